@@ -1,0 +1,104 @@
+using Serilog;
+using Serilog.Core;
+using Serilog.Events;
+
+namespace Parkway.Platform.Loop;
+
+/// <summary>The engine log: console and a rolling file in the data folder. Thread-safe.</summary>
+public static class Log
+{
+    private static ILogger s_logger = new LoggerConfiguration().MinimumLevel.Warning().WriteTo.Console().CreateLogger();
+    private static readonly object s_gate = new();
+    private static readonly List<LogLine> s_recent = new();
+
+    /// <summary>How many recent lines <see cref="Recent"/> keeps.</summary>
+    public const int RecentCapacity = 512;
+
+    /// <summary>Raised for every line written (tests and the in-game console listen).</summary>
+    public static event Action<LogLine>? LineWritten;
+
+    /// <summary>Sends the log to the console (at <paramref name="consoleLevel"/> and above) and, when a folder is given, to a rolling file there.</summary>
+    public static void Configure(string? folder, LogEventLevel consoleLevel = LogEventLevel.Information)
+    {
+        var config = new LoggerConfiguration().MinimumLevel.Debug()
+            .WriteTo.Console(restrictedToMinimumLevel: consoleLevel, outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}");
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+            config = config.WriteTo.File(System.IO.Path.Combine(folder, "parkway-.log"), rollingInterval: RollingInterval.Day,
+                fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 5,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
+        }
+        ILogger old = s_logger;
+        s_logger = config.CreateLogger();
+        (old as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Only warnings and errors on the console, no file: what tests use.</summary>
+    public static void ConfigureQuiet()
+    {
+        ILogger old = s_logger;
+        s_logger = new LoggerConfiguration().MinimumLevel.Debug().WriteTo.Console(restrictedToMinimumLevel: LogEventLevel.Warning,
+            outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}").CreateLogger();
+        (old as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Writes any buffered lines to their sinks.</summary>
+    public static void Flush() => (s_logger as Logger)?.Dispose();
+
+    /// <summary>A debug line.</summary>
+    public static void Debug(string message) => Write(LogEventLevel.Debug, message, null);
+    /// <summary>An informational line.</summary>
+    public static void Info(string message) => Write(LogEventLevel.Information, message, null);
+    /// <summary>A warning line.</summary>
+    public static void Warning(string message) => Write(LogEventLevel.Warning, message, null);
+    /// <summary>An error line.</summary>
+    public static void Error(string message) => Write(LogEventLevel.Error, message, null);
+    /// <summary>An error line with an exception.</summary>
+    public static void Error(string message, Exception exception) => Write(LogEventLevel.Error, message, exception);
+
+    /// <summary>The last lines written, oldest first.</summary>
+    public static IReadOnlyList<LogLine> Recent
+    {
+        get { lock (s_gate) return s_recent.ToArray(); }
+    }
+
+    /// <summary>Forgets the recent lines.</summary>
+    public static void ClearRecent()
+    {
+        lock (s_gate) s_recent.Clear();
+    }
+
+    private static void Write(LogEventLevel level, string message, Exception? ex)
+    {
+        // Messages are written as data, never as templates: braces in game text stay as they are.
+        s_logger.Write(level, ex, "{Message:l}", message);
+        var line = new LogLine((LogLevel)(int)level, message, ex);
+        lock (s_gate)
+        {
+            if (s_recent.Count >= RecentCapacity) s_recent.RemoveAt(0);
+            s_recent.Add(line);
+        }
+        LineWritten?.Invoke(line);
+    }
+}
+
+/// <summary>One line of the engine log.</summary>
+public sealed record LogLine(LogLevel Level, string Message, Exception? Exception);
+
+/// <summary>How serious a log line is.</summary>
+public enum LogLevel
+{
+    /// <summary>Detail for developers.</summary>
+    Verbose = 0,
+    /// <summary>Debugging detail.</summary>
+    Debug = 1,
+    /// <summary>Normal events.</summary>
+    Information = 2,
+    /// <summary>Something unexpected that the game handled.</summary>
+    Warning = 3,
+    /// <summary>Something failed.</summary>
+    Error = 4,
+    /// <summary>The game cannot go on.</summary>
+    Fatal = 5,
+}

@@ -1,0 +1,33 @@
+namespace Parkway.Platform.Scenes;
+
+/// <summary>An asynchronous scene load: it completes over the frames after it was asked for.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(int buildIndex, int frames)
+    {
+        BuildIndex = buildIndex;
+        FramesLeft = frames;
+    }
+
+    internal int FramesLeft;
+    internal readonly int TotalFrames = 3;
+
+    /// <summary>The build position being loaded.</summary>
+    public int BuildIndex { get; }
+
+    /// <summary>Progress from 0 to 1; 1 once the scene is active.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>Whether the new scene is active.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>Raised once when the load has completed.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

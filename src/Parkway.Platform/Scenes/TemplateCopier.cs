@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using Parkway.Platform.Loop;
+
+namespace Parkway.Platform.Scenes;
+
+/// <summary>
+/// Deep copy of an object tree with its components' field values. References to objects, transforms and
+/// components inside the copied tree are remapped to their copies; references outside it are kept.
+/// Arrays, lists and [Serializable] plain classes are copied; other reference values (meshes, clips,
+/// materials, delegates) are shared.
+/// </summary>
+// [Serializable] and [NonSerialized] are used here only as markers of what a template copy carries.
+#pragma warning disable SYSLIB0050
+internal static class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+
+    public static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new DestroyedObjectException($"template '{template.Name}'");
+        Engine engine = GameHost.CurrentEngine;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        engine.BeginDefer();
+        try
+        {
+            SceneObject copy = CopyTree(template, engine, map);
+            copy.Name = template.Name + "(Copy)";
+            if (parent is not null) copy.Transform.SetParent(parent, false);
+            if (position is { } p) copy.Transform.Position = p;
+            if (rotation is { } r) copy.Transform.Rotation = r;
+            foreach ((object src, object dst) in map)
+                if (src is Component sc && dst is Component dc) CopyFields(sc, dc, map);
+            if (template.ActiveSelf) copy.SetActive(true);
+            return copy;
+        }
+        finally { engine.EndDefer(); }
+    }
+
+    private static SceneObject CopyTree(SceneObject src, Engine engine, Dictionary<object, object> map)
+    {
+        var dst = new SceneObject(src.Name, engine) { Tag = src.Tag, Layer = src.Layer };
+        // Keep the copy inactive while it is assembled; the caller switches the root on.
+        dst.SetActive(false);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (Component c in src._components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            cc.Enabled = c.Enabled;
+            map[c] = cc;
+            dst.AddComponent(cc);
+        }
+        foreach (Transform child in src.Transform.Children)
+        {
+            SceneObject childCopy = CopyTree(child.SceneObject, engine, map);
+            childCopy.Transform.SetParent(dst.Transform, false);
+            if (child.SceneObject.ActiveSelf) childCopy.SetActive(true);
+        }
+        return dst;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (Type? x = t; x is not null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
+            foreach (FieldInfo f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if ((f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsInitOnly) list.Add(f);
+        return list.ToArray();
+    });
+
+    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo f in FieldsOf(src.GetType()))
+            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out object? mapped) ? mapped : value;
+        }
+        Type t = value.GetType();
+        if (t.IsValueType) return value;
+        if (map.TryGetValue(value, out object? seen)) return seen;
+        if (value is Array array)
+        {
+            Type? et = t.GetElementType();
+            Array copy = Array.CreateInstance(et!, array.Length);
+            map[value] = copy;
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(t)!;
+            map[value] = list;
+            foreach (object? item in (IList)value) list.Add(CopyValue(item, map));
+            return list;
+        }
+        if ((t.Attributes & TypeAttributes.Serializable) != 0 && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            object copy = Activator.CreateInstance(t)!;
+            map[value] = copy;
+            CopyFields(value, copy, map);
+            return copy;
+        }
+        return value;
+    }
+}
+#pragma warning restore SYSLIB0050

@@ -1,0 +1,145 @@
+using System.Collections;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Platform.Tests;
+
+[Collection("Host")]
+public sealed class LifecycleTests : HostTest
+{
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Events = new();
+        public string Label = "r";
+        protected internal override void OnCreated() => Events.Add(Label + ".created");
+        protected internal override void OnEnabled() => Events.Add(Label + ".enabled");
+        protected internal override void OnStart() => Events.Add(Label + ".start");
+        protected internal override void OnFrame() => Events.Add(Label + ".frame");
+        protected internal override void OnPhysicsStep() => Events.Add(Label + ".physics");
+        protected internal override void OnAfterFrame() => Events.Add(Label + ".after");
+        protected internal override void OnDisabled() => Events.Add(Label + ".disabled");
+        protected internal override void OnDestroyed() => Events.Add(Label + ".destroyed");
+    }
+
+    public LifecycleTests() => Recorder.Events.Clear();
+
+    [Fact]
+    public void One_frame_calls_the_callbacks_in_loop_order()
+    {
+        var obj = new SceneObject("a");
+        obj.AddComponent<Recorder>();
+        Assert.Equal(new[] { "r.created", "r.enabled" }, Recorder.Events);
+        Recorder.Events.Clear();
+        // 0.02 s = exactly one physics step at the default fixed step; a component that has not
+        // started yet sits out the physics step of its first frame.
+        Host.Step(1, 0.02f);
+        Assert.Equal(new[] { "r.start", "r.frame", "r.after" }, Recorder.Events);
+        Recorder.Events.Clear();
+        Host.Step(1, 0.02f);
+        Assert.Equal(new[] { "r.physics", "r.frame", "r.after" }, Recorder.Events);
+        Recorder.Events.Clear();
+        SceneObject.Destroy(obj);
+        Assert.Empty(Recorder.Events);
+        Host.Step(1, 0.001f);
+        Assert.Equal(new[] { "r.frame", "r.after", "r.disabled", "r.destroyed" }, Recorder.Events);
+        Assert.True(obj.IsDestroyed);
+        Assert.Equal(0, Host.LiveObjectCount);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public SceneObject? Target;
+        protected internal override void OnFrame()
+        {
+            if (Target is null) return;
+            Target.AddComponent<Recorder>().Label = "late";
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void A_component_added_during_a_frame_starts_on_the_next_frame()
+    {
+        var obj = new SceneObject("a");
+        obj.AddComponent<Spawner>().Target = obj;
+        Host.Step(1, 0.001f);
+        Assert.Equal(new[] { "r.created", "r.enabled" }, Recorder.Events); // labelled after creation
+        Recorder.Events.Clear();
+        Host.Step(1, 0.001f);
+        Assert.Equal(new[] { "late.start", "late.frame", "late.after" }, Recorder.Events);
+    }
+
+    private sealed class SelfDeactivator : Component
+    {
+        public int Frames;
+        public int Disabled;
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            SceneObject.SetActive(false);
+            Assert.Equal(1, Disabled); // called at once, inside the frame
+        }
+        protected internal override void OnDisabled() => Disabled++;
+    }
+
+    [Fact]
+    public void Deactivating_inside_a_callback_disables_at_once_and_stops_frames()
+    {
+        var obj = new SceneObject("a");
+        var c = obj.AddComponent<SelfDeactivator>();
+        Host.Step(5, 0.01f);
+        Assert.Equal(1, c.Frames);
+        Assert.Equal(1, c.Disabled);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public int Scaled, Real;
+        public bool Flag;
+        public int UntilFrame = -1;
+        public IEnumerator ScaledWait() { yield return Wait.Seconds(1f); Scaled++; }
+        public IEnumerator RealWait() { yield return Wait.RealSeconds(1f); Real++; }
+        public IEnumerator UntilWait() { yield return Wait.Until(() => Flag); UntilFrame = Time.FrameCount; }
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_scaled_waits_but_not_real_ones()
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.ScaledWait());
+        w.StartRoutine(w.RealWait());
+        Time.TimeScale = 0f;
+        Host.Step(90, 1f / 60f);
+        Assert.Equal(0, w.Scaled);
+        Assert.Equal(1, w.Real);
+        Time.TimeScale = 1f;
+        Host.Step(61, 1f / 60f);
+        Assert.Equal(1, w.Scaled);
+    }
+
+    [Fact]
+    public void Until_resumes_on_the_frame_its_condition_turns_true()
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.StartRoutine(nameof(Waiter.UntilWait));
+        Host.Step(3);
+        Assert.Equal(-1, w.UntilFrame);
+        w.Flag = true;
+        Host.Step(1);
+        Assert.Equal(4, w.UntilFrame);
+    }
+
+    [Fact]
+    public void A_routine_ends_when_its_host_is_deactivated()
+    {
+        var obj = new SceneObject("w");
+        var w = obj.AddComponent<Waiter>();
+        Routine r = w.StartRoutine(w.ScaledWait());
+        Host.Step(10);
+        obj.SetActive(false);
+        Assert.False(r.IsRunning);
+        obj.SetActive(true);
+        Host.Step(120);
+        Assert.Equal(0, w.Scaled);
+    }
+}
