@@ -1,0 +1,13 @@
+namespace Parkway.Bench;
+
+/// <summary>Named harnesses that measure outside BenchmarkDotNet (for example frame times in a window).</summary>
+public static class Harnesses
+{
+    private static readonly Dictionary<string, Func<string[], int>> s_all = new(StringComparer.OrdinalIgnoreCase)
+    {
+        // name → entry point; each harness adds its line here.
+    };
+
+    /// <summary>Finds a harness by name.</summary>
+    public static bool TryGet(string name, out Func<string[], int>? run) => s_all.TryGetValue(name, out run);
+}
