@@ -9,5 +9,5 @@ public static class Harnesses
     };
 
     /// <summary>Finds a harness by name.</summary>
-    public static bool TryGet(string name, out Func<string[], int>? run) => s_all.TryGetValue(name, out run);
+    public static bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Func<string[], int>? run) => s_all.TryGetValue(name, out run);
 }
