@@ -14,20 +14,7 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
     static SceneSingleton() => GameStatics.Register(static () => s_instance = null);
 
     /// <summary>The instance of the loaded scenes, found or created on first use.</summary>
-    public static T Instance
-    {
-        get
-        {
-            if (s_instance is { IsDestroyed: false } live) return live;
-            s_instance = SceneObject.FindComponent<T>(includeInactive: true);
-            if (s_instance is null)
-            {
-                var obj = new SceneObject(typeof(T).Name + " (hidden)");
-                s_instance = obj.AddComponent<T>();
-            }
-            return s_instance;
-        }
-    }
+    public static T Instance => SingletonLookup.FindOrCreate(ref s_instance, typeof(T).Name + " (hidden)");
 
     /// <summary>The slot, for subclasses that fill it themselves.</summary>
     protected static T? Slot

@@ -15,20 +15,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     static Singleton() => GameStatics.Register(static () => s_instance = null);
 
     /// <summary>The live instance, found or created on first use.</summary>
-    public static T Instance
-    {
-        get
-        {
-            if (s_instance is { IsDestroyed: false } live) return live;
-            s_instance = SceneObject.FindComponent<T>(includeInactive: true);
-            if (s_instance is null)
-            {
-                var obj = new SceneObject(typeof(T).Name);
-                s_instance = obj.AddComponent<T>();
-            }
-            return s_instance;
-        }
-    }
+    public static T Instance => SingletonLookup.FindOrCreate(ref s_instance, typeof(T).Name);
 
     /// <summary>Whether an instance is registered and alive (does not create one).</summary>
     public static bool HasInstance => s_instance is { IsDestroyed: false };
