@@ -66,6 +66,32 @@ public sealed class RWCmd
         m_delay = delay;
     }
 
+    /// <summary>
+    /// Puts every field back to its default (new empty receiver and omitted lists, sent to self, empty texts),
+    /// except the motion curve, the node's t and the branch function's answer, which keep their values.
+    /// </summary>
+    public void Clear()
+    {
+        m_id = 0;
+        m_fValue = 0f;
+        m_strValue = "";
+        m_object = null;
+        m_object1 = null;
+        m_object2 = null;
+        m_locator = null;
+        m_vec3 = Vector3.Zero;
+        m_delay = 0f;
+        m_auxStrValue = "";
+        m_fAuxValue1 = 0f;
+        m_fAuxValue2 = 0f;
+        m_iValue = 0;
+        m_iAuxValue1 = 0;
+        m_iAuxValue2 = 0;
+        m_sendToSelf = true;
+        m_receivers = new List<RWCmdReceiver>();
+        m_omittedEvals = new List<RWCmdReceiver>();
+    }
+
     /// <summary>The command kind.</summary>
     public int ID { get => m_id; set => m_id = value; }
     /// <summary>Main number.</summary>
