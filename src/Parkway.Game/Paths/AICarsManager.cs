@@ -41,7 +41,7 @@ public sealed class AICarsManager : Component
     public bool PlayerInZone => _playerColliders > 0;
 
     /// <inheritdoc />
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         carModel = GetComponent<RWSplineAnimator>();
         carVelocity = carModel?.Velocity ?? 0f;
@@ -50,7 +50,7 @@ public sealed class AICarsManager : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Log.Info("trigger with : " + other.Tag);
         if (!IsPlayer(other)) return;
@@ -65,7 +65,7 @@ public sealed class AICarsManager : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!IsPlayer(other) || _playerColliders == 0) return;
         if (--_playerColliders > 0) return;

@@ -11,5 +11,5 @@ public sealed class TyreRotation : Component
     public float rotationSpeed;
 
     /// <inheritdoc />
-    protected internal override void OnFrame() => Transform.Rotate(new Vector3(rotationSpeed * Time.DeltaTime, 0f, 0f));
+    protected override void OnFrame() => Transform.Rotate(new Vector3(rotationSpeed * Time.DeltaTime, 0f, 0f));
 }

@@ -46,7 +46,7 @@ public abstract class RWBlendChainNode : RWNode
     protected virtual void OnNodeDestroyed() { }
 
     /// <inheritdoc />
-    protected internal override void OnDestroyed() => OnNodeDestroyed();
+    protected override void OnDestroyed() => OnNodeDestroyed();
 
     /// <summary>
     /// The fraction of the way from <paramref name="tValStart"/> to <paramref name="tValEnd"/> at which t lies
