@@ -86,7 +86,7 @@ public sealed partial class RWLobGenerator : Component
     public IReadOnlyList<RWLobAnimator> LobAnimators => m_lobAnimators;
 
     /// <inheritdoc />
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _onComplete = OnSplineAnimComplete;
         RWSplineSignalManager.Instance.SubscribeToSignal(RWSplineSignalManager.kSplineAnimComplete, _onComplete);
@@ -94,7 +94,7 @@ public sealed partial class RWLobGenerator : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (GetComponent<RWSplineAnimator>() is not { } anim) return;
         GenerateLob(false, false, false);
@@ -103,14 +103,14 @@ public sealed partial class RWLobGenerator : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         UpdateLob();
         UpdateLobAnimators();
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         for (int i = m_generatedPaths.Count - 1; i >= 0; i--)
         {
@@ -295,7 +295,11 @@ public sealed partial class RWLobGenerator : Component
             }
             if (!entry.Active || entry.CurrLobPath >= m_lobPaths.Count || m_lobPaths[entry.CurrLobPath] is not { } path) continue;
             if (entry.SplineAnim is not { IsDestroyed: false } anim || anim.Spline is not { IsDestroyed: false } spline) continue;
-            if (!spline.GetTangentAtT(anim.tVal, out Vector3 tangent, anim.CalculateLookAheadDist())) tangent = Vector3.Zero;
+            // At a crawl the look-ahead (one step's travel) is too short to tell the two samples apart; the path's
+            // direction does not depend on the speed, so look one unit along the travel instead.
+            float look = anim.CalculateLookAheadDist();
+            if (!spline.GetTangentAtT(anim.tVal, out Vector3 tangent, look)
+                && !spline.GetTangentAtT(anim.tVal, out tangent, look < 0f ? -1f : 1f)) tangent = Vector3.Zero;
             if (Vector3.Dot(path.m_up, tangent) > 0f)
             {
                 anim.Acceleration = -m_gravity;
