@@ -115,15 +115,21 @@ public sealed class SplineAnimatorTests : HostTest
         if (!adaptive) Assert.Equal(expected, a.tVal, 5);
     }
 
+    /// <summary>A car on a 10 m spline whose last real point (or, with <paramref name="atStart"/>, point 1) is welded to a node at <paramref name="nodeT"/> on a 20 m spline.</summary>
+    private Anim WeldedCar(float nodeT, bool atStart, out RWSpline b20)
+    {
+        RWSpline a10 = Line(10);
+        b20 = Line(20);
+        RWAnchorNode node = new SceneObject("junction", b20.Transform).AddComponent<RWAnchorNode>();
+        node.tVal = nodeT;
+        a10.GetControlPoint(atStart ? 1 : a10.Count() - 2)!.Weld = node.SceneObject;
+        return Car(a10, 0f);
+    }
+
     [Fact]
     public void Running_off_a_welded_end_continues_on_the_welded_node_with_the_overshoot_over_both_lengths()
     {
-        RWSpline a10 = Line(10);
-        RWSpline b20 = Line(20);
-        RWAnchorNode node = new SceneObject("junction", b20.Transform).AddComponent<RWAnchorNode>();
-        node.tVal = 0.3f;
-        a10.GetControlPoint(a10.Count() - 2)!.Weld = node.SceneObject;
-        Anim car = Car(a10, 0f);
+        Anim car = WeldedCar(0.3f, false, out RWSpline b20);
         SplineSetEar ear = car.SceneObject.AddComponent<SplineSetEar>();
         car.tVal = 1.05f;
         Assert.Equal(0.005f, car.CheckForJunction(), 6);
@@ -135,12 +141,7 @@ public sealed class SplineAnimatorTests : HostTest
     [Fact]
     public void Running_off_the_start_in_reverse_follows_the_weld_of_point_1()
     {
-        RWSpline a10 = Line(10);
-        RWSpline b20 = Line(20);
-        RWAnchorNode node = new SceneObject("junction", b20.Transform).AddComponent<RWAnchorNode>();
-        node.tVal = 0.5f;
-        a10.GetControlPoint(1)!.Weld = node.SceneObject;
-        Anim car = Car(a10, 0f);
+        Anim car = WeldedCar(0.5f, true, out RWSpline b20);
         car.InReverse = true;
         car.tVal = -0.1f;
         Assert.Equal(0.01f, car.CheckForJunction(), 6);
@@ -152,12 +153,7 @@ public sealed class SplineAnimatorTests : HostTest
     [Fact]
     public void A_junction_restores_reverse_travel_when_asked()
     {
-        RWSpline a10 = Line(10);
-        RWSpline b20 = Line(20);
-        RWAnchorNode node = new SceneObject("junction", b20.Transform).AddComponent<RWAnchorNode>();
-        node.tVal = 0.3f;
-        a10.GetControlPoint(a10.Count() - 2)!.Weld = node.SceneObject;
-        Anim car = Car(a10, 0f);
+        Anim car = WeldedCar(0.3f, false, out _);
         car.RestoreReverseOnJunction = true;
         car.tVal = 1.05f;
         car.CheckForJunction();
