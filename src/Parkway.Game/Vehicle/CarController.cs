@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Parkway.Platform.Animation;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
@@ -115,7 +116,7 @@ public sealed class CarController : Component
     public float[] gearRatio = Array.Empty<float>();
 
     /// <summary>Driver animation: bool "Gear" during up-shifts, state "Null" in the garage; may be null.</summary>
-    public IDriverAnimator? anim;
+    public Animator? anim;
 
     /// <summary>A scene of this name counts as a garage.</summary>
     public string GarageSceneName = "Garage_";

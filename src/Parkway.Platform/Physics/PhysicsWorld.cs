@@ -37,6 +37,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private int _rayMask;
     private bool _rayTriggers;
     private Body? _rayIgnore;
+    private Transform? _rayIgnoreTree;
     private bool _disposed;
 
     public PhysicsWorld(Engine engine)
@@ -488,7 +489,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
     // ---- queries ---------------------------------------------------------------------------
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit, Transform? ignoreTree = null)
     {
         hit = default;
         if (_disposed || !(maxDistance > 0f)) return false;
@@ -498,6 +499,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         _rayIgnore = ignore;
+        _rayIgnoreTree = ignoreTree;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -507,6 +509,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         else
             found = _world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         _rayIgnore = null;
+        _rayIgnoreTree = null;
         if (!found || proxy is not IColliderShape owned || lambda > maxDistance) return false;
         Collider c = owned.Owner;
         hit = new RaycastHit(c, origin + d * lambda, Mathematics.Mathx.SafeNormalize(normal.ToN()), lambda);
@@ -519,6 +522,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         Collider c = owned.Owner;
         if (c.IsTrigger && !_rayTriggers) return false;
         if (_rayIgnore is not null && c._body == _rayIgnore) return false;
+        if (_rayIgnoreTree is not null && c.Transform.IsChildOf(_rayIgnoreTree)) return false;
         return (_rayMask & (1 << (c.SceneObject.Layer & 31))) != 0;
     }
 

@@ -152,7 +152,8 @@ public sealed class WheelCollider : Component
             _angularVelocity -= _angularVelocity * MathF.Min(1f, WheelDampingRate / inertia * dt);
         }
 
-        bool onGround = Physics.Raycast(top, -up, out RaycastHit ray, _suspensionDistance + _radius, Physics.AllLayers, body);
+        PhysicsWorld world = SceneObject.Engine.Physics;
+        bool onGround = world.Raycast(top, -up, _suspensionDistance + _radius, Physics.AllLayers, false, body, out RaycastHit ray);
         if (!onGround)
         {
             _travel = _suspensionDistance;
@@ -170,7 +171,7 @@ public sealed class WheelCollider : Component
         float speed = wasGrounded ? (compression - _lastCompression) / dt : 0f;
         _lastCompression = compression;
         float share = body.Mass / Math.Max(1, _wheelsOnBody);
-        float gravity = MathF.Max(0f, -Vector3.Dot(Physics.Gravity, up));
+        float gravity = MathF.Max(0f, -Vector3.Dot(world.Gravity, up));
         float load = share * gravity + _spring * (compression - _suspensionDistance * _targetPosition) + _damper * speed + _spring * 10f * bottomOut;
         load = MathF.Max(0f, load);
 

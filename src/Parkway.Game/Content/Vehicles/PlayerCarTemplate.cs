@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
+using Parkway.Platform.Vehicles;
 
 namespace Parkway.Game.Content.Vehicles;
 
@@ -114,6 +115,10 @@ public static class PlayerCarTemplate
         car.SteeringWheelTransform = steeringWheel.Transform;
         car.helper = helper;
         car.nightLights = nightLights;
+
+        // The vehicle package's pieces the level talks to: engine and sound start, reset, speed reading.
+        root.AddComponent<VehicleController>();
+        root.AddComponent<Dashboard>();
         return root;
     }
 

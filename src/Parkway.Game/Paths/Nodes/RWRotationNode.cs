@@ -3,27 +3,36 @@ using Parkway.Platform.Mathematics;
 
 namespace Parkway.Game.Paths.Nodes;
 
-/// <summary>Overrides the rotation of objects moving along a stretch of its spline with a chain of rotation keys.</summary>
+/// <summary>
+/// A chain of rotation keys at increasing t. Between keys the rotation is interpolated; before the first key it
+/// blends in from the spline's own rotation at <see cref="RWBlendChainNode.BlendInT"/>, after the last it blends
+/// out to the spline's rotation at <see cref="RWBlendChainNode.BlendOutT"/>.
+/// </summary>
 public sealed class RWRotationNode : RWBlendChainNode
 {
-    /// <summary>Rotation keys in increasing t.</summary>
+    /// <summary>Look-ahead distance (world units) of the spline rotations the blend zones start and end at.</summary>
+    private const float SplineLookAhead = 1f;
+
+    /// <summary>The keys, authored in increasing t.</summary>
     public List<RWRotation> m_rotations = new();
-    /// <summary>When set, a rotation taken from this node gets no banking.</summary>
+
+    /// <summary>When the spline takes its rotation from this node it adds no banking.</summary>
     public bool m_disableBanking;
 
-    /// <summary>Rotation keys in increasing t.</summary>
-    public List<RWRotation> Rotations => m_rotations;
-    /// <summary>Whether a rotation taken from this node gets no banking.</summary>
+    /// <summary>The keys, authored in increasing t.</summary>
+    public List<RWRotation> Rotations { get => m_rotations; set => m_rotations = value; }
+
+    /// <summary>When the spline takes its rotation from this node it adds no banking.</summary>
     public bool DisableBanking { get => m_disableBanking; set => m_disableBanking = value; }
 
-    /// <summary>t of the first key, −1 without keys; writing moves the first key.</summary>
+    /// <summary>t of the first key; −1 without keys. Writing moves the first key (ignored without keys).</summary>
     public override float tVal
     {
         get => m_rotations.Count > 0 ? m_rotations[0].tVal : -1f;
         set { if (m_rotations.Count > 0) m_rotations[0].tVal = value; }
     }
 
-    /// <summary>Distance of the first key, −1 without keys; writing moves the first key.</summary>
+    /// <summary>Distance of the first key; −1 without keys. Writing changes the first key (ignored without keys).</summary>
     public override float Distance
     {
         get => m_rotations.Count > 0 ? m_rotations[0].Distance : -1f;
@@ -36,45 +45,40 @@ public sealed class RWRotationNode : RWBlendChainNode
     /// <inheritdoc />
     public override int Count() => m_rotations.Count;
 
+    /// <inheritdoc />
+    protected override float KeyTVal(int index) => m_rotations[index].tVal;
+
     /// <summary>
-    /// Rotation at <paramref name="t"/>: between the enclosing pair of keys, or blending from the spline's rotation at
-    /// <see cref="RWBlendChainNode.BlendInT"/> to the first key, or from the last key to the spline's rotation at
-    /// <see cref="RWBlendChainNode.BlendOutT"/>; elsewhere <paramref name="rot"/> stays. False without keys, or when
-    /// no neighbouring pair of keys encloses a t inside the key range.
+    /// The rotation at t: between the enclosing keys, or blending in from / out to the spline's own rotation (identity
+    /// when the spline cannot give one). Outside the blend zones <paramref name="rot"/> is left as passed and the
+    /// result is true. False without keys, or when t lies in the key range but no neighbouring pair encloses it.
     /// </summary>
     public bool EvaluateRotation(float t, ref Quaternion rot)
     {
-        int n = m_rotations.Count;
-        if (n == 0) return false;
-        RWRotation first = m_rotations[0], last = m_rotations[n - 1];
-        if (n >= 2 && first.tVal <= t && t <= last.tVal)
+        switch (Locate(t, out int i, out float f))
         {
-            for (int i = 0; i + 1 < n; i++)
-            {
-                RWRotation a = m_rotations[i], b = m_rotations[i + 1];
-                if (a.tVal <= t && t <= b.tVal)
-                {
-                    rot = Quaternion.Lerp(a.Rotation, b.Rotation, Mathx.Clamp01(GlobalToLocalT(t, a.tVal, b.tVal)));
-                    return true;
-                }
-            }
-            return false;
+            case BlendZone.kKeys:
+                rot = Lerp(m_rotations[i].Rotation, m_rotations[i + 1].Rotation, f);
+                return true;
+            case BlendZone.kBlendIn:
+                rot = Lerp(SplineRotationAt(m_blendInT), m_rotations[0].Rotation, f);
+                return true;
+            case BlendZone.kBlendOut:
+                rot = Lerp(m_rotations[^1].Rotation, SplineRotationAt(m_blendOutT), f);
+                return true;
+            case BlendZone.kOutside:
+                return true;
+            default:
+                return false;
         }
-        if (m_blendInT <= t && t <= first.tVal)
-        {
-            float div = first.tVal - m_blendInT;
-            rot = Quaternion.Lerp(SplineRotationAt(m_blendInT), first.Rotation, Mathx.Clamp01(div == 0f ? 0f : (t - m_blendInT) / div));
-            return true;
-        }
-        if (last.tVal <= t && t <= m_blendOutT)
-        {
-            float div = m_blendOutT - last.tVal;
-            rot = Quaternion.Lerp(last.Rotation, SplineRotationAt(m_blendOutT), Mathx.Clamp01(div == 0f ? 0f : (t - last.tVal) / div));
-            return true;
-        }
-        return true;
     }
 
-    private Quaternion SplineRotationAt(float t)
-        => Spline is { } s && s.GetSplineRotation(t, out Quaternion q, 1f) ? q : Quaternion.Identity;
+    private Quaternion SplineRotationAt(float t) => SplineRotationAt(Spline, t);
+
+    /// <summary>The spline's own rotation at t with a look-ahead of 1; identity without a spline or when it cannot give one.</summary>
+    internal static Quaternion SplineRotationAt(RWSpline? spline, float t)
+        => spline is not null && spline.GetSplineRotation(t, out Quaternion r, SplineLookAhead) ? r : Quaternion.Identity;
+
+    /// <summary>Normalised linear interpolation with the fraction clamped to [0, 1] (the shorter way round).</summary>
+    internal static Quaternion Lerp(Quaternion a, Quaternion b, float fraction) => Quaternion.Lerp(a, b, Mathx.Clamp01(fraction));
 }

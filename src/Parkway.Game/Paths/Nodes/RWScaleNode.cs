@@ -3,23 +3,26 @@ using Parkway.Platform.Mathematics;
 
 namespace Parkway.Game.Paths.Nodes;
 
-/// <summary>Overrides the scale of objects moving along a stretch of its spline with a chain of scale keys.</summary>
+/// <summary>
+/// A chain of scale keys at increasing t. Between keys the scale is interpolated; before the first key it blends
+/// in from the unit scale, after the last it blends out to the unit scale.
+/// </summary>
 public sealed class RWScaleNode : RWBlendChainNode
 {
-    /// <summary>Scale keys in increasing t.</summary>
+    /// <summary>The keys, authored in increasing t.</summary>
     public List<RWScale> m_scales = new();
 
-    /// <summary>Scale keys in increasing t.</summary>
-    public List<RWScale> Scales => m_scales;
+    /// <summary>The keys, authored in increasing t.</summary>
+    public List<RWScale> Scales { get => m_scales; set => m_scales = value; }
 
-    /// <summary>t of the first key, −1 without keys; writing moves the first key.</summary>
+    /// <summary>t of the first key; −1 without keys. Writing moves the first key (ignored without keys).</summary>
     public override float tVal
     {
         get => m_scales.Count > 0 ? m_scales[0].tVal : -1f;
         set { if (m_scales.Count > 0) m_scales[0].tVal = value; }
     }
 
-    /// <summary>Distance of the first key, −1 without keys; writing moves the first key.</summary>
+    /// <summary>Distance of the first key; −1 without keys. Writing changes the first key (ignored without keys).</summary>
     public override float Distance
     {
         get => m_scales.Count > 0 ? m_scales[0].Distance : -1f;
@@ -32,41 +35,31 @@ public sealed class RWScaleNode : RWBlendChainNode
     /// <inheritdoc />
     public override int Count() => m_scales.Count;
 
+    /// <inheritdoc />
+    protected override float KeyTVal(int index) => m_scales[index].tVal;
+
     /// <summary>
-    /// Scale at <paramref name="t"/>: between the enclosing pair of keys, or blending from (1, 1, 1) to the first key
-    /// and from the last key back to (1, 1, 1) over the blend zones; elsewhere <paramref name="scale"/> stays. False
-    /// without keys, or when no neighbouring pair of keys encloses a t inside the key range.
+    /// The local scale at t: between the enclosing keys, or blending in from / out to (1, 1, 1). Outside the blend
+    /// zones <paramref name="scale"/> is left as passed and the result is true. False without keys, or when t lies
+    /// in the key range but no neighbouring pair encloses it.
     /// </summary>
     public bool EvaluateScale(float t, ref Vector3 scale)
     {
-        int n = m_scales.Count;
-        if (n == 0) return false;
-        RWScale first = m_scales[0], last = m_scales[n - 1];
-        if (n >= 2 && first.tVal <= t && t <= last.tVal)
+        switch (Locate(t, out int i, out float f))
         {
-            for (int i = 0; i + 1 < n; i++)
-            {
-                RWScale a = m_scales[i], b = m_scales[i + 1];
-                if (a.tVal <= t && t <= b.tVal)
-                {
-                    scale = Mathx.Lerp(a.LocalScale, b.LocalScale, GlobalToLocalT(t, a.tVal, b.tVal));
-                    return true;
-                }
-            }
-            return false;
+            case BlendZone.kKeys:
+                scale = Mathx.Lerp(m_scales[i].LocalScale, m_scales[i + 1].LocalScale, f);
+                return true;
+            case BlendZone.kBlendIn:
+                scale = Mathx.Lerp(Vector3.One, m_scales[0].LocalScale, f);
+                return true;
+            case BlendZone.kBlendOut:
+                scale = Mathx.Lerp(m_scales[^1].LocalScale, Vector3.One, f);
+                return true;
+            case BlendZone.kOutside:
+                return true;
+            default:
+                return false;
         }
-        if (m_blendInT <= t && t <= first.tVal)
-        {
-            float div = first.tVal - m_blendInT;
-            scale = Mathx.Lerp(Vector3.One, first.LocalScale, div == 0f ? 0f : (t - m_blendInT) / div);
-            return true;
-        }
-        if (last.tVal <= t && t <= m_blendOutT)
-        {
-            float div = m_blendOutT - last.tVal;
-            scale = Mathx.Lerp(last.LocalScale, Vector3.One, div == 0f ? 0f : (t - last.tVal) / div);
-            return true;
-        }
-        return true;
     }
 }
