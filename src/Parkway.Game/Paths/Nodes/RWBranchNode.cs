@@ -46,6 +46,7 @@ public sealed class RWBranchNode : RWNode
     /// <summary>Lets the node react to an animator's move from <paramref name="prevTVal"/> to <paramref name="newTVal"/> on its spline.</summary>
     public void Evaluate(RWSplineAnimator evaluator, float prevTVal, float newTVal)
     {
+        if (IsDestroyed) return;
         if (RWNodeCrossing.ShouldFire(this, m_stateMap, m_direction, m_tVal, evaluator, prevTVal, newTVal)) OnTriggered(evaluator, newTVal);
     }
 
@@ -56,7 +57,7 @@ public sealed class RWBranchNode : RWNode
     /// </summary>
     public void OnTriggered(RWSplineAnimator evaluator, float evaluatedT)
     {
-        if (!SceneObject.ActiveInHierarchy) return;
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         int n = m_branches.Count;
         switch ((RWBranchCmdId)m_branchCmd.m_id)
         {

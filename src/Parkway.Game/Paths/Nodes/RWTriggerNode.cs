@@ -58,6 +58,7 @@ public sealed class RWTriggerNode : RWNode
     /// <summary>Lets the node react to an animator's move from <paramref name="prevTVal"/> to <paramref name="newTVal"/> on its spline.</summary>
     public void Evaluate(RWSplineAnimator evaluator, float prevTVal, float newTVal)
     {
+        if (IsDestroyed) return;
         if (RWNodeCrossing.ShouldFire(this, m_stateMap, m_direction, m_tVal, evaluator, prevTVal, newTVal)) OnTriggered(evaluator);
     }
 
@@ -68,7 +69,7 @@ public sealed class RWTriggerNode : RWNode
     /// </summary>
     public void OnTriggered(RWSplineAnimator evaluator)
     {
-        if (!SceneObject.ActiveInHierarchy) return;
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         SceneObject? self = evaluator.IsDestroyed ? null : evaluator.SceneObject;
         for (int i = 0; i < m_commands.Count; i++)
         {

@@ -97,6 +97,12 @@ public sealed class CrossingTests : HostTest
         node.Evaluate(car, 0.45f, 0.55f);
         Assert.Single(car.Probe().Calls);
         Assert.Equal(TriggerState.kActive, node.GetState(car));
+
+        // A node destroyed while still in its spline's list is passed over.
+        Parkway.Platform.Scenes.SceneObject.DestroyNow(node.SceneObject);
+        main.EvaluateNodes(car, 0.2f, 0.3f);
+        main.EvaluateNodes(car, 0.4f, 0.6f);
+        Assert.Single(car.Probe().Calls);
     }
 
     [Fact]
