@@ -135,6 +135,7 @@ public sealed class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_engine.Preferences.IsDirty) _engine.Preferences.Save();
+        _engine.Physics.Dispose();
         if (s_current == this) s_current = null;
     }
 }

@@ -1,13 +1,95 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Platform.Physics;
 
-/// <summary>The base of every collision shape on a scene object.</summary>
+/// <summary>
+/// The base of every collision shape on a scene object. A collider with a <see cref="Body"/> on its own
+/// object or an ancestor moves with that body; one without is static and follows its transform. The shape
+/// takes the object's scale when it enters the world (when enabled, or when its size changes).
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps and pushes nothing.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
 
-    /// <summary>The body this collider belongs to (on itself or an ancestor), or null for a static collider.</summary>
-    public virtual Body? AttachedBody => SceneObject.GetComponentInParent<Body>(true);
+    [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new();
+    [NonSerialized] internal Body? _body;
+    [NonSerialized] internal Jitter2.Dynamics.RigidBody? _staticBody;
+    [NonSerialized] internal int _syncedVersion = -1;
+    [NonSerialized] internal bool _registered;
+
+    /// <summary>A trigger reports overlaps through the trigger callbacks and pushes nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; Rebuild(); } }
+    }
+
+    /// <summary>Centre of the shape in the object's local space (m).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center != value) { _center = value; Rebuild(); } }
+    }
+
+    /// <summary>The body this collider moves with (on itself or an ancestor), or null for a static collider.</summary>
+    public Body? AttachedBody => _registered ? _body : SceneObject.GetComponentInParent<Body>(true);
+
+    /// <summary>Whether the collider is in the physics world now (enabled on an active object).</summary>
+    public bool IsInWorld => _registered;
+
+    /// <summary>The world-space bounds of the collider (zero-size at its position while it is not in the world).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (_shapes.Count == 0) { Vector3 p = Transform.Position; return (p, p); }
+            var box = _shapes[0].WorldBoundingBox;
+            Vector3 min = box.Min.ToN(), max = box.Max.ToN();
+            for (int i = 1; i < _shapes.Count; i++)
+            {
+                var b = _shapes[i].WorldBoundingBox;
+                min = Vector3.Min(min, b.Min.ToN());
+                max = Vector3.Max(max, b.Max.ToN());
+            }
+            return (min, max);
+        }
+    }
+
+    /// <summary>Builds the engine shape in the collider's own scaled frame, centred on its origin (before <see cref="Center"/>).</summary>
+    internal abstract RigidBodyShape? CreateConvexShape(Vector3 scale);
+
+    /// <summary>Makes the shapes of this collider, its frame placed at <paramref name="translation"/>/<paramref name="rotation"/> inside the body's frame.</summary>
+    internal virtual void CreateShapes(Vector3 translation, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
+    {
+        RigidBodyShape? inner = CreateConvexShape(Abs(scale));
+        if (inner is null) return;
+        Vector3 t = translation + Vector3.Transform(_center * scale, rotation);
+        into.Add(new ColliderShape(this, inner, t.ToJ(), rotation.ToJMatrix()));
+    }
+
+    /// <summary>Takes the collider out of the world and puts it back with its current settings.</summary>
+    protected void Rebuild()
+    {
+        if (!_registered || _owner is null) return;
+        PhysicsWorld world = SceneObject.Engine.Physics;
+        world.RemoveCollider(this);
+        world.AddCollider(this);
+    }
+
+    /// <summary>Enters the physics world.</summary>
+    protected internal override void OnEnabled() => SceneObject.Engine.Physics.AddCollider(this);
+
+    /// <summary>Leaves the physics world.</summary>
+    protected internal override void OnDisabled() => SceneObject.Engine.Physics.RemoveCollider(this);
+
+    /// <summary>Leaves the physics world for good.</summary>
+    protected internal override void OnDestroyed()
+    {
+        if (_owner is not null) _owner.Engine.Physics.RemoveCollider(this);
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -18,15 +18,19 @@ public sealed class Collision
     /// <summary>The other collider.</summary>
     public Collider Collider { get; }
 
-    /// <summary>The other scene object.</summary>
+    /// <summary>The other collider's scene object.</summary>
+
     public SceneObject SceneObject => Collider.SceneObject;
+
+    /// <summary>The body the other collider moves with, or null when it is static.</summary>
+    public Body? Body => Collider.AttachedBody;
 
     /// <summary>The contact point in the world (m).</summary>
     public Vector3 Point { get; }
 
-    /// <summary>The contact normal, pointing from the other object toward this one.</summary>
+    /// <summary>The unit contact normal, pointing from the other collider toward this one.</summary>
     public Vector3 Normal { get; }
 
-    /// <summary>The speed at which the two met along the normal (m/s, ≥ 0).</summary>
+    /// <summary>How fast the two surfaces moved against each other at the contact point when they met (m/s, ≥ 0).</summary>
     public float RelativeSpeed { get; }
 }

@@ -32,8 +32,11 @@ internal static class TemplateCopier
             if (parent is not null) copy.Transform.SetParent(parent, false);
             if (position is { } p) copy.Transform.Position = p;
             if (rotation is { } r) copy.Transform.Rotation = r;
+            // Only the components found so far are copied field by field; copies of their values join the map.
+            var pairs = new List<(Component, Component)>();
             foreach ((object src, object dst) in map)
-                if (src is Component sc && dst is Component dc) CopyFields(sc, dc, map);
+                if (src is Component sc && dst is Component dc) pairs.Add((sc, dc));
+            foreach ((Component sc, Component dc) in pairs) CopyFields(sc, dc, map);
             if (template.ActiveSelf) copy.SetActive(true);
             return copy;
         }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Parkway.Platform.Mathematics;
+
+namespace Parkway.Game.Paths.Nodes;
+
+/// <summary>
+/// A chain of scale keys at increasing t. Between keys the scale is interpolated; before the first key it blends
+/// in from the unit scale, after the last it blends out to the unit scale.
+/// </summary>
+public sealed class RWScaleNode : RWBlendChainNode
+{
+    /// <summary>The keys, authored in increasing t.</summary>
+    public List<RWScale> m_scales = new();
+
+    /// <summary>The keys, authored in increasing t.</summary>
+    public List<RWScale> Scales { get => m_scales; set => m_scales = value; }
+
+    /// <summary>t of the first key; −1 without keys. Writing moves the first key (ignored without keys).</summary>
+    public override float tVal
+    {
+        get => m_scales.Count > 0 ? m_scales[0].tVal : -1f;
+        set { if (m_scales.Count > 0) m_scales[0].tVal = value; }
+    }
+
+    /// <summary>Distance of the first key; −1 without keys. Writing changes the first key (ignored without keys).</summary>
+    public override float Distance
+    {
+        get => m_scales.Count > 0 ? m_scales[0].Distance : -1f;
+        set { if (m_scales.Count > 0) m_scales[0].Distance = value; }
+    }
+
+    /// <inheritdoc />
+    public override float LastTVal => m_scales.Count > 0 ? m_scales[^1].tVal : -1f;
+
+    /// <inheritdoc />
+    public override int Count() => m_scales.Count;
+
+    /// <inheritdoc />
+    protected override float KeyTVal(int index) => m_scales[index].tVal;
+
+    /// <summary>
+    /// The local scale at t: between the enclosing keys, or blending in from / out to (1, 1, 1). Outside the blend
+    /// zones <paramref name="scale"/> is left as passed and the result is true. False without keys, or when t lies
+    /// in the key range but no neighbouring pair encloses it.
+    /// </summary>
+    public bool EvaluateScale(float t, ref Vector3 scale)
+    {
+        switch (Locate(t, out int i, out float f))
+        {
+            case BlendZone.kKeys:
+                scale = Mathx.Lerp(m_scales[i].LocalScale, m_scales[i + 1].LocalScale, f);
+                return true;
+            case BlendZone.kBlendIn:
+                scale = Mathx.Lerp(Vector3.One, m_scales[0].LocalScale, f);
+                return true;
+            case BlendZone.kBlendOut:
+                scale = Mathx.Lerp(m_scales[^1].LocalScale, Vector3.One, f);
+                return true;
+            case BlendZone.kOutside:
+                return true;
+            default:
+                return false;
+        }
+    }
+}

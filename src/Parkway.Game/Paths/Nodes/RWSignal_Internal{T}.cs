@@ -1,0 +1,54 @@
+namespace Parkway.Game.Paths.Nodes;
+
+/// <summary>A named signal with one argument: persistent and one-time listeners, dispatched in the order added; it can store arguments for a later <see cref="Dispatch()"/>.</summary>
+/// <typeparam name="T">Type of argument 1.</typeparam>
+public sealed class RWSignal_Internal<T> : IRWSignal_Internal, IRWStoredEmission
+{
+    private static readonly IReadOnlyList<Type> s_types = Array.AsReadOnly(new Type[] { typeof(T) });
+    private RWListenerList<Action<T>> m_listener;
+    private RWListenerList<Action<T>> m_oneTimeListener;
+    private readonly T m_arg1;
+
+    /// <summary>A signal with no listeners and no stored arguments.</summary>
+    public RWSignal_Internal() { m_arg1 = default!; }
+
+    /// <summary>A signal with no listeners that stores the arguments for <see cref="Dispatch()"/>.</summary>
+    public RWSignal_Internal(T arg1) { m_arg1 = arg1; }
+
+    /// <summary>Appends a persistent listener unless an equal one (same target and method) is there.</summary>
+    public void AddListener(Action<T> callback) => m_listener.Add(callback);
+
+    /// <summary>Appends a listener called on the next dispatch only, unless an equal one is waiting.</summary>
+    public void AddOneTimeListener(Action<T> callback) => m_oneTimeListener.Add(callback);
+
+    /// <summary>Removes the equal persistent listener, if there is one.</summary>
+    public void RemoveListener(Action<T> callback) => m_listener.Remove(callback);
+
+    /// <summary>Whether an equal persistent listener is registered (one-time listeners are not looked at).</summary>
+    public bool IsCallbackRegistered(Action<T> callback) => m_listener.Contains(callback);
+
+    /// <summary>The argument types in order.</summary>
+    public IReadOnlyList<Type> GetTypes() => s_types;
+
+    /// <summary>Dispatches the stored arguments.</summary>
+    public void Dispatch() => Dispatch(m_arg1);
+
+    /// <summary>
+    /// Calls the persistent listeners as they stood when the dispatch began, then the one-time listeners as they
+    /// stand after that (including ones added meanwhile), then forgets the one-time listeners. A listener that throws
+    /// ends the dispatch there; a throw among the persistent listeners keeps the one-time listeners waiting.
+    /// </summary>
+    public void Dispatch(T arg1)
+    {
+        foreach (Action<T> listener in m_listener.Snapshot) listener(arg1);
+        foreach (Action<T> listener in m_oneTimeListener.Snapshot) listener(arg1);
+        m_oneTimeListener.Clear();
+    }
+
+    bool IRWStoredEmission.DispatchThrough(object? registered)
+    {
+        if (registered is not RWSignal_Internal<T> signal) return false;
+        signal.Dispatch(m_arg1);
+        return true;
+    }
+}

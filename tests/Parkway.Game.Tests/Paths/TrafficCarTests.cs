@@ -1,0 +1,164 @@
+using System.Numerics;
+using Parkway.Game.Paths;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Physics;
+using Parkway.Platform.Scenes;
+using static Parkway.Game.Tests.Paths.PathFixtures;
+
+namespace Parkway.Game.Tests.Paths;
+
+[Collection("Host")]
+public sealed class TrafficCarTests : HostTest
+{
+    private sealed record Car(RWSplineAnimator Anim, AICarsManager Manager, TyreRotation[] Tyres, SceneObject BrakeLights);
+
+    // A traffic car as authored: animator and manager on the root with a kinematic body; child 0 its trigger zone
+    // 4 m ahead, child 1 the light rig holding "BrakeLights", then two tyres.
+    private Car TrafficCar(float velocity)
+    {
+        RWSpline road = Spline("road", Vector3.Zero, new Vector3(0, 0, 100), new Vector3(0, 0, 200));
+        Car car = null!;
+        Host.Build(() =>
+        {
+            var obj = new SceneObject("Traffic") { Tag = "TrafficCar" };
+            obj.AddComponent<Body>().IsKinematic = true;
+            var anim = obj.AddComponent<RWSplineAnimator>();
+            anim.SplineObject = road.SceneObject;
+            anim.Velocity = velocity;
+            anim.Run = true;
+            var manager = obj.AddComponent<AICarsManager>();
+
+            var zone = new SceneObject("Zone", obj.Transform);
+            zone.Transform.LocalPosition = new Vector3(0, 0, 4);
+            var box = zone.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(2, 2, 4);
+
+            var rig = new SceneObject("Lights", obj.Transform);
+            var lights = new SceneObject(AICarsManager.kBrakeLightsName, rig.Transform);
+            lights.SetActive(false);
+
+            var tyres = new TyreRotation[2];
+            for (int i = 0; i < 2; i++)
+            {
+                tyres[i] = new SceneObject("Tyre" + i, obj.Transform).AddComponent<TyreRotation>();
+                tyres[i].rotationSpeed = 360f;
+            }
+            car = new Car(anim, manager, tyres, lights);
+        });
+        return car;
+    }
+
+    // The player's vehicle: tagged "Player" on its body object, its collider on an untagged child.
+    private static SceneObject PlayerVehicle(Vector3 at, string tag = "Player")
+    {
+        var player = new SceneObject("PlayerCar") { Tag = tag };
+        player.Transform.Position = at;
+        player.AddComponent<Body>().IsKinematic = true;
+        new SceneObject("Chassis", player.Transform).AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1f, 1.5f);
+        return player;
+    }
+
+    private static float Z(Car car) => car.Anim.Transform.Position.Z;
+
+    private static int LogCount(string line) => Log.Recent.Count(l => l.Message == line);
+
+    [Fact]
+    public void A_car_stops_while_the_players_vehicle_is_in_its_trigger_volume_and_drives_on_when_it_leaves()
+    {
+        Car car = TrafficCar(5f);
+        Host.Step(30);
+        Assert.All(car.Tyres, t => Assert.False(t.Enabled)); // waiting tyres until something starts them
+        float before = Z(car);
+        Assert.True(before > 0.5f, $"the car drives off, z = {before}");
+
+        SceneObject player = PlayerVehicle(new Vector3(0, 0, before + 5f));
+        Host.Step(5);
+        Assert.Equal(1, LogCount("trigger with : Untagged"));
+        Assert.True(car.Manager.PlayerInZone);
+        Assert.Equal(0f, car.Anim.Velocity);
+        float held = Z(car);
+        Host.Step(60);
+        Assert.Equal(held, Z(car));
+
+        player.Transform.Position = new Vector3(30, 0, 0);
+        Host.Step(5);
+        Assert.False(car.Manager.PlayerInZone);
+        Assert.Equal(5f, car.Anim.Velocity);
+        Assert.All(car.Tyres, t => Assert.True(t.Enabled));
+        Host.Step(60);
+        Assert.True(Z(car) - held > 1f, $"the car drives on, moved {Z(car) - held}");
+    }
+
+    [Fact]
+    public void Other_objects_in_the_zone_only_produce_the_log_line()
+    {
+        Car car = TrafficCar(5f);
+        Host.Step(10);
+        var cone = new SceneObject("Cone") { Tag = "Building" };
+        cone.AddComponent<Body>().IsKinematic = true;
+        cone.AddComponent<BoxCollider>();
+        cone.Transform.Position = car.Anim.Transform.Position + new Vector3(0, 0, 4);
+        Host.Step(3);
+        Assert.Equal(1, LogCount("trigger with : Building"));
+        Assert.Equal(5f, car.Anim.Velocity);
+        Assert.False(car.Manager.PlayerInZone);
+    }
+
+    [Theory]
+    // A car started by the ignition after its first frame resumes at the ignition speed; a car still waiting
+    // (speed 0 all along) keeps waiting after the player has passed.
+    [InlineData(5f, 5f)]
+    [InlineData(0f, 0f)]
+    public void After_the_player_leaves_the_car_resumes_the_speed_it_had_when_it_was_stopped(float ignition, float expected)
+    {
+        Car car = TrafficCar(0f);
+        Host.Step(2);
+        car.Anim.Velocity = ignition;
+        Host.Step(2);
+        SceneObject player = PlayerVehicle(car.Anim.Transform.Position + new Vector3(0, 0, 4));
+        Host.Step(3);
+        Assert.Equal(0f, car.Anim.Velocity);
+        player.Transform.Position = new Vector3(30, 0, 0);
+        Host.Step(3);
+        Assert.Equal(expected, car.Anim.Velocity);
+    }
+
+    [Fact]
+    public void Brake_lights_go_off_one_second_after_the_first_of_two_calls()
+    {
+        Car car = TrafficCar(5f);
+        Host.Step(1);
+        car.Manager.SwitchOnBrakeLights();
+        Assert.True(car.BrakeLights.ActiveSelf);
+        Host.Step(30); // 0.5 s
+        car.Manager.SwitchOnBrakeLights();
+        Host.Step(28);
+        Assert.True(car.BrakeLights.ActiveSelf);
+        Host.Step(4); // the first timer ran out at 1 s
+        Assert.False(car.BrakeLights.ActiveSelf);
+        Assert.Equal(1, Host.RunningRoutineCount); // the second timer still runs
+        Host.Step(30);
+        Assert.False(car.BrakeLights.ActiveSelf);
+        Assert.Equal(0, Host.RunningRoutineCount);
+    }
+
+    [Fact]
+    public void At_the_end_of_its_path_the_car_stops_for_good_and_its_tyres_stand_still()
+    {
+        Car car = TrafficCar(5f);
+        Host.Step(2);
+        foreach (TyreRotation t in car.Tyres) t.Enabled = true;
+        Quaternion spun = car.Tyres[0].Transform.LocalRotation;
+        Host.Step(15); // a quarter second at 360°/s
+        Assert.InRange(Parkway.Platform.Mathematics.Rotation.ToEuler(car.Tyres[0].Transform.LocalRotation).X - Parkway.Platform.Mathematics.Rotation.ToEuler(spun).X, 89f, 91f);
+
+        car.Manager.StopTyresOnPathComplete();
+        Assert.Equal(1, LogCount("AI car tyres stopped now on end of spline...."));
+        Assert.False(car.Anim.Enabled);
+        Assert.All(car.Tyres, t => Assert.False(t.Enabled));
+        float z = Z(car);
+        Host.Step(30);
+        Assert.Equal(z, Z(car));
+    }
+}

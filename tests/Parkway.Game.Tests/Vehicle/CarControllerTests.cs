@@ -1,0 +1,179 @@
+using System.Numerics;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Physics;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Tests.Vehicle;
+
+[Collection("Host")]
+public sealed class CarControllerTests : HostTest
+{
+    [Theory]
+    [InlineData(SpeedType.MPH, 50f, 50f / 2.23693633f)]
+    [InlineData(SpeedType.KPH, 80f, 80f / 3.6f)]
+    public void Full_throttle_reaches_the_top_speed_and_holds_it(SpeedType unit, float topspeed, float capMetresPerSecond)
+    {
+        var rig = new DrivingRig(Host, c => { c.m_SpeedType = unit; c.m_Topspeed = topspeed; }).Settle();
+        rig.Driver.Accel = 1f;
+        Assert.True(rig.RunUntil(() => rig.Body.Velocity.Length() > capMetresPerSecond * 0.98f, 25f), $"reaches the cap, at {rig.Body.Velocity.Length()} m/s");
+        float max = 0f, min = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            float v = rig.Body.Velocity.Length();
+            max = MathF.Max(max, v);
+            min = MathF.Min(min, v);
+        }
+        Assert.InRange(max, 0f, capMetresPerSecond * 1.01f);
+        Assert.InRange(min, capMetresPerSecond * 0.97f, capMetresPerSecond * 1.01f);
+        Assert.True(MathF.Abs(rig.Car.Transform.Position.X) < 2f, "and goes straight");
+    }
+
+    [Theory]
+    [InlineData(SpeedType.KPH, 200f, 60f, 200f / 3.6f)]
+    [InlineData(SpeedType.MPH, 100f, 60f, 100f / 2.23693633f)]
+    [InlineData(SpeedType.KPH, 200f, 50f, 50f)]
+    public void The_speed_cap_keeps_the_direction_and_sets_the_cap(SpeedType unit, float topspeed, float speed, float expected)
+    {
+        var rig = new DrivingRig(Host, c => { c.m_SpeedType = unit; c.m_Topspeed = topspeed; }).Settle();
+        Vector3 direction = Vector3.Normalize(new Vector3(3f, 0f, 4f));
+        rig.Body.Velocity = direction * speed;
+        rig.Controller.CapSpeed();
+        Assert.Equal(expected, rig.Body.Velocity.Length(), 2);
+        Assert.True(Vector3.Distance(Vector3.Normalize(rig.Body.Velocity), direction) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f, 25f)]
+    [InlineData(30f, 15f)]
+    [InlineData(75f, 0f)]
+    [InlineData(90f, -5f)]
+    public void Full_steering_gives_less_angle_the_faster_the_car_goes(float mph, float expectedAngle)
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Controller.m_Topspeed = 500f;
+        rig.Body.Velocity = new Vector3(0f, 0f, mph / 2.23693633f);
+        rig.Controller.Move(1f, 0f, 0f, 0f, false);
+        Assert.Equal(expectedAngle, rig.Controller.CurrentSteerAngle, 2);
+        Assert.Equal(expectedAngle, rig.Controller.Wheel_Colliders[0]!.SteerAngle, 2);
+        Assert.Equal(expectedAngle, rig.Controller.Wheel_Colliders[1]!.SteerAngle, 2);
+        Assert.Equal(0f, rig.Controller.Wheel_Colliders[2]!.SteerAngle);
+    }
+
+    [Fact]
+    public void A_brake_input_of_minus_one_drives_backwards_and_plus_one_is_no_brake()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Controller.Move(0f, 0f, 1f, 0f, false);
+        Assert.Equal(0f, rig.Controller.BrakeInput);
+        Assert.All(rig.Controller.Wheel_Colliders, w => Assert.Equal(0f, w!.MotorTorque));
+
+        rig.Driver.Footbrake = -1f;
+        rig.Host.Step(1, DrivingRig.Dt);
+        Assert.Equal(1f, rig.Controller.BrakeInput);
+        Assert.All(rig.Controller.Wheel_Colliders, w => { Assert.Equal(-140f, w!.MotorTorque); Assert.Equal(0f, w.BrakeTorque); });
+        rig.Host.Step(180, DrivingRig.Dt);
+        Assert.True(rig.ForwardSpeed < -2f, $"reverses, forward speed {rig.ForwardSpeed} m/s");
+        Assert.True(rig.Car.Transform.Position.Z < -2f);
+    }
+
+    [Fact]
+    public void The_handbrake_stops_the_car_from_50_kmh_without_reversing_or_NaN()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Accel = 1f;
+        Assert.True(rig.RunUntil(() => rig.Body.Velocity.Length() * 3.6f >= 50f, 10f));
+        Assert.Equal(float.MaxValue, rig.Controller.HandbrakeTorque);
+        float startZ = rig.Car.Transform.Position.Z;
+        rig.Driver.Accel = 0f;
+        rig.Driver.Handbrake = 1f;
+        float minForward = float.MaxValue, minRearRpm = float.MaxValue;
+        bool stopped = rig.RunUntil(() =>
+        {
+            minForward = MathF.Min(minForward, rig.ForwardSpeed);
+            minRearRpm = MathF.Min(minRearRpm, MathF.Min(rig.Controller.Wheel_Colliders[2]!.Rpm, rig.Controller.Wheel_Colliders[3]!.Rpm));
+            Assert.True(DrivingRig.IsFinite(rig.Car.Transform.Position) && DrivingRig.IsFinite(rig.Body.Velocity));
+            return rig.Body.Velocity.Length() < 0.05f;
+        }, 10f);
+        Assert.True(stopped, $"stops, still at {rig.Body.Velocity.Length()} m/s");
+        float distance = rig.Car.Transform.Position.Z - startZ;
+        Assert.InRange(distance, 8f, 35f);
+        Assert.True(minForward > -0.05f, $"never rolls back ({minForward} m/s)");
+        Assert.True(minRearRpm > -1f, $"the locked wheels never turn backwards ({minRearRpm} rpm)");
+        Assert.Equal(float.MaxValue, rig.Controller.Wheel_Colliders[2]!.BrakeTorque);
+        rig.Host.Step(120, DrivingRig.Dt);
+        Assert.True(rig.Body.Velocity.Length() < 0.05f, "stays stopped");
+    }
+
+    [Fact]
+    public void The_gearbox_shifts_up_one_gear_at_a_time_under_throttle()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Accel = 1f;
+        var gears = new List<int> { rig.Controller.m_GearNum };
+        for (int i = 0; i < 60 * 25; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            if (rig.Controller.m_GearNum != gears[^1]) gears.Add(rig.Controller.m_GearNum);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, gears);
+        Assert.InRange(rig.Controller.Revs, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void At_a_standstill_the_gearbox_shifts_down_one_gear_per_check()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Controller.m_GearNum = 2;
+        var seen = new List<(int Gear, float Time)> { (2, Time.SinceStart) };
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            if (rig.Controller.m_GearNum != seen[^1].Gear) seen.Add((rig.Controller.m_GearNum, Time.SinceStart));
+        }
+        Assert.Equal(new[] { 2, 1, 0 }, seen.Select(s => s.Gear));
+        Assert.InRange(seen[2].Time - seen[1].Time, 0.28f, 0.34f); // the next check, 0.3 s later
+    }
+
+    [Theory]
+    [InlineData(false, 5f, true)]
+    [InlineData(true, 5f, false)]
+    [InlineData(false, 12f, false)]
+    public void The_steer_helper_turns_the_velocity_only_with_all_wheels_down_and_small_turns(bool wheelInAir, float turn, bool turnsVelocity)
+    {
+        var rig = new DrivingRig(Host, c => c.m_SteerHelper = 1f).Settle();
+        if (wheelInAir) rig.Controller.Wheel_Colliders[0]!.Transform.LocalPosition += new Vector3(0f, 2f, 0f);
+        rig.Host.Step(2, DrivingRig.Dt);
+        rig.Controller.SteerHelper();
+        float before = rig.Controller.m_OldRotation;
+        rig.Body.Velocity = new Vector3(0f, 0f, 10f);
+        rig.Car.Transform.Rotation = Rotation.Euler(0f, turn, 0f);
+        rig.Controller.SteerHelper();
+        float velocityHeading = MathF.Atan2(rig.Body.Velocity.X, rig.Body.Velocity.Z) * Mathx.Rad2Deg;
+        Assert.Equal(turnsVelocity ? turn : 0f, velocityHeading, 1);
+        Assert.Equal(wheelInAir ? before : turn, rig.Controller.m_OldRotation, 2);
+    }
+
+    [Fact]
+    public void A_full_lock_turn_at_low_speed_draws_a_car_sized_circle()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Steering = 1f;
+        rig.Driver.AccelControl = c => c.CurrentSpeed < 7f ? 0.25f : 0f; // about 11 km/h
+        rig.Host.Step(60 * 4, DrivingRig.Dt);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            Vector3 p = rig.Car.Transform.Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        float diameter = ((max.X - min.X) + (max.Z - min.Z)) / 2f;
+        Assert.InRange(diameter, 9f, 15f);
+        Assert.InRange(max.X - min.X, diameter * 0.9f, diameter * 1.1f); // a circle, not a spiral or a skid
+        Assert.True(min.X > -1f, "a right-hand turn stays on the right");
+    }
+}

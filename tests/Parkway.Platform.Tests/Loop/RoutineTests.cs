@@ -1,0 +1,85 @@
+using System.Collections;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Platform.Tests.Loop;
+
+[Collection("Host")]
+public sealed class RoutineTests : HostTest
+{
+    private sealed class Script : Component
+    {
+        public readonly List<string> Log = new();
+        protected internal override void OnPhysicsStep() => Log.Add("physics");
+        protected internal override void OnFrame() => Log.Add("frame");
+        protected internal override void OnAfterFrame() => Log.Add("after");
+
+        public IEnumerator EndOfFrame()
+        {
+            yield return Wait.EndOfFrame;
+            Log.Add("end of frame");
+        }
+
+        public IEnumerator PhysicsStep()
+        {
+            yield return Wait.PhysicsStep;
+            Log.Add("after physics");
+        }
+
+        public IEnumerator Outer()
+        {
+            Log.Add("outer start");
+            yield return Inner();
+            Log.Add("outer end");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return null;
+            Log.Add("inner done");
+        }
+
+        public IEnumerator Ticker()
+        {
+            while (true)
+            {
+                Log.Add("tick");
+                yield return null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(nameof(Script.EndOfFrame), "physics,frame,after,end of frame")]
+    [InlineData(nameof(Script.PhysicsStep), "physics,after physics,frame,after")]
+    [InlineData(nameof(Script.Outer), "physics,frame,inner done,outer end,after")]
+    public void Waits_resume_at_their_place_in_the_frame(string routine, string expected)
+    {
+        var s = new SceneObject("s").AddComponent<Script>();
+        Host.Step(1, 0.001f);
+        s.Log.Clear();
+        s.StartRoutine(routine);
+        s.Log.Remove("outer start");
+        Host.Step(1, 0.02f);
+        Assert.Equal(expected, string.Join(",", s.Log));
+    }
+
+    [Fact]
+    public void A_routine_stops_by_name_and_by_handle()
+    {
+        var s = new SceneObject("s").AddComponent<Script>();
+        s.StartRoutine(nameof(Script.Ticker));
+        Routine handle = s.StartRoutine(s.Ticker());
+        Host.Step(2, 0.001f);
+        s.StopRoutine(nameof(Script.Ticker));
+        s.Log.Clear();
+        Host.Step(1, 0.001f);
+        Assert.Equal(1, s.Log.Count(l => l == "tick")); // the one started from an enumerator runs on
+        s.StopRoutine(handle);
+        Assert.False(handle.IsRunning);
+        s.Log.Clear();
+        Host.Step(1, 0.001f);
+        Assert.DoesNotContain("tick", s.Log);
+        Assert.Equal(0, Host.RunningRoutineCount);
+    }
+}

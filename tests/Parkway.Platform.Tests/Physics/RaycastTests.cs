@@ -1,0 +1,79 @@
+using System.Numerics;
+using Parkway.Platform.Physics;
+using Parkway.Platform.Scenes;
+using World = Parkway.Platform.Physics.Physics;
+
+namespace Parkway.Platform.Tests.Physics;
+
+[Collection("Host")]
+public sealed class RaycastTests : HostTest
+{
+    private static SceneObject Wall(string name, float z, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = new Vector3(0f, 0f, z);
+        o.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+        return o;
+    }
+
+    [Fact]
+    public void A_ray_returns_the_nearest_hit_with_point_normal_and_distance()
+    {
+        Wall("Far", 20f);
+        Wall("Near", 10f);
+        PhysicsScene.TriggerZone("Zone", new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 1f));
+        Host.Step(1);
+        Assert.True(World.Raycast(Vector3.Zero, new Vector3(0f, 0f, 3f), out RaycastHit hit));
+        Assert.Equal("Near", hit.SceneObject!.Name);
+        Assert.Equal(9.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 9.5f), hit.Point);
+        Assert.True(Vector3.Distance(hit.Normal, -Vector3.UnitZ) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(9.4f, false)]
+    [InlineData(9.6f, true)]
+    public void A_ray_stops_at_its_length(float length, bool hits)
+    {
+        Wall("Near", 10f);
+        Host.Step(1);
+        Assert.Equal(hits, World.Raycast(Vector3.Zero, Vector3.UnitZ, length));
+    }
+
+    [Fact]
+    public void Layer_masks_and_an_ignored_body_let_the_ray_pass()
+    {
+        Wall("Hidden", 10f, layer: 8);
+        Wall("Seen", 20f);
+        Body own = PhysicsScene.Box("Own", new Vector3(0f, 0f, 3f));
+        own.UseGravity = false;
+        Host.Step(1);
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit first));
+        Assert.Equal("Own", first.SceneObject!.Name);
+        Assert.Same(own, first.Body);
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 100f, ~(1 << 8), own));
+        Assert.Equal("Seen", hit.SceneObject!.Name);
+    }
+
+    [Fact]
+    public void A_static_collider_follows_its_transform()
+    {
+        SceneObject wall = Wall("Door", 10f);
+        Host.Step(1);
+        wall.Transform.Position = new Vector3(0f, 0f, 30f);
+        Host.Step(1, 0.02f);
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(29.5f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 1f)]
+    public void A_ray_without_a_direction_hits_nothing(float x, float y, float z)
+    {
+        Wall("Near", 10f);
+        Host.Step(1);
+        Assert.False(World.Raycast(Vector3.Zero, new Vector3(x, y, z), out RaycastHit hit));
+        Assert.Null(hit.Collider);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Parkway.Platform.Physics;
+using Parkway.Platform.Scenes;
+using World = Parkway.Platform.Physics.Physics;
+
+namespace Parkway.Platform.Tests.Physics;
+
+[Collection("Host")]
+public sealed class TriggerTests : HostTest
+{
+    [Fact]
+    public void A_dynamic_body_passing_through_a_trigger_enters_once_stays_and_exits_once()
+    {
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 4f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        Body car = PhysicsScene.Box("Car", Vector3.Zero);
+        var carLog = car.SceneObject.AddComponent<ContactLog>();
+        car.UseGravity = false;
+        Host.Step(1);
+        car.Velocity = new Vector3(0f, 0f, 10f); // crosses the 5 m of zone and car in 0.5 s
+        Host.Step(120);
+
+        Assert.Equal(1, zoneLog.Count("enter Car"));
+        Assert.Equal(1, zoneLog.Count("exit Car"));
+        Assert.InRange(zoneLog.Count("stay Car"), 20, 30);
+        Assert.Equal("enter Car", zoneLog.Events[0]);
+        Assert.Equal("exit Car", zoneLog.Events[^1]);
+        Assert.Equal(zoneLog.Events.Select(e => e.Replace("Car", "Zone")), carLog.Events);
+        // The trigger pushed nothing.
+        Assert.Equal(10f, car.Velocity.Z, 2);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_triggers_enter_stay_exit()
+    {
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 4f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        Body traffic = PhysicsScene.Box("Traffic", Vector3.Zero);
+        traffic.IsKinematic = true;
+        var mover = traffic.SceneObject.AddComponent<Mover>();
+        mover.Step = new Vector3(0f, 0f, 0.2f);
+        Host.Step(150);
+
+        Assert.Equal(1, zoneLog.Count("enter Traffic"));
+        Assert.Equal(1, zoneLog.Count("exit Traffic"));
+        Assert.True(zoneLog.Count("stay Traffic") > 10);
+        Assert.True(traffic.Transform.Position.Z > 20f);
+    }
+
+    [Fact]
+    public void The_exact_shape_decides_not_the_bounding_box()
+    {
+        // A zone turned 45° about y: its bounding box reaches the corner, the box itself does not.
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zone.Transform.Rotation = Mathematics.Rotation.Euler(0f, 45f, 0f);
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        Body probe = PhysicsScene.Box("Probe", new Vector3(1.25f, 0f, 1.25f), size: new Vector3(0.2f, 0.2f, 0.2f));
+        probe.UseGravity = false;
+        Host.Step(5);
+        Assert.Empty(log.Events);
+        probe.Transform.Position = new Vector3(0.3f, 0f, 0.3f);
+        Host.Step(2);
+        Assert.Equal(1, log.Count("enter Probe"));
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_of_a_body_also_tells_the_body_object()
+    {
+        PhysicsScene.TriggerZone("Zone", new Vector3(0f, 0f, 3f), new Vector3(2f, 2f, 2f));
+        var car = new SceneObject("Car");
+        var body = car.AddComponent<Body>();
+        body.UseGravity = false;
+        var carLog = car.AddComponent<ContactLog>();
+        var chassis = new SceneObject("Chassis", car.Transform);
+        chassis.AddComponent<BoxCollider>();
+        var chassisLog = chassis.AddComponent<ContactLog>();
+        Host.Step(1);
+        body.Velocity = new Vector3(0f, 0f, 10f);
+        Host.Step(10);
+        Assert.Equal(1, carLog.Count("enter Zone"));
+        Assert.Equal(1, chassisLog.Count("enter Zone"));
+    }
+
+    [Fact]
+    public void Deactivating_an_object_takes_its_colliders_out_and_reactivating_brings_them_back()
+    {
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 20f);
+        wall.AddComponent<BoxCollider>();
+        Body probe = PhysicsScene.Box("Probe", Vector3.Zero);
+        probe.IsKinematic = true;
+        Host.Step(2);
+        Assert.Equal(1, log.Count("enter Probe"));
+        Assert.True(World.Raycast(Vector3.Zero + new Vector3(0, 0, 5), Vector3.UnitZ, 100f));
+
+        probe.SceneObject.SetActive(false);
+        wall.SetActive(false);
+        Host.Step(2);
+        Assert.False(World.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, 100f));
+        Assert.Equal(0, log.Count("exit Probe"));
+
+        probe.SceneObject.SetActive(true);
+        wall.SetActive(true);
+        Host.Step(2);
+        Assert.Equal(2, log.Count("enter Probe"));
+        Assert.True(World.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, 100f));
+    }
+
+    [Fact]
+    public void A_collision_reports_the_other_object_the_contact_and_the_speed_of_impact()
+    {
+        var ground = PhysicsScene.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 5.5f, 0f));
+        var crateLog = crate.SceneObject.AddComponent<ContactLog>();
+        Host.Step(120);
+
+        Collision hit = Assert.Single(crateLog.Collisions);
+        Assert.Equal("Ground", hit.SceneObject.Name);
+        Assert.Null(hit.Body);
+        // Dropped 5 m: it meets the ground at about √(2 g h) ≈ 9.9 m/s.
+        Assert.InRange(hit.RelativeSpeed, 9.0f, 10.6f);
+        Assert.InRange(hit.Point.Y, -0.1f, 0.2f);
+        Assert.True(hit.Normal.Y > 0.9f, $"normal from the ground toward the crate, got {hit.Normal}");
+        Collision other = Assert.Single(groundLog.Collisions);
+        Assert.Equal("Crate", other.SceneObject.Name);
+        Assert.Same(crate, other.Body);
+        Assert.True(other.Normal.Y < -0.9f);
+    }
+
+    private sealed class Mover : Component
+    {
+        public Vector3 Step;
+        protected internal override void OnPhysicsStep() => Transform.Position += Step;
+    }
+}
