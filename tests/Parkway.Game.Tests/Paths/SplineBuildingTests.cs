@@ -131,5 +131,17 @@ public sealed class SplineBuildingTests : HostTest
         Assert.False(s.IsCurrentVersion());
     }
 
+    [Fact]
+    public void The_authoring_plane_switches_itself_off_on_its_first_frame()
+    {
+        RWPlane plane = new SceneObject("plane").AddComponent<RWPlane>();
+        Assert.Equal(new Parkway.Platform.Mathematics.Color(0.2f, 0.27f, 0.612f, 1f), plane.PlaneRenderColor);
+        plane.SetShowSplinePlane(true);
+        Assert.True(plane.ShowSplinePlane);
+        Assert.True(plane.SceneObject.ActiveSelf);
+        Host.Step();
+        Assert.False(plane.SceneObject.ActiveSelf);
+    }
+
     private static string[] Names(RWSpline s) => Enumerable.Range(0, s.Count()).Select(i => s.GetControlPoint(i)!.Name).ToArray();
 }

@@ -1,0 +1,437 @@
+using System.Numerics;
+using Parkway.Game.Paths;
+using Parkway.Game.Paths.Nodes;
+using Parkway.Platform.Animation;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Scenes;
+using static Parkway.Game.Tests.Paths.SplineBuilder;
+using Anim = Parkway.Game.Paths.RWSplineAnimator;
+
+namespace Parkway.Game.Tests.Paths;
+
+[Collection("Host")]
+public sealed class SplineAnimatorTests : HostTest
+{
+    private readonly List<Anim> _completed = new();
+    private readonly Action<Anim> _onComplete;
+
+    public SplineAnimatorTests()
+    {
+        _onComplete = a => _completed.Add(a);
+        RWSplineSignalManager.Instance.SubscribeToSignal(RWSplineSignalManager.kSplineAnimComplete, _onComplete);
+    }
+
+    /// <summary>A straight uniform spline along +z from z = 1 to z = 1 + length, with its segments stored as exactly 1 m each.</summary>
+    private static RWSpline Line(int length, bool looped = false)
+    {
+        RWSpline s = Raw(SplineParameterization.Uniform, looped, StraightLine(length + 3));
+        for (int k = 2; k <= length + 1; k++) s.SetPointLength(k, 1f);
+        s.m_length = length;
+        return s;
+    }
+
+    private Anim Car(RWSpline spline, float velocity, Action<Anim>? setup = null)
+    {
+        Anim a = new SceneObject("car").AddComponent<Anim>();
+        a.SplineObject = spline.SceneObject;
+        a.Velocity = velocity;
+        a.Run = true;
+        setup?.Invoke(a);
+        Host.Step(1, 0.02f); // first frame: the animator starts (it sits out that frame's physics step)
+        return a;
+    }
+
+    private void Physics(int steps)
+    {
+        for (int i = 0; i < steps; i++) Host.Step(1, 0.02f);
+    }
+
+    /// <summary>Hears the end-of-path message broadcast by an animator above it.</summary>
+    private sealed class Ear : Component
+    {
+        public readonly List<RWSpline?> Finished = new();
+        public void SplineAnimatorFinish(RWSpline? s) => Finished.Add(s);
+    }
+
+    private sealed class SplineSetEar : Component
+    {
+        public int Count;
+        public void SplineSet() => Count++;
+    }
+
+    [Fact]
+    public void Each_step_moves_by_velocity_and_places_the_object_on_the_path()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 5f);
+        Physics(10);                      // 10 × 0.02 s × 5 m/s = 1 m of 10
+        Assert.Equal(0.1f, a.tVal, 4);
+        Near(new Vector3(0, 0, 2f), a.Transform.Position, 1e-3f);
+        Near(Rotation.Forward, a.Transform.Forward, 1e-3f);
+    }
+
+    [Fact]
+    public void A_stopped_animator_only_re_places_itself_and_never_reports_an_end()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 0f, x => x.tVal = 1f);
+        a.Transform.Position = new Vector3(5, 5, 5);
+        Physics(5);
+        Assert.Equal(1f, a.tVal);
+        Near(new Vector3(0, 0, 11f), a.Transform.Position, 1e-3f);
+        Assert.Empty(_completed);
+    }
+
+    [Fact]
+    public void Deceleration_stops_at_the_maximum_velocity_as_a_floor()
+    {
+        Anim a = Car(Line(1000), 10f, x => { x.Acceleration = -2f; x.MaxVelocity = 3f; });
+        Physics(100);                     // 2 s: 10 − 4 = 6
+        Assert.Equal(6f, a.Velocity, 3);
+        Physics(300);
+        Assert.Equal(3f, a.Velocity);
+    }
+
+    [Fact]
+    public void Acceleration_adds_half_a_t_squared_and_caps_at_the_maximum()
+    {
+        Anim a = Car(Line(100), 0f, x => { x.Acceleration = 10f; x.MaxVelocity = 1000f; x.UseAdaptiveSampling = false; });
+        Physics(1);
+        Assert.Equal(0.2f, a.Velocity, 5);
+        Assert.Equal(0.5f * 10f * 0.02f * 0.02f / 100f, a.tVal, 7);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 0.502f)]    // 0.02 m × 0.01 / 10 m < 0.001: one plain step
+    [InlineData(100f, false, 0.7f)]    // 2 m with sampling off
+    [InlineData(100f, true, 0.702f)]   // 2 m in sub-steps of 0.02 m; the sample lags one sub-step behind t
+    public void Long_moves_are_split_into_sub_steps(float velocity, bool adaptive, float expected)
+    {
+        Anim a = Car(Line(10), velocity, x => { x.tVal = 0.5f; x.UseAdaptiveSampling = adaptive; });
+        a.Evaluate();                     // on the path at the old t, so the first (lagging) sub-step measures nothing
+        Physics(1);
+        Assert.Equal(expected, a.tVal, 0.0025f);
+        if (!adaptive) Assert.Equal(expected, a.tVal, 5);
+    }
+
+    /// <summary>A car on a 10 m spline whose last real point (or, with <paramref name="atStart"/>, point 1) is welded to a node at <paramref name="nodeT"/> on a 20 m spline.</summary>
+    private Anim WeldedCar(float nodeT, bool atStart, out RWSpline b20)
+    {
+        RWSpline a10 = Line(10);
+        b20 = Line(20);
+        RWAnchorNode node = new SceneObject("junction", b20.Transform).AddComponent<RWAnchorNode>();
+        node.tVal = nodeT;
+        a10.GetControlPoint(atStart ? 1 : a10.Count() - 2)!.Weld = node.SceneObject;
+        return Car(a10, 0f);
+    }
+
+    [Fact]
+    public void Running_off_a_welded_end_continues_on_the_welded_node_with_the_overshoot_over_both_lengths()
+    {
+        Anim car = WeldedCar(0.3f, false, out RWSpline b20);
+        SplineSetEar ear = car.SceneObject.AddComponent<SplineSetEar>();
+        car.tVal = 1.05f;
+        Assert.Equal(0.005f, car.CheckForJunction(), 6);
+        Assert.Equal(0.30025f, car.tVal, 6);
+        Assert.Same(b20, car.Spline);
+        Assert.Equal(1, ear.Count);
+    }
+
+    [Fact]
+    public void Running_off_the_start_in_reverse_follows_the_weld_of_point_1()
+    {
+        Anim car = WeldedCar(0.5f, true, out RWSpline b20);
+        car.InReverse = true;
+        car.tVal = -0.1f;
+        Assert.Equal(0.01f, car.CheckForJunction(), 6);
+        Assert.Equal(0.5f - 0.01f / 20f, car.tVal, 6);
+        Assert.True(car.InReverse);
+        Assert.Same(b20, car.Spline);
+    }
+
+    [Fact]
+    public void A_junction_restores_reverse_travel_when_asked()
+    {
+        Anim car = WeldedCar(0.3f, false, out _);
+        car.RestoreReverseOnJunction = true;
+        car.tVal = 1.05f;
+        car.CheckForJunction();
+        Assert.Equal(0.3f - 0.00025f, car.tVal, 6);
+        Assert.True(car.InReverse);
+        Assert.False(car.RestoreReverseOnJunction);
+    }
+
+    [Fact]
+    public void A_weld_without_a_node_ends_the_junction_check()
+    {
+        RWSpline a10 = Line(10, looped: true);
+        a10.GetControlPoint(a10.Count() - 2)!.Weld = new SceneObject("no node");
+        Anim car = Car(a10, 0f, x => x.Loop = Anim.LoopType.Circular);
+        car.tVal = 1.05f;
+        Assert.Equal(0f, car.CheckForJunction());
+        Assert.Equal(1.05f, car.tVal);
+        Assert.Same(a10, car.Spline);
+    }
+
+    [Fact]
+    public void Reverse_loop_turns_at_each_end_and_reports_each_turn()
+    {
+        // 6.25 m/s × 0.02 s = 0.125 of a 1 m path per step, exact in binary.
+        Anim a = Car(Line(1), 6.25f, x => { x.Loop = Anim.LoopType.Reverse; x.UseAdaptiveSampling = false; });
+        Physics(7);
+        Assert.Empty(_completed);
+        Physics(1);
+        Assert.Single(_completed);
+        Assert.True(a.InReverse);
+        Assert.Equal(1f, a.tVal);
+        Physics(8);                        // back at 0, but the start is reached only below 0
+        Assert.Equal(0f, a.tVal);
+        Assert.Single(_completed);
+        Physics(1);
+        Assert.Equal(2, _completed.Count);
+        Assert.False(a.InReverse);
+        Assert.Equal(0f, a.tVal);
+    }
+
+    [Fact]
+    public void An_open_end_without_a_loop_is_reported_on_every_step_and_broadcast_to_children()
+    {
+        RWSpline s = Line(1);
+        Anim a = Car(s, 5f, x => x.tVal = 0.95f);
+        Ear child = new SceneObject("child", a.Transform).AddComponent<Ear>();
+        Physics(3);
+        Assert.Equal(3, _completed.Count);
+        Assert.Equal(new RWSpline?[] { s, s, s }, child.Finished);
+        Assert.Equal(1f, a.tVal);
+    }
+
+    [Fact]
+    public void Disable_at_end_switches_the_object_off_at_the_first_end()
+    {
+        Anim a = Car(Line(1), 5f, x => { x.tVal = 0.95f; x.DisableAtEnd = true; });
+        Physics(3);
+        Assert.False(a.SceneObject.ActiveSelf);
+        Assert.Single(_completed);
+    }
+
+    [Fact]
+    public void Circular_wraps_a_looped_spline_without_an_end()
+    {
+        RWSpline loop = Measured(SplineParameterization.Centripetal, true, Circle(10, 10f));
+        Anim a = Car(loop, 0f, x => { x.Loop = Anim.LoopType.Circular; x.tVal = 0.98f; x.UseAdaptiveSampling = false; });
+        a.Velocity = 0.05f * loop.Length / 0.02f;       // 0.05 of the path per step
+        Physics(1);
+        Assert.Equal(0.03f, a.tVal, 4);
+        Assert.Empty(_completed);
+    }
+
+    [Fact]
+    public void Circular_on_an_open_branch_returns_to_the_start_of_the_root_spline()
+    {
+        RWSpline root = Line(10);
+        RWBranchNode branch = new SceneObject("branch", root.Transform).AddComponent<RWBranchNode>();
+        RWSpline side = Line(1);
+        side.Transform.SetParent(branch.Transform);
+        Anim a = Car(side, 5f, x => { x.Loop = Anim.LoopType.Circular; x.tVal = 0.95f; });
+        Physics(1);
+        Assert.Same(root, a.Spline);
+        Assert.Equal(0f, a.tVal);
+        Assert.Single(_completed);
+    }
+
+    [Fact]
+    public void Frame_stepping_with_the_fixed_type_moves_by_the_frame_step_and_looks_ahead_by_the_fixed_step()
+    {
+        Anim a = Car(Line(100), 10f, x => { x.UpdateMethod = Anim.UpdateMethodType.PerFrame; x.DeltaType = Anim.TimeDeltaType.Fixed; });
+        float before = a.tVal;
+        Host.Step(1, 0.05f);
+        Assert.Equal(before + 10f * 0.05f / 100f, a.tVal, 6);
+        Assert.Equal(10f * Time.FixedDeltaTime, a.CalculateLookAheadDist(), 6);
+        a.InReverse = true;
+        Assert.Equal(-10f * Time.FixedDeltaTime, a.CalculateLookAheadDist(), 6);
+        a.Velocity = 0f;
+        Assert.Equal(-1f, a.CalculateLookAheadDist());
+    }
+
+    [Theory]
+    [InlineData(0, 5f, 0f, 9f, 5f, 0f, 1000f)]   // new speed; the maximum stays while the acceleration is 0
+    [InlineData(0, 5f, 2f, 9f, 5f, 2f, 9f)]
+    [InlineData(1, 5f, 2f, 9f, 7f, 2f, 9f)]      // iAuxValue1 ≠ 0 keeps the current speed
+    [InlineData(1, 5f, 0f, 9f, 7f, 0f, 1000f)]   // … and with no acceleration only that is set (to 0)
+    public void SetSpeed_commands(int keepSpeed, float speed, float accel, float max, float expSpeed, float expAccel, float expMax)
+    {
+        Anim a = Car(Line(10), 7f, x => x.Acceleration = 1f);
+        a.ProcessSplineCommand(new RWCmd { m_id = (int)RWCmdId.SetSpeed, m_iAuxValue1 = keepSpeed, m_fValue = speed, m_fAuxValue1 = accel, m_fAuxValue2 = max });
+        Assert.Equal((expSpeed, expAccel, expMax), (a.Velocity, a.Acceleration, a.MaxVelocity));
+    }
+
+    [Fact]
+    public void Commands_arrive_by_message_and_unknown_ids_are_ignored()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 0f);
+        a.SceneObject.SendMessage("ProcessSplineCommand", new RWCmd { m_id = (int)RWCmdId.SetRun, m_fValue = 0f });
+        Assert.False(a.Run);
+        a.SceneObject.SendMessage("ProcessSplineCommand", new RWCmd { m_id = (int)RWCmdId.SetRun, m_fValue = 1f });
+        Assert.True(a.Run);
+        a.SceneObject.SendMessage("ProcessSplineCommand", new RWCmd { m_id = 42, m_fValue = 0f });
+        Assert.True(a.Run);
+        a.SceneObject.SendMessage("SetT", 0.25f);
+        Assert.Equal(0.25f, a.tVal);
+        RWSpline other = Line(5);
+        a.SceneObject.SendMessage("SetSpline", other);
+        Assert.Same(other, a.Spline);
+        Assert.Same(other.SceneObject, a.SplineObject);
+        a.SetSpline(null);
+        Assert.Null(a.Spline);
+    }
+
+    [Fact]
+    public void Placement_writes_world_or_local_position_and_only_the_applied_axes()
+    {
+        RWSpline s = Measured(SplineParameterization.Uniform, false,
+            new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0), new Vector3(4, 0, 0)); // heading 90°
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0, 10, 0);
+        Anim a = new SceneObject("car", parent.Transform).AddComponent<Anim>();
+        a.SplineObject = s.SceneObject;
+        a.ApplyHeading = false;
+        a.Transform.LocalRotation = Rotation.Euler(10, 20, 0);
+        a.tVal = 0.5f;
+        a.Evaluate();
+        Near(new Vector3(2, 0, 0), a.Transform.LocalPosition);    // the curve point is used as the local position
+        Near(new Vector3(0, 20, 0), Rotation.ToEuler(a.Transform.LocalRotation), 0.01f); // pitch and roll from the path, heading kept
+
+        a.PositionUpdateType = Anim.TransformUpdateType.Global;
+        a.ApplyHeading = true;
+        a.Evaluate();
+        Near(new Vector3(2, 0, 0), a.Transform.Position);
+        Near(new Vector3(0, 90, 0), Rotation.ToEuler(a.Transform.LocalRotation), 0.01f);
+    }
+
+    [Fact]
+    public void Smoothed_rotation_eases_each_axis_toward_the_path()
+    {
+        RWSpline s = Measured(SplineParameterization.Uniform, false,
+            new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0), new Vector3(4, 0, 0));
+        Anim a = new SceneObject("car").AddComponent<Anim>();
+        a.SplineObject = s.SceneObject;
+        a.SmoothRotation = true;
+        a.RotationSmoother = 0.5f;
+        a.tVal = 0.5f;
+        a.Evaluate();
+        Assert.Equal(45f, Rotation.ToEuler(a.Transform.LocalRotation).Y, 2);
+        a.Evaluate();
+        Assert.Equal(67.5f, Rotation.ToEuler(a.Transform.LocalRotation).Y, 2);
+    }
+
+    [Fact]
+    public void Scale_is_the_path_scale_times_the_base_scale_taken_at_start()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 0f, x => x.Transform.LocalScale = new Vector3(2, 3, 4));
+        Assert.Equal(new Vector3(2, 3, 4), a.BaseLocalScale);
+        Anim kept = Car(s, 0f, x => { x.OverrideBaseScale = true; x.BaseLocalScale = new Vector3(5, 5, 5); });
+        Physics(1);
+        Assert.Equal(new Vector3(5, 5, 5), kept.Transform.LocalScale);
+        Assert.Equal(new Vector3(2, 3, 4), a.Transform.LocalScale);
+    }
+
+    private static RWAnimationCurveContainer Ramp(float seconds, float distance, float speed = 1f)
+    {
+        RWAnimationCurveContainer c = new SceneObject("curve").AddComponent<RWAnimationCurveContainer>();
+        c.AnimCurve = AnimationCurve.Linear(0f, 0f, seconds, distance);
+        c.Speed = speed;
+        return c;
+    }
+
+    [Fact]
+    public void A_motion_curve_restarts_when_set_and_drives_the_distance()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 0f, x => x.SceneObject.AddComponent<Animator>());
+        RWAnimationCurveContainer back = Ramp(2f, 4f, -1f);
+        a.MotionCurve = back;
+        Assert.Equal(2f, a.MotionTVal);
+        a.MotionCurve = Ramp(2f, 4f);
+        Assert.Equal(0f, a.MotionTVal);
+        a.UseAdaptiveSampling = false;
+        Physics(10);                                   // 0.2 s of a 2 m/s ramp = 0.4 m of 10
+        Assert.Equal(0.04f, a.tVal, 4);
+    }
+
+    [Fact]
+    public void A_motion_curve_that_pushes_a_stopped_animator_past_an_open_end_does_not_hang_the_sub_steps()
+    {
+        // Velocity 0 never reports an end, and past t = 1 no sample moves: the walk must still stop.
+        Anim a = Car(Line(1), 0f, x => { x.SceneObject.AddComponent<Animator>(); x.tVal = 0.95f; });
+        a.MotionCurve = Ramp(1f, 10f);
+        a.Evaluate();
+        Physics(3);
+        Assert.True(a.tVal > 1f);
+        Near(new Vector3(0, 0, 2), a.Transform.Position, 1e-3f);
+        Assert.Empty(_completed);
+    }
+
+    [Fact]
+    public void Syncing_to_a_clip_reads_the_fraction_of_the_current_pass()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 0f, x =>
+        {
+            Animator anim = x.SceneObject.AddComponent<Animator>();
+            anim.AddState("Drive").AddClip(new MotionClip("drive", 2f), 0.5f);
+        });
+        RWAnimationCurveContainer curve = Ramp(2f, 4f);
+        curve.ClipName = "drive";
+        a.ProcessSplineCommand(new RWCmd { m_id = (int)RWCmdId.ApplyMotionCurve, m_curve = curve, m_iValue = 1 });
+        Assert.True(a.SyncMotionToAnimCurve);
+        Animator anim = a.GetComponent<Animator>()!;
+        anim.Play("Drive", 0, 1.5f);                    // τ = 1.5 → frac 0.5 → 0.5 × 2 s × 0.5 weight = 0.5 s
+        a.UseAdaptiveSampling = false;
+        a.Step();
+        Assert.Equal(0.5f, a.MotionTVal, 4);
+        Assert.Equal(1f / 10f, a.tVal, 4);              // |f(0.5 s)| − |f(0)| = 1 m
+    }
+
+    [Fact]
+    public void A_clip_that_is_not_playing_falls_back_to_the_velocity()
+    {
+        Anim a = Car(Line(10), 5f, x => x.SceneObject.AddComponent<Animator>().AddState("Idle"));
+        RWAnimationCurveContainer curve = Ramp(2f, 4f);
+        curve.ClipName = "drive";
+        a.MotionCurve = curve;
+        a.SyncMotionToAnimCurve = true;
+        Physics(1);
+        Assert.Equal(5f * 0.02f / 10f, a.tVal, 5);
+        Assert.Equal(0f, a.MotionTVal);
+    }
+
+    [Fact]
+    public void Start_subscribes_to_spline_edits_and_destruction_reports_and_unsubscribes()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 0f, x => x.tVal = 0.5f);
+        Action<RWSpline> edited = a.OnSplineEdited;
+        Assert.True(RWSplineSignalManager.Instance.IsCallbackRegistered(RWSplineSignalManager.kSplineEdited, edited));
+        a.Transform.Position = Vector3.Zero;
+        RWSplineSignalManager.Instance.EmitSignal(RWSplineSignalManager.kSplineEdited, s);
+        Near(new Vector3(0, 0, 6), a.Transform.Position, 1e-3f);
+
+        SceneObject.Destroy(a);
+        Host.Step(1, 0.001f);
+        Assert.Equal(new[] { a }, _completed);
+        Assert.False(RWSplineSignalManager.Instance.IsCallbackRegistered(RWSplineSignalManager.kSplineEdited, edited));
+    }
+
+    [Fact]
+    public void Without_a_spline_or_a_length_a_step_does_nothing()
+    {
+        Anim a = Car(Raw(SplineParameterization.Uniform, false, StraightLine(6)), 5f);
+        a.Transform.Position = new Vector3(7, 7, 7);
+        Physics(3);
+        Assert.Equal(new Vector3(7, 7, 7), a.Transform.Position);
+        Assert.Equal(0f, a.tVal);
+    }
+}
