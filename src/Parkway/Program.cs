@@ -1,10 +1,13 @@
 using System.CommandLine;
+using Parkway.Game.Content.Scenes;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Raylib;
+using Parkway.Platform.Scenes;
 using Parkway.Platform.Storage;
 
 namespace Parkway;
 
-/// <summary>The game's entry point: reads the command line and runs the game.</summary>
+/// <summary>The game's entry point: reads the command line and runs the game in a window or headless.</summary>
 public static class Program
 {
     /// <summary>Runs the game; returns the process exit code.</summary>
@@ -12,18 +15,35 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save data and logs (default: $XDG_DATA_HOME/parkway or ~/.local/share/parkway)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 60 frames per second." };
-        var frames = new Option<int>("--frames") { Description = "With --headless: how many frames to run.", DefaultValueFactory = _ => 600 };
+        var frames = new Option<int>("--frames") { Description = "With --headless: how many frames to run. In a window: quit after that many frames (0 = run until closed).", DefaultValueFactory = _ => 600 };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open filling the screen." };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var scene = new Option<string?>("--scene") { Description = "Start in the named scene (for development), e.g. Sandbox." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames,
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene,
         };
         root.SetAction(parse =>
         {
             string folder = parse.GetValue(dataDir) ?? DataFolder.Default();
-            var options = new RunOptions(folder, parse.GetValue(headless), parse.GetValue(frames));
+            bool isHeadless = parse.GetValue(headless);
+            // In a window the frame count only applies when given.
+            int frameCount = isHeadless || parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : 0;
+            var options = new RunOptions(folder, isHeadless, frameCount, parse.GetValue(fullscreen) && !parse.GetValue(windowed),
+                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene));
             return Run(options);
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The scenes of the game in build order.</summary>
+    public static SceneList CreateScenes()
+    {
+        var scenes = new SceneList();
+        SandboxScene.Register(scenes);
+        return scenes;
     }
 
     private static int Run(RunOptions options)
@@ -33,25 +53,53 @@ public static class Program
             Console.Error.WriteLine("--frames must be 0 or more.");
             return 2;
         }
+        if (options.Width < 320 || options.Height < 200)
+        {
+            Console.Error.WriteLine("--width must be at least 320 and --height at least 200.");
+            return 2;
+        }
         Log.Configure(options.DataFolder);
-        using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder });
+        SceneList scenes = CreateScenes();
+        if (options.Scene is { } name && scenes.IndexOf(name) < 0)
+        {
+            Log.Error($"There is no scene named '{name}'. Scenes: {string.Join(", ", Enumerable.Range(0, scenes.Count).Select(scenes.NameAt))}.");
+            Log.Flush();
+            return 2;
+        }
+        using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes });
         Log.Info($"Parkway starting; data folder '{options.DataFolder}'.");
-        host.Start();
         if (options.Headless)
         {
+            StartScene(host, options.Scene);
             host.Step(options.Frames, 1f / 60f);
             Log.Info($"Ran {options.Frames} frames headless; {host.LiveObjectCount} live objects.");
+            Log.Flush();
+            return 0;
         }
-        else
+        try
         {
-            Log.Error("The desktop window is not available in this build; run with --headless.");
+            using var window = new DesktopWindow(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+            window.Attach(host);
+            StartScene(host, options.Scene);
+            window.Run(host, options.Frames > 0 ? options.Frames : -1);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error($"The window could not be opened: {ex.Message} Run with --headless where there is no display.");
             Log.Flush();
             return 1;
         }
+        Log.Info("Parkway closed.");
         Log.Flush();
         return 0;
+    }
+
+    private static void StartScene(GameHost host, string? scene)
+    {
+        if (scene is not null) host.LoadSceneNow(scene);
+        else host.Start();
     }
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record RunOptions(string DataFolder, bool Headless, int Frames);
+internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene);

@@ -22,6 +22,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateConvexShape(Vector3 scale)
     {
         Vector3 s = Vector3.Max(_size * scale, new Vector3(1e-4f));
-        return new BoxShape(s.X, s.Y, s.Z);
+        return new ColliderBox(this, s.X, s.Y, s.Z);
     }
 }

@@ -60,6 +60,6 @@ public sealed class CapsuleCollider : Collider
             _ => Quaternion.Identity,
         };
         Vector3 t = translation + Vector3.Transform(Center * scale, rotation);
-        into.Add(new ColliderShape(this, new CapsuleShape(r, length), t.ToJ(), (rotation * axis).ToJMatrix()));
+        into.Add(Place(new CapsuleShape(r, length), t, rotation * axis));
     }
 }

@@ -19,6 +19,10 @@ public abstract class Collider : Component
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? _staticBody;
     [NonSerialized] internal int _syncedVersion = -1;
     [NonSerialized] internal bool _registered;
+    [NonSerialized] internal bool _asTrigger;
+    [NonSerialized] internal readonly List<Jitter2.LinearMath.JBoundingBox> _triggerBoxes = new();
+    [NonSerialized] internal Jitter2.LinearMath.JVector _triggerPosition;
+    [NonSerialized] internal Jitter2.LinearMath.JQuaternion _triggerOrientation;
 
     /// <summary>A trigger reports overlaps through the trigger callbacks and pushes nothing.</summary>
     public bool IsTrigger
@@ -46,11 +50,12 @@ public abstract class Collider : Component
         get
         {
             if (_shapes.Count == 0) { Vector3 p = Transform.Position; return (p, p); }
-            var box = _shapes[0].WorldBoundingBox;
+            if (_asTrigger) PhysicsWorld.RefreshTriggerPose(this);
+            var box = _asTrigger ? _triggerBoxes[0] : _shapes[0].WorldBoundingBox;
             Vector3 min = box.Min.ToN(), max = box.Max.ToN();
             for (int i = 1; i < _shapes.Count; i++)
             {
-                var b = _shapes[i].WorldBoundingBox;
+                var b = _asTrigger ? _triggerBoxes[i] : _shapes[i].WorldBoundingBox;
                 min = Vector3.Min(min, b.Min.ToN());
                 max = Vector3.Max(max, b.Max.ToN());
             }
@@ -67,7 +72,16 @@ public abstract class Collider : Component
         RigidBodyShape? inner = CreateConvexShape(Abs(scale));
         if (inner is null) return;
         Vector3 t = translation + Vector3.Transform(_center * scale, rotation);
-        into.Add(new ColliderShape(this, inner, t.ToJ(), rotation.ToJMatrix()));
+        // A shape at the frame's origin goes in as it is: the wrapper costs time in every test.
+        into.Add(Place(inner, t, rotation));
+    }
+
+    /// <summary>The shape as it enters the world: wrapped when it is a trigger or sits off the frame's origin.</summary>
+    internal RigidBodyShape Place(RigidBodyShape inner, Vector3 translation, Quaternion rotation)
+    {
+        // A shape at the frame's origin goes in as it is: the wrapper costs time in every test.
+        if (translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f) return inner;
+        return new ColliderShape(this, inner, translation.ToJ(), rotation.ToJMatrix());
     }
 
     /// <summary>Takes the collider out of the world and puts it back with its current settings.</summary>

@@ -25,3 +25,19 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape
 
     public Collider Owner { get; }
 }
+
+/// <summary>A box shape owned by a collider, used where no offset is needed.</summary>
+internal sealed class ColliderBox : BoxShape, IColliderShape
+{
+    public ColliderBox(Collider owner, float x, float y, float z) : base(x, y, z) => Owner = owner;
+
+    public Collider Owner { get; }
+}
+
+/// <summary>A sphere shape owned by a collider, used where no offset is needed.</summary>
+internal sealed class ColliderSphere : SphereShape, IColliderShape
+{
+    public ColliderSphere(Collider owner, float radius) : base(radius) => Owner = owner;
+
+    public Collider Owner { get; }
+}

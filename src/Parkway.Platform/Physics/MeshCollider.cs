@@ -37,6 +37,11 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(Vector3 translation, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
+        if (IsTrigger)
+        {
+            Log.Error($"Mesh collider on '{SceneObject.Path}' is marked as a trigger; mesh colliders are solid only and it is ignored.");
+            return;
+        }
         if (_body is not null)
         {
             Log.Error($"Mesh collider on '{SceneObject.Path}' sits under a body; mesh colliders are static only and it is ignored.");

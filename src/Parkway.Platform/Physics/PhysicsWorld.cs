@@ -14,7 +14,7 @@ namespace Parkway.Platform.Physics;
 /// wheels, steps the engine, copies poses back, and reports triggers (from exact overlap tests) and
 /// collisions (from new contacts) to the objects involved.
 /// </summary>
-internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
+internal sealed class PhysicsWorld : IDisposable
 {
     /// <summary>A kinematic body moved farther than this in one step jumps instead of sweeping (m).</summary>
     private const float KinematicJump = 5f;
@@ -29,13 +29,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private HashSet<TriggerPair> _pairs = new();
     private HashSet<TriggerPair> _nextPairs = new();
     private readonly List<IDynamicTreeProxy> _query = new();
+    private readonly List<(Collider Collider, RigidBodyShape Shape, JBoundingBox Box)> _bodyShapes = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<ContactRecord> _contacts = new();
     private readonly HashSet<Arbiter> _seenArbiters = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private int _rayMask;
-    private bool _rayTriggers;
     private Body? _rayIgnore;
     private Transform? _rayIgnoreTree;
     private bool _disposed;
@@ -43,7 +43,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     public PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        _world = new World { BroadPhaseFilter = this, Gravity = new JVector(0f, -9.81f, 0f) };
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPre;
     }
@@ -91,7 +91,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     {
         if (b._rb is not { } rb) return;
         b.StashVelocity();
-        Collider[] colliders = b._colliders.ToArray();
+        var riders = new List<Collider>(b._colliders);
+        foreach (Collider t in _triggers)
+            if (t._body == b) riders.Add(t);
+        Collider[] colliders = riders.ToArray();
         foreach (Collider c in colliders) RemoveCollider(c);
         rb.BeginCollide -= _onBeginCollide;
         if (!_disposed) _world.Remove(rb);
@@ -115,13 +118,15 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         if (b._rb is not { } rb) return;
         Transform t = b.Transform;
         Vector3 scale = t.LossyScale;
-        JVector shift = ((oldLocal - newLocal) * scale).ToJ();
-        foreach (Collider c in b._colliders)
-            foreach (RigidBodyShape s in c._shapes)
-                if (s is ColliderShape cs) cs.Translation += shift;
         Quaternion r = rb.Orientation.ToN();
         Vector3 origin = rb.Position.ToN() - Vector3.Transform(oldLocal * scale, r);
         rb.Position = (origin + Vector3.Transform(newLocal * scale, r)).ToJ();
+        // The shapes are placed around the centre of mass: put every collider back in around the new one.
+        foreach (Collider c in b._colliders.ToArray())
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+        }
         RefreshMass(b);
         rb.SetActivationState(true);
     }
@@ -138,6 +143,19 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (c._registered) return;
         }
         Transform ct = c.Transform;
+        if (c.IsTrigger)
+        {
+            // Triggers stay out of the engine: they push nothing and cost the solver nothing; their
+            // overlaps are tested here after each step, in the collider's own frame.
+            c._body = body?._rb is not null ? body : null;
+            c.CreateShapes(Vector3.Zero, Quaternion.Identity, ct.LossyScale, c._shapes);
+            c._syncedVersion = -1;
+            c._asTrigger = true;
+            _triggers.Add(c);
+            c._registered = true;
+            return;
+        }
+        c._asTrigger = false;
         if (body?._rb is { } rb)
         {
             Transform bt = body.Transform;
@@ -173,7 +191,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             _statics.Add(c);
         }
         foreach (RigidBodyShape s in c._shapes) _byShapeId[s.ShapeId] = c;
-        if (c.IsTrigger) _triggers.Add(c);
         c._registered = true;
     }
 
@@ -182,7 +199,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         if (!c._registered) return;
         c._registered = false;
         foreach (RigidBodyShape s in c._shapes) _byShapeId.Remove(s.ShapeId);
-        if (c._body is { } body)
+        if (c._asTrigger) _triggers.Remove(c);
+        else if (c._body is { } body)
         {
             if (body._rb is { } rb && !_disposed && c._shapes.Count > 0)
             {
@@ -197,8 +215,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (c._staticBody is { } s && !_disposed) _world.Remove(s);
             _statics.Remove(c);
         }
-        if (c.IsTrigger) _triggers.Remove(c);
         c._staticBody = null;
+        c._triggerBoxes.Clear();
         c._body = null;
         c._shapes.Clear();
         // Pairs with a collider that left are dropped without an exit call.
@@ -279,8 +297,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
                 else
                 {
                     // Sweep to the new pose during the step so that what it meets is pushed, not tunnelled through.
+                    // (Setting a kinematic velocity wakes the body for the step by itself.)
                     rb.Velocity = (delta / dt).ToJ();
-                    rb.AngularVelocity = (AngularDelta(rb.Orientation.ToN(), targetRot) / dt).ToJ();
+                    Vector3 spin = AngularDelta(rb.Orientation.ToN(), targetRot) / dt;
+                    if (spin != Vector3.Zero || rb.AngularVelocity != JVector.Zero) rb.AngularVelocity = spin.ToJ();
+                    continue;
                 }
                 rb.SetActivationState(true);
             }
@@ -347,10 +368,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (b.IsKinematic)
             {
                 if (t.Version == b._syncedVersion) continue;
-                rb.Position = t.TransformPoint(b.CenterOfMass).ToJ();
-                rb.Orientation = t.Rotation.ToJ();
-                rb.Velocity = JVector.Zero;
-                rb.AngularVelocity = JVector.Zero;
+                // The sweep ends where the transform is; fix only what the integration left over.
+                Vector3 target = t.TransformPoint(b.CenterOfMass);
+                if (Vector3.DistanceSquared(rb.Position.ToN(), target) > 1e-6f) rb.Position = target.ToJ();
+                Quaternion targetRot = t.Rotation;
+                if (MathF.Abs(Quaternion.Dot(rb.Orientation.ToN(), targetRot)) < 0.9999999f) rb.Orientation = targetRot.ToJ();
+                // The sweep velocity stays until the next step sets it again (or stops it if the transform rests).
                 b._syncedVersion = t.Version;
                 continue;
             }
@@ -382,30 +405,44 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private void FindTriggerPairs()
     {
         _nextPairs.Clear();
+        _bodyShapes.Clear();
+        if (_triggers.Count > 0)
+            for (int b = 0; b < _bodies.Count; b++)
+            {
+                List<Collider> colliders = _bodies[b]._colliders;
+                for (int c = 0; c < colliders.Count; c++)
+                {
+                    Collider other = colliders[c];
+                    for (int k = 0; k < other._shapes.Count; k++) _bodyShapes.Add((other, other._shapes[k], other._shapes[k].WorldBoundingBox));
+                }
+            }
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
+            RefreshTriggerPose(trigger);
             Body? tb = trigger._body;
-            foreach (RigidBodyShape ts in trigger._shapes)
+            for (int s = 0; s < trigger._shapes.Count; s++)
             {
-                RigidBody ra = ts.RigidBody!;
-                JBoundingBox box = ts.WorldBoundingBox;
+                RigidBodyShape ts = trigger._shapes[s];
+                JBoundingBox box = trigger._triggerBoxes[s];
+                if (tb is null)
+                {
+                    // A static trigger can only meet bodies: there are few of them, so look at each.
+                    for (int k = 0; k < _bodyShapes.Count; k++)
+                    {
+                        (Collider other, RigidBodyShape rs, JBoundingBox otherBox) = _bodyShapes[k];
+                        if (Overlaps(box, otherBox)) TestPair(trigger, ts, other, rs);
+                    }
+                    continue;
+                }
                 _query.Clear();
                 _world.DynamicTree.Query(_query, box);
                 for (int k = 0; k < _query.Count; k++)
                 {
                     if (_query[k] is not RigidBodyShape rs || rs is not IColliderShape owned) continue;
                     Collider other = owned.Owner;
-                    if (other == trigger || other.IsTrigger) continue;
-                    Body? ob = other._body;
-                    if (tb is null && ob is null) continue; // two static things never report
-                    if (tb is not null && tb == ob) continue; // parts of one body
-                    var pair = new TriggerPair(trigger, other);
-                    if (_nextPairs.Contains(pair)) continue;
-                    RigidBody rbB = rs.RigidBody!;
-                    JQuaternion oa = ra.Orientation, obr = rbB.Orientation;
-                    JVector pa = ra.Position, pb = rbB.Position;
-                    if (NarrowPhase.Overlap(ts, rs, oa, obr, pa, pb)) _nextPairs.Add(pair);
+                    if (other._body == tb) continue; // parts of one body
+                    TestPair(trigger, ts, other, rs);
                 }
             }
         }
@@ -416,6 +453,35 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (!_nextPairs.Contains(p)) Queue(p, CallbackSet.TriggerExit);
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
     }
+
+    private void TestPair(Collider trigger, RigidBodyShape ts, Collider other, RigidBodyShape rs)
+    {
+        var pair = new TriggerPair(trigger, other);
+        if (_nextPairs.Contains(pair)) return;
+        RigidBody rb = rs.RigidBody!;
+        JQuaternion ob = rb.Orientation;
+        JVector pb = rb.Position;
+        if (NarrowPhase.Overlap(ts, rs, trigger._triggerOrientation, ob, trigger._triggerPosition, pb)) _nextPairs.Add(pair);
+    }
+
+    /// <summary>Brings a trigger's pose and bounds up to date with its transform.</summary>
+    internal static void RefreshTriggerPose(Collider trigger)
+    {
+        Transform t = trigger.Transform;
+        if (t.Version == trigger._syncedVersion && trigger._triggerBoxes.Count == trigger._shapes.Count) return;
+        trigger._syncedVersion = t.Version;
+        trigger._triggerPosition = t.Position.ToJ();
+        trigger._triggerOrientation = t.Rotation.ToJ();
+        trigger._triggerBoxes.Clear();
+        foreach (RigidBodyShape s in trigger._shapes)
+        {
+            s.CalculateBoundingBox(trigger._triggerOrientation, trigger._triggerPosition, out JBoundingBox box);
+            trigger._triggerBoxes.Add(box);
+        }
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b)
+        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private void Queue(TriggerPair p, CallbackSet which)
     {
@@ -497,7 +563,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         if (!(len > 1e-9f) || !float.IsFinite(len) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         Vector3 d = direction / len;
         _rayMask = layerMask;
-        _rayTriggers = hitTriggers;
         _rayIgnore = ignore;
         _rayIgnoreTree = ignoreTree;
         bool found;
@@ -510,8 +575,28 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
             found = _world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         _rayIgnore = null;
         _rayIgnoreTree = null;
-        if (!found || proxy is not IColliderShape owned || lambda > maxDistance) return false;
-        Collider c = owned.Owner;
+        Collider? c = found && proxy is IColliderShape owned && lambda <= maxDistance ? owned.Owner : null;
+        if (!found || c is null) lambda = maxDistance;
+        if (hitTriggers)
+        {
+            JVector o = origin.ToJ(), dj = d.ToJ();
+            foreach (Collider t in _triggers)
+            {
+                if ((layerMask & (1 << (t.SceneObject.Layer & 31))) == 0 || (ignore is not null && t._body == ignore)) continue;
+                if (ignoreTree is not null && t.Transform.IsChildOf(ignoreTree)) continue;
+                RefreshTriggerPose(t);
+                foreach (RigidBodyShape s in t._shapes)
+                {
+                    if (NarrowPhase.RayCast(s, t._triggerOrientation, t._triggerPosition, o, dj, out float l, out JVector n) && l >= 0f && l < lambda)
+                    {
+                        lambda = l;
+                        normal = n;
+                        c = t;
+                    }
+                }
+            }
+        }
+        if (c is null) return false;
         hit = new RaycastHit(c, origin + d * lambda, Mathematics.Mathx.SafeNormalize(normal.ToN()), lambda);
         return true;
     }
@@ -520,15 +605,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     {
         if (proxy is not IColliderShape owned) return false;
         Collider c = owned.Owner;
-        if (c.IsTrigger && !_rayTriggers) return false;
         if (_rayIgnore is not null && c._body == _rayIgnore) return false;
         if (_rayIgnoreTree is not null && c.Transform.IsChildOf(_rayIgnoreTree)) return false;
         return (_rayMask & (1 << (c.SceneObject.Layer & 31))) != 0;
     }
-
-    /// <summary>Trigger shapes push nothing: their pairs never reach the contact solver.</summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        => !(proxyA is IColliderShape { Owner.IsTrigger: true } || proxyB is IColliderShape { Owner.IsTrigger: true });
 
     public void Dispose()
     {

@@ -130,6 +130,50 @@ public sealed class TriggerTests : HostTest
         Assert.True(other.Normal.Y < -0.9f);
     }
 
+    [Fact]
+    public void A_trigger_riding_on_a_body_reports_the_static_things_it_passes()
+    {
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 6f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.5f);
+        var car = new SceneObject("Car");
+        var body = car.AddComponent<Body>();
+        body.UseGravity = false;
+        car.AddComponent<BoxCollider>();
+        var sensor = new SceneObject("Sensor", car.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        var zone = sensor.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        var carLog = car.AddComponent<ContactLog>();
+        Host.Step(1);
+        Assert.Empty(carLog.Events); // its own box does not count
+        body.Velocity = new Vector3(0f, 0f, 4f); // the sensor reaches the wall, the car's own box does not
+        Host.Step(60);
+        Assert.Equal(1, carLog.Count("enter Wall"));
+        Assert.True(body.Velocity.Z > 3.9f, "the sensor pushed nothing");
+    }
+
+    [Fact]
+    public void Rays_pass_triggers_unless_asked_and_a_collider_can_become_a_trigger()
+    {
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f));
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 10f);
+        BoxCollider solid = wall.AddComponent<BoxCollider>();
+        Host.Step(1);
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit plain));
+        Assert.Equal("Wall", plain.SceneObject!.Name);
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit withTriggers, 100f, World.AllLayers, null, hitTriggers: true));
+        Assert.Same(zone, withTriggers.Collider);
+        Assert.Equal(4f, withTriggers.Distance, 3);
+
+        solid.IsTrigger = true;
+        zone.IsTrigger = false;
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit swapped));
+        Assert.Equal("Zone", swapped.SceneObject!.Name);
+        Assert.False(World.Raycast(new Vector3(0f, 0f, 7f), Vector3.UnitZ, 100f));
+    }
+
     private sealed class Mover : Component
     {
         public Vector3 Step;

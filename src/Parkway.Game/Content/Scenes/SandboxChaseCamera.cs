@@ -1,0 +1,51 @@
+using System.Numerics;
+using Parkway.Platform.Input;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Content.Scenes;
+
+/// <summary>A chase view for the sandbox: trails the target from behind and above with damping; C cycles near, far and high views.</summary>
+public sealed class SandboxChaseCamera : Component
+{
+    private static readonly (float Distance, float Height, float LookHeight)[] s_views = { (6.8f, 2.5f, 1.1f), (11f, 4.2f, 1.0f), (2.2f, 9f, 0f) };
+    private int _view;
+
+    /// <summary>What the camera follows.</summary>
+    public Transform? Target;
+
+    /// <summary>How fast the camera catches up (1/s).</summary>
+    public float Damping = 6f;
+
+    /// <summary>Index of the current view (0 near chase, 1 far chase, 2 high).</summary>
+    public int View => _view;
+
+    /// <summary>Switches to the next view.</summary>
+    public void NextView() => _view = (_view + 1) % s_views.Length;
+
+    /// <summary>Puts the camera at its wanted place at once (after a teleport or on start).</summary>
+    public void Snap() => Follow(1f);
+
+    /// <inheritdoc/>
+    protected override void OnStart() => Snap();
+
+    /// <inheritdoc/>
+    protected override void OnAfterFrame()
+    {
+        if (InputMap.Desktop.WasPressed(InputAction.NextCamera)) NextView();
+        Follow(Mathx.Clamp01(Time.UnscaledDeltaTime * Damping));
+    }
+
+    private void Follow(float k)
+    {
+        if (Target is null) return;
+        var (dist, height, look) = s_views[_view];
+        Vector3 flat = Target.Forward with { Y = 0f };
+        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        Vector3 wanted = Target.Position - flat * dist + Vector3.UnitY * height;
+        Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
+        Vector3 lookAt = Target.Position + Vector3.UnitY * look + flat * (_view == 2 ? 2f : 0f);
+        Transform.Rotation = Rotation.LookRotation(lookAt - Transform.Position, Vector3.UnitY);
+    }
+}

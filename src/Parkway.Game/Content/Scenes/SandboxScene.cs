@@ -1,0 +1,200 @@
+using System.Numerics;
+using Parkway.Game.Content.Meshes;
+using Parkway.Game.Content.Sounds;
+using Parkway.Platform.Audio;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Rendering;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Content.Scenes;
+
+/// <summary>
+/// The "Sandbox" scene: flat ground with a straight road, a plaza with a ramp, a few buildings, trees,
+/// street lights, parked vehicles, walkers and coins; a car driven by the desktop controls, a chase view
+/// and a heads-up display. For trying the car and the renderer.
+/// </summary>
+public static class SandboxScene
+{
+    /// <summary>The scene's name in the scene list.</summary>
+    public const string Name = "Sandbox";
+
+    /// <summary>Where the car starts.</summary>
+    public static readonly Vector3 Start = new(2.6f, 0f, -30f);
+
+    /// <summary>Ramp on the plaza: centre line x, start z, width, length, height (m).</summary>
+    public static readonly (float X, float Z, float Width, float Length, float Height) RampSpec = (40f, 10f, 7f, 14f, 1.8f);
+
+    /// <summary>Adds the scene to a scene list (once).</summary>
+    public static void Register(SceneList scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        if (scenes.IndexOf(Name) < 0) scenes.Add(Name, Build);
+    }
+
+    /// <summary>Height of the drivable ground at a point: 0 except on the ramp (m).</summary>
+    public static float GroundHeight(Vector3 p)
+    {
+        var r = RampSpec;
+        if (MathF.Abs(p.X - r.X) > r.Width / 2f || p.Z < r.Z || p.Z > r.Z + r.Length) return 0f;
+        return (p.Z - r.Z) / r.Length * r.Height;
+    }
+
+    /// <summary>Builds the scene into the current host.</summary>
+    public static void Build()
+    {
+        GameSounds.Register();
+        RenderSettings.Reset();
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.78f, 0.45f)), Vector3.UnitY);
+        Light light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.93f, 0.8f);
+        light.Intensity = 0.95f;
+
+        BuildWorld();
+
+        var player = new SceneObject("Player") { Tag = "Player" };
+        player.Transform.Position = Start;
+        SandboxCar car = player.AddComponent<SandboxCar>();
+        car.Model = VehicleModels.BuildCar(player.Transform, Palette.Paints[0], "Model");
+        SoundSource engine = player.AddComponent<SoundSource>();
+        engine.Clip = SoundLibrary.Load(GameSounds.Engine);
+        engine.Loop = true;
+        engine.Volume = 0.55f;
+        engine.PlayOnCreate = true;
+        car.EngineSound = engine;
+
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.AddComponent<Camera>().FieldOfView = 60f;
+        SandboxChaseCamera chase = camObj.AddComponent<SandboxChaseCamera>();
+        chase.Target = player.Transform;
+        camObj.Transform.Position = Start + new Vector3(0f, 2.5f, -6.8f);
+        camObj.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, -0.2f, 1f), Vector3.UnitY);
+
+        SandboxHud hud = SandboxHud.Build(car, chase);
+        var ambience = new SceneObject("Ambience").AddComponent<SoundSource>();
+        ambience.Clip = SoundLibrary.Load(GameSounds.CityAmbience);
+        ambience.Loop = true;
+        ambience.Volume = 0.3f;
+        ambience.PlayOnCreate = true;
+
+        Mesh coin = CityModels.Coin();
+        var coinMat = new Material(Color.White);
+        coinMat.SetFloat("_Intensity", 0.25f);
+        Vector3[] coins =
+        {
+            new(2.6f, 1.1f, 0f), new(2.6f, 1.1f, 15f), new(2.6f, 1.1f, 30f), new(-2.6f, 1.1f, 50f), new(-2.6f, 1.1f, 65f),
+            new(RampSpec.X, RampSpec.Height + 2.2f, RampSpec.Z + RampSpec.Length + 3f), new(30f, 1.1f, 40f), new(50f, 1.1f, 40f),
+        };
+        foreach (Vector3 at in coins)
+        {
+            var o = new SceneObject("Coin");
+            o.Transform.Position = at;
+            MeshRenderer r = o.AddComponent<MeshRenderer>();
+            r.Mesh = coin;
+            r.Material = coinMat;
+            SandboxCoin c = o.AddComponent<SandboxCoin>();
+            c.Collector = player.Transform;
+            c.Chime = hud.Clicks;
+            c.Collected = hud.AddCoin;
+        }
+    }
+
+    private static void Static(string name, Vector3 at, MeshBuilder b)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build(name);
+        r.IsStatic = true;
+    }
+
+    private static void BuildWorld()
+    {
+        var rand = new Random(2024);
+        // Grass to the fog line.
+        Static("Ground", Vector3.Zero, new MeshBuilder().Box(new Vector3(0f, -0.05f, 0f), new Vector3(900f, 0.1f, 900f), Palette.Grass));
+
+        // The main road along z, in 50 m pieces so that the merged geometry can be skipped behind the camera.
+        for (float z = -200f; z < 250f; z += 50f)
+        {
+            var b = new MeshBuilder().Road(Vector3.Zero, 50f, 10f, 3.2f);
+            for (float s = 5f; s < 50f; s += 25f)
+            {
+                b.StreetLight(new Vector3(-7.4f, 0.14f, s), Vector3.UnitX, Palette.LitWindow);
+                b.StreetLight(new Vector3(7.4f, 0.14f, s + 12.5f), -Vector3.UnitX, Palette.LitWindow);
+            }
+            Static("Road", new Vector3(0f, 0f, z), b);
+        }
+
+        // The plaza east of the road, with parking bays and the ramp.
+        var plaza = new MeshBuilder();
+        plaza.Box(new Vector3(0f, 0.012f, 0f), new Vector3(64f, 0.024f, 76f), Palette.Asphalt);
+        for (int i = 0; i < 9; i++)
+        {
+            float x = -24f + i * 3f;
+            plaza.Quad(new Vector3(x - 0.06f, 0.03f, -36f), new Vector3(x - 0.06f, 0.03f, -30.5f), new Vector3(x + 0.06f, 0.03f, -30.5f), new Vector3(x + 0.06f, 0.03f, -36f), Palette.LaneWhite);
+        }
+        plaza.Quad(new Vector3(-24.06f, 0.03f, -30.5f), new Vector3(-24.06f, 0.03f, -30.38f), new Vector3(0.06f, 0.03f, -30.38f), new Vector3(0.06f, 0.03f, -30.5f), Palette.LaneWhite);
+        Static("Plaza", new Vector3(42f, 0f, 20f), plaza);
+        var r = RampSpec;
+        Static("Ramp", Vector3.Zero, new MeshBuilder().Ramp(new Vector3(r.X, 0f, r.Z), r.Width, r.Length, r.Height));
+
+        // Buildings: a row west of the road and a few beyond the plaza.
+        float zb = -120f;
+        int k = 0;
+        while (zb < 220f)
+        {
+            float w = 14f + (float)rand.NextDouble() * 8f, d = 14f + (float)rand.NextDouble() * 8f;
+            int storeys = 3 + rand.Next(6);
+            Static("Building", new Vector3(-13f - d / 2f, 0f, zb + w / 2f), new MeshBuilder().Building(Vector3.Zero, d, w, storeys, Palette.Buildings[k % Palette.Buildings.Length]));
+            zb += w + 4f + (float)rand.NextDouble() * 4f;
+            k++;
+        }
+        (Vector3 At, float W, float D, int S)[] east =
+        {
+            (new(30f, 0f, 80f), 18f, 14f, 5), (new(52f, 0f, 82f), 16f, 16f, 7), (new(92f, 0f, 30f), 16f, 24f, 4), (new(90f, 0f, -10f), 14f, 18f, 9),
+            (new(30f, 0f, 130f), 20f, 16f, 6), (new(60f, 0f, 128f), 18f, 18f, 4),
+        };
+        foreach (var e in east)
+            Static("Building", e.At, new MeshBuilder().Building(Vector3.Zero, e.W, e.D, e.S, Palette.Buildings[k++ % Palette.Buildings.Length]));
+
+        // Trees on the grass south of the plaza and along the far side.
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(14f + (float)rand.NextDouble() * 70f, 0f, -25f - (float)rand.NextDouble() * 90f);
+            var b = new MeshBuilder();
+            if (i % 3 == 0) b.Conifer(Vector3.Zero, 6f + (float)rand.NextDouble() * 3f);
+            else b.Tree(Vector3.Zero, 5f + (float)rand.NextDouble() * 3f, i % 2 == 0);
+            Static("Tree", at, b);
+        }
+        for (float z = 70f; z < 240f; z += 9f)
+            Static("Tree", new Vector3(14f + (float)rand.NextDouble() * 3f, 0f, z), new MeshBuilder().Tree(Vector3.Zero, 6f, ((int)z) % 2 == 0));
+
+        // Parked vehicles on the plaza: they are scenery here, so they are merged too.
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 2) continue;
+            var b = new MeshBuilder();
+            Matrix4x4 spin = Matrix4x4.CreateRotationY(MathF.PI);
+            b.Append(VehicleModels.CarBody, spin, Palette.Paints[(i * 3 + 1) % Palette.Paints.Length]).Append(VehicleModels.CarTrim, spin).Append(VehicleModels.CarTailLights, spin);
+            foreach (Vector3 w in new Vector3[] { new(-VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, VehicleModels.CarAxleOffset), new(VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, VehicleModels.CarAxleOffset), new(-VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, -VehicleModels.CarAxleOffset), new(VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, -VehicleModels.CarAxleOffset) })
+                b.Append(VehicleModels.CarWheel, Matrix4x4.CreateTranslation(w) * spin);
+            Static("ParkedCar", new Vector3(42f - 22.5f + i * 3f, 0f, 20f - 33.3f), b);
+        }
+        VehicleParts bus = VehicleModels.BuildBus(null, Palette.Paints[4]);
+        bus.Root.Transform.SetPositionAndRotation(new Vector3(62f, 0f, 46f), Rotation.Euler(0f, 90f, 0f));
+        VehicleParts truck = VehicleModels.BuildTruck(null, Palette.Paints[1]);
+        truck.Root.Transform.SetPositionAndRotation(new Vector3(64f, 0f, 34f), Rotation.Euler(0f, 100f, 0f));
+
+        // People walking their rounds on the plaza.
+        Color[] shirts = { Palette.Paints[1], Palette.Paints[5], Palette.Paints[7], Palette.Paints[6] };
+        for (int i = 0; i < 4; i++)
+        {
+            WalkCycle p = PersonModel.Build(null, shirts[i], Palette.Trim);
+            p.Transform.SetPositionAndRotation(new Vector3(20f + i * 9f, 0f, 46f + (i % 2) * 6f), Rotation.Euler(0f, i * 90f, 0f));
+            p.MoveSelf = true;
+            p.Speed = 1.2f + i * 0.1f;
+            p.TurnRate = p.Speed / 4f * Mathx.Rad2Deg;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Parkway.Platform.Audio;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Rendering;
+using Raylib_cs;
+
+namespace Parkway.Platform.Raylib;
+
+/// <summary>
+/// Plays what the sound sources say they are playing. Where no sound device opens it stays silent: the
+/// sources' logical state goes on regardless.
+/// </summary>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    private sealed class Voice
+    {
+        public SoundClip? Clip;
+        public Sound Sound;
+        public int PlayCount = -1;
+        public bool Loaded;
+    }
+
+    private readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Sound Sound, double Ends)> _shots = new();
+    private readonly List<SoundSource> _gone = new();
+
+    public AudioOutput(bool enable)
+    {
+        if (!enable) { Log.Info("Audio: switched off; sounds run silent."); return; }
+        Raylib_cs.Raylib.InitAudioDevice();
+        IsDeviceReady = Raylib_cs.Raylib.IsAudioDeviceReady();
+        if (!IsDeviceReady)
+        {
+            Log.Warning("Audio: no sound device could be opened; sounds run silent.");
+        }
+    }
+
+    /// <summary>Whether sound reaches a device (false: the null output).</summary>
+    public bool IsDeviceReady { get; }
+
+    public void Update(double now)
+    {
+        if (!IsDeviceReady) return;
+        Camera? listener = Camera.Current;
+        IReadOnlyList<SoundSource> sources = ActiveComponents<SoundSource>.Items;
+        for (int i = 0; i < sources.Count; i++) Sync(sources[i], listener, now);
+        _gone.Clear();
+        foreach (var (src, v) in _voices)
+            if (!src.IsActiveAndEnabled) { if (v.Loaded) Raylib_cs.Raylib.StopSound(v.Sound); _gone.Add(src); }
+        foreach (SoundSource s in _gone) Release(s);
+        for (int i = _shots.Count - 1; i >= 0; i--)
+            if (_shots[i].Ends < now && !Raylib_cs.Raylib.IsSoundPlaying(_shots[i].Sound))
+            {
+                Raylib_cs.Raylib.UnloadSoundAlias(_shots[i].Sound);
+                _shots.RemoveAt(i);
+            }
+    }
+
+    private void Sync(SoundSource src, Camera? listener, double now)
+    {
+        if (!_voices.TryGetValue(src, out Voice? v)) _voices[src] = v = new Voice();
+        (float gain, float pan) = Placement(src, listener);
+        if (v.Clip != src.Clip)
+        {
+            if (v.Loaded) { Raylib_cs.Raylib.StopSound(v.Sound); Raylib_cs.Raylib.UnloadSoundAlias(v.Sound); }
+            v.Loaded = false;
+            v.Clip = src.Clip;
+            v.PlayCount = -1;
+            if (src.Clip is { } clip) { v.Sound = Raylib_cs.Raylib.LoadSoundAlias(Base(clip)); v.Loaded = true; }
+        }
+        if (v.Loaded)
+        {
+            Raylib_cs.Raylib.SetSoundVolume(v.Sound, src.Mute ? 0f : src.Volume * gain);
+            Raylib_cs.Raylib.SetSoundPitch(v.Sound, MathF.Max(0.01f, src.Pitch));
+            Raylib_cs.Raylib.SetSoundPan(v.Sound, 0.5f - pan * 0.5f);
+            bool playing = Raylib_cs.Raylib.IsSoundPlaying(v.Sound);
+            if (src.IsPlaying && (src.PlayCount != v.PlayCount || (!playing && src.Loop)))
+            {
+                v.PlayCount = src.PlayCount;
+                Raylib_cs.Raylib.PlaySound(v.Sound);
+            }
+            else if (src.IsPaused && playing) Raylib_cs.Raylib.PauseSound(v.Sound);
+            else if (!src.IsPlaying && !src.IsPaused && playing) Raylib_cs.Raylib.StopSound(v.Sound);
+        }
+        foreach (OneShot shot in src.OneShots)
+        {
+            if (shot.Started) continue;
+            shot.Started = true;
+            Sound s = Raylib_cs.Raylib.LoadSoundAlias(Base(shot.Clip));
+            Raylib_cs.Raylib.SetSoundVolume(s, src.Mute ? 0f : src.Volume * shot.VolumeScale * gain);
+            Raylib_cs.Raylib.SetSoundPitch(s, MathF.Max(0.01f, src.Pitch));
+            Raylib_cs.Raylib.SetSoundPan(s, 0.5f - pan * 0.5f);
+            Raylib_cs.Raylib.PlaySound(s);
+            _shots.Add((s, now + shot.Clip.Length / MathF.Max(0.01f, src.Pitch) + 0.1));
+        }
+    }
+
+    /// <summary>Loudness factor and pan (−1 left … 1 right) of a source heard from the listening camera.</summary>
+    internal static (float Gain, float Pan) Placement(SoundSource src, Camera? listener)
+    {
+        float blend = src.SpatialBlend;
+        if (blend <= 0f || listener is null) return (1f, src.Pan);
+        Vector3 d = src.Transform.Position - listener.Transform.Position;
+        float dist = d.Length();
+        float att = 1f - Math.Clamp(dist / MathF.Max(0.01f, src.MaxDistance), 0f, 1f);
+        float side = dist > 0.01f ? Vector3.Dot(d / dist, listener.Transform.Right) : 0f;
+        return (1f + (att * att - 1f) * blend, Math.Clamp(src.Pan + side * blend, -1f, 1f));
+    }
+
+    private Sound Base(SoundClip clip)
+    {
+        if (_clips.TryGetValue(clip, out Sound s)) return s;
+        short[] pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            s = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        }
+        _clips[clip] = s;
+        return s;
+    }
+
+    private void Release(SoundSource src)
+    {
+        if (_voices.Remove(src, out Voice? v) && v.Loaded) Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    public void Dispose()
+    {
+        if (!IsDeviceReady) return;
+        foreach (Voice v in _voices.Values) if (v.Loaded) Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var (s, _) in _shots) Raylib_cs.Raylib.UnloadSoundAlias(s);
+        foreach (Sound s in _clips.Values) Raylib_cs.Raylib.UnloadSound(s);
+        _voices.Clear(); _shots.Clear(); _clips.Clear();
+        Raylib_cs.Raylib.CloseAudioDevice();
+    }
+}

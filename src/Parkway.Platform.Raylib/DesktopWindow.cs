@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Parkway.Platform.Input;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Rendering;
+using Parkway.Platform.UI;
+using Raylib_cs;
+
+namespace Parkway.Platform.Raylib;
+
+/// <summary>
+/// The desktop backend: a resizable native window that reads keyboard, mouse and gamepad into the
+/// platform's input state, routes the pointer into the user interface, draws the scene and the interface,
+/// plays sound, and writes screenshots. <see cref="Run"/> drives a host frame by frame in real time.
+/// Only one window can be open at a time.
+/// </summary>
+public sealed class DesktopWindow : IBackend, IDisposable
+{
+    private static bool s_open;
+    private readonly DesktopOptions _options;
+    private readonly SceneRenderer _scene;
+    private readonly FontSet _fonts;
+    private readonly UiPainter _ui;
+    private readonly AudioOutput _audio;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private GameHost? _host;
+    private bool _disposed;
+    private string? _pendingShotPath;
+
+    /// <summary>Replaces the mouse for tests: position in window pixels from the top-left, and the left button.</summary>
+    internal Func<(Vector2 Position, bool Down)>? MouseOverride { get; set; }
+
+    /// <summary>Opens the window; throws when one is already open or no display can be had.</summary>
+    public DesktopWindow(DesktopOptions? options = null)
+    {
+        if (s_open) throw new InvalidOperationException("A desktop window is already open.");
+        _options = options ?? new DesktopOptions();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(200, _options.Height), _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        s_open = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 200);
+        if (_options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
+        if (_options.Fullscreen) ToggleFullscreenNow();
+        _scene = new SceneRenderer();
+        _fonts = new FontSet();
+        _ui = new UiPainter(_fonts);
+        _audio = new AudioOutput(_options.Audio);
+        Display.HasWindow = true;
+        Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Whether a display is available to open a window on (an X or Wayland display is set).</summary>
+    public static bool DisplayAvailable =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Whether sound reaches a device (false: the silent output).</summary>
+    public bool HasSoundDevice => _audio.IsDeviceReady;
+
+    /// <summary>Whether the interface type is the system font (false: the built-in one).</summary>
+    public bool HasSystemFont => _fonts.IsSystemFont;
+
+    /// <summary>Draw calls of the last frame's 3D scene.</summary>
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Merged static meshes drawn by the scene.</summary>
+    public int StaticBatchCount => _scene.StaticBatchCount;
+
+    /// <summary>Makes this window the host's backend (done by <see cref="Run"/> too).</summary>
+    public void Attach(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _host = host;
+        host.Backend = this;
+    }
+
+    /// <summary>
+    /// Runs the host until the game quits or the window is closed, or for <paramref name="maxFrames"/>
+    /// frames when that is not negative. Real frame time is measured and handed to the host; focus changes
+    /// pause and resume the game. Returns the number of frames run.
+    /// </summary>
+    public int Run(GameHost host, int maxFrames = -1, Action<int, double>? afterFrame = null)
+    {
+        Attach(host);
+        double last = _clock.Elapsed.TotalSeconds;
+        bool focused = true;
+        int frames = 0;
+        while (!host.QuitRequested && (maxFrames < 0 || frames < maxFrames))
+        {
+            if (Raylib_cs.Raylib.WindowShouldClose())
+            {
+                host.Quit();
+                break;
+            }
+            bool nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                host.SetAppPaused(!focused);
+            }
+            double now = _clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            host.RunFrame(dt);
+            frames++;
+            afterFrame?.Invoke(frames, _clock.Elapsed.TotalSeconds - now);
+        }
+        return frames;
+    }
+
+    /// <inheritdoc/>
+    public void PollInput()
+    {
+        if (Raylib_cs.Raylib.IsWindowResized() || Display.Width != Raylib_cs.Raylib.GetScreenWidth() || Display.Height != Raylib_cs.Raylib.GetScreenHeight())
+            Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        InputDevices.BeginFrame();
+        KeyboardState kb = InputDevices.Keyboard;
+        foreach (var (key, native) in KeyMap.Keys) kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c <= char.MaxValue) kb.Type((char)c);
+
+        PointerState pointer = InputDevices.Pointer;
+        (Vector2 m, bool down) = MouseOverride?.Invoke() ?? (Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        // The window counts from the top-left; the interface from the bottom-left.
+        pointer.MoveTo(new Vector2(m.X, Display.Height - m.Y));
+        pointer.SetButton(down);
+        pointer.Scroll = Raylib_cs.Raylib.GetMouseWheelMove();
+
+        GamepadState pad = InputDevices.Gamepad;
+        pad.IsConnected = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        if (pad.IsConnected)
+        {
+            pad.LeftStickX = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            pad.LeftStickY = -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            // Triggers report −1 released … 1 pressed.
+            pad.LeftTrigger = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            pad.RightTrigger = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+            foreach (var (button, native) in KeyMap.Buttons) pad.Set(button, Raylib_cs.Raylib.IsGamepadButtonDown(0, native));
+        }
+        else foreach (var (button, _) in KeyMap.Buttons) pad.Set(button, false);
+
+        if (InputMap.Desktop.WasPressed(InputAction.Fullscreen)) Display.ToggleFullscreen();
+        if (InputMap.Desktop.WasPressed(InputAction.Screenshot)) Display.RequestScreenshot();
+        if (Display.FullscreenToggleRequested)
+        {
+            Display.FullscreenToggleRequested = false;
+            ToggleFullscreenNow();
+        }
+        UiEvents.Process();
+    }
+
+    /// <inheritdoc/>
+    public void Draw()
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        try
+        {
+            _scene.Draw(w, h);
+            _ui.Draw(h);
+            if (Display.ScreenshotRequested || _pendingShotPath is not null)
+            {
+                Display.ScreenshotRequested = false;
+                string path = _pendingShotPath ?? NextScreenshotPath();
+                _pendingShotPath = null;
+                WriteScreenshot(path);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.EndDrawing();
+            _audio.Update(_clock.Elapsed.TotalSeconds);
+        }
+    }
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> (PNG).</summary>
+    public void ScreenshotNextFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _pendingShotPath = Path.GetFullPath(path);
+    }
+
+    /// <summary>Resizes the window (px).</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(Math.Max(320, width), Math.Max(200, height));
+        Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Draw what is still batched, so the picture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Image img = Raylib_cs.Raylib.LoadImageFromScreen();
+            bool ok = Raylib_cs.Raylib.ExportImage(img, path);
+            Raylib_cs.Raylib.UnloadImage(img);
+            if (!ok) throw new IOException("the image could not be written");
+            Display.LastScreenshotPath = path;
+            Log.Info($"Screenshot saved to '{path}'.");
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Screenshot to '{path}' failed: {ex.Message}");
+        }
+    }
+
+    private string NextScreenshotPath()
+    {
+        string folder = _options.ScreenshotFolder
+            ?? (_host?.DataFolder is { } data ? Path.Combine(data, "screenshots") : Path.Combine(Path.GetTempPath(), "parkway-screenshots"));
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"parkway-{stamp}.png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"parkway-{stamp}-{i}.png");
+        return path;
+    }
+
+    private static void ToggleFullscreenNow()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Display.IsFullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Closes the window and releases what it holds.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_host is { } h && h.Backend == this) h.Backend = null;
+        _audio.Dispose();
+        _ui.Dispose();
+        _fonts.Dispose();
+        _scene.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        Display.HasWindow = false;
+        s_open = false;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Parkway.Platform.Loop;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Parkway.Platform.Raylib;
+
+/// <summary>The interface's type: DejaVu Sans (regular and bold) where the system has it, else the built-in font.</summary>
+internal sealed class FontSet : IDisposable
+{
+    private const int BaseSize = 64;
+    private static readonly string[] s_folders = { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/usr/local/share/fonts" };
+    private readonly bool _loaded;
+
+    public FontSet()
+    {
+        int[] codepoints = Codepoints();
+        string? regular = Find("DejaVuSans.ttf"), bold = Find("DejaVuSans-Bold.ttf") ?? regular;
+        if (regular is not null)
+        {
+            Regular = Raylib_cs.Raylib.LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
+            Bold = bold == regular ? Regular : Raylib_cs.Raylib.LoadFontEx(bold!, BaseSize, codepoints, codepoints.Length);
+            Raylib_cs.Raylib.SetTextureFilter(Regular.Texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(Bold.Texture, TextureFilter.Bilinear);
+            _loaded = Regular.GlyphCount > 0;
+        }
+        if (!_loaded)
+        {
+            Log.Warning("DejaVu Sans not found; the interface uses the built-in font.");
+            Regular = Bold = Raylib_cs.Raylib.GetFontDefault();
+        }
+    }
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+
+    /// <summary>Whether the system font was found.</summary>
+    public bool IsSystemFont => _loaded;
+
+    private Font Pick(bool bold) => bold ? Bold : Regular;
+
+    private float Spacing(float size) => _loaded ? 0f : size / 10f;
+
+    /// <summary>Width and height of one line of text at a letter height (px).</summary>
+    public Vector2 Measure(string text, float size, bool bold, bool fixedDigits)
+    {
+        if (text.Length == 0) return new Vector2(0f, size);
+        if (!fixedDigits || !HasDigit(text)) return Raylib_cs.Raylib.MeasureTextEx(Pick(bold), text, size, Spacing(size));
+        float w = 0f, cell = DigitCell(size, bold);
+        foreach (char c in text)
+            w += char.IsAsciiDigit(c) ? cell : Raylib_cs.Raylib.MeasureTextEx(Pick(bold), c.ToString(), size, Spacing(size)).X;
+        return new Vector2(w, size);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float size, bool bold, bool fixedDigits, RColor color)
+    {
+        if (text.Length == 0) return;
+        Font f = Pick(bold);
+        if (!fixedDigits || !HasDigit(text))
+        {
+            Raylib_cs.Raylib.DrawTextEx(f, text, topLeft, size, Spacing(size), color);
+            return;
+        }
+        float x = topLeft.X, cell = DigitCell(size, bold);
+        foreach (char c in text)
+        {
+            string s = c.ToString();
+            float w = Raylib_cs.Raylib.MeasureTextEx(f, s, size, Spacing(size)).X;
+            if (char.IsAsciiDigit(c))
+            {
+                Raylib_cs.Raylib.DrawTextEx(f, s, new Vector2(x + (cell - w) / 2f, topLeft.Y), size, Spacing(size), color);
+                x += cell;
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawTextEx(f, s, new Vector2(x, topLeft.Y), size, Spacing(size), color);
+                x += w;
+            }
+        }
+    }
+
+    private float DigitCell(float size, bool bold) => Raylib_cs.Raylib.MeasureTextEx(Pick(bold), "0", size, Spacing(size)).X;
+
+    private static bool HasDigit(string s)
+    {
+        foreach (char c in s) if (char.IsAsciiDigit(c)) return true;
+        return false;
+    }
+
+    private static string? Find(string file)
+    {
+        foreach (string folder in s_folders)
+        {
+            string p = Path.Combine(folder, file);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange("—–…•·°€£¥×÷←→↑↓✓✔✕★☆♪♫№‘’“”‹›".Select(static ch => (int)ch));
+        return list.Distinct().ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        Raylib_cs.Raylib.UnloadFont(Regular);
+        if (Bold.Texture.Id != Regular.Texture.Id) Raylib_cs.Raylib.UnloadFont(Bold);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Rendering;
+using Raylib_cs;
+using PCamera = Parkway.Platform.Rendering.Camera;
+using PColor = Parkway.Platform.Mathematics.Color;
+using PMesh = Parkway.Platform.Rendering.Mesh;
+using Material = Parkway.Platform.Rendering.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Parkway.Platform.Raylib;
+
+/// <summary>Draws the 3D scene through the current camera: sky, merged static geometry, moving meshes, shadows, lines.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _static = new();
+    private readonly Raylib_cs.Mesh _shadowDisc;
+    private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    private readonly List<(float Dist, Light Light)> _points = new();
+
+    public SceneRenderer()
+    {
+        _shadowDisc = MakeShadowDisc();
+    }
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Number of merged static meshes.</summary>
+    public int StaticBatchCount => _static.Batches.Count;
+
+    public void Draw(int width, int height)
+    {
+        DrawCalls = 0;
+        PCamera? cam = PCamera.Current;
+        if (cam is null)
+        {
+            Raylib_cs.Raylib.ClearBackground(Convert.Color(RenderSettings.SkyHorizon));
+            return;
+        }
+        Vector3 eye = cam.Transform.Position;
+        Vector3 forward = cam.Transform.Forward;
+        Vector3 up = cam.Transform.Up;
+        DrawSky(cam, width, height);
+
+        var rc = new Camera3D(Convert.Point(eye), Convert.Point(eye + forward), Convert.Point(up), cam.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib_cs.Raylib.BeginMode3D(rc);
+        // The mirror into the renderer's handedness turns windings over: cull the other side.
+        Rlgl.SetCullFace(0);
+        SetFrameUniforms(eye);
+        _static.Refresh();
+        float far = MathF.Min(cam.FarClip, RenderSettings.FogEnd + 20f);
+        float cosHalf = MathF.Cos(MathF.Min(89f, cam.FieldOfView * 0.5f * MathF.Max(1f, width / (float)height) + 10f) * Mathx.Deg2Rad);
+
+        _shader.SetSurface(0f, false);
+        SetTint(PColor.White);
+        foreach (StaticBatches.Batch b in _static.Batches)
+        {
+            if (!Visible(eye, forward, b.Center, b.Radius, far, cosHalf)) continue;
+            Raylib_cs.Raylib.DrawMesh(b.Gpu, _shader.Material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        IReadOnlyList<MeshRenderer> renderers = ActiveComponents<MeshRenderer>.Items;
+        // Opaque first, see-through after.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                MeshRenderer r = renderers[i];
+                if (r.Mesh is not PMesh mesh || _static.Contains(r)) continue;
+                Material? mat = r.Material;
+                bool transparent = mat is not null && mat.Color.A < 1f;
+                if (transparent != (pass == 1)) continue;
+                Matrix4x4 world = r.Transform.LocalToWorld;
+                Vector3 center = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2f, world);
+                float radius = (mesh.Bounds.Max - mesh.Bounds.Min).Length() / 2f * MaxScale(r.Transform.LossyScale);
+                if (!Visible(eye, forward, center, radius, far, cosHalf)) continue;
+                _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.Shader == Material.UnlitShader);
+                SetTint(mat?.Color ?? PColor.White);
+                if (transparent) Rlgl.DisableDepthMask();
+                Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));
+                if (transparent) Rlgl.EnableDepthMask();
+                DrawCalls++;
+            }
+        }
+        DrawShadows(eye, far);
+        DrawLines();
+        Rlgl.SetCullFace(1);
+        Raylib_cs.Raylib.EndMode3D();
+        _meshes.EndFrame();
+    }
+
+    private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+
+    private static bool Visible(Vector3 eye, Vector3 forward, Vector3 center, float radius, float far, float cosHalf)
+    {
+        Vector3 d = center - eye;
+        float dist = d.Length();
+        if (dist - radius > far) return false;
+        if (dist <= radius) return true;
+        // Inside a cone a little wider than the view, grown by the object's angular radius.
+        float along = Vector3.Dot(d, forward);
+        if (along >= dist * cosHalf) return true;
+        float sinR = radius / dist;
+        return along + radius >= dist * cosHalf - sinR * dist;
+    }
+
+    private void SetTint(PColor c) => _shader.Material.Maps[0].Color = Convert.Color(c);
+
+    private void SetFrameUniforms(Vector3 eye)
+    {
+        Vector3 sunDir = RenderSettings.DefaultSunDirection;
+        Vector3 sunColor = new(1.0f, 0.95f, 0.85f);
+        _points.Clear();
+        bool haveSun = false;
+        foreach (Light l in ActiveComponents<Light>.Items)
+        {
+            if (l.Kind == LightKind.Directional)
+            {
+                if (haveSun) continue;
+                haveSun = true;
+                sunDir = l.Transform.Forward;
+                sunColor = Convert.Rgb(l.Color) * l.Intensity;
+            }
+            else if (l.Intensity > 0f)
+            {
+                float d = Vector3.Distance(l.Transform.Position, eye);
+                if (d < RenderSettings.FogEnd) _points.Add((d, l));
+            }
+        }
+        _points.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+        int n = Math.Min(_points.Count, LitShader.MaxPointLights);
+        for (int i = 0; i < n; i++)
+        {
+            Light l = _points[i].Light;
+            Vector3 p = Convert.Point(l.Transform.Position);
+            _pointPos[i] = new Vector4(p, MathF.Max(0.1f, l.Range));
+            _pointColor[i] = Convert.Rgb(l.Color) * l.Intensity;
+        }
+        _shader.SetFrame(Convert.Point(Vector3.Normalize(sunDir)), sunColor, Convert.Rgb(RenderSettings.AmbientSky),
+            Convert.Rgb(RenderSettings.AmbientGround), Convert.Rgb(RenderSettings.SkyHorizon),
+            new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), Convert.Point(eye));
+        _shader.SetPointLights(_pointPos, _pointColor, n);
+    }
+
+    private static void DrawSky(PCamera cam, int width, int height)
+    {
+        // Where the horizon crosses the screen: the point far ahead at eye height.
+        Vector3 eye = cam.Transform.Position;
+        Vector3 flat = cam.Transform.Forward with { Y = 0f };
+        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        Vector3 s = cam.WorldToScreenPoint(eye + flat * 10000f);
+        float horizonFromTop = s.Z > 0f ? Display.Height - s.Y : (cam.Transform.Forward.Y > 0 ? height : 0f);
+        int h = Math.Clamp((int)horizonFromTop, 0, height);
+        RColor zenith = Convert.Color(RenderSettings.SkyZenith), horizon = Convert.Color(RenderSettings.SkyHorizon);
+        Raylib_cs.Raylib.ClearBackground(horizon);
+        if (h > 0) Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, h, zenith, horizon);
+    }
+
+    private void DrawShadows(Vector3 eye, float far)
+    {
+        IReadOnlyList<BlobShadow> shadows = ActiveComponents<BlobShadow>.Items;
+        if (shadows.Count == 0) return;
+        _shader.SetSurface(0f, true);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (BlobShadow s in shadows)
+        {
+            Vector3 up = s.Transform.Up;
+            Vector3 p = s.Transform.Position - up * (s.HeightAboveGround - 0.04f);
+            if (Vector3.Distance(p, eye) > far) continue;
+            SetTint(new PColor(0f, 0f, 0f, Mathx.Clamp01(s.Opacity)));
+            Matrix4x4 world = Matrix4x4.CreateScale(s.Width, 1f, s.Length) * Matrix4x4.CreateFromQuaternion(s.Transform.Rotation) * Matrix4x4.CreateTranslation(p);
+            Raylib_cs.Raylib.DrawMesh(_shadowDisc, _shader.Material, Convert.Model(world));
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawLines()
+    {
+        IReadOnlyList<LineRenderer> lines = ActiveComponents<LineRenderer>.Items;
+        if (lines.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        foreach (LineRenderer l in lines)
+        {
+            int n = l.Positions.Count;
+            if (n < 2) continue;
+            RColor c = Convert.Color(l.Color);
+            int segments = l.Loop ? n : n - 1;
+            for (int i = 0; i < segments; i++)
+            {
+                Vector3 a = l.Positions[i], b = l.Positions[(i + 1) % n];
+                if (!l.UseWorldSpace) { a = l.Transform.TransformPoint(a); b = l.Transform.TransformPoint(b); }
+                Vector3 dir = b - a;
+                Vector3 side = Vector3.Cross(Vector3.UnitY, dir);
+                side = side.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(side);
+                side *= l.Width / 2f;
+                Vector3 a0 = Convert.Point(a - side), a1 = Convert.Point(a + side), b0 = Convert.Point(b - side), b1 = Convert.Point(b + side);
+                Raylib_cs.Raylib.DrawTriangle3D(a0, a1, b1, c);
+                Raylib_cs.Raylib.DrawTriangle3D(a0, b1, b0, c);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Raylib_cs.Mesh MakeShadowDisc()
+    {
+        // A unit disc in the ground plane, dark in the middle and fading out at the rim.
+        const int seg = 20;
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var c = new List<PColor>();
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
+            Vector3 inner0 = new(MathF.Cos(a0) * 0.3f, 0f, MathF.Sin(a0) * 0.35f), inner1 = new(MathF.Cos(a1) * 0.3f, 0f, MathF.Sin(a1) * 0.35f);
+            Vector3 outer0 = new(MathF.Cos(a0) * 0.5f, 0f, MathF.Sin(a0) * 0.5f), outer1 = new(MathF.Cos(a1) * 0.5f, 0f, MathF.Sin(a1) * 0.5f);
+            void Tri(Vector3 x, float ax, Vector3 y, float ay, Vector3 z, float az)
+            {
+                p.Add(x); p.Add(y); p.Add(z);
+                for (int k = 0; k < 3; k++) n.Add(Vector3.UnitY);
+                c.Add(new PColor(1, 1, 1, ax)); c.Add(new PColor(1, 1, 1, ay)); c.Add(new PColor(1, 1, 1, az));
+            }
+            Tri(Vector3.Zero, 1f, inner1, 1f, inner0, 1f);
+            Tri(inner0, 1f, inner1, 1f, outer1, 0f);
+            Tri(inner0, 1f, outer1, 0f, outer0, 0f);
+        }
+        return MeshCache.Upload(p.ToArray(), n.ToArray(), c.ToArray());
+    }
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        _meshes.Dispose();
+        Raylib_cs.Raylib.UnloadMesh(_shadowDisc);
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,98 @@
+namespace Parkway.Platform.Input;
+
+/// <summary>
+/// Binds actions to keys, gamepad buttons and gamepad axes, and reads them from <see cref="InputDevices"/>.
+/// <see cref="Desktop"/> is the game's standard desktop layout.
+/// </summary>
+public sealed class InputMap
+{
+    private readonly Dictionary<InputAction, List<Key>> _keys = new();
+    private readonly Dictionary<InputAction, List<GamepadButton>> _buttons = new();
+
+    /// <summary>Gamepad stick or trigger travel below which it counts as released (0–1).</summary>
+    public float DeadZone { get; init; } = 0.2f;
+
+    /// <summary>The desktop controls: WASD/arrows, Space, R, C, H, Esc, F11, F12, and a gamepad.</summary>
+    public static InputMap Desktop { get; } = CreateDesktop();
+
+    /// <summary>Adds a key to an action (several keys may share one).</summary>
+    public InputMap Bind(InputAction action, Key key)
+    {
+        if (!_keys.TryGetValue(action, out List<Key>? list)) _keys[action] = list = new List<Key>();
+        if (!list.Contains(key)) list.Add(key);
+        return this;
+    }
+
+    /// <summary>Adds a gamepad button to an action.</summary>
+    public InputMap Bind(InputAction action, GamepadButton button)
+    {
+        if (!_buttons.TryGetValue(action, out List<GamepadButton>? list)) _buttons[action] = list = new List<GamepadButton>();
+        if (!list.Contains(button)) list.Add(button);
+        return this;
+    }
+
+    /// <summary>The keys bound to an action (empty when none).</summary>
+    public IReadOnlyList<Key> KeysOf(InputAction action) => _keys.TryGetValue(action, out List<Key>? l) ? l : Array.Empty<Key>();
+
+    /// <summary>Whether the action is held this frame (a key, a button, or the axis it reads past the dead zone).</summary>
+    public bool IsHeld(InputAction action) => Amount(action) > 0f;
+
+    /// <summary>Whether the action started this frame (a bound key or button went down).</summary>
+    public bool WasPressed(InputAction action)
+    {
+        KeyboardState kb = InputDevices.Keyboard;
+        if (_keys.TryGetValue(action, out List<Key>? keys))
+            foreach (Key k in keys) if (kb.WasPressed(k)) return true;
+        GamepadState pad = InputDevices.Gamepad;
+        if (pad.IsConnected && _buttons.TryGetValue(action, out List<GamepadButton>? buttons))
+            foreach (GamepadButton b in buttons) if (pad.WasPressed(b)) return true;
+        return false;
+    }
+
+    /// <summary>How far the action is pressed, 0–1: keys and buttons give 1, triggers and the stick their travel.</summary>
+    public float Amount(InputAction action)
+    {
+        KeyboardState kb = InputDevices.Keyboard;
+        if (_keys.TryGetValue(action, out List<Key>? keys))
+            foreach (Key k in keys) if (kb.IsDown(k)) return 1f;
+        GamepadState pad = InputDevices.Gamepad;
+        if (!pad.IsConnected) return 0f;
+        if (_buttons.TryGetValue(action, out List<GamepadButton>? buttons))
+            foreach (GamepadButton b in buttons) if (pad.IsDown(b)) return 1f;
+        float axis = action switch
+        {
+            InputAction.Throttle => pad.RightTrigger,
+            InputAction.Reverse => pad.LeftTrigger,
+            InputAction.SteerLeft => -pad.LeftStickX,
+            InputAction.SteerRight => pad.LeftStickX,
+            _ => 0f,
+        };
+        return axis > DeadZone ? Math.Min(1f, axis) : 0f;
+    }
+
+    /// <summary>Steering in [−1, 1] (−1 full left): the stick past its dead zone, else the keys.</summary>
+    public float Steering
+    {
+        get
+        {
+            GamepadState pad = InputDevices.Gamepad;
+            if (pad.IsConnected && MathF.Abs(pad.LeftStickX) > DeadZone) return Math.Clamp(pad.LeftStickX, -1f, 1f);
+            float right = _keys.TryGetValue(InputAction.SteerRight, out var r) && r.Exists(InputDevices.Keyboard.IsDown) ? 1f : 0f;
+            float left = _keys.TryGetValue(InputAction.SteerLeft, out var l) && l.Exists(InputDevices.Keyboard.IsDown) ? 1f : 0f;
+            return right - left;
+        }
+    }
+
+    private static InputMap CreateDesktop() => new InputMap()
+        .Bind(InputAction.Throttle, Key.W).Bind(InputAction.Throttle, Key.Up)
+        .Bind(InputAction.Reverse, Key.S).Bind(InputAction.Reverse, Key.Down)
+        .Bind(InputAction.SteerLeft, Key.A).Bind(InputAction.SteerLeft, Key.Left)
+        .Bind(InputAction.SteerRight, Key.D).Bind(InputAction.SteerRight, Key.Right)
+        .Bind(InputAction.Handbrake, Key.Space).Bind(InputAction.Handbrake, GamepadButton.A)
+        .Bind(InputAction.ReverseGear, Key.R)
+        .Bind(InputAction.NextCamera, Key.C)
+        .Bind(InputAction.HelperArrow, Key.H)
+        .Bind(InputAction.Pause, Key.Escape).Bind(InputAction.Pause, GamepadButton.Start)
+        .Bind(InputAction.Fullscreen, Key.F11)
+        .Bind(InputAction.Screenshot, Key.F12);
+}

@@ -1,0 +1,49 @@
+namespace Parkway.Platform.Input;
+
+/// <summary>
+/// Which keys are held, and which went down or up since the previous frame. The backend calls
+/// <see cref="BeginFrame"/> then <see cref="Set"/> for each key once a frame; tests may do the same.
+/// </summary>
+public sealed class KeyboardState
+{
+    private static readonly int s_count = Enum.GetValues<Key>().Length;
+    private readonly bool[] _down = new bool[s_count];
+    private readonly bool[] _previous = new bool[s_count];
+    private readonly Queue<char> _typed = new();
+
+    /// <summary>Whether the key is held now.</summary>
+    public bool IsDown(Key key) => _down[(int)key];
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool WasPressed(Key key) => _down[(int)key] && !_previous[(int)key];
+
+    /// <summary>Whether the key came up this frame.</summary>
+    public bool WasReleased(Key key) => !_down[(int)key] && _previous[(int)key];
+
+    /// <summary>Remembers this frame's keys as the previous ones and forgets untaken typed characters.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(_down, _previous, s_count);
+        _typed.Clear();
+    }
+
+    /// <summary>Sets whether a key is held now.</summary>
+    public void Set(Key key, bool down)
+    {
+        if (key != Key.None) _down[(int)key] = down;
+    }
+
+    /// <summary>Adds a typed character (text input, in typing order).</summary>
+    public void Type(char c) => _typed.Enqueue(c);
+
+    /// <summary>Takes the next character typed this frame; false when there is none.</summary>
+    public bool TryTakeTyped(out char c) => _typed.TryDequeue(out c);
+
+    /// <summary>Releases every key and forgets typed text.</summary>
+    public void Clear()
+    {
+        Array.Clear(_down);
+        Array.Clear(_previous);
+        _typed.Clear();
+    }
+}

@@ -1,0 +1,48 @@
+using Parkway.Platform.Mathematics;
+
+namespace Parkway.Platform.UI;
+
+/// <summary>
+/// A label. With <see cref="RichText"/> on, the tags &lt;color=…&gt;, &lt;b&gt;, &lt;size=…&gt; and
+/// &lt;link=…&gt; style parts of it; text typed by the player must be shown with it off. Lines wrap at
+/// the rectangle's width and nothing is drawn outside the rectangle.
+/// </summary>
+public sealed class Text : Graphic
+{
+    /// <summary>A label that does not catch the pointer.</summary>
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The text shown.</summary>
+    public string Value = "";
+
+    /// <summary>Height of the letters (reference px); the interface uses 18, 24, 32 and 48.</summary>
+    public float FontSize = 24f;
+
+    /// <summary>Where the text sits in its rectangle.</summary>
+    public TextAlignment Alignment = TextAlignment.Center;
+
+    /// <summary>Whether tags in <see cref="Value"/> are read as styling.</summary>
+    public bool RichText = true;
+
+    /// <summary>Bold type for the whole label.</summary>
+    public bool Bold;
+
+    /// <summary>Digits drawn in cells of equal width, so changing numbers do not jitter.</summary>
+    public bool FixedWidthDigits;
+
+    /// <summary>Raised with the link's name when the player clicks a &lt;link=…&gt; part.</summary>
+    public event Action<string>? LinkClicked;
+
+    /// <summary>The styled runs of the text as drawn.</summary>
+    public IReadOnlyList<TextRun> Runs() =>
+        RichText ? UI.RichText.Parse(Value, Color, FontSize, Bold) : new[] { new TextRun(Value, Color, FontSize, Bold, null) };
+
+    /// <summary>Raises <see cref="LinkClicked"/> (the pointer router calls this).</summary>
+    public void ClickLink(string link) => LinkClicked?.Invoke(link);
+
+    /// <summary>Whether anyone listens for link clicks.</summary>
+    public bool HasLinkListeners => LinkClicked is not null;
+
+    /// <summary>Where each link was last drawn (px); filled by the window's painter, empty headless.</summary>
+    internal List<(string Link, ScreenRect Area)> LinkAreas { get; } = new();
+}

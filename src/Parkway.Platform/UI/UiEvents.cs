@@ -1,0 +1,160 @@
+using System.Numerics;
+using Parkway.Platform.Input;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Platform.UI;
+
+/// <summary>
+/// Routes the pointer and the keyboard into the user interface once a frame: hit testing picks the
+/// topmost element that catches the pointer; down, drag and up go to the nearest pointer relay at or above
+/// it, clicks to the nearest button, typing to the focused input field. The window calls
+/// <see cref="Process"/> right after reading input; headless tests call it themselves.
+/// </summary>
+public static class UiEvents
+{
+    private static readonly List<UiNode> s_nodes = new();
+    private static PointerRelay? s_relay;
+    private static Button? s_pressed;
+    private static Button? s_hovered;
+    private static InputField? s_focused;
+    private static Vector2 s_lastPosition;
+
+    static UiEvents() => GameHost.RegisterStaticReset(Reset);
+
+    /// <summary>Whether the pointer was over an element that catches it at the last <see cref="Process"/>.</summary>
+    public static bool PointerOverUi { get; private set; }
+
+    /// <summary>The input field that has the typing focus, or null.</summary>
+    public static InputField? FocusedField => s_focused is { IsActiveAndEnabled: true } f ? f : null;
+
+    /// <summary>The topmost element at a screen point (px, bottom-left origin) that catches the pointer, or null.</summary>
+    public static SceneObject? HitTest(Vector2 screenPoint)
+    {
+        UiLayout.Collect(s_nodes);
+        return HitTestCollected(screenPoint);
+    }
+
+    private static SceneObject? HitTestCollected(Vector2 p)
+    {
+        for (int i = s_nodes.Count - 1; i >= 0; i--)
+        {
+            UiNode n = s_nodes[i];
+            if (!n.Rect.Contains(p)) continue;
+            if (CatchesPointer(n.Object)) return n.Object;
+        }
+        return null;
+    }
+
+    private static bool CatchesPointer(SceneObject o)
+    {
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
+    /// <summary>Handles this frame's pointer and keyboard input for the user interface.</summary>
+    public static void Process()
+    {
+        PointerState pointer = InputDevices.Pointer;
+        KeyboardState keyboard = InputDevices.Keyboard;
+        UiLayout.Collect(s_nodes);
+        Vector2 p = pointer.Position;
+        SceneObject? hit = HitTestCollected(p);
+        PointerOverUi = hit is not null;
+
+        Button? over = hit is null ? null : FindUp<Button>(hit);
+        if (s_hovered != over)
+        {
+            if (s_hovered is not null) s_hovered.IsHovered = false;
+            s_hovered = over;
+        }
+        if (over is not null) over.IsHovered = true;
+
+        if (pointer.WasPressed)
+        {
+            s_relay = hit is null ? null : FindUp<PointerRelay>(hit);
+            s_pressed = over is { Interactable: true } ? over : null;
+            if (s_pressed is not null) s_pressed.IsPressed = true;
+            InputField? field = hit is null ? null : FindUp<InputField>(hit);
+            if (FocusedField is { } old && old != field) old.EndEdit();
+            if (field is { Interactable: true }) { field.Focus(); s_focused = field; }
+            else s_focused = null;
+            s_lastPosition = p;
+            Guard(() => s_relay?.RaisePointerDown(new PointerEventData(p, Vector2.Zero)));
+        }
+        else if (pointer.IsDown && s_relay is not null && p != s_lastPosition)
+        {
+            Vector2 delta = p - s_lastPosition;
+            s_lastPosition = p;
+            PointerRelay relay = s_relay;
+            if (relay.IsActiveAndEnabled) Guard(() => relay.RaiseDrag(new PointerEventData(p, delta)));
+        }
+
+        if (pointer.WasReleased)
+        {
+            PointerRelay? relay = s_relay;
+            Button? pressed = s_pressed;
+            s_relay = null;
+            s_pressed = null;
+            if (pressed is not null) pressed.IsPressed = false;
+            if (relay is { IsActiveAndEnabled: true }) Guard(() => relay.RaisePointerUp(new PointerEventData(p, p - s_lastPosition)));
+            if (pressed is not null && pressed == over) pressed.Click();
+            if (hit?.GetComponent<Text>() is { } label) ClickLinkAt(label, p);
+        }
+
+        if (FocusedField is { } focused)
+        {
+            while (keyboard.TryTakeTyped(out char c)) focused.Type(c.ToString());
+            if (keyboard.WasPressed(Key.Backspace)) focused.Backspace();
+            if (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.Escape))
+            {
+                focused.EndEdit();
+                s_focused = null;
+            }
+        }
+    }
+
+    private static void ClickLinkAt(Text label, Vector2 p)
+    {
+        foreach ((string link, ScreenRect area) in label.LinkAreas)
+            if (area.Contains(p)) { label.ClickLink(link); return; }
+        if (label.LinkAreas.Count > 0) return;
+        // Headless there are no drawn areas: a label with exactly one link takes the click.
+        string? only = null;
+        foreach (TextRun r in label.Runs())
+        {
+            if (r.Link is null || r.Link == only) continue;
+            if (only is not null) return;
+            only = r.Link;
+        }
+        if (only is not null) label.ClickLink(only);
+    }
+
+    private static T? FindUp<T>(SceneObject o) where T : Component
+    {
+        for (Transform? t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<T>() is { IsActiveAndEnabled: true } c) return c;
+            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error($"Exception in a pointer handler: {ex}", ex); }
+    }
+
+    private static void Reset()
+    {
+        s_nodes.Clear();
+        s_relay = null;
+        s_pressed = null;
+        s_hovered = null;
+        s_focused = null;
+        PointerOverUi = false;
+    }
+}

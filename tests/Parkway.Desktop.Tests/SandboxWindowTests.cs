@@ -1,0 +1,50 @@
+using System.Numerics;
+using Parkway.Game.Content.Scenes;
+using Parkway.Platform.Rendering;
+
+namespace Parkway.Desktop.Tests;
+
+[Collection("Host")]
+public sealed class SandboxWindowTests : WindowTest
+{
+    [SkippableFact]
+    public void Sandbox_frame_is_varied_and_shows_the_car()
+    {
+        Open();
+        Host.LoadSceneNow(SandboxScene.Name);
+        Frame with = Capture(framesBefore: 10);
+        File.Copy(with.Path, Path.Combine(Path.GetTempPath(), "parkway-sandbox-test.png"), true);
+
+        // A lit scene with sky, ground, buildings and interface: far more than one colour.
+        Assert.True(with.DistinctColours(0, 0, with.Width, with.Height) > 200, "the frame is nearly a single colour");
+
+        // The car: where its body projects, hiding it changes the picture.
+        var player = Host.AllObjects.First(o => o.Tag == "Player");
+        Vector3 s = Camera.Current!.WorldToScreenPoint(player.Transform.Position + new Vector3(0f, 0.8f, 0f));
+        Assert.True(s.Z > 0f, "the car is behind the camera");
+        int cx = (int)s.X, cy = with.Height - (int)s.Y;
+        player.Transform.Find("Model")!.SceneObject.SetActive(false);
+        Frame without = Capture(framesBefore: 0);
+        Assert.True(with.Difference(without, cx - 40, cy - 25, cx + 40, cy + 25) > 20, "the car is not where the camera says it is");
+        Assert.True(with.Difference(without, 0, 0, 200, 150) < 2, "hiding the car changed an unrelated corner");
+
+        // Its red paint shows around that point.
+        int red = with.Count(cx - 80, cy - 50, cx + 80, cy + 50, c => c.R > c.G + 50 && c.R > c.B + 50);
+        Assert.True(red > 200, $"only {red} red pixels around the car");
+    }
+
+    [SkippableFact]
+    public void Screenshot_request_writes_a_png_into_the_data_folder()
+    {
+        Open();
+        Host.LoadSceneNow(SandboxScene.Name);
+        Host.Step(2);
+        Display.RequestScreenshot();
+        Host.Step(1);
+        string? path = Display.LastScreenshotPath;
+        Assert.NotNull(path);
+        Assert.StartsWith(Path.Combine(DataFolder, "screenshots"), path);
+        Frame f = Frame.Load(path!);
+        Assert.Equal((1280, 720), (f.Width, f.Height));
+    }
+}

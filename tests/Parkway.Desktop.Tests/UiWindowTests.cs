@@ -1,0 +1,130 @@
+using System.Numerics;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
+using RColor = Raylib_cs.Color;
+
+namespace Parkway.Desktop.Tests;
+
+[Collection("Host")]
+public sealed class UiWindowTests : WindowTest
+{
+    private static readonly Color Magenta = new(1f, 0f, 1f);
+
+    private static bool IsMagenta(RColor c) => c.R > 200 && c.G < 60 && c.B > 200;
+
+    private (SceneObject Canvas, Button Button) BuildButtonScreen()
+    {
+        SceneObject canvas = new("Canvas");
+        canvas.AddComponent<Canvas>();
+        var back = new SceneObject("Back", canvas.Transform);
+        back.AddComponent<RectTransform>().Stretch();
+        back.AddComponent<Image>().Color = Color.Black;
+        var o = new SceneObject("Target", canvas.Transform);
+        o.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(200f, 100f));
+        o.AddComponent<Image>().Color = Magenta;
+        return (canvas, o.AddComponent<Button>());
+    }
+
+    [SkippableFact]
+    public void Click_at_a_buttons_drawn_position_calls_its_listener()
+    {
+        Open();
+        (_, Button button) = BuildButtonScreen();
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        Frame f = Capture();
+        var box = f.Bounds(IsMagenta);
+        Assert.NotNull(box);
+        var (x0, y0, x1, y1) = box!.Value;
+        var inside = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
+        var outside = new Vector2(x0 - 30f, (y0 + y1) / 2f);
+
+        // Press and release outside: nothing. Press inside, release inside: one click.
+        Press(outside);
+        Assert.Equal(0, clicks);
+        Press(inside);
+        Assert.Equal(1, clicks);
+        // Pressed inside but released after sliding off: no click.
+        Window!.MouseOverride = () => (inside, true);
+        Host.Step(1);
+        Window.MouseOverride = () => (outside, true);
+        Host.Step(1);
+        Window.MouseOverride = () => (outside, false);
+        Host.Step(1);
+        Assert.Equal(1, clicks);
+    }
+
+    private void Press(Vector2 at)
+    {
+        Window!.MouseOverride = () => (at, true);
+        Host.Step(1);
+        Window.MouseOverride = () => (at, false);
+        Host.Step(1);
+    }
+
+    [SkippableFact]
+    public void Text_of_every_size_stays_inside_its_rectangle()
+    {
+        Open();
+        SceneObject canvas = new("Canvas");
+        canvas.AddComponent<Canvas>();
+        var back = new SceneObject("Back", canvas.Transform);
+        back.AddComponent<RectTransform>().Stretch();
+        back.AddComponent<Image>().Color = Color.Black;
+        float[] sizes = { 12f, 18f, 24f, 32f, 48f, 72f };
+        var rects = new List<ScreenRect>();
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var o = new SceneObject("Label" + i, canvas.Transform);
+            RectTransform rt = o.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(40f + (i % 3) * 410f, -40f - (i / 3) * 330f), new Vector2(360f, 260f));
+            Text t = o.AddComponent<Text>();
+            t.FontSize = sizes[i];
+            t.Color = Color.White;
+            t.Alignment = (TextAlignment)(i * 2 % 9);
+            t.Value = "Park the <b>bus</b> in the marked bay before the countdown runs out — <size=150%>quickly</size>! 0123456789";
+            rects.Add(rt.GetScreenRect());
+        }
+        Frame f = Capture();
+        foreach ((ScreenRect r, int i) in rects.Select((r, i) => (r, i)))
+        {
+            int x0 = (int)r.X, x1 = (int)(r.X + r.Width), y0 = f.Height - (int)(r.Y + r.Height), y1 = f.Height - (int)r.Y;
+            int lit = f.Count(x0, y0, x1, y1, c => c.R > 128);
+            Assert.True(lit > 100, $"size {sizes[i]}: only {lit} text pixels inside its rectangle");
+        }
+        // Everything outside the rectangles stays black.
+        int stray = 0;
+        for (int y = 0; y < f.Height; y++)
+            for (int x = 0; x < f.Width; x++)
+            {
+                if (f[x, y].R <= 40) continue;
+                var p = new Vector2(x + 0.5f, f.Height - y - 0.5f);
+                if (!rects.Any(r => new ScreenRect(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2).Contains(p))) stray++;
+            }
+        Assert.Equal(0, stray);
+    }
+
+    [SkippableFact]
+    public void Resizing_the_window_keeps_the_layout_scaled()
+    {
+        Open();
+        (_, Button button) = BuildButtonScreen();
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        var big = Capture().Bounds(IsMagenta)!.Value;
+
+        Window!.Resize(640, 360);
+        Frame small = Capture(framesBefore: 2);
+        Assert.Equal((640, 360), (small.Width, small.Height));
+        var s = small.Bounds(IsMagenta)!.Value;
+        // Half the size, and the same distances from the bottom-right corner, halved.
+        Assert.InRange(s.X1 - s.X0, (big.X1 - big.X0) / 2 - 2, (big.X1 - big.X0) / 2 + 2);
+        Assert.InRange(s.Y1 - s.Y0, (big.Y1 - big.Y0) / 2 - 2, (big.Y1 - big.Y0) / 2 + 2);
+        Assert.InRange(640 - s.X1, (1280 - big.X1) / 2 - 2, (1280 - big.X1) / 2 + 2);
+        Assert.InRange(360 - s.Y1, (720 - big.Y1) / 2 - 2, (720 - big.Y1) / 2 + 2);
+
+        // And the pointer still finds it where it is now drawn.
+        Press(new Vector2((s.X0 + s.X1) / 2f, (s.Y0 + s.Y1) / 2f));
+        Assert.Equal(1, clicks);
+    }
+}

@@ -1,0 +1,96 @@
+using Parkway.Platform.Audio;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Platform.Tests.Audio;
+
+[Collection("Host")]
+public sealed class SoundSourceTests : HostTest
+{
+    private static readonly SoundClip OneSecond = new("tone", new float[1000], 1000);
+
+    private SoundSource Source(bool loop = false)
+    {
+        SoundSource s = new SceneObject("Speaker").AddComponent<SoundSource>();
+        s.Clip = OneSecond;
+        s.Loop = loop;
+        return s;
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 0.5f, true, 0.5f)]
+    [InlineData(false, 1f, 1.2f, false, 0f)]     // ran off the end: stopped and rewound
+    [InlineData(true, 1f, 1.25f, true, 0.25f)]   // loops round
+    [InlineData(false, 2f, 0.4f, true, 0.8f)]    // pitch plays faster
+    [InlineData(false, 0f, 5f, true, 0f)]        // pitch 0 holds the sound
+    public void Playing_advances_with_real_time_and_pitch(bool loop, float pitch, float seconds, bool playing, float time)
+    {
+        SoundSource s = Source(loop);
+        s.Pitch = pitch;
+        s.Play();
+        int frames = (int)MathF.Round(seconds * 60f);
+        Host.Step(frames);
+        Assert.Equal(playing, s.IsPlaying);
+        Assert.Equal(time, s.Time, 2);
+    }
+
+    [Fact]
+    public void Pause_holds_time_and_runs_on_when_the_game_time_is_stopped()
+    {
+        SoundSource s = Source();
+        s.Play();
+        Host.Step(12);
+        s.Pause();
+        Host.Step(30);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0.2f, s.Time, 2);
+        s.UnPause();
+        Parkway.Platform.Loop.Time.TimeScale = 0f;   // a paused game: sound still runs on real time
+        Host.Step(12);
+        Assert.Equal(0.4f, s.Time, 2);
+    }
+
+    [Fact]
+    public void One_shots_sound_on_their_own_and_a_missing_clip_plays_nothing()
+    {
+        SoundSource s = Source();
+        s.Clip = null;
+        s.Play();
+        Assert.False(s.IsPlaying);
+        s.PlayOneShot(OneSecond, 2f);
+        s.PlayOneShot(null);
+        Assert.Single(s.OneShots);
+        Assert.Equal(1f, s.OneShots[0].VolumeScale);
+        Host.Step(30);
+        Assert.Single(s.OneShots);
+        Host.Step(31);
+        Assert.Empty(s.OneShots);
+    }
+
+    [Fact]
+    public void Switching_the_source_off_stops_it_and_play_on_create_starts_it()
+    {
+        var o = new SceneObject("Speaker");
+        o.SetActive(false);
+        SoundSource s = o.AddComponent<SoundSource>();
+        s.Clip = OneSecond;
+        s.PlayOnCreate = true;
+        Assert.False(s.IsPlaying);
+        o.SetActive(true);
+        Assert.True(s.IsPlaying);
+        s.PlayOneShot(OneSecond);
+        o.SetActive(false);
+        Assert.False(s.IsPlaying);
+        Assert.Empty(s.OneShots);
+    }
+
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void Volume_is_kept_in_range(float set, float expected)
+    {
+        SoundSource s = Source();
+        s.Volume = set;
+        Assert.Equal(expected, s.Volume);
+    }
+}

@@ -1,0 +1,70 @@
+using Parkway.Platform.Input;
+
+namespace Parkway.Platform.Tests.Input;
+
+[Collection("Host")]
+public sealed class InputMapTests : HostTest
+{
+    private static readonly InputMap Map = InputMap.Desktop;
+
+    [Theory]
+    [InlineData(Key.W, InputAction.Throttle)]
+    [InlineData(Key.Up, InputAction.Throttle)]
+    [InlineData(Key.S, InputAction.Reverse)]
+    [InlineData(Key.Down, InputAction.Reverse)]
+    [InlineData(Key.A, InputAction.SteerLeft)]
+    [InlineData(Key.Right, InputAction.SteerRight)]
+    [InlineData(Key.Space, InputAction.Handbrake)]
+    [InlineData(Key.R, InputAction.ReverseGear)]
+    [InlineData(Key.C, InputAction.NextCamera)]
+    [InlineData(Key.H, InputAction.HelperArrow)]
+    [InlineData(Key.Escape, InputAction.Pause)]
+    [InlineData(Key.F11, InputAction.Fullscreen)]
+    [InlineData(Key.F12, InputAction.Screenshot)]
+    public void Desktop_keys_drive_their_actions_and_press_only_once(Key key, InputAction action)
+    {
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(key, true);
+        Assert.True(Map.IsHeld(action));
+        Assert.True(Map.WasPressed(action));
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(key, true);
+        Assert.True(Map.IsHeld(action));
+        Assert.False(Map.WasPressed(action));
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(key, false);
+        Assert.False(Map.IsHeld(action));
+        Assert.True(InputDevices.Keyboard.WasReleased(key));
+    }
+
+    [Fact]
+    public void Steering_combines_keys_and_prefers_the_stick_past_its_dead_zone()
+    {
+        InputDevices.Keyboard.Set(Key.A, true);
+        Assert.Equal(-1f, Map.Steering);
+        InputDevices.Keyboard.Set(Key.D, true);
+        Assert.Equal(0f, Map.Steering);
+        InputDevices.Keyboard.Set(Key.A, false);
+        GamepadState pad = InputDevices.Gamepad;
+        pad.IsConnected = true;
+        pad.LeftStickX = 0.1f;           // inside the dead zone: the keys decide
+        Assert.Equal(1f, Map.Steering);
+        pad.LeftStickX = -0.6f;
+        Assert.Equal(-0.6f, Map.Steering);
+        Assert.Equal(0.6f, Map.Amount(InputAction.SteerLeft), 4);
+        pad.RightTrigger = 0.75f;
+        Assert.Equal(0.75f, Map.Amount(InputAction.Throttle));
+        pad.IsConnected = false;
+        Assert.Equal(0f, Map.Amount(InputAction.Throttle));
+    }
+
+    [Fact]
+    public void A_new_host_starts_with_nothing_held()
+    {
+        InputDevices.Keyboard.Set(Key.W, true);
+        InputDevices.Pointer.SetButton(true);
+        using var next = new Parkway.Platform.Loop.GameHost();
+        Assert.False(InputDevices.Keyboard.IsDown(Key.W));
+        Assert.False(InputDevices.Pointer.IsDown);
+    }
+}

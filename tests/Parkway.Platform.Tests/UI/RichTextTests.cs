@@ -1,0 +1,45 @@
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.UI;
+
+namespace Parkway.Platform.Tests.UI;
+
+public sealed class RichTextTests
+{
+    private static string Describe(string text)
+    {
+        IReadOnlyList<TextRun> runs = RichText.Parse(text, Color.White, 20f);
+        return string.Join(" | ", runs.Select(r =>
+            $"{r.Text}[{(r.Color == Color.White ? "" : r.Color.ToString()[..12])}{(r.Bold ? "b" : "")}{(r.Size != 20f ? r.Size.ToString() : "")}{(r.Link is null ? "" : "@" + r.Link)}]"));
+    }
+
+    [Theory]
+    [InlineData("plain", "plain[]")]
+    [InlineData("a <b>bold</b> word", "a [] | bold[b] |  word[]")]
+    [InlineData("<size=30>big</size> <size=50%>half</size>", "big[30] |  [] | half[10]")]
+    [InlineData("<b>open to the end", "open to the end[b]")]
+    [InlineData("stray </b> closer", "stray </b> closer[]")]
+    [InlineData("not a <tag> here", "not a <tag> here[]")]
+    [InlineData("<size=abc>x</size>", "<size=abc>x</size>[]")]
+    [InlineData("<color=nope>x</color>", "<color=nope>x</color>[]")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0[]")]
+    [InlineData("<link=privacy>Privacy</link> policy", "Privacy[@privacy] |  policy[]")]
+    [InlineData("<b></b>", "")]
+    public void Tags_style_runs_and_anything_else_stays_text(string input, string expected) => Assert.Equal(expected, Describe(input));
+
+    [Fact]
+    public void Colours_nest_and_restore()
+    {
+        IReadOnlyList<TextRun> runs = RichText.Parse("<color=#FF0000>r<color=green>g</color>r</color>w", Color.White, 20f);
+        Assert.Equal(new[] { "r", "g", "r", "w" }, runs.Select(r => r.Text));
+        Assert.Equal(Color.FromHex("#FF0000"), runs[0].Color);
+        Assert.Equal(Color.FromHex("#FF0000"), runs[2].Color);
+        Assert.Equal(Color.White, runs[3].Color);
+        Assert.NotEqual(runs[0].Color, runs[1].Color);
+    }
+
+    [Fact]
+    public void The_log_prefix_of_the_analytics_reads_as_green_text()
+    {
+        Assert.Equal("Analytics  sent", RichText.Strip("<color=green>Analytics </color> sent"));
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Parkway.Platform.Input;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
+using static Parkway.Platform.Tests.UI.UiTestScreen;
+
+namespace Parkway.Platform.Tests.UI;
+
+[Collection("Host")]
+public sealed class UiEventsTests : HostTest
+{
+    [Fact]
+    public void Hit_testing_picks_the_topmost_element_that_catches_the_pointer()
+    {
+        SceneObject low = Canvas(0), high = Canvas(5);
+        Image under = Box(low, "Under", 0, 0, 400, 400);
+        Image over = Box(low, "Over", 100, 100, 100, 100);
+        Assert.Same(over.SceneObject, UiEvents.HitTest(new Vector2(150, 150)));
+        Assert.Same(under.SceneObject, UiEvents.HitTest(new Vector2(50, 50)));
+        Assert.Null(UiEvents.HitTest(new Vector2(500, 500)));
+
+        // A label on top lets the pointer through; a switched-off image is not there at all.
+        var label = new SceneObject("Label", over.Transform);
+        label.AddComponent<RectTransform>().Stretch();
+        label.AddComponent<Text>().Value = "hello";
+        Assert.Same(over.SceneObject, UiEvents.HitTest(new Vector2(150, 150)));
+        over.SceneObject.SetActive(false);
+        Assert.Same(under.SceneObject, UiEvents.HitTest(new Vector2(150, 150)));
+
+        // A canvas with a higher sort order is on top even though it came later... or earlier.
+        Image cover = Box(high, "Cover", 0, 0, 1280, 720);
+        Assert.Same(cover.SceneObject, UiEvents.HitTest(new Vector2(50, 50)));
+        cover.RaycastTarget = false;
+        Assert.Same(under.SceneObject, UiEvents.HitTest(new Vector2(50, 50)));
+    }
+
+    [Fact]
+    public void A_click_needs_down_and_up_on_the_same_interactable_button()
+    {
+        SceneObject c = Canvas();
+        Image img = Box(c, "Button", 100, 100, 200, 80);
+        Button b = img.SceneObject.AddComponent<Button>();
+        // The caption above the image is what the pointer lands on; the click still reaches the button.
+        var caption = new SceneObject("Caption", img.Transform);
+        caption.AddComponent<RectTransform>().Stretch();
+        caption.AddComponent<Image>();
+        int clicks = 0;
+        b.AddListener(() => clicks++);
+
+        Click(new Vector2(150, 120));
+        Assert.Equal(1, clicks);
+
+        Frame(new Vector2(150, 120), true);
+        Assert.True(b.IsPressed);
+        Frame(new Vector2(600, 600), true);
+        Frame(new Vector2(600, 600), false);
+        Assert.Equal(1, clicks);
+        Assert.False(b.IsPressed);
+
+        Frame(new Vector2(600, 600), true);
+        Frame(new Vector2(150, 120), false);
+        Assert.Equal(1, clicks);
+
+        b.Interactable = false;
+        Click(new Vector2(150, 120));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_others_still_run()
+    {
+        SceneObject c = Canvas();
+        Button b = Box(c, "B", 0, 0, 100, 100).SceneObject.AddComponent<Button>();
+        var calls = new List<int>();
+        b.AddListener(() => calls.Add(1));
+        b.AddListener(() => throw new InvalidOperationException("boom"));
+        b.AddListener(() => calls.Add(3));
+        Log.ClearRecent();
+        Click(new Vector2(50, 50));
+        Assert.Equal(new[] { 1, 3 }, calls);
+        Assert.Contains(Log.Recent, l => l.Message.Contains("boom") && l.Message.Contains("Canvas0/B"));
+    }
+
+    [Fact]
+    public void Pointer_relay_gets_down_drag_and_up_even_after_leaving_the_element()
+    {
+        SceneObject c = Canvas();
+        Image wheel = Box(c, "Wheel", 100, 100, 200, 200);
+        PointerRelay relay = wheel.SceneObject.AddComponent<PointerRelay>();
+        var events = new List<string>();
+        relay.PointerDown += e => events.Add($"down {e.Position.X},{e.Position.Y}");
+        relay.Drag += e => events.Add($"drag {e.Position.X},{e.Position.Y} d{e.Delta.X},{e.Delta.Y}");
+        relay.PointerUp += e => events.Add($"up {e.Position.X},{e.Position.Y}");
+
+        Frame(new Vector2(200, 200), true);
+        Frame(new Vector2(200, 200), true);      // held still: no drag
+        Frame(new Vector2(250, 210), true);
+        Frame(new Vector2(900, 210), true);      // outside the wheel, still dragging it
+        Frame(new Vector2(900, 210), false);
+        Assert.Equal(new[] { "down 200,200", "drag 250,210 d50,10", "drag 900,210 d650,0", "up 900,210" }, events);
+    }
+
+    [Fact]
+    public void Typing_goes_to_the_clicked_field_until_enter()
+    {
+        SceneObject c = Canvas();
+        Image box = Box(c, "Name", 100, 100, 300, 50);
+        InputField field = box.SceneObject.AddComponent<InputField>();
+        field.CharacterLimit = 8;
+        string? ended = null;
+        field.EditEnded += v => ended = v;
+
+        InputDevices.Keyboard.Type('x');
+        UiEvents.Process();
+        Assert.Equal("", field.Value);      // not focused yet
+
+        Click(new Vector2(150, 120));
+        Assert.True(field.IsFocused);
+        foreach (char ch in "<b>Ann\u0007</b>") InputDevices.Keyboard.Type(ch);
+        UiEvents.Process();
+        Assert.Equal("<b>Ann</", field.Value);   // control character dropped, cut at the limit
+
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(Key.Backspace, true);
+        UiEvents.Process();
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(Key.Backspace, false);
+        InputDevices.Keyboard.Set(Key.Enter, true);
+        UiEvents.Process();
+        Assert.False(field.IsFocused);
+        Assert.Equal("<b>Ann<", ended);
+    }
+}
