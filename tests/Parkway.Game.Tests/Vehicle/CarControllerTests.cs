@@ -176,4 +176,30 @@ public sealed class CarControllerTests : HostTest
         Assert.InRange(max.X - min.X, diameter * 0.9f, diameter * 1.1f); // a circle, not a spiral or a skid
         Assert.True(min.X > -1f, "a right-hand turn stays on the right");
     }
+
+    [Fact]
+    public void Steering_hard_at_90_kmh_turns_the_car_without_spinning_or_rolling_it()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Accel = 1f;
+        Assert.True(rig.RunUntil(() => rig.Body.Velocity.Length() * 3.6f >= 90f, 20f));
+        float headingBefore = rig.Car.Transform.EulerAngles.Y;
+        rig.Driver.Accel = 0.3f;
+        rig.Driver.Steering = -1f;
+        float maxSlip = 0f, minUp = 1f;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            Vector3 v = rig.Body.Velocity;
+            maxSlip = MathF.Max(maxSlip, Mathx.Angle(new Vector3(v.X, 0f, v.Z), rig.Car.Transform.Forward));
+            minUp = MathF.Min(minUp, rig.Car.Transform.Up.Y);
+        }
+        float turned = Mathx.DeltaAngle(headingBefore, rig.Car.Transform.EulerAngles.Y);
+        Assert.InRange(turned, -120f, -20f); // a clear left turn
+        Assert.InRange(maxSlip, 0f, 12f);      // the tyres hold: no spin-out
+        Assert.True(minUp > 0.95f, "stays on its wheels");
+        rig.Driver.Steering = 0f;
+        rig.Host.Step(90, DrivingRig.Dt);
+        Assert.True(MathF.Abs(rig.Body.AngularVelocity.Y) < 0.05f, "and straightens up when the wheel is let go");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
 using World = Parkway.Platform.Physics.Physics;
@@ -172,6 +173,43 @@ public sealed class TriggerTests : HostTest
         Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit swapped));
         Assert.Equal("Zone", swapped.SceneObject!.Name);
         Assert.False(World.Raycast(new Vector3(0f, 0f, 7f), Vector3.UnitZ, 100f));
+    }
+
+    [Fact]
+    public void A_car_driving_into_a_kinematic_traffic_car_reports_the_hit_on_both()
+    {
+        Body traffic = PhysicsScene.Box("Traffic", new Vector3(0f, 0f, 8f), size: new Vector3(2f, 1.5f, 4f));
+        traffic.IsKinematic = true;
+        var trafficLog = traffic.SceneObject.AddComponent<ContactLog>();
+        Body car = PhysicsScene.Box("Car", Vector3.Zero, 1200f, new Vector3(2f, 1.5f, 4f));
+        car.UseGravity = false;
+        var carLog = car.SceneObject.AddComponent<ContactLog>();
+        Host.Step(1);
+        car.Velocity = new Vector3(0f, 0f, 12f);
+        Host.Step(60);
+        Collision hit = Assert.Single(carLog.Collisions);
+        Assert.Equal("Traffic", hit.SceneObject.Name);
+        Assert.InRange(hit.RelativeSpeed, 11f, 12.5f);
+        Assert.Equal("Car", Assert.Single(trafficLog.Collisions).SceneObject.Name);
+        Assert.Equal(new Vector3(0f, 0f, 8f), traffic.Transform.Position); // the frozen car does not budge
+        Assert.True(car.Velocity.Z < 1f, "the car is stopped by it");
+    }
+
+    [Fact]
+    public void Loading_a_scene_empties_the_physics_world()
+    {
+        var scenes = new SceneList();
+        scenes.Add("One", () => { PhysicsScene.Ground(); PhysicsScene.Box("Crate", new Vector3(0f, 2f, 0f)); PhysicsScene.TriggerZone("Zone", Vector3.Zero, Vector3.One); });
+        scenes.Add("Two", () => { });
+        using var host = new GameHost(new GameHostOptions { Scenes = scenes });
+        host.Start();
+        host.Step(5);
+        var world = host.Engine.Physics;
+        Assert.Equal((1, 1, 1), (world.BodyCount, world.StaticColliderCount, world.TriggerCount));
+        host.LoadSceneNow("Two");
+        Assert.Equal((0, 0, 0), (world.BodyCount, world.StaticColliderCount, world.TriggerCount));
+        Assert.False(World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 100f));
+        host.Step(5);
     }
 
     private sealed class Mover : Component
