@@ -89,13 +89,13 @@ public sealed class RWInGameRenderer : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (GetComponent<LineRenderer>() is null) SceneObject.AddComponent<LineRenderer>();
     }
 
     /// <inheritdoc />
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         m_spline = GetComponent<RWSpline>();
         m_lineRenderer = GetComponent<LineRenderer>();
@@ -110,7 +110,7 @@ public sealed class RWInGameRenderer : Component
     private void ApplyMaterial(LineRenderer line) => line.Material = new Material(Color.White, m_shaderName);
 
     /// <inheritdoc />
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (m_lineRenderer is not { IsActiveAndEnabled: true } line) return;
         float quotient = (m_endT - m_startT) / m_step;

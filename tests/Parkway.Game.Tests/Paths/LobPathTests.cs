@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Paths;
 using Parkway.Platform.Mathematics;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using static Parkway.Game.Tests.Paths.PathFixtures;
 
@@ -123,6 +124,15 @@ public sealed class LobPathTests : HostTest
         Assert.Equal(-3f, anim.Acceleration);
         Assert.Equal(0f, anim.MaxVelocity);
         Assert.True(anim.Velocity < 8f);
+
+        // the arcs are hidden on the first frame: no shadows, never sampled
+        LineRenderer line = gen.GeneratedPaths[0].Spline!.GetComponent<LineRenderer>()!;
+        Assert.False(line.Enabled);
+        Assert.False(line.CastShadows);
+        Assert.Equal(0, line.PositionCount);
+        gen.EnableRender(true);
+        Host.Step(1);
+        Assert.Equal(100, line.PositionCount);
 
         // past the top the path falls: gravity speeds it up, bounded by the initial speed times the number of arcs
         anim.tVal = 0.8f;
