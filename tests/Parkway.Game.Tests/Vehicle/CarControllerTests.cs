@@ -46,6 +46,20 @@ public sealed class CarControllerTests : HostTest
     }
 
     [Fact]
+    public void At_its_top_speed_the_player_car_still_turns_the_way_it_is_steered()
+    {
+        // The lock shrinks with speed and turns round past 75 mph: the player's car must stay below that.
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Accel = 1f;
+        Assert.True(rig.RunUntil(() => rig.Controller.CurrentSpeed >= rig.Controller.m_Topspeed * 0.99f, 30f));
+        float heading = rig.Car.Transform.EulerAngles.Y;
+        rig.Driver.Steering = 1f;
+        rig.Host.Step(90, DrivingRig.Dt);
+        Assert.True(rig.Controller.CurrentSteerAngle > 1f, $"lock at top speed {rig.Controller.CurrentSteerAngle}°");
+        Assert.InRange(Mathx.DeltaAngle(heading, rig.Car.Transform.EulerAngles.Y), 10f, 90f); // right, and not a spin
+    }
+
+    [Fact]
     public void A_car_at_rest_does_not_creep_or_jitter()
     {
         var rig = new DrivingRig(Host).Settle();

@@ -81,7 +81,8 @@ public static class PlayerCarTemplate
             wc.Spring = 32000f;
             wc.Damper = 3200f;
             wc.TargetPosition = 0.5f;
-            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.15f, 0.9f, 0.8f, 1f);
+            // A locked tyre still slides with most of its grip: the handbrake (the brake button) stops the car well.
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.15f, 0.9f, 1.0f, 1f);
             // A touch more grip at the front keeps the car turning in rather than spinning out.
             wc.SidewaysFriction = new WheelFrictionCurve(0.2f, front ? 1.2f : 1.1f, 0.6f, 0.85f, 1f);
             wheelColliders[i] = wc;
@@ -114,12 +115,14 @@ public static class PlayerCarTemplate
         car.EngineTorque = 1400f;
         car.ReverseTorque = 140f;
         car.m_Downforce = 100f;
-        // The gearbox and the revs read the speed in mph, so the cap is given in mph too: 87 mph ≈ 140 km/h.
+        // The gearbox and the revs read the speed in mph, so the cap is given in mph too: 68 mph ≈ 109 km/h.
+        // The steering lock shrinks by a degree per 3 mph and turns round past 75 mph, so the cap stays
+        // below that with a little lock left at full speed (about 2.3°).
         car.m_SpeedType = SpeedType.MPH;
-        car.m_Topspeed = 87f;
+        car.m_Topspeed = 68f;
         car.m_SlipLimit = 0.35f;
         car.m_BrakeTorque = 0f;
-        car.gearRatio = new[] { 2.2f, 1.6f, 1.25f, 1.0f, 0.85f };
+        car.gearRatio = new[] { 2.3f, 1.8f, 1.45f, 1.2f, 1.0f };
         car.backLights = lights;
         car.carBackLightMaterial = lightMaterial;
         car.SteeringWheelTransform = steeringWheel.Transform;
