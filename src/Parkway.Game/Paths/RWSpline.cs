@@ -292,7 +292,7 @@ public sealed class RWSpline : Component
         }
         if (!m_isLooped) return false;
         float closing = m_ctrlPoints[1].m_length;
-        if (d > cum + closing) return false;
+        if (!(d <= cum + closing)) return false;   // written this way round so that a t that is not a number fails
         ptIdx = n - 2;
         segmentT = closing > 0f ? (d - cum) / closing : 0f;
         return true;

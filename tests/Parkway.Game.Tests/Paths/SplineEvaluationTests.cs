@@ -233,10 +233,12 @@ public sealed class SplineEvaluationTests : HostTest
     }
 
     [Fact]
-    public void FindSegmentForT_rejects_t_beyond_the_end()
+    public void FindSegmentForT_rejects_t_beyond_the_end_or_not_a_number()
     {
         Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(1.001f, out _, out _));
         Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(1.001f, out _, out _));
+        Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
+        Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
     }
 
     [Fact]
