@@ -176,7 +176,7 @@ public sealed class CarControllerTests : HostTest
         }, 10f);
         Assert.True(stopped, $"stops, still at {rig.Body.Velocity.Length()} m/s");
         float distance = rig.Car.Transform.Position.Z - startZ;
-        Assert.InRange(distance, 8f, 35f);
+        Assert.InRange(distance, 12f, 25f); // about 0.55 g on the locked rear wheels
         Assert.True(minForward > -0.05f, $"never rolls back ({minForward} m/s)");
         Assert.True(minRearRpm > -1f, $"the locked wheels never turn backwards ({minRearRpm} rpm)");
         Assert.Equal(float.MaxValue, rig.Controller.Wheel_Colliders[2]!.BrakeTorque);
