@@ -226,20 +226,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int n = l.Positions.Count;
             if (n < 2) continue;
-            RColor c = Convert.Color(l.Color);
+            bool additive = l.Material?.Shader.EndsWith("Additive", StringComparison.Ordinal) == true;
+            if (additive) Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             int segments = l.Loop ? n : n - 1;
             for (int i = 0; i < segments; i++)
             {
-                Vector3 a = l.Positions[i], b = l.Positions[(i + 1) % n];
+                int j = (i + 1) % n;
+                Vector3 a = l.Positions[i], b = l.Positions[j];
                 if (!l.UseWorldSpace) { a = l.Transform.TransformPoint(a); b = l.Transform.TransformPoint(b); }
                 Vector3 dir = b - a;
                 Vector3 side = Vector3.Cross(Vector3.UnitY, dir);
                 side = side.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(side);
-                side *= l.Width / 2f;
-                Vector3 a0 = Convert.Point(a - side), a1 = Convert.Point(a + side), b0 = Convert.Point(b - side), b1 = Convert.Point(b + side);
+                Vector3 sa = side * (l.WidthAt(i, n) / 2f), sb = side * (l.WidthAt(j, n) / 2f);
+                RColor c = Convert.Color(PColor.Lerp(l.ColorAt(i, n), l.ColorAt(j, n), 0.5f));
+                Vector3 a0 = Convert.Point(a - sa), a1 = Convert.Point(a + sa), b0 = Convert.Point(b - sb), b1 = Convert.Point(b + sb);
                 Raylib_cs.Raylib.DrawTriangle3D(a0, a1, b1, c);
                 Raylib_cs.Raylib.DrawTriangle3D(a0, b1, b0, c);
             }
+            if (additive) Raylib_cs.Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -27,6 +27,9 @@ public sealed class RWSpline : Component
 
     private const string PointRootName = "Control Points";
     private const float MinKnotSpacing = 1e-4f;
+    // The sample parameter is summed in single precision: a much finer step stops advancing it before 1 (below
+    // about 3e-8 the walk never ends) and, over that many chords, measures worse rather than better.
+    private const float MinLengthCalcStepT = 1e-5f;
 
     /// <summary>Knot spacing of the curve.</summary>
     public SplineParameterization m_parameterization = SplineParameterization.Centripetal;
@@ -92,11 +95,11 @@ public sealed class RWSpline : Component
     /// <summary>Whether rotation comes from the control points' own rotations.</summary>
     public bool UsePointKeyframeRotation { get => m_usePointKeyframeRotation; set => m_usePointKeyframeRotation = value; }
     /// <summary>Major part of the data version.</summary>
-    public int VersionMajor => m_versionMajor;
+    public int VersionMajor { get => m_versionMajor; set => m_versionMajor = value; }
     /// <summary>Minor part of the data version.</summary>
-    public int VersionMinor => m_versionMinor;
+    public int VersionMinor { get => m_versionMinor; set => m_versionMinor = value; }
     /// <summary>Revision part of the data version.</summary>
-    public int VersionRevision => m_versionRevision;
+    public int VersionRevision { get => m_versionRevision; set => m_versionRevision = value; }
 
     // ---- accessors -----------------------------------------------------------------------------
 
@@ -160,10 +163,12 @@ public sealed class RWSpline : Component
     /// <summary>
     /// Creates one control-point object under "Control Points" (created on demand) at world position
     /// <paramref name="pos"/>, named <paramref name="ptName"/> or "Pt_" + the zero-padded index, and inserts it at
-    /// <paramref name="index"/> (−1 appends).
+    /// <paramref name="index"/> (−1 appends; otherwise 0…<see cref="Count"/>, checked before anything is created).
     /// </summary>
     public RWPointNode AddPointInternal(Vector3 pos, int index = -1, string ptName = "")
     {
+        if (index != -1 && (uint)index > (uint)m_ctrlPoints.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"A control point goes at -1 (the end) or 0…{m_ctrlPoints.Count}.");
         if (m_pointRoot is null || m_pointRoot.IsDestroyed)
         {
             var rootObj = new SceneObject(PointRootName, Transform);
@@ -200,14 +205,14 @@ public sealed class RWSpline : Component
 
     /// <summary>
     /// Re-measures every segment by summing chords at steps of <see cref="LengthCalcStepT"/> (a step that is not a
-    /// positive number measures with 0.01), storing each on the point that ends it, and <see cref="Length"/>.
-    /// Does nothing with fewer than 4 points.
+    /// positive number measures with 0.01, one finer than 0.00001 with 0.00001), storing each on the point that
+    /// ends it, and <see cref="Length"/>. Does nothing with fewer than 4 points.
     /// </summary>
     public void CalculateLengths()
     {
         int n = m_ctrlPoints.Count;
         if (n < 4) return;
-        float step = m_lengthCalcStepT > 0f && float.IsFinite(m_lengthCalcStepT) ? m_lengthCalcStepT : 0.01f;
+        float step = m_lengthCalcStepT > 0f && float.IsFinite(m_lengthCalcStepT) ? MathF.Max(m_lengthCalcStepT, MinLengthCalcStepT) : 0.01f;
         m_ctrlPoints[0].m_length = 0f;
         m_ctrlPoints[1].m_length = 0f;
         m_ctrlPoints[n - 1].m_length = 0f;
@@ -287,7 +292,7 @@ public sealed class RWSpline : Component
         }
         if (!m_isLooped) return false;
         float closing = m_ctrlPoints[1].m_length;
-        if (d > cum + closing) return false;
+        if (!(d <= cum + closing)) return false;   // written this way round so that a t that is not a number fails
         ptIdx = n - 2;
         segmentT = closing > 0f ? (d - cum) / closing : 0f;
         return true;

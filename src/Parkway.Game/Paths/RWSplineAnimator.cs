@@ -257,8 +257,9 @@ public sealed class RWSplineAnimator : Component
     public void SetT(float t) => m_tVal = t;
 
     /// <summary>Applies a command (the answer to "ProcessSplineCommand"): motion curve, speed or running state; other ids are ignored.</summary>
-    public void ProcessSplineCommand(RWCmd cmd)
+    public void ProcessSplineCommand(RWCmd? cmd)
     {
+        if (cmd is null) return;
         switch ((RWCmdId)cmd.m_id)
         {
             case RWCmdId.ApplyMotionCurve:
@@ -398,14 +399,16 @@ public sealed class RWSplineAnimator : Component
         float travelled = 0f;
         while (travelled < distance && budget-- > 0)
         {
-            bool placed = m_spline!.Evaluate(m_tVal, out Vector3 at);
+            // A node's command or a "SplineSet" receiver may have taken the spline away.
+            if (m_spline is not { } current) break;
+            bool placed = current.Evaluate(m_tVal, out Vector3 at);
             if (placed) sample = at;
             float delta = m_inReverse ? -subT : subT;
             m_tVal += delta;
             next += delta;
             float piece = Vector3.Distance(sample, prev);
             prev = sample;
-            m_spline.EvaluateNodes(this, m_prevTVal, next);
+            current.EvaluateNodes(this, m_prevTVal, next);
             float r = CheckForJunction();
             if (r == 0f) travelled += piece;
             else

@@ -1,5 +1,5 @@
+using Parkway.Game.Core;
 using Parkway.Game.Paths.Nodes;
-using Parkway.Platform.Loop;
 
 namespace Parkway.Game.Paths;
 
@@ -13,7 +13,7 @@ public sealed class RWSplineSignalManager : RWSignalManager_Internal
 
     private static RWSplineSignalManager? s_instance;
 
-    static RWSplineSignalManager() => GameHost.RegisterStaticReset(() => s_instance = null);
+    static RWSplineSignalManager() => GameStatics.Register(() => s_instance = null);
 
     /// <summary>The single hub, created on first use (a new game host starts a fresh one).</summary>
     public static RWSplineSignalManager Instance => s_instance ??= new RWSplineSignalManager();

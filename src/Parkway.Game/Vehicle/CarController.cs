@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Parkway.Platform.Animation;
+using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Vehicle;
@@ -103,11 +105,11 @@ public sealed class CarController : Component
     /// <summary>The car's body, found at start.</summary>
     public Body? m_Rigidbody;
 
-    /// <summary>The brake lights (switched by the driving input).</summary>
-    public SceneObject?[] backLights = Array.Empty<SceneObject?>();
+    /// <summary>The brake lights (switched by the driving input); empty slots are skipped.</summary>
+    public Light?[] backLights = Array.Empty<Light?>();
 
-    /// <summary>The brake-light material whose "_Intensity" the driving input sets; null until the car has one.</summary>
-    public object? carBackLightMaterial;
+    /// <summary>The brake-light material whose "_Intensity" the driving input sets; null when the car has none.</summary>
+    public Material? carBackLightMaterial;
 
     /// <summary>The visible steering wheel inside the car, or null.</summary>
     public Transform? SteeringWheelTransform;
@@ -125,7 +127,7 @@ public sealed class CarController : Component
     public SceneObject? helper, nightLights;
 
     /// <summary>Sound sources taken from the car audio at start; the driving input plays them.</summary>
-    public Component? reverseAlram, brakeSound;
+    public SoundSource? reverseAlram, brakeSound;
 
     /// <summary>While true the gearbox makes no shift.</summary>
     public bool Reversng;
@@ -427,8 +429,8 @@ public sealed class CarController : Component
         }
     }
 
-    /// <summary>|speed ÷ top speed|; 0 for a top speed of 0 or less.</summary>
-    private float SpeedShare() => m_Topspeed > 0f ? MathF.Abs(CurrentSpeed / m_Topspeed) : 0f;
+    /// <summary>|speed ÷ top speed|; 0 for a top speed of 0 (no band to sit in).</summary>
+    private float SpeedShare() => m_Topspeed != 0f ? MathF.Abs(CurrentSpeed / m_Topspeed) : 0f;
 
     private float GearRatio() => m_GearNum >= 0 && m_GearNum < gearRatio.Length ? gearRatio[m_GearNum] : 1f;
 

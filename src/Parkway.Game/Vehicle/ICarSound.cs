@@ -1,4 +1,4 @@
-using Parkway.Platform.Scenes;
+using Parkway.Platform.Audio;
 
 namespace Parkway.Game.Vehicle;
 
@@ -9,10 +9,10 @@ public interface ICarSound
     bool Enabled { get; set; }
 
     /// <summary>The brake sound source, or null when none is set.</summary>
-    Component? BrakeSound { get; }
+    SoundSource? BrakeSound { get; }
 
     /// <summary>The reverse-alarm sound source, or null when none is set.</summary>
-    Component? reverseAlarm { get; }
+    SoundSource? reverseAlarm { get; }
 
     /// <summary>Sets the volume of the engine-sound source (0..1); the gearbox dips it during shifts.</summary>
     void SetEngineVolume(float volume);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -22,7 +23,7 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly Engine _engine;
     private readonly World _world;
     private readonly List<Body> _bodies = new();
-    private readonly List<Collider> _statics = new();
+    private readonly List<StaticSlot> _statics = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
@@ -30,6 +31,11 @@ internal sealed class PhysicsWorld : IDisposable
     private HashSet<TriggerPair> _nextPairs = new();
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly List<(Collider Collider, RigidBodyShape Shape, JBoundingBox Box)> _bodyShapes = new();
+    private SweepEntry[] _sweep = Array.Empty<SweepEntry>();
+    private int _sweepCount;
+    private float _sweepMaxWidth;
+    private bool _sweepDirty = true;
+    private readonly List<int> _sweepVersions = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<ContactRecord> _contacts = new();
     private readonly HashSet<Arbiter> _seenArbiters = new();
@@ -152,6 +158,7 @@ internal sealed class PhysicsWorld : IDisposable
             c._syncedVersion = -1;
             c._asTrigger = true;
             _triggers.Add(c);
+            _sweepDirty = true;
             c._registered = true;
             return;
         }
@@ -188,7 +195,7 @@ internal sealed class PhysicsWorld : IDisposable
                 c._staticBody = s;
             }
             c._syncedVersion = ct.Version;
-            _statics.Add(c);
+            _statics.Add(new StaticSlot(c, ct));
         }
         foreach (RigidBodyShape s in c._shapes) _byShapeId[s.ShapeId] = c;
         c._registered = true;
@@ -199,7 +206,11 @@ internal sealed class PhysicsWorld : IDisposable
         if (!c._registered) return;
         c._registered = false;
         foreach (RigidBodyShape s in c._shapes) _byShapeId.Remove(s.ShapeId);
-        if (c._asTrigger) _triggers.Remove(c);
+        if (c._asTrigger)
+        {
+            _triggers.Remove(c);
+            _sweepDirty = true;
+        }
         else if (c._body is { } body)
         {
             if (body._rb is { } rb && !_disposed && c._shapes.Count > 0)
@@ -213,7 +224,8 @@ internal sealed class PhysicsWorld : IDisposable
         else
         {
             if (c._staticBody is { } s && !_disposed) _world.Remove(s);
-            _statics.Remove(c);
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].Collider == c) { _statics.RemoveAt(i); break; }
         }
         c._staticBody = null;
         c._triggerBoxes.Clear();
@@ -313,11 +325,13 @@ internal sealed class PhysicsWorld : IDisposable
                 b._syncedVersion = t.Version;
             }
         }
-        for (int i = 0; i < _statics.Count; i++)
+        // Static colliders follow their transforms; the slots keep the transform at hand, since most never move.
+        Span<StaticSlot> statics = CollectionsMarshal.AsSpan(_statics);
+        for (int i = 0; i < statics.Length; i++)
         {
-            Collider c = _statics[i];
-            Transform t = c.Transform;
-            if (t.Version == c._syncedVersion) continue;
+            Transform t = statics[i].Transform;
+            if (t.Version == statics[i].Collider._syncedVersion) continue;
+            Collider c = statics[i].Collider;
             c._syncedVersion = t.Version;
             if (c._staticBody is not { } s) continue;
             s.Position = t.Position.ToJ();
@@ -416,27 +430,22 @@ internal sealed class PhysicsWorld : IDisposable
                     for (int k = 0; k < other._shapes.Count; k++) _bodyShapes.Add((other, other._shapes[k], other._shapes[k].WorldBoundingBox));
                 }
             }
+        bool anyStatic = false;
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
             RefreshTriggerPose(trigger);
             Body? tb = trigger._body;
+            if (tb is null)
+            {
+                anyStatic = true;
+                continue;
+            }
             for (int s = 0; s < trigger._shapes.Count; s++)
             {
                 RigidBodyShape ts = trigger._shapes[s];
-                JBoundingBox box = trigger._triggerBoxes[s];
-                if (tb is null)
-                {
-                    // A static trigger can only meet bodies: there are few of them, so look at each.
-                    for (int k = 0; k < _bodyShapes.Count; k++)
-                    {
-                        (Collider other, RigidBodyShape rs, JBoundingBox otherBox) = _bodyShapes[k];
-                        if (Overlaps(box, otherBox)) TestPair(trigger, ts, other, rs);
-                    }
-                    continue;
-                }
                 _query.Clear();
-                _world.DynamicTree.Query(_query, box);
+                _world.DynamicTree.Query(_query, trigger._triggerBoxes[s]);
                 for (int k = 0; k < _query.Count; k++)
                 {
                     if (_query[k] is not RigidBodyShape rs || rs is not IColliderShape owned) continue;
@@ -446,12 +455,77 @@ internal sealed class PhysicsWorld : IDisposable
                 }
             }
         }
+        if (anyStatic) SweepStaticTriggers();
         _triggerEvents.Clear();
         foreach (TriggerPair p in _nextPairs)
             Queue(p, _pairs.Contains(p) ? CallbackSet.TriggerStay : CallbackSet.TriggerEnter);
         foreach (TriggerPair p in _pairs)
             if (!_nextPairs.Contains(p)) Queue(p, CallbackSet.TriggerExit);
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    /// <summary>
+    /// Static triggers can only meet bodies, and there are few of those: each body shape looks up the
+    /// triggers whose boxes it crosses in a list kept sorted along x (rebuilt only when a trigger moves).
+    /// </summary>
+    private void SweepStaticTriggers()
+    {
+        if (!_sweepDirty)
+        {
+            int n = 0;
+            for (int i = 0; i < _triggers.Count && !_sweepDirty; i++)
+                if (_triggers[i]._body is null && _triggers[i]._syncedVersion != _sweepVersions[n++]) _sweepDirty = true;
+        }
+        if (_sweepDirty) BuildSweep();
+        SweepEntry[] sweep = _sweep;
+        int count = _sweepCount;
+        if (count == 0) return;
+        for (int k = 0; k < _bodyShapes.Count; k++)
+        {
+            (Collider other, RigidBodyShape rs, JBoundingBox otherBox) = _bodyShapes[k];
+            // The first trigger that could reach this shape: none starts farther left than the widest one is wide.
+            float from = otherBox.Min.X - _sweepMaxWidth;
+            int lo = 0, hi = count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (sweep[mid].Box.Min.X < from) lo = mid + 1; else hi = mid;
+            }
+            for (int j = lo; j < count && sweep[j].Box.Min.X <= otherBox.Max.X; j++)
+            {
+                ref SweepEntry e = ref sweep[j];
+                if (Overlaps(e.Box, otherBox)) TestPair(e.Trigger, e.Shape, other, rs);
+            }
+        }
+    }
+
+    private void BuildSweep()
+    {
+        _sweepDirty = false;
+        _sweepVersions.Clear();
+        _sweepCount = 0;
+        _sweepMaxWidth = 0f;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider trigger = _triggers[i];
+            if (trigger._body is not null) continue;
+            _sweepVersions.Add(trigger._syncedVersion);
+            for (int s = 0; s < trigger._shapes.Count; s++)
+            {
+                if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, Math.Max(16, _sweep.Length * 2));
+                JBoundingBox box = trigger._triggerBoxes[s];
+                _sweep[_sweepCount++] = new SweepEntry(trigger, trigger._shapes[s], box);
+                _sweepMaxWidth = MathF.Max(_sweepMaxWidth, box.Max.X - box.Min.X);
+            }
+        }
+        Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX);
+    }
+
+    private readonly record struct StaticSlot(Collider Collider, Transform Transform);
+
+    private readonly record struct SweepEntry(Collider Trigger, RigidBodyShape Shape, JBoundingBox Box)
+    {
+        public static readonly IComparer<SweepEntry> ByMinX = Comparer<SweepEntry>.Create((a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X));
     }
 
     private void TestPair(Collider trigger, RigidBodyShape ts, Collider other, RigidBodyShape rs)

@@ -16,6 +16,8 @@ public sealed class WheelCollider : Component
     /// <summary>Tyre forces share out the body's mass as if it were this much lighter, keeping four wheels from fighting.</summary>
     private const float Relaxation = 0.6f;
     private const float MaxSpin = 400f;
+    /// <summary>The bump stop at the end of the travel is this many times stiffer than the spring.</summary>
+    private const float BumpStopStiffness = 10f;
 
     private float _radius = 0.34f;
     private float _mass = 20f;
@@ -164,17 +166,6 @@ public sealed class WheelCollider : Component
             return;
         }
 
-        // Suspension: holds the body at the target position under its share of the weight.
-        _travel = Math.Clamp(ray.Distance - _radius, 0f, _suspensionDistance);
-        float compression = _suspensionDistance - _travel;
-        float bottomOut = MathF.Max(0f, _radius - ray.Distance);
-        float speed = wasGrounded ? (compression - _lastCompression) / dt : 0f;
-        _lastCompression = compression;
-        float share = body.Mass / Math.Max(1, _wheelsOnBody);
-        float gravity = MathF.Max(0f, -Vector3.Dot(world.Gravity, up));
-        float load = share * gravity + _spring * (compression - _suspensionDistance * _targetPosition) + _damper * speed + _spring * 10f * bottomOut;
-        load = MathF.Max(0f, load);
-
         // Tyre frame on the ground.
         Vector3 n = ray.Normal;
         Vector3 heading = Vector3.Transform(Vector3.UnitZ, frame * Rotation.AngleAxis(_steerAngle, Vector3.UnitY));
@@ -185,8 +176,32 @@ public sealed class WheelCollider : Component
         Vector3 pointVelocity = body.GetPointVelocity(contact);
         float vLong = Vector3.Dot(pointVelocity, fwd);
         float vLat = Vector3.Dot(pointVelocity, side);
+        float share = body.Mass / Math.Max(1, _wheelsOnBody);
         float massShare = share * Relaxation;
         float groundSpeed = MathF.Max(MathF.Abs(vLong), 1f);
+
+        // Suspension: holds the body at the target position under its share of the weight. Past the end
+        // of its travel the wheel meets a stiff bump stop, damped so that a hard landing does not throw
+        // the car back up. The compression speed on first touch is the speed at which the car comes down.
+        _travel = Math.Clamp(ray.Distance - _radius, 0f, _suspensionDistance);
+        float reach = _suspensionDistance + _radius - ray.Distance; // compression, counting what goes past the bump stop
+        float speed = wasGrounded ? (reach - _lastCompression) / dt : MathF.Max(0f, -Vector3.Dot(pointVelocity, up));
+        _lastCompression = reach;
+        float compression = MathF.Min(reach, _suspensionDistance);
+        float gravity = MathF.Max(0f, -Vector3.Dot(world.Gravity, up));
+        float load = share * gravity + _spring * (compression - _suspensionDistance * _targetPosition) + _damper * speed;
+        if (reach > _suspensionDistance)
+        {
+            float bumpStiffness = _spring * BumpStopStiffness;
+            load += bumpStiffness * (reach - _suspensionDistance) + 2f * MathF.Sqrt(bumpStiffness * share) * MathF.Max(0f, speed);
+        }
+        load = MathF.Max(0f, load);
+
+        // What the suspension and gravity push along the ground at this wheel: a tyre that holds still
+        // takes it up as well, so a car at rest stays put instead of creeping.
+        Vector3 push = up * load + world.Gravity * share;
+        float pushLong = Vector3.Dot(push, fwd);
+        float pushLat = Vector3.Dot(push, side);
 
         float fx, fy;
         float brakeStep = BrakeStep(inertia, dt);
@@ -200,13 +215,13 @@ public sealed class WheelCollider : Component
             // The brake can hold the wheel still: the tyre slides with the ground speed as its slip.
             _angularVelocity = 0f;
             float capX = load * ForwardFriction.Limit(-vLong / groundSpeed);
-            fx = Math.Clamp(-vLong * massShare / dt, -capX, capX);
+            fx = Math.Clamp(-vLong * massShare / dt - pushLong, -capX, capX);
             if (MathF.Abs(fx) * _radius > _brakeTorque)
             {
                 _angularVelocity = -fx * _radius / inertia * dt;
                 ApplyBrake(inertia, dt);
             }
-            fy = LateralForce(vLat, groundSpeed, load, massShare, dt);
+            fy = LateralForce(vLat, pushLat, groundSpeed, load, massShare, dt);
         }
         else
         {
@@ -215,7 +230,7 @@ public sealed class WheelCollider : Component
             float capX = load * ForwardFriction.Limit(slipSpeed / groundSpeed);
             float k = dt * (1f / massShare + _radius * _radius / inertia);
             fx = Math.Clamp(slipSpeed / k, -capX, capX);
-            fy = LateralForce(vLat, groundSpeed, load, massShare, dt);
+            fy = LateralForce(vLat, pushLat, groundSpeed, load, massShare, dt);
             _angularVelocity -= fx * _radius / inertia * dt;
         }
 
@@ -232,9 +247,10 @@ public sealed class WheelCollider : Component
                 fy *= s;
             }
         }
-        // Rolling resistance, never more than what stops the car.
-        float roll = MathF.Min(load * RollingResistance, MathF.Abs(vLong) * massShare / dt);
-        fx -= MathF.Sign(vLong) * roll;
+        // Rolling resistance: never more than what is left to stop the wheel's share of the car (so it
+        // holds a car at rest on flat ground instead of letting it creep).
+        float rollCap = load * RollingResistance;
+        fx += Math.Clamp(-vLong * massShare / dt - pushLong - fx, -rollCap, rollCap);
 
         _angularVelocity = Math.Clamp(_angularVelocity, -MaxSpin, MaxSpin);
         Spin(dt);
@@ -249,10 +265,10 @@ public sealed class WheelCollider : Component
         _hit = new WheelHit(ray.Collider!, contact, n, fwd, side, load, forwardSlip, vLat / groundSpeed);
     }
 
-    private float LateralForce(float vLat, float groundSpeed, float load, float massShare, float dt)
+    private float LateralForce(float vLat, float pushLat, float groundSpeed, float load, float massShare, float dt)
     {
         float cap = load * SidewaysFriction.Limit(vLat / groundSpeed);
-        return Math.Clamp(-vLat * massShare / dt, -cap, cap);
+        return Math.Clamp(-vLat * massShare / dt - pushLat, -cap, cap);
     }
 
     /// <summary>How much spin (rad/s) the brake can take off in one step; infinite for a brake of infinite torque.</summary>

@@ -187,10 +187,26 @@ public sealed class BlendNodeTests : HostTest
         scale.BlendOutT = 0.9f;
         scale.Scales.Add(new RWScale { tVal = 0.5f, LocalScale = new Vector3(2f) });
         spline.m_scaleChainNodes.Add(scale);
+        RWBlendNode blend = new SceneObject("blend", spline.Transform).AddComponent<RWBlendNode>();
+        (blend.BlendInT, blend.tVal, blend.EndT, blend.BlendOutT) = (0.2f, 0.4f, 0.6f, 0.8f);
+        blend.EndRotation = Rotation.Euler(0f, 90f, 0f);
+        blend.EndScale = new Vector3(3f);
         spline.Evaluate(0.3f, out _, out Quaternion _, out Vector3 _);
+        Quaternion rot = Quaternion.Identity;
+        Vector3 size = Vector3.One;
+        blend.EvaluateRotation(0.3f, ref rot);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i <= 100; i++) spline.Evaluate(i / 100f, out _, out Quaternion _, out Vector3 _);
+        float sum = 0f;
+        for (int i = 0; i <= 100; i++)
+        {
+            float t = i / 100f;
+            spline.Evaluate(t, out _, out Quaternion _, out Vector3 _);
+            blend.EvaluateRotation(t, ref rot);
+            blend.EvaluateScale(t, ref size);
+            sum += blend.GlobalToLocalT(t);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(float.IsFinite(sum) && float.IsFinite(size.X));
     }
 }

@@ -31,6 +31,19 @@ public sealed class CurveAndSequenceTests : HostTest
     }
 
     [Fact]
+    public void A_fresh_sequence_may_start_with_minus_one()
+    {
+        // Nothing was dealt before the first shuffle, so no value of the range is held back from the first draw.
+        var firsts = new HashSet<int>();
+        for (int seed = 0; seed < 40; seed++)
+        {
+            GameRandom.Seed(seed);
+            firsts.Add(new RWRandomSequence(-1, 1).GetNext());
+        }
+        Assert.Equal(new[] { -1, 0 }, firsts.Order());
+    }
+
+    [Fact]
     public void A_range_of_one_value_always_deals_it()
     {
         var seq = new RWRandomSequence(3, 4);

@@ -231,6 +231,37 @@ public sealed class SignalHubTests : HostTest
     }
 
     [Fact]
+    public void A_failing_delayed_listener_ends_the_update_and_its_emission_stays_queued()
+    {
+        int calls = 0;
+        _hub.AddSignal("s", new RWSignal_Internal<int>());
+        _hub.SubscribeToSignal<int>("s", v => { calls++; if (v == 2) throw new InvalidOperationException("late boom"); });
+        _hub.EmitSignalDelayed("s", 1, 0.25f);
+        _hub.EmitSignalDelayed("s", 2, 0.25f);
+        Assert.Equal("late boom", Assert.Throws<InvalidOperationException>(() => _hub.GameUpdate(0.25)).Message);
+        Assert.Equal(1, calls);                          // newest first: the failure came before the older emission
+        Assert.Equal(2, _hub.DelayedSignalCount);
+    }
+
+    private sealed class TimedHub : RWSignalManager_Internal
+    {
+        public TimedHub() => m_updateTimer = new System.Timers.Timer();
+    }
+
+    [Fact]
+    public void Counting_down_by_hand_while_a_timer_counts_is_refused_with_a_log()
+    {
+        var hub = new TimedHub();
+        hub.AddSignal("s", new RWSignal_Internal());
+        hub.SubscribeToSignal("s", new Listener(_calls, "a").OnNone);
+        hub.EmitSignalDelayed("s", 0f);
+        hub.GameUpdate(1.0);
+        Assert.Empty(_calls);
+        Assert.Equal(1, hub.DelayedSignalCount);
+        Assert.Equal(new[] { "Your application is calling RWSignalManager_Internal_Internal::GameUpdate, but it's already using timer based updates!!" }, Errors());
+    }
+
+    [Fact]
     public void The_package_hub_has_its_two_signals()
     {
         RWSplineSignalManager hub = RWSplineSignalManager.Instance;

@@ -241,6 +241,29 @@ public sealed class SplineAnimatorTests : HostTest
     }
 
     [Fact]
+    public void Reset_at_end_returns_an_open_path_to_its_start_and_goes_on()
+    {
+        Anim a = Car(Line(1), 6.25f, x => { x.ResetAtEnd = true; x.tVal = 0.875f; x.UseAdaptiveSampling = false; });
+        Physics(1);
+        Assert.Equal((0f, 1), (a.tVal, _completed.Count));
+        Physics(1);
+        Assert.Equal((0.125f, 1), (a.tVal, _completed.Count));
+    }
+
+    [Fact]
+    public void Reversing_on_a_circular_loop_is_held_at_the_start_and_reports_every_step()
+    {
+        RWSpline loop = Measured(SplineParameterization.Centripetal, true, Circle(10, 10f));
+        Anim a = Car(loop, 0f, x => { x.Loop = Anim.LoopType.Circular; x.UseAdaptiveSampling = false; });
+        a.InReverse = true;                               // the start clears it, so it is set afterwards
+        a.tVal = 0.01f;
+        a.Velocity = 0.05f * loop.Length / 0.02f;         // 0.05 of the path per step
+        Physics(3);
+        Assert.Equal((0f, 3), (a.tVal, _completed.Count));
+        Assert.True(a.InReverse);
+    }
+
+    [Fact]
     public void Frame_stepping_with_the_fixed_type_moves_by_the_frame_step_and_looks_ahead_by_the_fixed_step()
     {
         Anim a = Car(Line(100), 10f, x => { x.UpdateMethod = Anim.UpdateMethodType.PerFrame; x.DeltaType = Anim.TimeDeltaType.Fixed; });
@@ -285,6 +308,26 @@ public sealed class SplineAnimatorTests : HostTest
         Assert.Same(other.SceneObject, a.SplineObject);
         a.SetSpline(null);
         Assert.Null(a.Spline);
+        a.ProcessSplineCommand(null);                     // a message without its command changes nothing
+        Assert.True(a.Run);
+    }
+
+    /// <summary>Lets go of the spline whenever the animator beside it switches splines.</summary>
+    private sealed class Dropper : Component
+    {
+        public void SplineSet() => GetComponent<Anim>()!.SetSpline(null);
+    }
+
+    [Fact]
+    public void Sub_steps_stop_when_a_junction_leaves_the_animator_without_a_spline()
+    {
+        Anim car = WeldedCar(0.3f, false, out _);
+        car.SceneObject.AddComponent<Dropper>();
+        car.tVal = 0.99f;
+        car.Evaluate();                                   // on the path, so the lagging first sub-step measures nothing
+        car.AdaptiveStep(1f);                             // crosses the welded end within the walk
+        Assert.Null(car.Spline);
+        Assert.Equal(0.3f, car.tVal, 3);
     }
 
     [Fact]

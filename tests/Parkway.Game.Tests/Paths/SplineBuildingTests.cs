@@ -1,6 +1,8 @@
 using System.Numerics;
 using Parkway.Game.Paths;
 using Parkway.Game.Paths.Nodes;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using static Parkway.Game.Tests.Paths.SplineBuilder;
 
@@ -81,6 +83,19 @@ public sealed class SplineBuildingTests : HostTest
         Assert.Equal(new Vector3(5, 5, 5), p.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(-2)]
+    [InlineData(5)]
+    public void Inserting_at_an_index_outside_the_list_fails_before_creating_anything(int index)
+    {
+        RWSpline s = Raw(SplineParameterization.Centripetal, false, StraightLine(4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.AddPointInternal(Vector3.One, index));
+        Assert.Equal(4, s.Count());
+        Assert.Equal(4, s.Transform.GetChild(0).ChildCount);
+        Assert.Equal(2, s.IndexOf(s.AddPointInternal(Vector3.One, 2)));
+        Assert.Equal(5, s.IndexOf(s.AddPointInternal(Vector3.One, 5)));   // just past the last: appends
+    }
+
     [Fact]
     public void Accessors_outside_the_lists_give_nothing()
     {
@@ -135,12 +150,31 @@ public sealed class SplineBuildingTests : HostTest
     public void The_authoring_plane_switches_itself_off_on_its_first_frame()
     {
         RWPlane plane = new SceneObject("plane").AddComponent<RWPlane>();
-        Assert.Equal(new Parkway.Platform.Mathematics.Color(0.2f, 0.27f, 0.612f, 1f), plane.PlaneRenderColor);
-        plane.SetShowSplinePlane(true);
+        Assert.Equal(new Color(0.2f, 0.27f, 0.612f, 1f), plane.PlaneRenderColor);
+        plane.SetShowSplinePlane(true);                     // no mesh renderer: only the flag
         Assert.True(plane.ShowSplinePlane);
         Assert.True(plane.SceneObject.ActiveSelf);
         Host.Step();
         Assert.False(plane.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Showing_the_plane_gives_its_renderer_one_flat_material_of_the_plane_colour_and_hiding_takes_it_away()
+    {
+        var obj = new SceneObject("plane");
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        Material authored = renderer.SharedMaterial;
+        RWPlane plane = obj.AddComponent<RWPlane>();
+        plane.PlaneRenderColor = new Color(1f, 0.5f, 0f, 1f);
+        plane.SetShowSplinePlane(true);
+        Assert.NotSame(authored, renderer.Material);
+        Assert.Equal(("Unlit/Color", new Color(1f, 0.5f, 0f, 1f)), (renderer.Material!.Shader, renderer.Material.Color));
+        Material shown = renderer.Material;
+        plane.SetShowSplinePlane(true);
+        Assert.NotSame(shown, renderer.Material);           // a new material each time
+        plane.SetShowSplinePlane(false);
+        Assert.False(plane.ShowSplinePlane);
+        Assert.Null(renderer.Material);
     }
 
     private static string[] Names(RWSpline s) => Enumerable.Range(0, s.Count()).Select(i => s.GetControlPoint(i)!.Name).ToArray();

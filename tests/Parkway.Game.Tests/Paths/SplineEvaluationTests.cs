@@ -38,6 +38,23 @@ public sealed class SplineEvaluationTests : HostTest
         Near((-pts[0] + 9f * pts[1] + 9f * pts[2] - pts[3]) / 16f, p);
     }
 
+    // Looped, 7 points (real points 1…5): the first segment borrows the last real point as its outer
+    // neighbour, the last open segment borrows point 1, and the closing segment runs 5 → 1 shaped by 4 and 2.
+    // Under uniform knots the midpoint of a segment is (−p0 + 9·p1 + 9·p2 − p3) / 16.
+    [Theory]
+    [InlineData(1, 5, 1, 2, 3)]
+    [InlineData(2, 1, 2, 3, 4)]
+    [InlineData(4, 3, 4, 5, 1)]
+    [InlineData(5, 4, 5, 1, 2)]
+    public void A_looped_spline_takes_its_outer_neighbours_across_the_seam(int segment, int i0, int i1, int i2, int i3)
+    {
+        Vector3[] pts = { new(9, 9, 9), new(0, 0, 0), new(4, 0, 1), new(7, 2, 5), new(3, 1, 9), new(-2, 0, 6), new(-9, 9, -9) };
+        RWSpline s = Raw(SplineParameterization.Uniform, true, pts);
+        Assert.True(s.EvaluateSegment(segment, 0.5f, out Vector3 mid));
+        Near((-pts[i0] + 9f * pts[i1] + 9f * pts[i2] - pts[i3]) / 16f, mid);
+        Assert.False(s.EvaluateSegment(6, 0.5f, out _));
+    }
+
     [Fact]
     public void Interpolate_takes_the_knots_as_an_array()
         => Assert.Equal(7f / 5f, RWSpline.Interpolate(0f, 1f, 1f, 1f, new float[] { 0f, 1f, 5f, 6f }, 3f), 5);
@@ -168,13 +185,17 @@ public sealed class SplineEvaluationTests : HostTest
         Assert.Equal(looped.Length / 6f, looped.GetPointLength(1), 0.01f);
     }
 
-    [Fact]
-    public void A_step_that_is_not_positive_measures_with_the_default_step()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(1e-9f)]   // too fine to advance a single-precision parameter: the walk would never reach 1
+    public void A_step_that_cannot_measure_is_replaced_and_the_measurement_ends(float step)
     {
         RWSpline s = Raw(SplineParameterization.Uniform, false, StraightLine(6));
-        s.LengthCalcStepT = 0f;
+        s.LengthCalcStepT = step;
         s.CalculateLengths();
-        Assert.Equal(3f, s.Length, 3);
+        Assert.Equal(3f, s.Length, 0.01f);
     }
 
     // ---- mapping t ----
@@ -212,10 +233,12 @@ public sealed class SplineEvaluationTests : HostTest
     }
 
     [Fact]
-    public void FindSegmentForT_rejects_t_beyond_the_end()
+    public void FindSegmentForT_rejects_t_beyond_the_end_or_not_a_number()
     {
         Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(1.001f, out _, out _));
         Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(1.001f, out _, out _));
+        Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
+        Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
     }
 
     [Fact]

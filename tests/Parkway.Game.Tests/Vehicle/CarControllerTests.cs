@@ -31,6 +31,83 @@ public sealed class CarControllerTests : HostTest
         Assert.True(MathF.Abs(rig.Car.Transform.Position.X) < 2f, "and goes straight");
     }
 
+    [Fact]
+    public void Full_throttle_from_a_standstill_is_brisk()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Accel = 1f;
+        float start = Time.SinceStart;
+        Assert.True(rig.RunUntil(() => rig.Body.Velocity.Length() * 3.6f >= 50f, 10f));
+        float to50 = Time.SinceStart - start;
+        Assert.True(rig.RunUntil(() => rig.Body.Velocity.Length() * 3.6f >= 100f, 20f));
+        float to100 = Time.SinceStart - start;
+        Assert.InRange(to50, 1.5f, 3.5f);   // quick off the line, but no rocket
+        Assert.InRange(to100, 5f, 10f);
+    }
+
+    [Fact]
+    public void At_its_top_speed_the_player_car_still_turns_the_way_it_is_steered()
+    {
+        // The lock shrinks with speed and turns round past 75 mph: the player's car must stay below that.
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Accel = 1f;
+        Assert.True(rig.RunUntil(() => rig.Controller.CurrentSpeed >= rig.Controller.m_Topspeed * 0.99f, 30f));
+        float heading = rig.Car.Transform.EulerAngles.Y;
+        rig.Driver.Steering = 1f;
+        rig.Host.Step(90, DrivingRig.Dt);
+        Assert.True(rig.Controller.CurrentSteerAngle > 1f, $"lock at top speed {rig.Controller.CurrentSteerAngle}°");
+        Assert.InRange(Mathx.DeltaAngle(heading, rig.Car.Transform.EulerAngles.Y), 10f, 90f); // right, and not a spin
+    }
+
+    [Fact]
+    public void A_car_at_rest_does_not_creep_or_jitter()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Host.Step(60, DrivingRig.Dt);
+        Vector3 p = rig.Car.Transform.Position;
+        Quaternion r = rig.Car.Transform.Rotation;
+        float most = 0f;
+        for (int i = 0; i < 600; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            most = MathF.Max(most, Vector3.Distance(p, rig.Car.Transform.Position));
+        }
+        Assert.True(most < 0.001f, $"moved {most * 1000f} mm in 10 s");
+        Assert.True(Rotation.Angle(r, rig.Car.Transform.Rotation) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(90f)]
+    public void Over_a_small_ramp_the_car_climbs_lands_once_and_drives_on_straight(float kmh)
+    {
+        var rig = new DrivingRig(Host);
+        rig.BuildRamp(startZ: 30f, height: 0.6f, length: 4f);
+        rig.Settle();
+        rig.Driver.AccelControl = c => c.CurrentSpeed * 1.609344f < kmh ? 1f : 0f;
+        int landings = 0;
+        bool wasInAir = false;
+        float minUp = 1f, highestAfterLanding = 0f;
+        while (rig.Car.Transform.Position.Z < 80f && Time.SinceStart < 30f)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            Vector3 p = rig.Car.Transform.Position;
+            Assert.True(DrivingRig.IsFinite(p));
+            bool inAir = rig.Controller.Wheel_Colliders.All(w => !w!.IsGrounded);
+            if (wasInAir && !inAir) landings++;
+            wasInAir = inAir;
+            minUp = MathF.Min(minUp, rig.Car.Transform.Up.Y);
+            if (p.Z > 50f) highestAfterLanding = MathF.Max(highestAfterLanding, p.Y);
+        }
+        Assert.True(rig.Car.Transform.Position.Z >= 80f, $"gets over, stuck at z = {rig.Car.Transform.Position.Z}");
+        Assert.InRange(landings, 0, 1);                  // lands once: no bouncing down the road
+        Assert.InRange(highestAfterLanding, 0f, 0.08f);   // and settles on its springs
+        Assert.True(minUp > 0.95f, "stays level enough");
+        Assert.InRange(rig.Car.Transform.Position.X, -0.3f, 0.3f);
+        Assert.InRange(rig.Body.Velocity.Length() * 3.6f, kmh * 0.9f, kmh * 1.1f);
+    }
+
     [Theory]
     [InlineData(SpeedType.KPH, 200f, 60f, 200f / 3.6f)]
     [InlineData(SpeedType.MPH, 100f, 60f, 100f / 2.23693633f)]

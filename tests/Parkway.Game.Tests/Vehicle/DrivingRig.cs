@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
 
@@ -70,6 +71,25 @@ internal sealed class DrivingRig
             Host.Step(1, Dt);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// A ramp across the road: rising <paramref name="height"/> over <paramref name="length"/> from
+    /// <paramref name="startZ"/>, then a flat top as long again that ends in a drop back to the road.
+    /// </summary>
+    public void BuildRamp(float startZ, float height, float length)
+    {
+        Host.Build(() =>
+        {
+            float slope = MathF.Atan2(height, length);
+            var ramp = new SceneObject("Ramp");
+            ramp.Transform.Position = new Vector3(0f, height / 2f - 0.1f * MathF.Cos(slope), startZ + length / 2f + 0.1f * MathF.Sin(slope));
+            ramp.Transform.Rotation = Rotation.Euler(-slope * Mathx.Rad2Deg, 0f, 0f);
+            ramp.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, MathF.Sqrt(height * height + length * length));
+            var top = new SceneObject("Ramp Top");
+            top.Transform.Position = new Vector3(0f, height / 2f, startZ + length * 1.5f);
+            top.AddComponent<BoxCollider>().Size = new Vector3(4f, height, length);
+        });
     }
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -49,6 +49,41 @@ public sealed class TriggerTests : HostTest
     }
 
     [Fact]
+    public void Many_static_zones_of_mixed_sizes_report_exactly_the_bodies_inside_them_even_after_moving()
+    {
+        // A wide zone that starts far to the left of the others, narrow zones in a row, and frozen bodies
+        // placed so that each zone holds a known set; then one zone is moved onto another body.
+        BoxCollider wide = PhysicsScene.TriggerZone("Wide", new Vector3(0f, 0f, 0f), new Vector3(60f, 2f, 2f));
+        var zones = new List<BoxCollider> { wide };
+        for (int i = 0; i < 12; i++) zones.Add(PhysicsScene.TriggerZone("Narrow " + i, new Vector3(i * 5f, 0f, 6f), new Vector3(2f, 2f, 2f)));
+        var logs = zones.ToDictionary(z => z.SceneObject.Name, z => z.SceneObject.AddComponent<ContactLog>());
+        Body Frozen(string name, Vector3 at)
+        {
+            Body b = PhysicsScene.Box(name, at, size: new Vector3(0.5f, 0.5f, 0.5f));
+            b.IsKinematic = true;
+            return b;
+        }
+        Frozen("In wide, right end", new Vector3(28f, 0f, 0f));
+        Frozen("In wide, left end", new Vector3(-28f, 0f, 0f));
+        Frozen("In narrow 7", new Vector3(35.5f, 0f, 6.5f));
+        Frozen("Between 3 and 4", new Vector3(17.5f, 0f, 6f));
+        Frozen("Outside", new Vector3(40f, 0f, 20f));
+        Host.Step(3);
+
+        string[] Inside(string zone) => logs[zone].Events.Where(e => e.StartsWith("enter ", StringComparison.Ordinal)).Select(e => e[6..]).Order().ToArray();
+        Assert.Equal(new[] { "In wide, left end", "In wide, right end" }, Inside("Wide"));
+        Assert.Equal(new[] { "In narrow 7" }, Inside("Narrow 7"));
+        Assert.All(zones.Where(z => z.SceneObject.Name is not ("Wide" or "Narrow 7")), z => Assert.Empty(logs[z.SceneObject.Name].Events));
+
+        zones[4].Transform.Position = new Vector3(40f, 0f, 20f); // Narrow 3 onto "Outside"
+        Host.Step(3);
+        Assert.Equal(new[] { "Outside" }, Inside("Narrow 3"));
+        zones[4].Transform.Position = new Vector3(100f, 0f, 100f);
+        Host.Step(3);
+        Assert.Equal("exit Outside", logs["Narrow 3"].Events[^1]);
+    }
+
+    [Fact]
     public void The_exact_shape_decides_not_the_bounding_box()
     {
         // A zone turned 45° about y: its bounding box reaches the corner, the box itself does not.

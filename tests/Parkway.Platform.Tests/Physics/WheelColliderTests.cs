@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
+using World = Parkway.Platform.Physics.Physics;
 
 namespace Parkway.Platform.Tests.Physics;
 
@@ -49,6 +50,25 @@ public sealed class WheelColliderTests : HostTest
             Assert.InRange(w.Transform.Position.Y - centre.Y, 0.08f, 0.12f); // half of the 0.2 m travel
         }
         Assert.True(body.Velocity.Length() < 0.02f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false, false)]  // flat: stays put, no creep
+    [InlineData(0f, 4f, false, false)]  // across a slope: the tyres hold it sideways
+    [InlineData(4f, 0f, true, false)]   // up a slope, braked: held
+    [InlineData(4f, 0f, false, true)]   // up a slope, free wheels: rolls down
+    public void A_cart_at_rest_on_a_slope_holds_or_rolls_as_a_car_would(float pitchDegrees, float rollDegrees, bool braked, bool rolls)
+    {
+        // The slope is tilted gravity: the same to the wheels as tilted ground.
+        World.Gravity = Vector3.Transform(new Vector3(0f, -9.81f, 0f), Mathematics.Rotation.Euler(pitchDegrees, 0f, rollDegrees));
+        var (body, wheels) = Cart();
+        foreach (WheelCollider w in wheels) w.BrakeTorque = braked ? 5000f : 0f;
+        Host.Step(30);
+        Vector3 start = body.Transform.Position;
+        Host.Step(180);
+        float moved = Vector3.Distance(start, body.Transform.Position);
+        if (rolls) Assert.True(moved > 1f, $"rolls down, {moved} m");
+        else Assert.True(moved < 0.002f, $"holds still, crept {moved * 1000f} mm");
     }
 
     [Fact]

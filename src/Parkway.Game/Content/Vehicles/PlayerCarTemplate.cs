@@ -1,6 +1,9 @@
 using System.Numerics;
 using Parkway.Game.Vehicle;
+using Parkway.Platform.Audio;
+using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.Vehicles;
 
@@ -31,6 +34,9 @@ public static class PlayerCarTemplate
 
     /// <summary>Distance between the left and right wheels (m).</summary>
     public const float Track = 1.56f;
+
+    /// <summary>Colour of the brake lights and their glow.</summary>
+    public static readonly Color BrakeLightColor = Color.FromHex("#E5484D");
 
     /// <summary>Names of the four wheel models and their colliders' suffixes, in the controller's order.</summary>
     public static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
@@ -75,22 +81,26 @@ public static class PlayerCarTemplate
             wc.Spring = 32000f;
             wc.Damper = 3200f;
             wc.TargetPosition = 0.5f;
-            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.15f, 0.9f, 0.8f, 1f);
+            // A locked tyre still slides with most of its grip: the handbrake (the brake button) stops the car well.
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.15f, 0.9f, 1.0f, 1f);
             // A touch more grip at the front keeps the car turning in rather than spinning out.
             wc.SidewaysFriction = new WheelFrictionCurve(0.2f, front ? 1.2f : 1.1f, 0.6f, 0.85f, 1f);
             wheelColliders[i] = wc;
             wheelModels[i] = Child(root, WheelNames[i], tops[i] - new Vector3(0f, 0.1f, 0f));
         }
 
-        var lights = new SceneObject?[]
+        // Brake lights start dark; the driving input lights them and the shared material while braking.
+        var lightMaterial = new Material(BrakeLightColor);
+        lightMaterial.SetFloat("_Intensity", 0.1f);
+        var lights = new Light?[]
         {
-            Child(root, "Brake Light L", new Vector3(-0.62f, 0.85f, -2.16f)),
-            Child(root, "Brake Light R", new Vector3(0.62f, 0.85f, -2.16f)),
+            BrakeLight(root, "Brake Light L", new Vector3(-0.62f, 0.85f, -2.16f)),
+            BrakeLight(root, "Brake Light R", new Vector3(0.62f, 0.85f, -2.16f)),
         };
         Child(root, "Engine Sound", new Vector3(0f, 0.6f, 1.6f));
-        Child(root, "Brake Sound", new Vector3(0f, 0.4f, 0f));
-        Child(root, "Reverse Alarm", new Vector3(0f, 0.6f, -2f));
-        Child(root, "Crash Sound", new Vector3(0f, 0.8f, 0f));
+        CarSound(root, "Brake Sound", new Vector3(0f, 0.4f, 0f));
+        CarSound(root, "Reverse Alarm", new Vector3(0f, 0.6f, -2f)).Loop = true;
+        CarSound(root, "Crash Sound", new Vector3(0f, 0.8f, 0f));
         var steeringWheel = Child(root, "Steering Wheel", new Vector3(-0.37f, 1.05f, 0.35f));
         var helper = Child(root, "Helper", new Vector3(0f, 2.2f, 0f));
         var nightLights = Child(root, "Night Lights", new Vector3(0f, 0.7f, 2.16f));
@@ -105,13 +115,16 @@ public static class PlayerCarTemplate
         car.EngineTorque = 1400f;
         car.ReverseTorque = 140f;
         car.m_Downforce = 100f;
-        // The gearbox and the revs read the speed in mph, so the cap is given in mph too: 87 mph ≈ 140 km/h.
+        // The gearbox and the revs read the speed in mph, so the cap is given in mph too: 68 mph ≈ 109 km/h.
+        // The steering lock shrinks by a degree per 3 mph and turns round past 75 mph, so the cap stays
+        // below that with a little lock left at full speed (about 2.3°).
         car.m_SpeedType = SpeedType.MPH;
-        car.m_Topspeed = 87f;
+        car.m_Topspeed = 68f;
         car.m_SlipLimit = 0.35f;
         car.m_BrakeTorque = 0f;
-        car.gearRatio = new[] { 2.2f, 1.6f, 1.25f, 1.0f, 0.85f };
+        car.gearRatio = new[] { 2.3f, 1.8f, 1.45f, 1.2f, 1.0f };
         car.backLights = lights;
+        car.carBackLightMaterial = lightMaterial;
         car.SteeringWheelTransform = steeringWheel.Transform;
         car.helper = helper;
         car.nightLights = nightLights;
@@ -120,6 +133,24 @@ public static class PlayerCarTemplate
         root.AddComponent<VehicleController>();
         root.AddComponent<Dashboard>();
         return root;
+    }
+
+    private static Light BrakeLight(SceneObject root, string name, Vector3 localPosition)
+    {
+        var light = Child(root, name, localPosition).AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = BrakeLightColor;
+        light.Intensity = 0f;
+        light.Range = 3f;
+        return light;
+    }
+
+    /// <summary>A sound source near the car; the car audio gives it its clip.</summary>
+    private static SoundSource CarSound(SceneObject root, string name, Vector3 localPosition)
+    {
+        var source = Child(root, name, localPosition).AddComponent<SoundSource>();
+        source.SpatialBlend = 1f;
+        return source;
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)

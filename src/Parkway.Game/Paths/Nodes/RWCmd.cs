@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkway.Platform.Audio;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Paths.Nodes;
@@ -30,6 +31,8 @@ public sealed class RWCmd
     public float m_delay;
     /// <summary>Spare text; read by no command.</summary>
     public string m_auxStrValue = "";
+    /// <summary>The sound source a play-audio-source command plays.</summary>
+    public SoundSource? m_audioSource;
     /// <summary>Acceleration of a set-speed command (units/s²).</summary>
     public float m_fAuxValue1;
     /// <summary>Maximum speed of a set-speed command (units/s).</summary>
@@ -82,6 +85,7 @@ public sealed class RWCmd
         m_vec3 = Vector3.Zero;
         m_delay = 0f;
         m_auxStrValue = "";
+        m_audioSource = null;
         m_fAuxValue1 = 0f;
         m_fAuxValue2 = 0f;
         m_iValue = 0;
@@ -112,6 +116,8 @@ public sealed class RWCmd
     public float Delay { get => m_delay; set => m_delay = value; }
     /// <summary>Spare text.</summary>
     public string AuxStrValue { get => m_auxStrValue; set => m_auxStrValue = value; }
+    /// <summary>The sound source of a play-audio-source command.</summary>
+    public SoundSource? AudioSrc { get => m_audioSource; set => m_audioSource = value; }
     /// <summary>Acceleration of a set-speed command.</summary>
     public float fAuxValue1 { get => m_fAuxValue1; set => m_fAuxValue1 = value; }
     /// <summary>Maximum speed of a set-speed command.</summary>

@@ -1,3 +1,6 @@
+using Parkway.Platform.Audio;
+using Parkway.Platform.Scenes;
+
 namespace Parkway.Game.Paths.Nodes;
 
 /// <summary>The sound commands: a clip by resource path, or an authored sound source.</summary>
@@ -18,11 +21,28 @@ internal static class RWCmdSound
         return true;
     }
 
-    public static void PlayByPath(Parkway.Platform.Scenes.SceneObject receiver, string path)
+    /// <summary>
+    /// Plays the game's sound clip registered at <paramref name="path"/> on <paramref name="receiver"/>: on the
+    /// first sound source of the receiver or its active descendants that already holds that clip, else on a new
+    /// source added to the receiver. A path that is not plain or names no registered clip plays nothing, quietly.
+    /// </summary>
+    public static void PlayByPath(SceneObject receiver, string path)
     {
-        if (!IsPlainResourcePath(path)) return;
-        _ = receiver;
+        if (!IsPlainResourcePath(path) || !SoundLibrary.Contains(path) || SoundLibrary.Load(path) is not { } clip) return;
+        foreach (SoundSource source in receiver.GetComponentsInChildren<SoundSource>())
+        {
+            if (source.Clip != clip) continue;
+            source.Play();
+            return;
+        }
+        SoundSource added = receiver.AddComponent<SoundSource>();
+        added.Clip = clip;
+        added.Play();
     }
 
-    public static void PlaySource(RWCmd cmd) { _ = cmd; }
+    /// <summary>Plays the command's sound source when it is set and still exists.</summary>
+    public static void PlaySource(RWCmd cmd)
+    {
+        if (cmd.m_audioSource is { IsDestroyed: false } source) source.Play();
+    }
 }

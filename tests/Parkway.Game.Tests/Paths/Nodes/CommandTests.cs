@@ -3,6 +3,8 @@ using System.Reflection;
 using Parkway.Game.Paths;
 using Parkway.Game.Paths.Nodes;
 using Parkway.Platform.Animation;
+using Parkway.Platform.Audio;
+using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
 using static Parkway.Game.Tests.Paths.Nodes.NodeFixture;
 
@@ -45,6 +47,7 @@ public sealed class CommandTests : HostTest
             Obj1 = new SceneObject("a"), Obj2 = new SceneObject("b"), Locator = new SceneObject("l").Transform,
             Vec3 = Vector3.One, AuxStrValue = "aux", fAuxValue1 = 1f, fAuxValue2 = 2f, iValue = 3, iAuxValue1 = 4,
             iAuxValue2 = 5, Curve = curve, SendToSelf = false, tVal = 0.3f, ReturnString = "B",
+            AudioSrc = new SceneObject("speaker").AddComponent<SoundSource>(),
         };
         Assert.Equal((3, 2f, "x", "t", 4f), (cmd.ID, cmd.fValue, cmd.strValue, cmd.Obj!.Name, cmd.Delay));
         cmd.Receivers.Add(ByName("r"));
@@ -294,5 +297,74 @@ public sealed class CommandTests : HostTest
         Host.Step(20, 0.05f);                           // 1 s: the two timed copies are gone
         Assert.False(copies[0].IsDestroyed || copies[1].IsDestroyed);
         Assert.True(copies[2].IsDestroyed && copies[3].IsDestroyed);
+    }
+
+    private const string BeepPath = "Sounds/Test/Beep";
+
+    private static SoundClip RegisterBeep(string path = BeepPath)
+    {
+        var clip = new SoundClip(path, new float[2205]);
+        SoundLibrary.Register(path, () => clip);
+        return clip;
+    }
+
+    [Fact]
+    public void Play_sound_reuses_a_source_holding_the_clip_and_adds_one_only_when_none_has_it()
+    {
+        SoundClip beep = RegisterBeep();
+        Fire(Cmd(RWCmdId.PlaySound, strValue: BeepPath, toSelf: true));
+        SoundSource added = Assert.Single(_car.SceneObject.GetComponents<SoundSource>());
+        Assert.Same(beep, added.Clip);
+        Assert.True(added.IsPlaying);
+        Fire(Cmd(RWCmdId.PlaySound, strValue: BeepPath, toSelf: true));
+        Assert.Same(added, Assert.Single(_car.SceneObject.GetComponents<SoundSource>()));
+        Assert.Equal(2, added.PlayCount);
+
+        // A source below the receiver that already holds the clip is played instead; one on an inactive child is not looked at.
+        var horn = new SceneObject("Horn");
+        SoundSource hidden = new SceneObject("Hidden", horn.Transform).AddComponent<SoundSource>();
+        hidden.Clip = beep;
+        hidden.SceneObject.SetActive(false);
+        SoundSource below = new SceneObject("Speaker", horn.Transform).AddComponent<SoundSource>();
+        below.Clip = beep;
+        Fire(Cmd(RWCmdId.PlaySound, strValue: BeepPath, receivers: ByObject(horn)));
+        Assert.Equal((0, 1), (hidden.PlayCount, below.PlayCount));
+        Assert.Empty(horn.GetComponents<SoundSource>());
+    }
+
+    [Theory]
+    // registered under that very key, but the path is not a plain resource path of the game
+    [InlineData("../Outside", true)]
+    [InlineData("Sounds/../../Outside", true)]
+    [InlineData("/Sounds/Test/Beep", true)]
+    [InlineData("Sounds\\Test\\Beep", true)]
+    [InlineData("C:Sounds/Test/Beep", true)]
+    [InlineData("Sounds//Test/Beep", true)]
+    [InlineData("Sounds/ /Beep", true)]
+    // plain, but no clip there
+    [InlineData("Sounds/Test/NoSuchClip", false)]
+    [InlineData("", false)]
+    public void Play_sound_with_a_path_that_names_no_clip_of_the_game_plays_nothing_and_reports_nothing(string path, bool registered)
+    {
+        RegisterBeep();
+        if (registered) RegisterBeep(path);
+        Log.ClearRecent();
+        Fire(Cmd(RWCmdId.PlaySound, strValue: path, toSelf: true));
+        Assert.Empty(_car.SceneObject.GetComponents<SoundSource>());
+        Assert.Empty(Log.Recent);
+    }
+
+    [Fact]
+    public void Play_audio_source_plays_the_authored_source_whatever_the_receiver()
+    {
+        SoundSource radio = new SceneObject("Radio").AddComponent<SoundSource>();
+        radio.Clip = RegisterBeep();
+        RWCmd cmd = Cmd(RWCmdId.PlayAudioSource, toSelf: true);
+        cmd.AudioSrc = radio;
+        Fire(cmd);
+        Assert.Equal(1, radio.PlayCount);
+        Assert.Empty(_car.SceneObject.GetComponents<SoundSource>());
+        Fire(Cmd(RWCmdId.PlayAudioSource, toSelf: true)); // no source: nothing
+        Assert.Equal(1, radio.PlayCount);
     }
 }

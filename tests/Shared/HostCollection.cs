@@ -1,8 +1,8 @@
 using Parkway.Platform.Loop;
 
-namespace Parkway.Platform.Tests;
+namespace Parkway.Tests.Shared;
 
-/// <summary>Tests that run a game host share the platform's statics, so they run one at a time.</summary>
+/// <summary>Tests that run a game host share the platform's (and the game's) statics, so they run one at a time.</summary>
 [CollectionDefinition("Host", DisableParallelization = true)]
 public sealed class HostCollection
 {
