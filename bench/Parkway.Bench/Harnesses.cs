@@ -6,6 +6,7 @@ public static class Harnesses
     private static readonly Dictionary<string, Func<string[], int>> s_all = new(StringComparer.OrdinalIgnoreCase)
     {
         // name → entry point; each harness adds its line here.
+        ["frames"] = Frames.SandboxFrameHarness.Run,
     };
 
     /// <summary>Finds a harness by name.</summary>

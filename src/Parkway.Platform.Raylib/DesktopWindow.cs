@@ -31,6 +31,12 @@ public sealed class DesktopWindow : IBackend, IDisposable
     /// <summary>Replaces the mouse for tests: position in window pixels from the top-left, and the left button.</summary>
     internal Func<(Vector2 Position, bool Down)>? MouseOverride { get; set; }
 
+    /// <summary>
+    /// Called each frame after the devices are read into <see cref="InputDevices"/> and before the interface
+    /// and the game see them: benchmarks, play tests and demo runs set injected keys and buttons here.
+    /// </summary>
+    public Action? InputInjector { get; set; }
+
     /// <summary>Opens the window; throws when one is already open or no display can be had.</summary>
     public DesktopWindow(DesktopOptions? options = null)
     {
@@ -68,6 +74,12 @@ public sealed class DesktopWindow : IBackend, IDisposable
 
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int LastDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Triangles of the last frame's 3D scene.</summary>
+    public int LastTriangles => _scene.Triangles;
+
+    /// <summary>Wall time of the last frame's drawing: scene, interface and the buffer swap that waits for the rasteriser (s).</summary>
+    public double LastDrawSeconds { get; private set; }
 
     /// <summary>Merged static meshes drawn by the scene.</summary>
     public int StaticBatchCount => _scene.StaticBatchCount;
@@ -144,6 +156,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
             foreach (var (button, native) in KeyMap.Buttons) pad.Set(button, Raylib_cs.Raylib.IsGamepadButtonDown(0, native));
         }
         else foreach (var (button, _) in KeyMap.Buttons) pad.Set(button, false);
+        InputInjector?.Invoke();
 
         if (InputMap.Desktop.WasPressed(InputAction.Fullscreen)) Display.ToggleFullscreen();
         if (InputMap.Desktop.WasPressed(InputAction.Screenshot)) Display.RequestScreenshot();
@@ -159,6 +172,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
     public void Draw()
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        double start = _clock.Elapsed.TotalSeconds;
         Raylib_cs.Raylib.BeginDrawing();
         try
         {
@@ -175,6 +189,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
         finally
         {
             Raylib_cs.Raylib.EndDrawing();
+            LastDrawSeconds = _clock.Elapsed.TotalSeconds - start;
             _audio.Update(_clock.Elapsed.TotalSeconds);
         }
     }

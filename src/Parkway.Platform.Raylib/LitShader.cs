@@ -8,6 +8,9 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
+    // Faces are flat, so sun and ambient light are the same at every corner of a face: they are worked out
+    // per vertex. Point lights (they fall off within a face) and fog (faces can be hundreds of metres long)
+    // stay per pixel.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,13 +19,20 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
         out vec3 fragPos;
         out vec3 fragNormal;
+        out vec3 fragLight;
         out vec4 fragColor;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            fragLight = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -32,12 +42,9 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambSky;
-        uniform vec3 ambGround;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 camPos;
@@ -49,9 +56,9 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
             vec4 base = fragColor * colDiffuse;
-            vec3 light = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 light = fragLight;
+            vec3 n = fragNormal;
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i].xyz - fragPos;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Parkway.Platform.Mathematics;
+using Parkway.Platform.Physics;
+using Transform = Parkway.Platform.Scenes.Transform;
 using Parkway.Platform.Rendering;
 using Raylib_cs;
 using PCamera = Parkway.Platform.Rendering.Camera;
@@ -20,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly List<(float Dist, Light Light)> _points = new();
+    private readonly List<(float Dist, StaticBatches.Batch Batch)> _visible = new();
 
     public SceneRenderer()
     {
@@ -29,12 +32,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn in the last frame (merged and moving meshes).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Number of merged static meshes.</summary>
     public int StaticBatchCount => _static.Batches.Count;
 
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         PCamera? cam = PCamera.Current;
         if (cam is null)
         {
@@ -58,11 +65,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shader.SetSurface(0f, false);
         SetTint(PColor.White);
+        // Nearest first: what is hidden behind nearer geometry then fails the depth test before it is shaded.
+        _visible.Clear();
         foreach (StaticBatches.Batch b in _static.Batches)
+            if (Visible(eye, forward, b.Center, b.Radius, far, cosHalf)) _visible.Add((Vector3.Distance(eye, b.Center) - b.Radius, b));
+        _visible.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+        foreach ((_, StaticBatches.Batch b) in _visible)
         {
-            if (!Visible(eye, forward, b.Center, b.Radius, far, cosHalf)) continue;
             Raylib_cs.Raylib.DrawMesh(b.Gpu, _shader.Material, Matrix4x4.Identity);
             DrawCalls++;
+            Triangles += b.Vertices / 3;
         }
 
         IReadOnlyList<MeshRenderer> renderers = ActiveComponents<MeshRenderer>.Items;
@@ -86,6 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));
                 if (transparent) Rlgl.EnableDepthMask();
                 DrawCalls++;
+                Triangles += mesh.TriangleCount;
             }
         }
         DrawShadows(eye, far);
@@ -171,16 +184,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (BlobShadow s in shadows)
         {
-            Vector3 up = s.Transform.Up;
-            Vector3 p = s.Transform.Position - up * (s.HeightAboveGround - 0.04f);
-            if (Vector3.Distance(p, eye) > far) continue;
-            SetTint(new PColor(0f, 0f, 0f, Mathx.Clamp01(s.Opacity)));
-            Matrix4x4 world = Matrix4x4.CreateScale(s.Width, 1f, s.Length) * Matrix4x4.CreateFromQuaternion(s.Transform.Rotation) * Matrix4x4.CreateTranslation(p);
+            (Vector3 p, Quaternion rot, float opacity) = PlaceShadow(s);
+            if (opacity <= 0f || Vector3.Distance(p, eye) > far) continue;
+            SetTint(new PColor(0f, 0f, 0f, opacity));
+            Matrix4x4 world = Matrix4x4.CreateScale(s.Width, 1f, s.Length) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
             Raylib_cs.Raylib.DrawMesh(_shadowDisc, _shader.Material, Convert.Model(world));
             DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Where a blob shadow lies: on the solid ground below (turned to its slope, fading with height), else under the origin.</summary>
+    private static (Vector3 Position, Quaternion Rotation, float Opacity) PlaceShadow(BlobShadow s)
+    {
+        Transform t = s.Transform;
+        float opacity = Mathx.Clamp01(s.Opacity);
+        if (s.FollowGround)
+        {
+            Vector3 from = t.Position + Vector3.UnitY * 0.5f;
+            Body? own = s.SceneObject.GetComponentInParent<Body>();
+            if (Physics.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, s.MaxDrop + 0.5f, Physics.Physics.AllLayers, own))
+            {
+                float height = MathF.Max(0f, hit.Distance - 0.5f);
+                // Keep the object's heading, tilt to the ground's slope.
+                Vector3 forward = t.Forward - hit.Normal * Vector3.Dot(t.Forward, hit.Normal);
+                Quaternion rot = forward.LengthSquared() < 1e-6f ? t.Rotation : Rotation.LookRotation(forward, hit.Normal);
+                return (hit.Point + hit.Normal * 0.04f, rot, opacity * (1f - height / MathF.Max(0.01f, s.MaxDrop)));
+            }
+        }
+        Vector3 up = t.Up;
+        return (t.Position - up * (s.HeightAboveGround - 0.04f), t.Rotation, opacity);
     }
 
     private static void DrawLines()

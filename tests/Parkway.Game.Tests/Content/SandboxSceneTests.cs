@@ -1,7 +1,9 @@
+using System.Numerics;
 using Parkway.Game.Content.Scenes;
-using Parkway.Platform.Audio;
+using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Physics;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 
@@ -16,24 +18,24 @@ public sealed class SandboxSceneTests : HostTest
         SandboxScene.Register(scenes);
         var host = new GameHost(new GameHostOptions { Scenes = scenes });
         host.LoadSceneNow(SandboxScene.Name);
-        host.Step(2);
+        host.Step(60);
         return host.AllObjects.Single(o => o.Tag == "Player").GetComponent<SandboxCar>()!;
     }
 
-    private static void Hold(Key key, int frames)
+    private static void Hold(int frames, params Key[] keys)
     {
         for (int i = 0; i < frames; i++)
         {
             InputDevices.BeginFrame();
-            InputDevices.Keyboard.Set(key, true);
+            foreach (Key k in keys) InputDevices.Keyboard.Set(k, true);
             GameHost.Current.Step(1);
         }
         InputDevices.BeginFrame();
-        InputDevices.Keyboard.Set(key, false);
+        foreach (Key k in keys) InputDevices.Keyboard.Set(k, false);
     }
 
     [Fact]
-    public void The_sandbox_has_a_camera_a_sun_a_hud_and_engine_sound_without_a_window()
+    public void The_sandbox_has_a_camera_a_sun_a_hud_engine_sound_and_a_physics_car_resting_on_the_ground()
     {
         SandboxCar car = Load();
         Assert.NotNull(Camera.Current);
@@ -41,43 +43,64 @@ public sealed class SandboxSceneTests : HostTest
         Assert.Single(ActiveComponents<Parkway.Platform.UI.Canvas>.Items);
         Assert.True(car.EngineSound!.IsPlaying);
         Assert.Contains(ActiveComponents<MeshRenderer>.Items, r => r.IsStatic);
+        Assert.NotNull(car.GetComponent<CarController>());
+        Assert.InRange(car.Transform.Position.Y, -0.05f, 0.1f);
+        Assert.InRange(car.SpeedKmh, 0f, 0.5f);
         Assert.DoesNotContain(Log.Recent, l => l.Level >= LogLevel.Error);
     }
 
     [Fact]
-    public void Throttle_drives_forward_brake_stops_and_then_backs_up()
+    public void Throttle_drives_forward_the_handbrake_stops_and_reverse_backs_up()
     {
         SandboxCar car = Load();
         float z0 = car.Transform.Position.Z;
         float idlePitch = car.EngineSound!.Pitch;
-        Hold(Key.W, 120);
-        Assert.InRange(car.SpeedKmh, 30f, 130f);
-        Assert.True(car.Transform.Position.Z > z0 + 10f);
+        Hold(180, Key.W);
+        Assert.InRange(car.SpeedKmh, 40f, 145f);
+        Assert.True(car.Transform.Position.Z > z0 + 20f);
         Assert.True(car.EngineSound.Pitch > idlePitch);
-        Hold(Key.S, 150);
-        Assert.True(car.Speed < 0f, "holding reverse after stopping backs up");
-        Hold(Key.Space, 60);
-        Assert.Equal(0f, car.Speed);
+        Assert.NotEqual("1", car.GearText);
+        Hold(240, Key.Space);
+        Assert.InRange(car.SpeedKmh, 0f, 1f);
+        float zStop = car.Transform.Position.Z;
+        Hold(120, Key.S);
+        Assert.True(car.Speed < -1f, $"holding S backs up (speed {car.Speed} m/s)");
+        Assert.Equal("R", car.GearText);
+        Assert.True(car.Transform.Position.Z < zStop);
+    }
+
+    [Fact]
+    public void In_the_reverse_gear_the_throttle_backs_up()
+    {
+        SandboxCar car = Load();
+        Hold(1, Key.R);
+        Assert.True(car.ReverseGear);
+        Hold(120, Key.W);
+        Assert.True(car.Speed < -1f, $"speed {car.Speed} m/s");
     }
 
     [Fact]
     public void Steering_right_turns_toward_plus_x_and_the_ramp_lifts_the_car()
     {
         SandboxCar car = Load();
-        Hold(Key.W, 60);
+        Hold(60, Key.W);
         float x0 = car.Transform.Position.X;
-        for (int i = 0; i < 40; i++)
-        {
-            InputDevices.BeginFrame();
-            InputDevices.Keyboard.Set(Key.W, true);
-            InputDevices.Keyboard.Set(Key.D, true);
-            GameHost.Current.Step(1);
-        }
+        Hold(40, Key.W, Key.D);
         Assert.True(car.Transform.Position.X > x0 + 0.5f);
         Assert.InRange(car.Transform.EulerAngles.Y, 1f, 179f);
 
+        // Put the car at the foot of the ramp, heading up it, and drive on.
         var r = SandboxScene.RampSpec;
-        Assert.Equal(r.Height / 2f, SandboxScene.GroundHeight(new System.Numerics.Vector3(r.X, 0f, r.Z + r.Length / 2f)), 3);
-        Assert.Equal(0f, SandboxScene.GroundHeight(new System.Numerics.Vector3(r.X + r.Width, 0f, r.Z + r.Length / 2f)));
+        Body body = car.GetComponent<Body>()!;
+        car.Transform.SetPositionAndRotation(new Vector3(r.X, 0.05f, r.Z - 8f), Quaternion.Identity);
+        body.Velocity = new Vector3(0f, 0f, 8f);
+        body.AngularVelocity = Vector3.Zero;
+        float top = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            Hold(1, Key.W);
+            if (car.Transform.Position.Z < r.Z + r.Length) top = MathF.Max(top, car.Transform.Position.Y);
+        }
+        Assert.InRange(top, r.Height * 0.6f, r.Height + 0.6f);
     }
 }

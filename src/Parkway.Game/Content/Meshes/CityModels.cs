@@ -26,16 +26,20 @@ public static class CityModels
             float y = s * StoreyHeight + StoreyHeight * 0.55f;
             // The band is a shell just outside the walls, broken into windows by piers.
             b.Box(at + new Vector3(0f, y, 0f), new Vector3(width + 0.06f, StoreyHeight * 0.42f, depth + 0.06f), glass);
+            // Piers stand on each face only (not through the building, which would hide the band behind them).
             int piersX = Math.Max(2, (int)(width / 3.2f)), piersZ = Math.Max(2, (int)(depth / 3.2f));
+            float pier = 0.35f, band = StoreyHeight * 0.44f;
             for (int i = 0; i <= piersX; i++)
             {
-                float x = -width / 2f + width * i / piersX;
-                b.Box(at + new Vector3(x, y, 0f), new Vector3(0.35f, StoreyHeight * 0.44f, depth + 0.1f), wall);
+                float x = -width / 2f + pier / 2f + (width - pier) * i / piersX;
+                foreach (float side in new[] { -1f, 1f })
+                    b.Box(at + new Vector3(x, y, side * (depth / 2f + 0.025f)), new Vector3(pier, band, 0.09f), wall);
             }
             for (int i = 0; i <= piersZ; i++)
             {
-                float z = -depth / 2f + depth * i / piersZ;
-                b.Box(at + new Vector3(0f, y, z), new Vector3(width + 0.1f, StoreyHeight * 0.44f, 0.35f), wall);
+                float z = -depth / 2f + pier / 2f + (depth - pier) * i / piersZ;
+                foreach (float side in new[] { -1f, 1f })
+                    b.Box(at + new Vector3(side * (width / 2f + 0.025f), y, z), new Vector3(0.09f, band, pier), wall);
             }
         }
         b.Box(at + new Vector3(0f, h + 0.3f, 0f), new Vector3(width + 0.2f, 0.6f, depth + 0.2f), roof);
@@ -109,6 +113,14 @@ public static class CityModels
     {
         Color concrete = Color.FromHex("#B8B2A6");
         b.ExtrudeX(new[] { new Vector2(start.Z, start.Y), new Vector2(start.Z + length, start.Y), new Vector2(start.Z + length, start.Y + height) }, width, concrete, start.X);
+        // Yellow bands across the slope, so that it reads as a slope from behind the car.
+        float x0 = start.X - width / 2f + 0.2f, x1 = start.X + width / 2f - 0.2f;
+        for (int i = 1; i <= 4; i++)
+        {
+            float a = i / 5f - 0.03f, c = i / 5f + 0.03f;
+            float za = start.Z + a * length, zc = start.Z + c * length, ya = start.Y + a * height + 0.02f, yc = start.Y + c * height + 0.02f;
+            b.Quad(new Vector3(x0, ya, za), new Vector3(x0, yc, zc), new Vector3(x1, yc, zc), new Vector3(x1, ya, za), Palette.Accent);
+        }
         for (int i = 0; i < 6; i++)
         {
             float x = start.X - width / 2f + width * (i + 0.5f) / 6f;

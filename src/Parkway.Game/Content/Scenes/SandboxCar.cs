@@ -1,64 +1,52 @@
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
+using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
+using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
-/// A kinematic stand-in car for the sandbox: a bicycle model on the sandbox's ground heights, driven by the
-/// desktop controls and the on-screen pedals. Throttle accelerates in the selected gear, reverse brakes and
-/// then backs up, the handbrake stops the car hard.
+/// Drives the sandbox's physics car from the desktop controls and the on-screen pedals, the way the
+/// level's driving input does: throttle accelerates (in the reverse gear it backs up), S / ↓ and the brake
+/// back up (the brake input −1), Space and the on-screen brake and handbrake pedals pull the handbrake, which
+/// locks the rear wheels. It also lights the back lights and pitches the engine sound with the revs.
 /// </summary>
 public sealed class SandboxCar : Component
 {
-    private float _speed;
-    private float _steer;
-    private float _wheelSpin;
-    private float _heading;
+    private Body? _body;
 
-    /// <summary>Top speed forward (m/s).</summary>
-    public float TopSpeed = 33f;
-    /// <summary>Top speed in reverse (m/s).</summary>
-    public float TopReverseSpeed = 8f;
-    /// <summary>Acceleration at full throttle (m/s²).</summary>
-    public float Acceleration = 5.5f;
-    /// <summary>Deceleration when braking (m/s²).</summary>
-    public float BrakeDeceleration = 11f;
-    /// <summary>Deceleration on the handbrake (m/s²).</summary>
-    public float HandbrakeDeceleration = 16f;
-    /// <summary>Slowing when rolling without throttle (m/s²).</summary>
-    public float RollingDrag = 1.2f;
-    /// <summary>Largest front-wheel angle (degrees).</summary>
-    public float MaxSteerAngle = 32f;
-    /// <summary>Distance between the axles (m).</summary>
-    public float WheelBase = 2.7f;
+    /// <summary>The car's driving model (taken from this object at start when not set).</summary>
+    public CarController? Controller;
 
-    /// <summary>Whether the reverse gear is in.</summary>
+    /// <summary>Whether the reverse gear is in: the throttle then backs up.</summary>
     public bool ReverseGear;
     /// <summary>The on-screen throttle pedal is held.</summary>
     public bool PedalThrottle;
-    /// <summary>The on-screen brake pedal is held.</summary>
+    /// <summary>The on-screen brake pedal is held (it pulls the handbrake, as the level's brake pedal does).</summary>
     public bool PedalBrake;
     /// <summary>The on-screen handbrake is held.</summary>
     public bool PedalHandbrake;
     /// <summary>On-screen steering, −1 (left) to 1 (right).</summary>
     public float PedalSteer;
 
-    /// <summary>The drawn model (wheels spin and steer, back lights glow when braking).</summary>
+    /// <summary>The drawn model (its back lights glow when braking or backing up).</summary>
     public VehicleParts? Model;
-    /// <summary>The engine sound, pitched with the speed.</summary>
+    /// <summary>The engine sound, pitched with the revs.</summary>
     public SoundSource? EngineSound;
 
-    /// <summary>Signed speed along the car's forward axis (m/s).</summary>
-    public float Speed => _speed;
+    /// <summary>Signed speed along the car's forward axis (m/s; negative when backing up).</summary>
+    public float Speed => _body is { IsDestroyed: false } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
     /// <summary>Speed for the speedometer (km/h, never negative).</summary>
-    public float SpeedKmh => MathF.Abs(_speed) * 3.6f;
-    /// <summary>Gear letter for the dashboard: "D" or "R".</summary>
-    public string GearText => ReverseGear ? "R" : "D";
+    public float SpeedKmh => _body is { IsDestroyed: false } b ? b.Velocity.Length() * 3.6f : 0f;
+    /// <summary>Gear for the dashboard: "R" in the reverse gear or while backing up, else the gearbox's gear "1"–"5".</summary>
+    public string GearText => ReverseGear || Speed < -0.5f ? "R" : ((Controller?.m_GearNum ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Gear letter of the gear button: "D" or "R".</summary>
+    public string GearButtonText => ReverseGear ? "R" : "D";
     /// <summary>Whether the brake lights are lit.</summary>
     public bool Braking { get; private set; }
     /// <summary>Metres driven since the start.</summary>
@@ -68,54 +56,33 @@ public sealed class SandboxCar : Component
     public void ToggleReverse() => ReverseGear = !ReverseGear;
 
     /// <inheritdoc/>
-    protected override void OnStart() => _heading = Transform.EulerAngles.Y;
+    protected override void OnStart()
+    {
+        Controller ??= GetComponent<CarController>();
+        _body = GetComponent<Body>();
+    }
 
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        float dt = Time.DeltaTime;
-        if (dt <= 0f) return;
+        if (Controller is null) return;
         InputMap map = InputMap.Desktop;
         if (map.WasPressed(InputAction.ReverseGear)) ToggleReverse();
         float throttle = MathF.Max(map.Amount(InputAction.Throttle), PedalThrottle ? 1f : 0f);
-        float brake = MathF.Max(map.Amount(InputAction.Reverse), PedalBrake ? 1f : 0f);
-        bool handbrake = map.IsHeld(InputAction.Handbrake) || PedalHandbrake;
-        float steerInput = Math.Clamp(map.Steering + PedalSteer, -1f, 1f);
+        float back = map.Amount(InputAction.Reverse);
+        float handbrake = map.IsHeld(InputAction.Handbrake) || PedalHandbrake || PedalBrake ? 1f : 0f;
+        float steer = Math.Clamp(map.Steering + PedalSteer, -1f, 1f);
 
-        // S / ↓ brakes while moving forward and backs up once stopped, as the desktop controls promise.
-        float dir = ReverseGear ? -1f : 1f;
-        float target = 0f;
-        float accel = RollingDrag;
-        if (throttle > 0f) { target = dir * (ReverseGear ? TopReverseSpeed : TopSpeed) * throttle; accel = Acceleration; }
-        if (brake > 0f)
-        {
-            if (_speed > 0.3f) { target = 0f; accel = BrakeDeceleration * brake; }
-            else { target = -TopReverseSpeed * brake; accel = Acceleration; }
-        }
-        if (handbrake) { target = 0f; accel = HandbrakeDeceleration; }
-        _speed = Mathx.MoveTowards(_speed, target, accel * dt);
-        Braking = handbrake || (brake > 0f && _speed > 0.3f);
+        // In the reverse gear the throttle backs up: the brake input −1, as the pedal does in a level.
+        float accel = ReverseGear ? 0f : throttle;
+        float footbrake = -MathF.Max(back, ReverseGear ? throttle : 0f);
+        Controller.Move(steer, accel, footbrake, handbrake, footbrake < 0f);
 
-        _steer = Mathx.MoveTowards(_steer, steerInput * MaxSteerAngle / MathF.Max(1f, MathF.Abs(_speed) / 12f), 140f * dt);
-        // Bicycle model: yaw rate = v · tan(δ) / L.
-        _heading += MathF.Tan(_steer * Mathx.Deg2Rad) * _speed / WheelBase * dt * Mathx.Rad2Deg;
-        Vector3 forward = new(MathF.Sin(_heading * Mathx.Deg2Rad), 0f, MathF.Cos(_heading * Mathx.Deg2Rad));
-        Vector3 p = Transform.Position + forward * (_speed * dt);
-        float front = SandboxScene.GroundHeight(p + forward * 1.35f), back = SandboxScene.GroundHeight(p - forward * 1.35f);
-        p.Y = (front + back) / 2f;
-        float pitch = -MathF.Atan2(front - back, 2.7f) * Mathx.Rad2Deg;
-        Transform.SetPositionAndRotation(p, Rotation.Euler(pitch, _heading, 0f));
-        Odometer += MathF.Abs(_speed) * dt;
-        UpdateModel(dt);
-        if (EngineSound is { } engine) engine.Pitch = 0.75f + 1.5f * MathF.Abs(_speed) / TopSpeed + 0.15f * throttle;
-    }
-
-    private void UpdateModel(float dt)
-    {
-        if (Model is null) return;
-        _wheelSpin = (_wheelSpin + _speed * dt / VehicleModels.CarWheelRadius * Mathx.Rad2Deg) % 360f;
-        for (int i = 0; i < Model.Wheels.Count; i++)
-            Model.Wheels[i].Transform.LocalRotation = Rotation.Euler(_wheelSpin, i < 2 ? _steer : 0f, 0f);
-        Model.BackLights.SharedMaterial.SetFloat("_Intensity", Braking ? 1.4f : ReverseGear ? 0.6f : 0.15f);
+        float speed = Speed;
+        Braking = handbrake > 0f || (footbrake < 0f && speed > 0.5f);
+        Odometer += MathF.Abs(speed) * Time.DeltaTime;
+        if (Model is not null)
+            Model.BackLights.SharedMaterial.SetFloat("_Intensity", Braking ? 1.4f : footbrake < 0f ? 0.6f : 0.15f);
+        if (EngineSound is { } engine) engine.Pitch = 0.7f + 1.1f * Mathx.Clamp01(Controller.Revs) + 0.1f * MathF.Max(throttle, back);
     }
 }

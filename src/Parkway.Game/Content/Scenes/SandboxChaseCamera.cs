@@ -9,7 +9,10 @@ namespace Parkway.Game.Content.Scenes;
 /// <summary>A chase view for the sandbox: trails the target from behind and above with damping; C cycles near, far and high views.</summary>
 public sealed class SandboxChaseCamera : Component
 {
-    private static readonly (float Distance, float Height, float LookHeight)[] s_views = { (6.8f, 2.5f, 1.1f), (11f, 4.2f, 1.0f), (2.2f, 9f, 0f) };
+    // Distance behind, height above and the point looked at (height, and distance ahead so the road in
+    // front shows more than the sky), in metres.
+    private static readonly (float Distance, float Height, float LookHeight, float LookAhead)[] s_views =
+        { (6.8f, 2.6f, 1.0f, 3f), (11f, 4.2f, 1.0f, 4f), (2.2f, 9f, 0f, 2f) };
     private int _view;
 
     /// <summary>What the camera follows.</summary>
@@ -40,12 +43,12 @@ public sealed class SandboxChaseCamera : Component
     private void Follow(float k)
     {
         if (Target is null) return;
-        var (dist, height, look) = s_views[_view];
+        var (dist, height, look, ahead) = s_views[_view];
         Vector3 flat = Target.Forward with { Y = 0f };
         flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
         Vector3 wanted = Target.Position - flat * dist + Vector3.UnitY * height;
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
-        Vector3 lookAt = Target.Position + Vector3.UnitY * look + flat * (_view == 2 ? 2f : 0f);
+        Vector3 lookAt = Target.Position + Vector3.UnitY * look + flat * ahead;
         Transform.Rotation = Rotation.LookRotation(lookAt - Transform.Position, Vector3.UnitY);
     }
 }

@@ -108,7 +108,7 @@ public sealed class SandboxHud : Component
         if (Car is null) return;
         if (SpeedText is not null) SpeedText.Value = Car.SpeedKmh.ToString("0", CultureInfo.InvariantCulture);
         if (GearText is not null) GearText.Value = Car.GearText;
-        if (GearButtonText is not null) GearButtonText.Value = Car.GearText;
+        if (GearButtonText is not null) GearButtonText.Value = Car.GearButtonText;
         if (CoinText is not null) CoinText.Value = Coins.ToString(CultureInfo.InvariantCulture);
         if (FuelFill is not null) FuelFill.FillAmount = 1f - Car.Odometer / 5000f;
     }
@@ -133,7 +133,9 @@ public sealed class SandboxHud : Component
         SandboxUi.Panel(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Coin", SpriteShape.Coin));
         hud.CoinText = SandboxUi.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
         hud.CoinText.FixedWidthDigits = true;
-        SandboxUi.Label(ui, "LevelName", SandboxUi.TopLeft, new Vector2(24f, -82f), new Vector2(300f, 30f), "Sandbox", 24f, Palette.UiInk, TextAlignment.Left, true);
+        // Every label sits on a panel: white on the dark panel reads over sky, buildings and asphalt alike.
+        Image level = SandboxUi.Panel(ui, "Level", SandboxUi.TopLeft, new Vector2(20f, -84f), new Vector2(190f, 36f), panel, 12f);
+        SandboxUi.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(170f, 30f), "Sandbox", 24f, white, TextAlignment.Left, true);
 
         // Top centre: objective and timer.
         Image objective = SandboxUi.Panel(ui, "Objective", SandboxUi.TopCenter, new Vector2(0f, -20f), new Vector2(520f, 84f), panel, 14f);
@@ -143,18 +145,17 @@ public sealed class SandboxHud : Component
         hud.TimerText.FixedWidthDigits = true;
 
         // Top right: pause, camera, radio.
-        SandboxUi.Button(ui, "Pause", SandboxUi.TopRight, new Vector2(-20f, -20f), new Vector2(64f, 64f), panel, null, () => { hud.Click(); hud.SetPaused(true); }, new Sprite("Pause", SpriteShape.Pause)).SceneObject.GetComponent<Image>()!.Color = white;
+        SandboxUi.IconButton(ui, "Pause", SandboxUi.TopRight, new Vector2(-20f, -20f), new Vector2(64f, 64f), new Sprite("Pause", SpriteShape.Pause), () => { hud.Click(); hud.SetPaused(true); });
         SandboxUi.Button(ui, "Camera", SandboxUi.TopRight, new Vector2(-96f, -20f), new Vector2(64f, 64f), panel, "C", () => { hud.Click(); camera.NextView(); });
         SandboxUi.Button(ui, "RadioButton", SandboxUi.TopRight, new Vector2(-172f, -20f), new Vector2(64f, 64f), panel, "♪", () => { hud.Click(); hud.NextSong(); });
-        hud.RadioText = SandboxUi.Label(ui, "RadioTitle", SandboxUi.TopRight, new Vector2(-20f, -92f), new Vector2(260f, 26f), "Radio off", 18f, Palette.UiInk, TextAlignment.Right);
-        hud.FpsText = SandboxUi.Label(ui, "Fps", SandboxUi.TopRight, new Vector2(-20f, -120f), new Vector2(160f, 24f), "", 18f, Palette.UiInk, TextAlignment.Right);
+        Image info = SandboxUi.Panel(ui, "Info", SandboxUi.TopRight, new Vector2(-20f, -92f), new Vector2(216f, 54f), panel, 12f);
+        hud.RadioText = SandboxUi.Label(info.Transform, "RadioTitle", SandboxUi.TopRight, new Vector2(-12f, -4f), new Vector2(196f, 24f), "Radio off", 18f, white, TextAlignment.Right);
+        hud.FpsText = SandboxUi.Label(info.Transform, "Fps", SandboxUi.BottomRight, new Vector2(-12f, 4f), new Vector2(196f, 24f), "", 18f, new Color(0.8f, 0.84f, 0.9f), TextAlignment.Right);
         hud.FpsText.FixedWidthDigits = true;
 
         // Bottom left: steering arrows.
-        Button left = SandboxUi.Button(ui, "SteerLeft", SandboxUi.BottomLeft, new Vector2(30f, 30f), new Vector2(110f, 110f), panel, null, null, new Sprite("Left", SpriteShape.ArrowLeft));
-        Button right = SandboxUi.Button(ui, "SteerRight", SandboxUi.BottomLeft, new Vector2(160f, 30f), new Vector2(110f, 110f), panel, null, null, new Sprite("Right", SpriteShape.ArrowRight));
-        left.SceneObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.9f);
-        right.SceneObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.9f);
+        Button left = SandboxUi.IconButton(ui, "SteerLeft", SandboxUi.BottomLeft, new Vector2(30f, 30f), new Vector2(110f, 110f), new Sprite("Left", SpriteShape.ArrowLeft), null);
+        Button right = SandboxUi.IconButton(ui, "SteerRight", SandboxUi.BottomLeft, new Vector2(160f, 30f), new Vector2(110f, 110f), new Sprite("Right", SpriteShape.ArrowRight), null);
         SandboxUi.HoldRelay(left.SceneObject, h => car.PedalSteer = h ? -1f : 0f);
         SandboxUi.HoldRelay(right.SceneObject, h => car.PedalSteer = h ? 1f : 0f);
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Sounds;
+using Parkway.Game.Content.Vehicles;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Mathematics;
+using Parkway.Platform.Physics;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 
@@ -31,14 +33,6 @@ public static class SandboxScene
         if (scenes.IndexOf(Name) < 0) scenes.Add(Name, Build);
     }
 
-    /// <summary>Height of the drivable ground at a point: 0 except on the ramp (m).</summary>
-    public static float GroundHeight(Vector3 p)
-    {
-        var r = RampSpec;
-        if (MathF.Abs(p.X - r.X) > r.Width / 2f || p.Z < r.Z || p.Z > r.Z + r.Length) return 0f;
-        return (p.Z - r.Z) / r.Length * r.Height;
-    }
-
     /// <summary>Builds the scene into the current host.</summary>
     public static void Build()
     {
@@ -52,10 +46,9 @@ public static class SandboxScene
 
         BuildWorld();
 
-        var player = new SceneObject("Player") { Tag = "Player" };
-        player.Transform.Position = Start;
+        SceneObject player = PlayerCarTemplate.Build(Start, Quaternion.Identity);
         SandboxCar car = player.AddComponent<SandboxCar>();
-        car.Model = VehicleModels.BuildCar(player.Transform, Palette.Paints[0], "Model");
+        car.Model = DressCar(player, Palette.Paints[0]);
         SoundSource engine = player.AddComponent<SoundSource>();
         engine.Clip = SoundLibrary.Load(GameSounds.Engine);
         engine.Loop = true;
@@ -99,13 +92,49 @@ public static class SandboxScene
         }
     }
 
-    private static void Static(string name, Vector3 at, MeshBuilder b)
+    /// <summary>
+    /// Puts the drawn car on the physics car's object tree: the shell on the root (its origin on the ground
+    /// under the car's middle, as the template's), each drawn wheel on the wheel object the driving model
+    /// moves to its wheel collider's pose.
+    /// </summary>
+    private static VehicleParts DressCar(SceneObject car, Color paint)
+    {
+        VehicleParts parts = VehicleModels.BuildCar(car.Transform, paint, "Model");
+        for (int i = 0; i < parts.Wheels.Count && i < PlayerCarTemplate.WheelNames.Length; i++)
+        {
+            Transform holder = car.Transform.Find(PlayerCarTemplate.WheelNames[i])!;
+            Transform wheel = parts.Wheels[i].Transform;
+            wheel.SetParent(holder, false);
+            wheel.LocalPosition = Vector3.Zero;
+            wheel.LocalRotation = Quaternion.Identity;
+        }
+        return parts;
+    }
+
+    private static SceneObject Static(string name, Vector3 at, MeshBuilder b)
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
         MeshRenderer r = o.AddComponent<MeshRenderer>();
         r.Mesh = b.Build(name);
         r.IsStatic = true;
+        return o;
+    }
+
+    /// <summary>A static object the car bumps into: a box over its mesh's bounds (or over <paramref name="size"/> at the foot).</summary>
+    private static SceneObject Solid(SceneObject o, Vector3? size = null)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        if (size is { } s)
+        {
+            box.Size = s;
+            box.Center = new Vector3(0f, s.Y / 2f, 0f);
+            return o;
+        }
+        var (min, max) = o.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        box.Size = max - min;
+        box.Center = (min + max) / 2f;
+        return o;
     }
 
     private static void BuildWorld()
@@ -113,6 +142,9 @@ public static class SandboxScene
         var rand = new Random(2024);
         // Grass to the fog line.
         Static("Ground", Vector3.Zero, new MeshBuilder().Box(new Vector3(0f, -0.05f, 0f), new Vector3(900f, 0.1f, 900f), Palette.Grass));
+        var groundBody = new SceneObject("Ground Collider");
+        groundBody.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        groundBody.AddComponent<BoxCollider>().Size = new Vector3(900f, 1f, 900f);
 
         // The main road along z, in 50 m pieces so that the merged geometry can be skipped behind the camera.
         for (float z = -200f; z < 250f; z += 50f)
@@ -138,6 +170,13 @@ public static class SandboxScene
         Static("Plaza", new Vector3(42f, 0f, 20f), plaza);
         var r = RampSpec;
         Static("Ramp", Vector3.Zero, new MeshBuilder().Ramp(new Vector3(r.X, 0f, r.Z), r.Width, r.Length, r.Height));
+        // The slope as a tilted slab whose top face runs from the foot to the lip; its underside is buried.
+        const float slab = 1f;
+        float slope = MathF.Atan2(r.Height, r.Length);
+        var rampBody = new SceneObject("Ramp Collider");
+        Vector3 normal = new(0f, MathF.Cos(slope), -MathF.Sin(slope));
+        rampBody.Transform.SetPositionAndRotation(new Vector3(r.X, r.Height / 2f, r.Z + r.Length / 2f) - normal * (slab / 2f), Rotation.Euler(-slope * Mathx.Rad2Deg, 0f, 0f));
+        rampBody.AddComponent<BoxCollider>().Size = new Vector3(r.Width, slab, MathF.Sqrt(r.Length * r.Length + r.Height * r.Height));
 
         // Buildings: a row west of the road and a few beyond the plaza.
         float zb = -120f;
@@ -146,7 +185,7 @@ public static class SandboxScene
         {
             float w = 14f + (float)rand.NextDouble() * 8f, d = 14f + (float)rand.NextDouble() * 8f;
             int storeys = 3 + rand.Next(6);
-            Static("Building", new Vector3(-13f - d / 2f, 0f, zb + w / 2f), new MeshBuilder().Building(Vector3.Zero, d, w, storeys, Palette.Buildings[k % Palette.Buildings.Length]));
+            Solid(Static("Building", new Vector3(-13f - d / 2f, 0f, zb + w / 2f), new MeshBuilder().Building(Vector3.Zero, d, w, storeys, Palette.Buildings[k % Palette.Buildings.Length])));
             zb += w + 4f + (float)rand.NextDouble() * 4f;
             k++;
         }
@@ -156,7 +195,7 @@ public static class SandboxScene
             (new(30f, 0f, 130f), 20f, 16f, 6), (new(60f, 0f, 128f), 18f, 18f, 4),
         };
         foreach (var e in east)
-            Static("Building", e.At, new MeshBuilder().Building(Vector3.Zero, e.W, e.D, e.S, Palette.Buildings[k++ % Palette.Buildings.Length]));
+            Solid(Static("Building", e.At, new MeshBuilder().Building(Vector3.Zero, e.W, e.D, e.S, Palette.Buildings[k++ % Palette.Buildings.Length])));
 
         // Trees on the grass south of the plaza and along the far side.
         for (int i = 0; i < 40; i++)
@@ -165,10 +204,10 @@ public static class SandboxScene
             var b = new MeshBuilder();
             if (i % 3 == 0) b.Conifer(Vector3.Zero, 6f + (float)rand.NextDouble() * 3f);
             else b.Tree(Vector3.Zero, 5f + (float)rand.NextDouble() * 3f, i % 2 == 0);
-            Static("Tree", at, b);
+            Solid(Static("Tree", at, b), new Vector3(0.5f, 3f, 0.5f));
         }
         for (float z = 70f; z < 240f; z += 9f)
-            Static("Tree", new Vector3(14f + (float)rand.NextDouble() * 3f, 0f, z), new MeshBuilder().Tree(Vector3.Zero, 6f, ((int)z) % 2 == 0));
+            Solid(Static("Tree", new Vector3(14f + (float)rand.NextDouble() * 3f, 0f, z), new MeshBuilder().Tree(Vector3.Zero, 6f, ((int)z) % 2 == 0)), new Vector3(0.5f, 3f, 0.5f));
 
         // Parked vehicles on the plaza: they are scenery here, so they are merged too.
         for (int i = 0; i < 6; i++)
@@ -179,12 +218,14 @@ public static class SandboxScene
             b.Append(VehicleModels.CarBody, spin, Palette.Paints[(i * 3 + 1) % Palette.Paints.Length]).Append(VehicleModels.CarTrim, spin).Append(VehicleModels.CarTailLights, spin);
             foreach (Vector3 w in new Vector3[] { new(-VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, VehicleModels.CarAxleOffset), new(VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, VehicleModels.CarAxleOffset), new(-VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, -VehicleModels.CarAxleOffset), new(VehicleModels.CarTrackHalf, VehicleModels.CarWheelRadius, -VehicleModels.CarAxleOffset) })
                 b.Append(VehicleModels.CarWheel, Matrix4x4.CreateTranslation(w) * spin);
-            Static("ParkedCar", new Vector3(42f - 22.5f + i * 3f, 0f, 20f - 33.3f), b);
+            Solid(Static("ParkedCar", new Vector3(42f - 22.5f + i * 3f, 0f, 20f - 33.3f), b));
         }
         VehicleParts bus = VehicleModels.BuildBus(null, Palette.Paints[4]);
         bus.Root.Transform.SetPositionAndRotation(new Vector3(62f, 0f, 46f), Rotation.Euler(0f, 90f, 0f));
         VehicleParts truck = VehicleModels.BuildTruck(null, Palette.Paints[1]);
         truck.Root.Transform.SetPositionAndRotation(new Vector3(64f, 0f, 34f), Rotation.Euler(0f, 100f, 0f));
+        Solid(bus.Body.SceneObject);
+        Solid(truck.Body.SceneObject);
 
         // People walking their rounds on the plaza.
         Color[] shirts = { Palette.Paints[1], Palette.Paints[5], Palette.Paints[7], Palette.Paints[6] };

@@ -79,6 +79,19 @@ public static class SandboxUi
         return b;
     }
 
+    /// <summary>A button showing a white icon on a rounded panel (so that it reads over any background), calling <paramref name="onClick"/>.</summary>
+    public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite icon, Action? onClick)
+    {
+        Button b = Button(parent, name, anchor, position, size, Palette.UiPanel, null, onClick);
+        var o = new SceneObject("Icon", b.Transform);
+        o.AddComponent<RectTransform>().Stretch(MathF.Min(size.X, size.Y) * 0.18f);
+        Image img = o.AddComponent<Image>();
+        img.Sprite = icon;
+        img.Color = Color.White;
+        img.RaycastTarget = false;
+        return b;
+    }
+
     /// <summary>Makes an element report held-down: <paramref name="held"/> gets true on pointer down and false on up.</summary>
     public static PointerRelay HoldRelay(SceneObject element, Action<bool> held)
     {
