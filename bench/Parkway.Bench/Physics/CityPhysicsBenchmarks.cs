@@ -24,6 +24,9 @@ public class CityPhysicsBenchmarks
     private const int Traffic = 30, Buildings = 500, Zones = 60;
     private const float Dt = 0.02f;
 
+    /// <summary>Where the player's car circles: in the clear between two traffic lanes, so that every step costs the same.</summary>
+    private static readonly Vector3 PlayerAt = new(-16f, 0f, -40f);
+
     private GameHost _host = null!;
     private PhysicsWorld _ours = null!;
     private readonly List<Transform> _traffic = new();
@@ -67,7 +70,7 @@ public class CityPhysicsBenchmarks
                 _traffic.Add(car.Transform);
                 _trafficBase.Add(TrafficAt(i));
             }
-            PlayerCarTemplate.Build(new Vector3(0f, 0f, -40f), Quaternion.Identity);
+            PlayerCarTemplate.Build(PlayerAt, Quaternion.Identity);
         });
         _host.Step(30);
         foreach (WheelCollider w in SceneObject.FindComponents<WheelCollider>())
@@ -94,7 +97,7 @@ public class CityPhysicsBenchmarks
         }
         RigidBody player = _bare.CreateRigidBody();
         player.AddShape(new BoxShape(1.8f, 1.1f, 4.3f));
-        player.Position = new JVector(0f, 0.56f, -40f);
+        player.Position = new JVector(PlayerAt.X, 0.56f, PlayerAt.Z);
         player.SetMassInertia(1200f);
         for (int i = 0; i < 200; i++) StepBare();
     }

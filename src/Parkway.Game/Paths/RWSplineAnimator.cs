@@ -438,7 +438,7 @@ public sealed class RWSplineAnimator : Component
             {
                 if (weld.GetComponent<RWNode>() is not { } node || node.Spline is not { } target) return 0f;
                 float r = (m_tVal - 1f) / spline.Length;
-                float off = r / target.Length;
+                float off = OverLength(r, target);
                 SplineObject = target.SceneObject;
                 if (m_restoreReverseOnJunction)
                 {
@@ -463,12 +463,15 @@ public sealed class RWSplineAnimator : Component
             {
                 float r = -m_tVal / spline.Length;
                 SplineObject = target.SceneObject;
-                m_tVal = MathF.Max(node.tVal - r / target.Length, 0f);
+                m_tVal = MathF.Max(node.tVal - OverLength(r, target), 0f);
                 return r;
             }
         }
         return 0f;
     }
+
+    /// <summary>An overshoot carried onto <paramref name="target"/>: over its length, or nothing onto a spline of no length (which has no t to move along).</summary>
+    private static float OverLength(float overshoot, RWSpline target) => target.Length > 0f ? overshoot / target.Length : 0f;
 
     /// <summary>
     /// Handles t outside [0, 1) while moving at a positive speed: clamps it, returns to the root spline's start

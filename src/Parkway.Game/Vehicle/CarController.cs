@@ -24,6 +24,12 @@ public sealed class CarController : Component
     private const float MetresPerSecondToMph = 2.23693633f;
     private const float MetresPerSecondToKph = 3.6f;
 
+    private static readonly Wait s_gearCheck = Wait.Seconds(0.3f);
+    private static readonly Wait s_nextFrame = Wait.Seconds(0f);
+
+    [NonSerialized] private Wait? _shiftDelay;
+    [NonSerialized] private float _shiftDelaySeconds;
+
     /// <summary>The car obeys <see cref="Move"/>; cleared in garage scenes.</summary>
     public bool canControll = true;
 
@@ -403,7 +409,7 @@ public sealed class CarController : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(0.3f);
+            yield return s_gearCheck;
             if (Reversng) continue;
             float s = SpeedShare();
             float upgearlimit = (m_GearNum + 1) * (1f / NoOfGears);
@@ -412,7 +418,7 @@ public sealed class CarController : Component
             if (m_GearNum >= 1 && s < downgearlimit)
             {
                 audioCar?.SetEngineVolume(0.7f);
-                yield return Wait.Seconds(0f);
+                yield return s_nextFrame;
                 audioCar?.SetEngineVolume(1f);
                 m_GearNum--;
             }
@@ -421,12 +427,23 @@ public sealed class CarController : Component
             {
                 audioCar?.SetEngineVolume(0.3f);
                 anim?.SetBool("Gear", true);
-                yield return Wait.Seconds(GearShiftDelay);
+                yield return ShiftDelay();
                 audioCar?.SetEngineVolume(1f);
                 anim?.SetBool("Gear", false);
                 m_GearNum++;
             }
         }
+    }
+
+    /// <summary>The wait of an up-shift, made again only when <see cref="GearShiftDelay"/> changed (the gearbox runs all game long).</summary>
+    private Wait ShiftDelay()
+    {
+        if (_shiftDelay is null || _shiftDelaySeconds != GearShiftDelay)
+        {
+            _shiftDelaySeconds = GearShiftDelay;
+            _shiftDelay = Wait.Seconds(GearShiftDelay);
+        }
+        return _shiftDelay;
     }
 
     /// <summary>|speed ÷ top speed|; 0 for a top speed of 0 (no band to sit in).</summary>

@@ -31,7 +31,6 @@ public sealed class WheelCollider : Component
 
     [NonSerialized] private Body? _body;
     [NonSerialized] private float _travel = -1f;
-    [NonSerialized] private float _lastCompression;
     [NonSerialized] private bool _grounded;
     [NonSerialized] private WheelHit _hit;
     [NonSerialized] private float _angularVelocity;
@@ -130,7 +129,6 @@ public sealed class WheelCollider : Component
     internal void Simulate(float dt)
     {
         Body? body = FindBody();
-        bool wasGrounded = _grounded;
         _grounded = false;
         _hit = default;
         if (body?._rb is null)
@@ -159,7 +157,6 @@ public sealed class WheelCollider : Component
         if (!onGround)
         {
             _travel = _suspensionDistance;
-            _lastCompression = 0f;
             ApplyBrake(inertia, dt);
             _angularVelocity = Math.Clamp(_angularVelocity, -MaxSpin, MaxSpin);
             Spin(dt);
@@ -181,19 +178,20 @@ public sealed class WheelCollider : Component
         float groundSpeed = MathF.Max(MathF.Abs(vLong), 1f);
 
         // Suspension: holds the body at the target position under its share of the weight. Past the end
-        // of its travel the wheel meets a stiff bump stop, damped so that a hard landing does not throw
-        // the car back up. The compression speed on first touch is the speed at which the car comes down.
+        // of its travel the wheel meets a stiff bump stop, critically damped so that a hard landing does not
+        // throw the car back up. The dampers work on the speed at which the body comes down onto the ground,
+        // not on how fast the ray's length changes: a ray that steps onto a kerb would read as a hammer blow.
         _travel = Math.Clamp(ray.Distance - _radius, 0f, _suspensionDistance);
         float reach = _suspensionDistance + _radius - ray.Distance; // compression, counting what goes past the bump stop
-        float speed = wasGrounded ? (reach - _lastCompression) / dt : MathF.Max(0f, -Vector3.Dot(pointVelocity, up));
-        _lastCompression = reach;
+        Vector3 groundVelocity = ray.Body is { } under ? under.GetPointVelocity(contact) : Vector3.Zero;
+        float speed = -Vector3.Dot(pointVelocity - groundVelocity, up);
         float compression = MathF.Min(reach, _suspensionDistance);
         float gravity = MathF.Max(0f, -Vector3.Dot(world.Gravity, up));
         float load = share * gravity + _spring * (compression - _suspensionDistance * _targetPosition) + _damper * speed;
         if (reach > _suspensionDistance)
         {
             float bumpStiffness = _spring * BumpStopStiffness;
-            load += bumpStiffness * (reach - _suspensionDistance) + 2f * MathF.Sqrt(bumpStiffness * share) * MathF.Max(0f, speed);
+            load += bumpStiffness * (reach - _suspensionDistance) + 2f * MathF.Sqrt(bumpStiffness * share) * speed;
         }
         load = MathF.Max(0f, load);
 

@@ -162,6 +162,20 @@ public sealed class SplineAnimatorTests : HostTest
         Assert.False(car.RestoreReverseOnJunction);
     }
 
+    [Theory]
+    [InlineData(false, 1.05f, 0.3f)]
+    [InlineData(true, -0.1f, 0.3f)]
+    public void A_weld_onto_a_spline_of_no_length_lands_on_the_node(bool reverse, float t, float nodeT)
+    {
+        Anim car = WeldedCar(nodeT, reverse, out RWSpline target);
+        target.m_length = 0f;
+        car.InReverse = reverse;
+        car.tVal = t;
+        car.CheckForJunction();
+        Assert.Same(target, car.Spline);
+        Assert.Equal(nodeT, car.tVal);
+    }
+
     [Fact]
     public void A_weld_without_a_node_ends_the_junction_check()
     {

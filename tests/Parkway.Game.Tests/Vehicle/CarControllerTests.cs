@@ -109,6 +109,32 @@ public sealed class CarControllerTests : HostTest
     }
 
     [Theory]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    public void The_car_climbs_a_kerb_without_a_hop(float kmh)
+    {
+        var rig = new DrivingRig(Host);
+        Host.Build(() =>
+        {
+            var kerb = new SceneObject("Kerb");
+            kerb.Transform.Position = new Vector3(0f, 0.075f, 25f);
+            kerb.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.15f, 10f);
+        });
+        rig.Settle();
+        rig.Driver.AccelControl = c => c.CurrentSpeed * 1.609344f < kmh ? 1f : 0f;
+        float highest = 0f, minUp = 1f;
+        while (rig.Car.Transform.Position.Z < 40f && Time.SinceStart < 30f)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            highest = MathF.Max(highest, rig.Car.Transform.Position.Y);
+            minUp = MathF.Min(minUp, rig.Car.Transform.Up.Y);
+        }
+        Assert.True(rig.Car.Transform.Position.Z >= 40f, $"gets over, stuck at z = {rig.Car.Transform.Position.Z}");
+        Assert.InRange(highest, 0.1f, 0.25f); // up onto the 15 cm kerb, no higher
+        Assert.True(minUp > 0.97f, $"tips at most a little ({minUp})");
+    }
+
+    [Theory]
     [InlineData(SpeedType.KPH, 200f, 60f, 200f / 3.6f)]
     [InlineData(SpeedType.MPH, 100f, 60f, 100f / 2.23693633f)]
     [InlineData(SpeedType.KPH, 200f, 50f, 50f)]
@@ -176,7 +202,7 @@ public sealed class CarControllerTests : HostTest
         }, 10f);
         Assert.True(stopped, $"stops, still at {rig.Body.Velocity.Length()} m/s");
         float distance = rig.Car.Transform.Position.Z - startZ;
-        Assert.InRange(distance, 8f, 35f);
+        Assert.InRange(distance, 12f, 25f); // about 0.55 g on the locked rear wheels
         Assert.True(minForward > -0.05f, $"never rolls back ({minForward} m/s)");
         Assert.True(minRearRpm > -1f, $"the locked wheels never turn backwards ({minRearRpm} rpm)");
         Assert.Equal(float.MaxValue, rig.Controller.Wheel_Colliders[2]!.BrakeTorque);
