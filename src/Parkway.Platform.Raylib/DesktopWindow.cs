@@ -133,9 +133,21 @@ public sealed class DesktopWindow : IBackend, IDisposable
             Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         InputDevices.BeginFrame();
         KeyboardState kb = InputDevices.Keyboard;
-        foreach (var (key, native) in KeyMap.Keys) kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+        foreach (var (key, native) in KeyMap.Keys)
+        {
+            kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(native)) kb.Repeat(key);
+        }
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
             if (c <= char.MaxValue) kb.Type((char)c);
+            else if (c <= 0x10FFFF)
+            {
+                // Beyond the basic plane: the two halves of the pair, in order.
+                kb.Type(char.ConvertFromUtf32(c)[0]);
+                kb.Type(char.ConvertFromUtf32(c)[1]);
+            }
+        }
 
         PointerState pointer = InputDevices.Pointer;
         (Vector2 m, bool down) = MouseOverride?.Invoke() ?? (Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));

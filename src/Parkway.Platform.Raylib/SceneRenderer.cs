@@ -63,12 +63,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Min(cam.FarClip, RenderSettings.FogEnd + 20f);
         float cosHalf = MathF.Cos(MathF.Min(89f, cam.FieldOfView * 0.5f * MathF.Max(1f, width / (float)height) + 10f) * Mathx.Deg2Rad);
 
+        // Opaque things nearest first, the ground they stand on after them (so that the ground they cover
+        // fails the depth test instead of being shaded first), then shadows on it, then see-through things.
+        DrawStatic(eye, forward, far, cosHalf, ground: false);
+        DrawMoving(eye, forward, far, cosHalf, transparent: false);
+        DrawStatic(eye, forward, far, cosHalf, ground: true);
+        DrawShadows(eye, far);
+        DrawMoving(eye, forward, far, cosHalf, transparent: true);
+        DrawLines();
+        Rlgl.SetCullFace(1);
+        Raylib_cs.Raylib.EndMode3D();
+        _meshes.EndFrame();
+    }
+
+    private void DrawStatic(Vector3 eye, Vector3 forward, float far, float cosHalf, bool ground)
+    {
         _shader.SetSurface(0f, false);
         SetTint(PColor.White);
         // Nearest first: what is hidden behind nearer geometry then fails the depth test before it is shaded.
         _visible.Clear();
         foreach (StaticBatches.Batch b in _static.Batches)
-            if (Visible(eye, forward, b.Center, b.Radius, far, cosHalf)) _visible.Add((Vector3.Distance(eye, b.Center) - b.Radius, b));
+            if (b.IsGround == ground && Visible(eye, forward, b.Center, b.Radius, far, cosHalf))
+                _visible.Add((Vector3.Distance(eye, b.Center) - b.Radius, b));
         _visible.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach ((_, StaticBatches.Batch b) in _visible)
         {
@@ -76,36 +92,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
             Triangles += b.Vertices / 3;
         }
+    }
 
+    private void DrawMoving(Vector3 eye, Vector3 forward, float far, float cosHalf, bool transparent)
+    {
         IReadOnlyList<MeshRenderer> renderers = ActiveComponents<MeshRenderer>.Items;
-        // Opaque first, see-through after.
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                MeshRenderer r = renderers[i];
-                if (r.Mesh is not PMesh mesh || _static.Contains(r)) continue;
-                Material? mat = r.Material;
-                bool transparent = mat is not null && mat.Color.A < 1f;
-                if (transparent != (pass == 1)) continue;
-                Matrix4x4 world = r.Transform.LocalToWorld;
-                Vector3 center = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2f, world);
-                float radius = (mesh.Bounds.Max - mesh.Bounds.Min).Length() / 2f * MaxScale(r.Transform.LossyScale);
-                if (!Visible(eye, forward, center, radius, far, cosHalf)) continue;
-                _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.Shader == Material.UnlitShader);
-                SetTint(mat?.Color ?? PColor.White);
-                if (transparent) Rlgl.DisableDepthMask();
-                Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));
-                if (transparent) Rlgl.EnableDepthMask();
-                DrawCalls++;
-                Triangles += mesh.TriangleCount;
-            }
+            MeshRenderer r = renderers[i];
+            if (r.Mesh is not PMesh mesh || _static.Contains(r)) continue;
+            Material? mat = r.Material;
+            if ((mat is not null && mat.Color.A < 1f) != transparent) continue;
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            Vector3 center = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2f, world);
+            float radius = (mesh.Bounds.Max - mesh.Bounds.Min).Length() / 2f * MaxScale(r.Transform.LossyScale);
+            if (!Visible(eye, forward, center, radius, far, cosHalf)) continue;
+            _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.Shader == Material.UnlitShader);
+            SetTint(mat?.Color ?? PColor.White);
+            if (transparent) Rlgl.DisableDepthMask();
+            Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));
+            if (transparent) Rlgl.EnableDepthMask();
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
         }
-        DrawShadows(eye, far);
-        DrawLines();
-        Rlgl.SetCullFace(1);
-        Raylib_cs.Raylib.EndMode3D();
-        _meshes.EndFrame();
     }
 
     private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

@@ -7,7 +7,8 @@ namespace Parkway.Platform.Raylib;
 
 /// <summary>
 /// Static renderers merged into large meshes, one set per 64 m ground cell so that cells behind the camera
-/// or beyond the fog are skipped. Rebuilt when static renderers come or go.
+/// or beyond the fog are skipped. Ground sheets (wider than a cell and under a metre tall) are merged apart
+/// from the rest, so that they can be drawn after what stands on them. Rebuilt when static renderers come or go.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -20,6 +21,8 @@ internal sealed class StaticBatches : IDisposable
         public Vector3 Center;
         public float Radius;
         public int Vertices;
+        /// <summary>Merged from ground sheets.</summary>
+        public bool IsGround;
     }
 
     private readonly List<Batch> _batches = new();
@@ -55,25 +58,27 @@ internal sealed class StaticBatches : IDisposable
     private void Rebuild(IReadOnlyList<MeshRenderer> all)
     {
         Release();
-        var cells = new Dictionary<(int, int), List<MeshRenderer>>();
+        var cells = new Dictionary<(int, int, bool), List<MeshRenderer>>();
         foreach (MeshRenderer r in all)
         {
             if (!CanMerge(r)) continue;
             _merged.Add(r);
             Vector3 p = r.Transform.Position;
-            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), IsGroundSheet(r));
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
         var col = new List<PColor>();
-        foreach (List<MeshRenderer> cell in cells.Values)
+        foreach (((_, _, bool ground), List<MeshRenderer> cell) in cells)
         {
+            // Sheets lying on top of others first (a plaza before the grass under it).
+            if (ground) cell.Sort(static (a, b) => WorldBounds(b).Max.Y.CompareTo(WorldBounds(a).Max.Y));
             foreach (MeshRenderer r in cell)
             {
                 Mesh m = r.Mesh!;
-                if (pos.Count + m.VertexCount > MaxVertices && pos.Count > 0) Flush(pos, nor, col);
+                if (pos.Count + m.VertexCount > MaxVertices && pos.Count > 0) Flush(pos, nor, col, ground);
                 Matrix4x4 world = r.Transform.LocalToWorld;
                 Matrix4x4.Invert(world, out Matrix4x4 inv);
                 Matrix4x4 normalM = Matrix4x4.Transpose(inv);
@@ -85,11 +90,32 @@ internal sealed class StaticBatches : IDisposable
                     col.Add(m.Colors[i] * tint);
                 }
             }
-            Flush(pos, nor, col);
+            Flush(pos, nor, col, ground);
         }
     }
 
-    private void Flush(List<Vector3> pos, List<Vector3> nor, List<PColor> col)
+    private static bool IsGroundSheet(MeshRenderer r)
+    {
+        var (lo, hi) = WorldBounds(r);
+        return hi.Y - lo.Y < 1f && MathF.Max(hi.X - lo.X, hi.Z - lo.Z) > CellSize;
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
+    {
+        var (min, max) = r.Mesh!.Bounds;
+        Matrix4x4 world = r.Transform.LocalToWorld;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 corner = new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            Vector3 w = Vector3.Transform(corner, world);
+            lo = Vector3.Min(lo, w);
+            hi = Vector3.Max(hi, w);
+        }
+        return (lo, hi);
+    }
+
+    private void Flush(List<Vector3> pos, List<Vector3> nor, List<PColor> col, bool ground)
     {
         if (pos.Count == 0) return;
         // Mirror into the renderer's handedness here, once, so batches draw with the identity matrix.
@@ -109,6 +135,7 @@ internal sealed class StaticBatches : IDisposable
             Center = (min + max) / 2f,
             Radius = (max - min).Length() / 2f,
             Vertices = p.Length,
+            IsGround = ground,
         });
         pos.Clear(); nor.Clear(); col.Clear();
     }

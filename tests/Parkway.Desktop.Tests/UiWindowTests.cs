@@ -1,3 +1,4 @@
+using Parkway.Platform.Rendering;
 using System.Numerics;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
@@ -126,5 +127,23 @@ public sealed class UiWindowTests : WindowTest
         // And the pointer still finds it where it is now drawn.
         Press(new Vector2((s.X0 + s.X1) / 2f, (s.Y0 + s.Y1) / 2f));
         Assert.Equal(1, clicks);
+    }
+
+    [SkippableFact]
+    public void F11_fills_the_screen_and_again_gives_the_window_back()
+    {
+        Open(800, 450);
+        BuildButtonScreen();
+        Host.Step(1);
+        Assert.False(Display.IsFullscreen);
+        Display.ToggleFullscreen();
+        Frame full = Capture(framesBefore: 2);
+        Assert.True(Display.IsFullscreen);
+        Assert.Equal((1280, 720), (full.Width, full.Height));
+        Assert.NotNull(full.Bounds(IsMagenta));
+        Display.ToggleFullscreen();
+        Frame back = Capture(framesBefore: 2);
+        Assert.False(Display.IsFullscreen);
+        Assert.Equal((800, 450), (back.Width, back.Height));
     }
 }

@@ -19,7 +19,7 @@ namespace Parkway.Bench.Frames;
 /// top of drawing the same count of things, and on top of the same amount of geometry.
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parkway.Bench -- frames</c>
 /// with <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120) and
-/// <c>--shots DIR --shot-frames a,b,…</c> (screenshots of the sandbox at those measured frames) and
+/// <c>--size WxH</c> (window size), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of the sandbox at those measured frames) and
 /// <c>--trace</c> (the car's place every 20 frames).
 /// </summary>
 public static class SandboxFrameHarness

@@ -42,7 +42,7 @@ public sealed class InputMap
     {
         KeyboardState kb = InputDevices.Keyboard;
         if (_keys.TryGetValue(action, out List<Key>? keys))
-            foreach (Key k in keys) if (kb.WasPressed(k)) return true;
+            foreach (Key k in keys) if (Counts(kb, k) && kb.WasPressed(k)) return true;
         GamepadState pad = InputDevices.Gamepad;
         if (pad.IsConnected && _buttons.TryGetValue(action, out List<GamepadButton>? buttons))
             foreach (GamepadButton b in buttons) if (pad.WasPressed(b)) return true;
@@ -52,9 +52,7 @@ public sealed class InputMap
     /// <summary>How far the action is pressed, 0–1: keys and buttons give 1, triggers and the stick their travel.</summary>
     public float Amount(InputAction action)
     {
-        KeyboardState kb = InputDevices.Keyboard;
-        if (_keys.TryGetValue(action, out List<Key>? keys))
-            foreach (Key k in keys) if (kb.IsDown(k)) return 1f;
+        if (AnyKeyDown(action)) return 1f;
         GamepadState pad = InputDevices.Gamepad;
         if (!pad.IsConnected) return 0f;
         if (_buttons.TryGetValue(action, out List<GamepadButton>? buttons))
@@ -77,11 +75,20 @@ public sealed class InputMap
         {
             GamepadState pad = InputDevices.Gamepad;
             if (pad.IsConnected && MathF.Abs(pad.LeftStickX) > DeadZone) return Math.Clamp(pad.LeftStickX, -1f, 1f);
-            float right = _keys.TryGetValue(InputAction.SteerRight, out var r) && r.Exists(InputDevices.Keyboard.IsDown) ? 1f : 0f;
-            float left = _keys.TryGetValue(InputAction.SteerLeft, out var l) && l.Exists(InputDevices.Keyboard.IsDown) ? 1f : 0f;
-            return right - left;
+            return (AnyKeyDown(InputAction.SteerRight) ? 1f : 0f) - (AnyKeyDown(InputAction.SteerLeft) ? 1f : 0f);
         }
     }
+
+    private bool AnyKeyDown(InputAction action)
+    {
+        KeyboardState kb = InputDevices.Keyboard;
+        if (!_keys.TryGetValue(action, out List<Key>? keys)) return false;
+        foreach (Key k in keys) if (Counts(kb, k) && kb.IsDown(k)) return true;
+        return false;
+    }
+
+    // While a text field has the focus only the function keys still act.
+    private static bool Counts(KeyboardState kb, Key k) => !kb.CapturedByText || k is >= Key.F1 and <= Key.F12;
 
     private static InputMap CreateDesktop() => new InputMap()
         .Bind(InputAction.Throttle, Key.W).Bind(InputAction.Throttle, Key.Up)

@@ -9,13 +9,29 @@ public sealed class KeyboardState
     private static readonly int s_count = Enum.GetValues<Key>().Length;
     private readonly bool[] _down = new bool[s_count];
     private readonly bool[] _previous = new bool[s_count];
+    private readonly bool[] _repeated = new bool[s_count];
     private readonly Queue<char> _typed = new();
+
+    /// <summary>
+    /// Whether an input field has the typing focus this frame: keys then type text, and the input maps leave
+    /// them out (all but the function keys) so that typing a name does not also drive the car.
+    /// </summary>
+    public bool CapturedByText { get; set; }
 
     /// <summary>Whether the key is held now.</summary>
     public bool IsDown(Key key) => _down[(int)key];
 
     /// <summary>Whether the key went down this frame.</summary>
     public bool WasPressed(Key key) => _down[(int)key] && !_previous[(int)key];
+
+    /// <summary>Whether the system's key repeat fired for the held key this frame (as it does for held Backspace).</summary>
+    public bool WasRepeated(Key key) => _repeated[(int)key];
+
+    /// <summary>Marks the system's key repeat for a held key in this frame (backend, tests).</summary>
+    public void Repeat(Key key)
+    {
+        if (key != Key.None) _repeated[(int)key] = true;
+    }
 
     /// <summary>Whether the key came up this frame.</summary>
     public bool WasReleased(Key key) => !_down[(int)key] && _previous[(int)key];
@@ -24,6 +40,7 @@ public sealed class KeyboardState
     public void BeginFrame()
     {
         Array.Copy(_down, _previous, s_count);
+        Array.Clear(_repeated);
         _typed.Clear();
     }
 
@@ -44,6 +61,8 @@ public sealed class KeyboardState
     {
         Array.Clear(_down);
         Array.Clear(_previous);
+        Array.Clear(_repeated);
         _typed.Clear();
+        CapturedByText = false;
     }
 }

@@ -104,10 +104,11 @@ public static class UiEvents
             if (hit?.GetComponent<Text>() is { } label) ClickLinkAt(label, p);
         }
 
+        keyboard.CapturedByText = FocusedField is not null;
         if (FocusedField is { } focused)
         {
             while (keyboard.TryTakeTyped(out char c)) focused.Type(c.ToString());
-            if (keyboard.WasPressed(Key.Backspace)) focused.Backspace();
+            if (keyboard.WasPressed(Key.Backspace) || keyboard.WasRepeated(Key.Backspace)) focused.Backspace();
             if (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.Escape))
             {
                 focused.EndEdit();

@@ -121,14 +121,36 @@ public sealed class UiEventsTests : HostTest
         UiEvents.Process();
         Assert.Equal("<b>Ann</", field.Value);   // control character dropped, cut at the limit
 
+        // Typing keys do not drive the game meanwhile; the function keys still work.
+        InputDevices.Keyboard.Set(Key.W, true);
+        InputDevices.Keyboard.Set(Key.F12, true);
+        Assert.False(InputMap.Desktop.IsHeld(InputAction.Throttle));
+        Assert.True(InputMap.Desktop.WasPressed(InputAction.Screenshot));
+        InputDevices.Keyboard.Set(Key.W, false);
+        InputDevices.Keyboard.Set(Key.F12, false);
+
+        // Held Backspace deletes once, then again at each of the system's repeats.
         InputDevices.BeginFrame();
         InputDevices.Keyboard.Set(Key.Backspace, true);
         UiEvents.Process();
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(Key.Backspace, true);
+        UiEvents.Process();
+        Assert.Equal("<b>Ann<", field.Value);
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(Key.Backspace, true);
+        InputDevices.Keyboard.Repeat(Key.Backspace);
+        UiEvents.Process();
+        Assert.Equal("<b>Ann", field.Value);
         InputDevices.BeginFrame();
         InputDevices.Keyboard.Set(Key.Backspace, false);
         InputDevices.Keyboard.Set(Key.Enter, true);
         UiEvents.Process();
         Assert.False(field.IsFocused);
-        Assert.Equal("<b>Ann<", ended);
+        Assert.Equal("<b>Ann", ended);
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(Key.W, true);
+        UiEvents.Process();
+        Assert.True(InputMap.Desktop.IsHeld(InputAction.Throttle));
     }
 }

@@ -111,15 +111,15 @@ public static class CityModels
     /// <summary>A wedge ramp rising along +z from the ground to <paramref name="height"/> over <paramref name="length"/>, with warning stripes on its lip.</summary>
     public static MeshBuilder Ramp(this MeshBuilder b, Vector3 start, float width, float length, float height)
     {
-        Color concrete = Color.FromHex("#B8B2A6");
+        Color concrete = Palette.Pavement;
         b.ExtrudeX(new[] { new Vector2(start.Z, start.Y), new Vector2(start.Z + length, start.Y), new Vector2(start.Z + length, start.Y + height) }, width, concrete, start.X);
-        // Yellow bands across the slope, so that it reads as a slope from behind the car.
+        // Dark bands across the slope, so that it reads as a slope from behind the car.
         float x0 = start.X - width / 2f + 0.2f, x1 = start.X + width / 2f - 0.2f;
         for (int i = 1; i <= 4; i++)
         {
-            float a = i / 5f - 0.03f, c = i / 5f + 0.03f;
+            float a = i / 5f - 0.02f, c = i / 5f + 0.02f;
             float za = start.Z + a * length, zc = start.Z + c * length, ya = start.Y + a * height + 0.02f, yc = start.Y + c * height + 0.02f;
-            b.Quad(new Vector3(x0, ya, za), new Vector3(x0, yc, zc), new Vector3(x1, yc, zc), new Vector3(x1, ya, za), Palette.Accent);
+            b.Quad(new Vector3(x0, ya, za), new Vector3(x0, yc, zc), new Vector3(x1, yc, zc), new Vector3(x1, ya, za), Palette.WindowBand);
         }
         for (int i = 0; i < 6; i++)
         {

@@ -67,7 +67,6 @@ public sealed class SandboxCar : Component
     {
         if (Controller is null) return;
         InputMap map = InputMap.Desktop;
-        if (map.WasPressed(InputAction.ReverseGear)) ToggleReverse();
         float throttle = MathF.Max(map.Amount(InputAction.Throttle), PedalThrottle ? 1f : 0f);
         float back = map.Amount(InputAction.Reverse);
         float handbrake = map.IsHeld(InputAction.Handbrake) || PedalHandbrake || PedalBrake ? 1f : 0f;

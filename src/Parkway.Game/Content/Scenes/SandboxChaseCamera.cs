@@ -1,12 +1,11 @@
 using System.Numerics;
-using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Content.Scenes;
 
-/// <summary>A chase view for the sandbox: trails the target from behind and above with damping; C cycles near, far and high views.</summary>
+/// <summary>A chase view for the sandbox: trails the target from behind and above with damping; <see cref="NextView"/> cycles near, far and high views.</summary>
 public sealed class SandboxChaseCamera : Component
 {
     // Distance behind, height above and the point looked at (height, and distance ahead so the road in
@@ -36,7 +35,6 @@ public sealed class SandboxChaseCamera : Component
     /// <inheritdoc/>
     protected override void OnAfterFrame()
     {
-        if (InputMap.Desktop.WasPressed(InputAction.NextCamera)) NextView();
         Follow(Mathx.Clamp01(Time.UnscaledDeltaTime * Damping));
     }
 

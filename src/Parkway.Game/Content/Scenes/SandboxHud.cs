@@ -89,7 +89,6 @@ public sealed class SandboxHud : Component
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (InputMap.Desktop.WasPressed(InputAction.Pause)) SetPaused(!Paused);
         float real = Time.UnscaledDeltaTime;
         _fpsTimer += real;
         _fpsFrames++;
@@ -120,6 +119,10 @@ public sealed class SandboxHud : Component
         root.AddComponent<Canvas>();
         Transform ui = root.Transform;
         SandboxHud hud = root.AddComponent<SandboxHud>();
+        root.AddComponent<InputBindings>()
+            .OnPressed(InputAction.Pause, () => hud.SetPaused(!hud.Paused))
+            .OnPressed(InputAction.NextCamera, camera.NextView)
+            .OnPressed(InputAction.ReverseGear, car.ToggleReverse);
         hud.Car = car;
         hud.ChaseCamera = camera;
         hud.Clicks = root.AddComponent<SoundSource>();

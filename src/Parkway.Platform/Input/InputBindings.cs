@@ -1,0 +1,71 @@
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Platform.Input;
+
+/// <summary>
+/// Binds a scene's game code to the actions of an input map: a handler when an action starts, one every
+/// frame while it is held (with how far, 0–1), and one when it ends. Handlers run in this component's frame
+/// callback, in the order they were bound; a time scale of 0 does not hold them (pause keys still work).
+/// </summary>
+public sealed class InputBindings : Component
+{
+    private static readonly int s_actions = Enum.GetValues<InputAction>().Length;
+    private readonly List<(InputAction Action, Action Handler)> _pressed = new();
+    private readonly List<(InputAction Action, Action<float> Handler)> _held = new();
+    private readonly List<(InputAction Action, Action Handler)> _released = new();
+    private readonly bool[] _wasHeld = new bool[s_actions];
+
+    /// <summary>The map read; the desktop controls unless set.</summary>
+    public InputMap Map = InputMap.Desktop;
+
+    /// <summary>Calls <paramref name="handler"/> in the frame the action starts (nothing bound to it was held in the previous frame; an axis counts once past its dead zone).</summary>
+    public InputBindings OnPressed(InputAction action, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _pressed.Add((action, handler));
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="handler"/> with the action's amount (0–1) every frame the action is held, the first one included.</summary>
+    public InputBindings WhileHeld(InputAction action, Action<float> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _held.Add((action, handler));
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="handler"/> in the first frame the action is no longer held.</summary>
+    public InputBindings OnReleased(InputAction action, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _released.Add((action, handler));
+        return this;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnFrame()
+    {
+        Span<bool> held = stackalloc bool[s_actions];
+        for (int i = 0; i < s_actions; i++)
+        {
+            held[i] = Map.IsHeld((InputAction)i);
+            if (held[i] && !_wasHeld[i]) Fire(_pressed, (InputAction)i);
+        }
+        for (int i = 0; i < _held.Count; i++)
+            if (held[(int)_held[i].Action]) _held[i].Handler(Map.Amount(_held[i].Action));
+        for (int i = 0; i < s_actions; i++)
+        {
+            if (_wasHeld[i] && !held[i]) Fire(_released, (InputAction)i);
+            _wasHeld[i] = held[i];
+        }
+    }
+
+    /// <summary>Forgets what was held, so that an action held while the bindings were switched off starts afresh.</summary>
+    protected internal override void OnDisabled() => Array.Clear(_wasHeld);
+
+    private static void Fire(List<(InputAction Action, Action Handler)> list, InputAction action)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Action == action) list[i].Handler();
+    }
+}
