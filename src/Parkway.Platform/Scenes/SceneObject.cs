@@ -58,7 +58,7 @@ public sealed class SceneObject
     /// <summary>Whether the object has been destroyed.</summary>
     public bool IsDestroyed => _destroyed;
 
-    /// <summary>The scene the object belongs to (its root's scene); null while it survives scene loads.</summary>
+    /// <summary>The scene the object belongs to (its root's scene); the scene named "Survivors" while it survives scene loads.</summary>
     public Scene? Scene => Transform.Root.SceneObject._scene;
 
     /// <summary>Names from the root down to this object, separated by '/'.</summary>
