@@ -214,8 +214,12 @@ public sealed class SceneObject
     {
         if (!ActiveInHierarchy) return false;
         bool received = MethodCache.SendToObject(this, methodName, argument);
-        for (int i = 0; i < Transform.ChildCount; i++)
-            received |= Transform.GetChild(i).SceneObject.Broadcast(methodName, argument);
+        Transform[]? children = Transform.RentChildren(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) received |= children![i].SceneObject.Broadcast(methodName, argument);
+        }
+        finally { Transform.ReturnChildren(children, count); }
         return received;
     }
 
