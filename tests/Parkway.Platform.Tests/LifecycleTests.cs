@@ -142,4 +142,94 @@ public sealed class LifecycleTests : HostTest
         Host.Step(120);
         Assert.Equal(0, w.Scaled);
     }
+
+    private sealed class Rebound : Component
+    {
+        public bool InDestroyed, AtRoot;
+        public int Disabled, Destroyed;
+        protected internal override void OnDisabled()
+        {
+            Disabled++;
+            if (!InDestroyed) DestroyAgain();
+        }
+        protected internal override void OnDestroyed()
+        {
+            Destroyed++;
+            if (InDestroyed) DestroyAgain();
+        }
+        private void DestroyAgain() => SceneObject.DestroyNow(AtRoot ? Transform.Root.SceneObject : SceneObject);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void An_object_destroyed_again_from_its_own_teardown_goes_once(bool inDestroyed, bool atRoot)
+    {
+        var car = new SceneObject("car");
+        var wheel = new SceneObject("wheel", car.Transform);
+        var r = wheel.AddComponent<Rebound>();
+        r.InDestroyed = inDestroyed;
+        r.AtRoot = atRoot;
+        new SceneObject("road");
+        SceneObject.DestroyNow(car);
+        Assert.Equal((1, 1), (r.Disabled, r.Destroyed));
+        Assert.True(car.IsDestroyed && wheel.IsDestroyed);
+        Assert.Equal(1, Host.LiveObjectCount);
+        Host.Step(1);
+        Assert.Equal(1, Host.LiveObjectCount);
+    }
+
+    private sealed class Fickle : Component
+    {
+        public bool OffInEnabled, DestroyInStart;
+        protected internal override void OnEnabled()
+        {
+            Recorder.Events.Add("f.enabled");
+            if (OffInEnabled) { OffInEnabled = false; Enabled = false; }
+        }
+        protected internal override void OnStart()
+        {
+            Recorder.Events.Add("f.start");
+            if (DestroyInStart) SceneObject.DestroyNow(SceneObject);
+        }
+        protected internal override void OnFrame() => Recorder.Events.Add("f.frame");
+        protected internal override void OnDisabled() => Recorder.Events.Add("f.disabled");
+        protected internal override void OnDestroyed() => Recorder.Events.Add("f.destroyed");
+    }
+
+    [Fact]
+    public void Switching_off_and_on_within_a_frame_pairs_the_callbacks_and_starts_once()
+    {
+        var obj = new SceneObject("a");
+        obj.AddComponent<Recorder>();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Host.Step(1, 0.001f);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        var parked = new SceneObject("parked");
+        parked.SetActive(false);
+        obj.Transform.SetParent(parked.Transform);
+        Host.Step(1, 0.001f);
+        parked.SetActive(true);
+        Host.Step(1, 0.001f);
+        Assert.Equal("r.created,r.enabled,r.disabled,r.enabled,r.start,r.frame,r.after,r.disabled,r.enabled,r.disabled,r.enabled,r.frame,r.after",
+            string.Join(",", Recorder.Events));
+
+        // Switched off in its own OnEnabled: no start until it is switched on again. Destroyed in OnStart: no frame.
+        Recorder.Events.Clear();
+        var fo = new SceneObject("f");
+        fo.SetActive(false);
+        var f = fo.AddComponent<Fickle>();
+        f.OffInEnabled = true;
+        f.DestroyInStart = true;
+        fo.SetActive(true);
+        Host.Step(1, 0.001f);
+        f.Enabled = true;
+        Host.Step(2, 0.001f);
+        Assert.Equal("f.enabled,f.disabled,f.enabled,f.start,f.disabled,f.destroyed", string.Join(",", Recorder.Events.Where(e => e.StartsWith("f."))));
+        Assert.Equal(2, Host.LiveObjectCount);
+    }
 }

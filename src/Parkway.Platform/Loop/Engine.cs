@@ -41,6 +41,9 @@ internal sealed class Engine
     private readonly List<(object Target, double Due)> _destroyQueue = new();
     private int _pendingLoad = -1;
     private SceneLoadOperation? _asyncLoad;
+    // Asynchronous loads overtaken by a later request; they complete with the load that overtook them.
+    private readonly List<SceneLoadOperation> _overtaken = new();
+    private Scene? _unloading;
 
     public Engine(SceneList scenes, PreferencesStore preferences, Func<double> realClock)
     {
@@ -250,13 +253,14 @@ internal sealed class Engine
 
     public void DestroyObjectNow(SceneObject obj)
     {
-        if (obj._destroyed) return;
+        // An object already on its way out (a callback of its teardown destroys it or an ancestor
+        // again) is left to the destroy in progress.
+        if (obj._destroyed || obj.IsBeingDestroyed) return;
         // Switch the subtree off first: disable callbacks and routines end, as when deactivated.
-        if (obj.ActiveInHierarchy)
-        {
-            obj.SetActiveInternalForDestroy();
-            RefreshActive(obj);
-        }
+        bool wasActive = obj.ActiveInHierarchy;
+        obj.SetActiveInternalForDestroy();
+        if (wasActive) RefreshActive(obj);
+        if (obj._destroyed) return;
         DestroyTree(obj);
         Transform? parent = obj.Transform.Parent;
         if (parent is not null) parent.RemoveChildSilently(obj.Transform);
@@ -265,6 +269,8 @@ internal sealed class Engine
 
     private void DestroyTree(SceneObject obj)
     {
+        if (obj._destroyed) return;
+        obj.SetActiveInternalForDestroy();
         var comps = obj._components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentCore(comps[i]);
         var children = obj.Transform.Children;
@@ -288,7 +294,8 @@ internal sealed class Engine
 
     private void DestroyComponentCore(Component c)
     {
-        if (c._destroyed) return;
+        if (c._destroyed || c._destroying) return;
+        c._destroying = true;
         Routines.StopAll(c);
         Calls.Cancel(c, null);
         if (c._created && (c._callbacks & CallbackSet.Destroyed) != 0) Invoke(c, CallbackSet.Destroyed);
@@ -314,22 +321,51 @@ internal sealed class Engine
 
     public void RequestLoad(int index, SceneLoadOperation? _)
     {
-        if (index >= 0) _pendingLoad = index;
+        if (index < 0 || IgnoredWhileUnloading(index)) return;
+        _pendingLoad = index;
     }
 
     public SceneLoadOperation RequestAsyncLoad(int index)
     {
         var op = new SceneLoadOperation(index, 3);
-        _asyncLoad = op;
+        if (IgnoredWhileUnloading(index)) _overtaken.Add(op);
+        else
+        {
+            if (_asyncLoad is { } earlier) _overtaken.Add(earlier);
+            _asyncLoad = op;
+        }
         return op;
+    }
+
+    // The old scene's own teardown callbacks (OnDisabled, OnDestroyed) run because a load is under way;
+    // a load they ask for would throw the player out of the scene just chosen.
+    private bool IgnoredWhileUnloading(int index)
+    {
+        if (_unloading is null) return false;
+        Log.Warning($"Load of scene '{SceneList.NameAt(index)}' asked for while scene '{_unloading.Name}' is being unloaded; ignored.");
+        return true;
     }
 
     /// <summary>Ends the old scene (all but the survivors) and builds the scene at <paramref name="index"/>.</summary>
     public void LoadSceneNow(int index)
     {
         Scene old = ActiveScene;
-        var roots = old.Roots.ToArray();
-        foreach (SceneObject root in roots) DestroyObjectNow(root);
+        _unloading = old;
+        try
+        {
+            // Teardown callbacks may create objects in the old scene (debris, effects); they go with it.
+            // A teardown that keeps spawning is cut off rather than looping for ever.
+            for (int pass = 0; old.Roots.Count > 0; pass++)
+            {
+                if (pass == MaxUnloadPasses)
+                {
+                    Log.Error($"Scene '{old.Name}' keeps creating objects while it is unloaded; {old.Roots.Count} left behind.");
+                    break;
+                }
+                foreach (SceneObject root in old.Roots.ToArray()) DestroyObjectNow(root);
+            }
+        }
+        finally { _unloading = null; }
         _destroyQueue.RemoveAll(static d => d.Target is SceneObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
         ActiveScene = new Scene(SceneList.NameAt(index), index);
         BeginDefer();
@@ -337,31 +373,37 @@ internal sealed class Engine
         catch (Exception ex) { Log.Error($"Building scene '{ActiveScene.Name}' failed: {ex}", ex); }
         finally { EndDefer(); }
         Log.Info($"Scene '{ActiveScene.Name}' loaded ({_liveObjects} live objects).");
-        SceneLoaded?.Invoke(ActiveScene);
+        if (SceneLoaded is { } loaded) Guard(() => loaded(ActiveScene), "a scene-loaded handler");
     }
+
+    private const int MaxUnloadPasses = 8;
 
     private void ApplySceneLoads()
     {
-        if (_asyncLoad is { } op)
+        int index;
+        if (_pendingLoad >= 0)
+        {
+            // A plain load goes first and overtakes an asynchronous one still under way.
+            index = _pendingLoad;
+            _pendingLoad = -1;
+            if (_asyncLoad is { } overtaken) _overtaken.Add(overtaken);
+            _asyncLoad = null;
+        }
+        else if (_asyncLoad is { } op)
         {
             op.FramesLeft--;
             op.Progress = Math.Min(0.9f, (op.TotalFrames - op.FramesLeft) / (float)op.TotalFrames);
-            if (op.FramesLeft <= 0)
-            {
-                _asyncLoad = null;
-                _pendingLoad = -1;
-                LoadSceneNow(op.BuildIndex);
-                op.Complete();
-                return;
-            }
-        }
-        if (_pendingLoad >= 0)
-        {
-            int index = _pendingLoad;
-            _pendingLoad = -1;
+            if (op.FramesLeft > 0) return;
             _asyncLoad = null;
-            LoadSceneNow(index);
+            index = op.BuildIndex;
+            _overtaken.Add(op);
         }
+        else return;
+        LoadSceneNow(index);
+        // Every operation a caller may be waiting on ends now, in the order they were asked for.
+        SceneLoadOperation[] done = _overtaken.ToArray();
+        _overtaken.Clear();
+        foreach (SceneLoadOperation finished in done) Guard(finished.Complete, "a scene load's completion handler");
     }
 
     // ---- the frame -------------------------------------------------------------------------
@@ -399,7 +441,7 @@ internal sealed class Engine
         Routines.ResumeEndOfFrame();
         ApplyDestroys();
         ApplySceneLoads();
-        if (Preferences.IsDirty) Preferences.Save();
+        if (Preferences.NeedsFlush) Preferences.Save();
         Compact();
     }
 

@@ -28,20 +28,26 @@ internal static class MethodCache
         return false;
     }
 
-    /// <summary>The method that fits the argument best: one taking it, else one taking nothing.</summary>
+    /// <summary>
+    /// The method that fits the argument best: one taking it, else one taking nothing. Without an argument
+    /// (null) the one taking nothing comes first, then one whose parameter can hold null.
+    /// </summary>
     private static MethodInfo? Pick(Type type, string name, object? argument, bool argumentGiven)
     {
-        MethodInfo? none = null;
+        MethodInfo? none = null, takesNull = null;
         foreach (MethodInfo m in Candidates(type, name))
         {
             ParameterInfo[] ps = m.GetParameters();
             if (ps.Length == 0) { none ??= m; continue; }
             if (!argumentGiven) continue;
             Type pt = ps[0].ParameterType;
-            if (argument is null ? !pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null : pt.IsInstanceOfType(argument))
-                return m;
+            if (argument is not null)
+            {
+                if (pt.IsInstanceOfType(argument)) return m;
+            }
+            else if (!pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null) takesNull ??= m;
         }
-        return none;
+        return none ?? takesNull;
     }
 
     /// <summary>Sends a message to every component of the object; true if any had the method.</summary>

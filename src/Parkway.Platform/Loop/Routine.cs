@@ -23,7 +23,8 @@ public sealed class Routine
     internal int WaitEndOfFramePass;
     internal Routine? WaitingOn;
     internal Routine? Parent;
-    internal bool WaitsOnChild;
+    // Started by its parent yielding an enumerator: it belongs to the parent and ends with it.
+    internal bool Nested;
 
     /// <summary>The method name it was started by, or null when started from an enumerator.</summary>
     public string? Name { get; }

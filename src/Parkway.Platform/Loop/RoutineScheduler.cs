@@ -163,7 +163,7 @@ internal sealed class RoutineScheduler
                 WaitOn(r, child);
                 break;
             case IEnumerator nested:
-                var sub = new Routine(r.Host, nested, null);
+                var sub = new Routine(r.Host, nested, null) { Nested = true };
                 _routines.Add(sub);
                 WaitOn(r, sub);
                 Advance(sub);
@@ -191,6 +191,7 @@ internal sealed class RoutineScheduler
         if (!r.IsRunning) return;
         r.IsRunning = false;
         _dirty = true;
+        if (r.WaitingOn is { Nested: true } inner) End(inner, false);
         Routine? parent = r.Parent;
         r.Parent = null;
         if (parent is { IsRunning: true } && parent.WaitingOn == r)

@@ -18,6 +18,7 @@ public abstract class Component
     [NonSerialized] internal bool _enabledCalled;
     [NonSerialized] internal bool _destroyed;
     [NonSerialized] internal bool _pendingDestroy;
+    [NonSerialized] internal bool _destroying;
     [NonSerialized] internal CallbackSet _callbacks;
     [NonSerialized] internal int _startQueued;
 

@@ -84,6 +84,9 @@ public sealed class SceneObject
 
     internal void SetActiveInternalForDestroy() => _destroying = true;
 
+    /// <summary>Whether a destroy of this object (or of an ancestor) has begun and not yet finished.</summary>
+    internal bool IsBeingDestroyed => _destroying && !_destroyed;
+
     internal void OnParentChanging() { }
     internal void OnParentChanged()
     {

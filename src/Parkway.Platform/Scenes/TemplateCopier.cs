@@ -9,8 +9,8 @@ namespace Parkway.Platform.Scenes;
 /// <summary>
 /// Deep copy of an object tree with its components' field values. References to objects, transforms and
 /// components inside the copied tree are remapped to their copies; references outside it are kept.
-/// Arrays, lists and [Serializable] plain classes are copied; other reference values (meshes, clips,
-/// materials, delegates) are shared.
+/// Arrays, lists, dictionaries, hash sets and [Serializable] plain classes are copied (readonly fields too);
+/// routine handles are not carried over; other reference values (meshes, clips, materials, delegates) are shared.
 /// </summary>
 // [Serializable] and [NonSerialized] are used here only as markers of what a template copy carries.
 #pragma warning disable SYSLIB0050
@@ -75,14 +75,22 @@ internal static class TemplateCopier
         var list = new List<FieldInfo>();
         for (Type? x = t; x is not null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
             foreach (FieldInfo f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if ((f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsInitOnly) list.Add(f);
+                if ((f.Attributes & FieldAttributes.NotSerialized) == 0) list.Add(f);
         return list.ToArray();
     });
 
     private static void CopyFields(object src, object dst, Dictionary<object, object> map)
     {
         foreach (FieldInfo f in FieldsOf(src.GetType()))
-            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+        {
+            object? value = f.GetValue(src);
+            object? copy = CopyValue(value, map);
+            // A readonly field takes the template's contents only when they were copied (a filled list,
+            // a plain data class); anything it would share (a buffer, a delegate bound to its owner) stays
+            // as the copy's own constructor made it.
+            if (f.IsInitOnly && (copy is null || ReferenceEquals(copy, value) || copy.GetType().IsValueType)) continue;
+            f.SetValue(dst, copy);
+        }
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -93,6 +101,8 @@ internal static class TemplateCopier
             case string: return value;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case Routine:
+                return null; // a handle to a routine of the template, not of the copy
         }
         Type t = value.GetType();
         if (t.IsValueType) return value;
@@ -105,12 +115,29 @@ internal static class TemplateCopier
             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
             return copy;
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        Type? generic = t.IsGenericType ? t.GetGenericTypeDefinition() : null;
+        if (generic == typeof(List<>))
         {
             var list = (IList)Activator.CreateInstance(t)!;
             map[value] = list;
             foreach (object? item in (IList)value) list.Add(CopyValue(item, map));
             return list;
+        }
+        if (generic == typeof(Dictionary<,>) || generic == typeof(HashSet<>))
+        {
+            // Rebuilt entry by entry with the same key comparer: copying their internals would share their
+            // key and value views with the template and keep references into the template's tree.
+            object comparer = t.GetProperty("Comparer")!.GetValue(value)!;
+            object copy = Activator.CreateInstance(t, comparer)!;
+            map[value] = copy;
+            if (copy is IDictionary dict)
+                foreach (DictionaryEntry e in (IDictionary)value) dict[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+            else
+            {
+                MethodInfo add = t.GetMethod("Add")!;
+                foreach (object? item in (IEnumerable)value) add.Invoke(copy, new[] { CopyValue(item, map) });
+            }
+            return copy;
         }
         if ((t.Attributes & TypeAttributes.Serializable) != 0 && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
         {

@@ -34,7 +34,26 @@ public sealed class PreferencesStore
     public string? FilePath { get; }
 
     /// <summary>Whether values changed since the last save.</summary>
-    public bool IsDirty { get; private set; }
+    public bool IsDirty
+    {
+        get => _dirty;
+        private set
+        {
+            _dirty = value;
+            // A change is worth another try at a save that failed.
+            if (value) _failedSinceChange = false;
+        }
+    }
+
+    private bool _dirty;
+    private bool _failedSinceChange;
+    private bool _failing;
+
+    /// <summary>
+    /// Whether the end of the frame should save: there are changes, and no save of them has failed yet
+    /// (a folder that cannot be written is not hammered every frame; the next change or quitting tries again).
+    /// </summary>
+    internal bool NeedsFlush => _dirty && !_failedSinceChange;
 
     /// <summary>Number of keys.</summary>
     public int Count { get { lock (_gate) return _values.Count; } }
@@ -120,11 +139,16 @@ public sealed class PreferencesStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
+            if (_failing) Log.Info($"Preferences saved to '{FilePath}' again.");
+            _failing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             IsDirty = true;
-            Log.Error($"Saving preferences to '{FilePath}' failed: {ex.Message}");
+            _failedSinceChange = true;
+            // One line per run of failures, not one per frame or per change.
+            if (!_failing) Log.Error($"Saving preferences to '{FilePath}' failed: {ex.Message}");
+            _failing = true;
         }
     }
 

@@ -82,4 +82,42 @@ public sealed class RoutineTests : HostTest
         Assert.DoesNotContain("tick", s.Log);
         Assert.Equal(0, Host.RunningRoutineCount);
     }
+
+    private sealed class Blinker : Component
+    {
+        public int Blinks;
+        public IEnumerator Indicate()
+        {
+            yield return Wait.Seconds(0.1f);
+            yield return BlinkForever();
+        }
+
+        private IEnumerator BlinkForever()
+        {
+            while (true)
+            {
+                Blinks++;
+                yield return Pause();
+            }
+        }
+
+        private static IEnumerator Pause() { yield return null; }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stopping_a_routine_also_stops_the_routines_it_is_waiting_in(bool byName)
+    {
+        var b = new SceneObject("indicator").AddComponent<Blinker>();
+        Routine r = b.StartRoutine(nameof(Blinker.Indicate))!;
+        Host.Step(20);
+        Assert.True(b.Blinks > 0);
+        if (byName) b.StopRoutine(nameof(Blinker.Indicate));
+        else b.StopRoutine(r);
+        int blinks = b.Blinks;
+        Host.Step(10);
+        Assert.Equal(blinks, b.Blinks);
+        Assert.Equal(0, Host.RunningRoutineCount);
+    }
 }

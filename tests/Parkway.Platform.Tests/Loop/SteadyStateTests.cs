@@ -24,6 +24,33 @@ public sealed class SteadyStateTests : HostTest
         }
     }
 
+    /// <summary>Routines held on every kind of wait, and delayed calls pending and repeating.</summary>
+    private sealed class Sleeper : Component
+    {
+        public int Ticks;
+        public bool Never = false;
+        protected internal override void OnStart()
+        {
+            StartRoutine(Long());
+            StartRoutine(Real());
+            StartRoutine(Cond());
+            StartRoutine(WhileCond());
+            StartRoutine(EndOfFrame());
+            StartRoutine(Physics());
+            StartRoutine(Nested());
+            CallAfter(nameof(Tick), 1000f);
+            CallRepeating(nameof(Tick), 0.01f, 0.01f);
+        }
+        public void Tick() => Ticks++;
+        private static IEnumerator Long() { yield return Wait.Seconds(1000f); }
+        private static IEnumerator Real() { yield return Wait.RealSeconds(1000f); }
+        private IEnumerator Cond() { yield return Wait.Until(() => Never); }
+        private IEnumerator WhileCond() { yield return Wait.While(() => !Never); }
+        private static IEnumerator EndOfFrame() { while (true) yield return Wait.EndOfFrame; }
+        private static IEnumerator Physics() { while (true) yield return Wait.PhysicsStep; }
+        private static IEnumerator Nested() { yield return Long(); }
+    }
+
     [Fact]
     public void Frames_in_steady_state_allocate_nothing()
     {
@@ -32,6 +59,7 @@ public sealed class SteadyStateTests : HostTest
             var o = new SceneObject("o" + i);
             o.AddComponent<Busy>();
             if (i % 10 == 0) o.AddComponent<Looper>();
+            if (i % 10 == 5) o.AddComponent<Sleeper>();
         }
         Host.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();

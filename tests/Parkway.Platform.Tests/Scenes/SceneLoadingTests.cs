@@ -87,4 +87,95 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("Consent", SceneManager.ActiveSceneName);
         Assert.Equal(2, Log.Recent.Count(l => l.Level == LogLevel.Error));
     }
+
+    private sealed class Wreck : Component
+    {
+        protected internal override void OnDisabled() => new SceneObject("smoke");
+        public SceneObject? Debris;
+        protected internal override void OnDestroyed() => SceneObject.Instantiate(Debris!).SetActive(true);
+    }
+
+    [Fact]
+    public void What_the_old_scene_makes_while_it_unloads_goes_with_it_load_after_load()
+    {
+        _host.Scenes.Add("Crash site", () =>
+        {
+            var wreck = new SceneObject("wreck").AddComponent<Wreck>();
+            wreck.Debris = new SceneObject("debris");
+            wreck.Debris.SetActive(false);
+        });
+        var keeper = new SceneObject("keeper");
+        SceneObject.SurviveSceneLoads(keeper);
+        for (int i = 0; i < 20; i++)
+        {
+            SceneManager.LoadScene(i % 2 == 0 ? "Crash site" : "MainMenu");
+            _host.Step(1);
+            new SceneObject("trophy", keeper.Transform); // children a survivor gets later live on too
+        }
+        Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+        Assert.Null(SceneObject.FindIncludingInactive("smoke"));
+        Assert.Null(SceneObject.FindIncludingInactive("debris(Copy)"));
+        Assert.Equal(1 + 20 + 2, _host.LiveObjectCount); // keeper and its trophies, menu and button
+        Assert.Equal(_host.LiveObjectCount, _host.AllObjects.Count());
+    }
+
+    private sealed class BackToMenu : Component
+    {
+        protected internal override void OnDestroyed() => SceneManager.LoadScene("MainMenu");
+    }
+
+    [Fact]
+    public void A_load_asked_for_by_the_old_scene_while_it_unloads_is_ignored()
+    {
+        _host.Scenes.Add("Level", () => new SceneObject("level").AddComponent<BackToMenu>());
+        _host.LoadSceneNow("Level");
+        Log.ClearRecent();
+        SceneManager.LoadScene("Gameplay City");
+        _host.Step(3);
+        Assert.Equal("Gameplay City", SceneManager.ActiveSceneName);
+        Assert.Contains(Log.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("'MainMenu'") && l.Message.Contains("unloaded"));
+
+        // Destroyed in the middle of a scene, the same component does take the player to the menu.
+        var quitter = new SceneObject("quitter");
+        quitter.AddComponent<BackToMenu>();
+        SceneObject.Destroy(quitter);
+        _host.Step(1);
+        Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void An_asynchronous_load_overtaken_by_a_later_load_still_completes()
+    {
+        SceneLoadOperation first = SceneManager.LoadSceneAsync("MainMenu")!;
+        int completions = 0;
+        first.Completed += _ => completions++;
+        _host.Step(1);
+        SceneLoadOperation second = SceneManager.LoadSceneAsync("Gameplay City")!;
+        _host.Step(5);
+        Assert.True(first.IsDone && second.IsDone);
+        Assert.Equal((1f, 1f), (first.Progress, second.Progress));
+        Assert.Equal(1, completions);
+        Assert.Equal("Gameplay City", SceneManager.ActiveSceneName);
+
+        SceneLoadOperation third = SceneManager.LoadSceneAsync("Consent")!;
+        SceneManager.LoadScene("MainMenu");
+        _host.Step(1);
+        Assert.True(third.IsDone);
+        Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+        _host.Step(5);
+        Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_failing_scene_loaded_handler_is_logged_and_the_frame_goes_on()
+    {
+        Action<Scene> failing = _ => throw new InvalidOperationException("menu music missing");
+        SceneManager.SceneLoaded += failing;
+        Log.ClearRecent();
+        SceneManager.LoadScene("MainMenu");
+        _host.Step(1);
+        SceneManager.SceneLoaded -= failing;
+        Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+        Assert.Contains(Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("menu music missing"));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
@@ -171,4 +172,68 @@ public sealed class SceneObjectTests : HostTest
 
     private static void AssertClose(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private sealed class Horn : Component
+    {
+        public string Heard = "";
+        public void Honk() => Heard = "honk";
+        public void Honk(string? tune) => Heard = "honk " + (tune ?? "(null)");
+        public void Volume(int level) => Heard = "volume " + level;
+    }
+
+    [Fact]
+    public void A_message_calls_the_overload_that_fits_its_argument()
+    {
+        var h = new SceneObject("horn").AddComponent<Horn>();
+        h.SendMessage("Honk");
+        Assert.Equal("honk", h.Heard);
+        h.SendMessage("Honk", "la cucaracha");
+        Assert.Equal("honk la cucaracha", h.Heard);
+        h.SendMessage("Honk", 3); // no overload takes an int: the one taking nothing
+        Assert.Equal("honk", h.Heard);
+
+        Log.ClearRecent();
+        h.SendMessage("Volume", "loud", requireReceiver: true);
+        h.SendMessage("Volume", null, requireReceiver: true);
+        Assert.Equal("honk", h.Heard);
+        Assert.Equal(2, Log.Recent.Count(l => l.Level == LogLevel.Error && l.Message.Contains("Volume")));
+        h.SendMessage("Volume", 7);
+        Assert.Equal("volume 7", h.Heard);
+    }
+
+    private sealed class Garage : Component
+    {
+        public Dictionary<string, SceneObject> Bays = new();
+        public HashSet<string> Locked = new(StringComparer.OrdinalIgnoreCase);
+        public readonly List<Transform> Lamps = new();
+        public readonly Func<int> CountLamps;
+        public Routine? Flashing;
+        public Garage() => CountLamps = () => Lamps.Count;
+        public IEnumerator Flash() { while (true) yield return null; }
+    }
+
+    [Fact]
+    public void Instantiate_copies_dictionaries_sets_and_readonly_lists_and_no_routine_handles()
+    {
+        var template = new SceneObject("garage");
+        var bay = new SceneObject("bay", template.Transform);
+        var g = template.AddComponent<Garage>();
+        g.Bays["A"] = bay;
+        _ = g.Bays.Keys.Count; // the views of a dictionary once looked at must not follow it into the copy
+        g.Locked.Add("B");
+        g.Lamps.Add(bay.Transform);
+        g.Flashing = g.StartRoutine(g.Flash());
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Garage>()!;
+        copy.Bays["C"] = copy.SceneObject;
+        Assert.Equal(new[] { "A" }, g.Bays.Keys);
+        Assert.Equal(new[] { "A", "C" }, copy.Bays.Keys.Order());
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copy.Bays["A"]);
+        Assert.Contains("b", copy.Locked); // keeps its comparer
+        Assert.NotSame(g.Locked, copy.Locked);
+        Assert.Same(copy.Transform.GetChild(0), Assert.Single(copy.Lamps));
+        copy.Lamps.Clear();
+        Assert.Equal((1, 0), (g.CountLamps(), copy.CountLamps())); // each keeps its own delegate
+        Assert.Null(copy.Flashing);
+    }
 }

@@ -40,6 +40,68 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Odd_keys_long_strings_and_infinities_round_trip()
+    {
+        string oddKey = "a/b\\c \"d\" \n\t\u0000 é 🚗 {0}";
+        string longText = new string('x', 3_000_000) + "🚗";
+        var store = new PreferencesStore(FilePath);
+        store.SetString(oddKey, longText);
+        store.SetString("", "empty key");
+        store.SetFloat("Up", float.PositiveInfinity);
+        store.SetFloat("Down", float.NegativeInfinity);
+        store.SetFloat("Minus zero", -0f);
+        store.Save();
+
+        var again = new PreferencesStore(FilePath);
+        Assert.Equal(longText, again.GetString(oddKey));
+        Assert.Equal("empty key", again.GetString(""));
+        Assert.Equal(float.PositiveInfinity, again.GetFloat("Up"));
+        Assert.Equal(float.NegativeInfinity, again.GetFloat("Down"));
+        Assert.True(float.IsNegative(again.GetFloat("Minus zero")));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
+    {
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("Coins", 1);
+        store.Save();
+        File.WriteAllText(FilePath + ".tmp", "{\"version\":1,\"val");
+        var again = new PreferencesStore(FilePath);
+        Assert.Equal(1, again.GetInt("Coins"));
+        again.SetInt("Coins", 2);
+        again.Save();
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal(2, new PreferencesStore(FilePath).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_logged_once_and_the_game_goes_on()
+    {
+        string blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        string folder = Path.Combine(blocker, "parkway");
+        Log.ClearRecent();
+        using (var host = new GameHost(new GameHostOptions { DataFolder = folder }))
+        {
+            Preferences.SetInt("Coins", 5);
+            host.Step(30);
+            Preferences.SetInt("Coins", 6);
+            host.Step(30);
+            Assert.Equal(1, Log.Recent.Count(l => l.Level == LogLevel.Error && l.Message.Contains("Saving preferences")));
+            Assert.Equal(6, Preferences.GetInt("Coins"));
+            Assert.True(host.Preferences.IsDirty);
+
+            // Once the folder can be written again, the next change is saved.
+            File.Delete(blocker);
+            Preferences.SetInt("Coins", 7);
+            host.Step(1);
+            Assert.False(host.Preferences.IsDirty);
+        }
+        Assert.Equal(7, new PreferencesStore(Path.Combine(folder, "preferences.json")).GetInt("Coins"));
+    }
+
+    [Fact]
     public void Missing_keys_and_wrong_types_read_the_default()
     {
         var store = new PreferencesStore();
