@@ -37,10 +37,12 @@ public sealed class DesktopWindow : IBackend, IDisposable
     /// </summary>
     public Action? InputInjector { get; set; }
 
-    /// <summary>Opens the window; throws when one is already open or no display can be had.</summary>
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when one is already open or no display can be had.</summary>
     public DesktopWindow(DesktopOptions? options = null)
     {
         if (s_open) throw new InvalidOperationException("A desktop window is already open.");
+        // The window library does not survive failing to reach a display: find out before asking it.
+        if (!DisplayAvailable) throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset or name no running server).");
         _options = options ?? new DesktopOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -61,10 +63,25 @@ public sealed class DesktopWindow : IBackend, IDisposable
         Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     }
 
-    /// <summary>Whether a display is available to open a window on (an X or Wayland display is set).</summary>
-    public static bool DisplayAvailable =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// Whether a display is available to open a window on: a Wayland display is set, or an X display whose
+    /// local socket exists (a remote X display is taken on trust).
+    /// </summary>
+    public static bool DisplayAvailable
+    {
+        get
+        {
+            if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            string? x = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(x)) return false;
+            // ":N" or ":N.S" is the local server N, listening on /tmp/.X11-unix/XN.
+            if (x[0] != ':') return true;
+            int dot = x.IndexOf('.', StringComparison.Ordinal);
+            string number = dot < 0 ? x[1..] : x[1..dot];
+            return !int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+    }
 
     /// <summary>Whether sound reaches a device (false: the silent output).</summary>
     public bool HasSoundDevice => _audio.IsDeviceReady;

@@ -48,7 +48,7 @@ internal sealed class FontSet : IDisposable
         if (!fixedDigits || !HasDigit(text)) return Raylib_cs.Raylib.MeasureTextEx(Pick(bold), text, size, Spacing(size));
         float w = 0f, cell = DigitCell(size, bold);
         foreach (char c in text)
-            w += char.IsAsciiDigit(c) ? cell : Raylib_cs.Raylib.MeasureTextEx(Pick(bold), c.ToString(), size, Spacing(size)).X;
+            w += char.IsAsciiDigit(c) ? cell : Raylib_cs.Raylib.MeasureTextEx(Pick(bold), Single(c), size, Spacing(size)).X;
         return new Vector2(w, size);
     }
 
@@ -64,7 +64,7 @@ internal sealed class FontSet : IDisposable
         float x = topLeft.X, cell = DigitCell(size, bold);
         foreach (char c in text)
         {
-            string s = c.ToString();
+            string s = Single(c);
             float w = Raylib_cs.Raylib.MeasureTextEx(f, s, size, Spacing(size)).X;
             if (char.IsAsciiDigit(c))
             {
@@ -78,6 +78,11 @@ internal sealed class FontSet : IDisposable
             }
         }
     }
+
+    private static readonly string[] s_ascii = Enumerable.Range(0, 128).Select(static i => ((char)i).ToString()).ToArray();
+
+    // One-letter strings without a new string for each letter drawn.
+    private static string Single(char c) => c < 128 ? s_ascii[c] : c.ToString();
 
     private float DigitCell(float size, bool bold) => Raylib_cs.Raylib.MeasureTextEx(Pick(bold), "0", size, Spacing(size)).X;
 

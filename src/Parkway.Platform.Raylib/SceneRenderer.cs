@@ -82,8 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetTint(PColor.White);
         // Nearest first: what is hidden behind nearer geometry then fails the depth test before it is shaded.
         _visible.Clear();
-        foreach (StaticBatches.Batch b in _static.Batches)
-            if (b.IsGround == ground && Visible(eye, forward, b.Center, b.Radius, far, cosHalf))
+        IReadOnlyList<StaticBatches.Batch> batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i] is var b && b.IsGround == ground && Visible(eye, forward, b.Center, b.Radius, far, cosHalf))
                 _visible.Add((Vector3.Distance(eye, b.Center) - b.Radius, b));
         _visible.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach ((_, StaticBatches.Batch b) in _visible)
@@ -140,8 +141,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 sunColor = new(1.0f, 0.95f, 0.85f);
         _points.Clear();
         bool haveSun = false;
-        foreach (Light l in ActiveComponents<Light>.Items)
+        IReadOnlyList<Light> lights = ActiveComponents<Light>.Items;
+        for (int i = 0; i < lights.Count; i++)
         {
+            Light l = lights[i];
             if (l.Kind == LightKind.Directional)
             {
                 if (haveSun) continue;
@@ -191,8 +194,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(0f, true);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (BlobShadow s in shadows)
+        for (int i = 0; i < shadows.Count; i++)
         {
+            BlobShadow s = shadows[i];
             (Vector3 p, Quaternion rot, float opacity) = PlaceShadow(s);
             if (opacity <= 0f || Vector3.Distance(p, eye) > far) continue;
             SetTint(new PColor(0f, 0f, 0f, opacity));
@@ -231,8 +235,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<LineRenderer> lines = ActiveComponents<LineRenderer>.Items;
         if (lines.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        foreach (LineRenderer l in lines)
+        for (int k = 0; k < lines.Count; k++)
         {
+            LineRenderer l = lines[k];
             int n = l.Positions.Count;
             if (n < 2) continue;
             bool additive = l.Material?.Shader.EndsWith("Additive", StringComparison.Ordinal) == true;

@@ -17,9 +17,21 @@ internal sealed class UiPainter : IDisposable
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Piece> _pieces = new();
     private readonly List<(float Width, float Height)> _lines = new();
+    private readonly List<float> _tops = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> _laidOut = new();
     private int _height;
 
     private record struct Piece(string Text, int Line, float X, float Width, float Size, bool Bold, RColor Color, string? Link);
+
+    /// <summary>A label's last layout, kept while its runs, scale and width stay the same.</summary>
+    private sealed class LaidOut
+    {
+        public IReadOnlyList<TextRun>? Runs;
+        public float Scale, Width;
+        public bool FixedDigits;
+        public Piece[] Pieces = Array.Empty<Piece>();
+        public (float Width, float Height)[] Lines = Array.Empty<(float, float)>();
+    }
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
@@ -206,7 +218,22 @@ internal sealed class UiPainter : IDisposable
         if (text.Value.Length == 0 || text.Color.A <= 0f) return;
         Rect r = ToScreen(n.Rect);
         if (r.Width < 1 || r.Height < 1) return;
-        Layout(text.Runs(), n.Scale, r.Width, text.FixedWidthDigits);
+        IReadOnlyList<TextRun> runs = text.Runs();
+        LaidOut cache = _laidOut.GetOrCreateValue(text);
+        if (!ReferenceEquals(cache.Runs, runs) || cache.Scale != n.Scale || cache.Width != r.Width || cache.FixedDigits != text.FixedWidthDigits)
+        {
+            Layout(runs, n.Scale, r.Width, text.FixedWidthDigits);
+            (cache.Runs, cache.Scale, cache.Width, cache.FixedDigits) = (runs, n.Scale, r.Width, text.FixedWidthDigits);
+            cache.Pieces = _pieces.ToArray();
+            cache.Lines = _lines.ToArray();
+        }
+        else
+        {
+            _pieces.Clear();
+            _pieces.AddRange(cache.Pieces);
+            _lines.Clear();
+            _lines.AddRange(cache.Lines);
+        }
         DrawLaidOut(r, text.Alignment, text.FixedWidthDigits, text);
     }
 
@@ -296,17 +323,17 @@ internal sealed class UiPainter : IDisposable
         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         float lineTop = y0;
         int current = 0;
-        float[] tops = new float[_lines.Count];
-        for (int i = 0; i < _lines.Count; i++) { tops[i] = lineTop; lineTop += _lines[i].Height; }
+        _tops.Clear();
+        for (int i = 0; i < _lines.Count; i++) { _tops.Add(lineTop); lineTop += _lines[i].Height; }
         foreach (Piece p in _pieces)
         {
             current = p.Line;
             var (lw, lh) = _lines[current];
             float x0 = col switch { 0 => r.X, 1 => r.X + (r.Width - lw) / 2f, _ => r.X + r.Width - lw };
-            float y = tops[current] + (lh - p.Size * 1.2f) + p.Size * 0.1f;
+            float y = _tops[current] + (lh - p.Size * 1.2f) + p.Size * 0.1f;
             _fonts.Draw(p.Text, new Vector2(x0 + p.X, y), p.Size, p.Bold, fixedDigits, p.Color);
             if (p.Link is not null && owner is not null)
-                owner.LinkAreas.Add((p.Link, new ScreenRect(x0 + p.X, _height - (tops[current] + lh), p.Width, lh)));
+                owner.LinkAreas.Add((p.Link, new ScreenRect(x0 + p.X, _height - (_tops[current] + lh), p.Width, lh)));
         }
         Raylib_cs.Raylib.EndScissorMode();
     }

@@ -90,6 +90,7 @@ public static class SandboxFrameHarness
         var draws = new List<double>(frames);
         long triangles = 0;
         measured = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         window.Run(host, frames, (_, seconds) =>
         {
             times.Add(seconds);
@@ -103,8 +104,10 @@ public static class SandboxFrameHarness
                     $"frame {measured,4}: car ({p.X:0.0}, {p.Y:0.00}, {p.Z:0.0}) heading {pilot.Car.Transform.EulerAngles.Y:0} speed {pilot.Car.SpeedKmh:0} km/h gear {pilot.Car.GearText}, waypoint {pilot.Next}"));
             }
         });
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int drawn = ActiveComponents<MeshRenderer>.Items.Count;
         Console.WriteLine($"sandbox drawing alone: {FrameStats.Of(draws)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sandbox allocations: {allocated / (double)frames:0} bytes a frame on the main thread (lists of the harness included)"));
         return (FrameStats.Of(times), drawn, window.LastDrawCalls, (int)(triangles / frames));
     }
 

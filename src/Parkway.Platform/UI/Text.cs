@@ -33,9 +33,23 @@ public sealed class Text : Graphic
     /// <summary>Raised with the link's name when the player clicks a &lt;link=…&gt; part.</summary>
     public event Action<string>? LinkClicked;
 
-    /// <summary>The styled runs of the text as drawn.</summary>
-    public IReadOnlyList<TextRun> Runs() =>
-        RichText ? UI.RichText.Parse(Value, Color, FontSize, Bold) : new[] { new TextRun(Value, Color, FontSize, Bold, null) };
+    /// <summary>The styled runs of the text as drawn (the same list until the text or its style changes).</summary>
+    public IReadOnlyList<TextRun> Runs()
+    {
+        // Read again only when something it depends on changed: labels are drawn every frame.
+        if (_runs is null || !ReferenceEquals(_runsValue, Value) || _runsColor != Color || _runsSize != FontSize || _runsBold != Bold || _runsRich != RichText)
+        {
+            _runs = RichText ? UI.RichText.Parse(Value, Color, FontSize, Bold) : new[] { new TextRun(Value, Color, FontSize, Bold, null) };
+            (_runsValue, _runsColor, _runsSize, _runsBold, _runsRich) = (Value, Color, FontSize, Bold, RichText);
+        }
+        return _runs;
+    }
+
+    private IReadOnlyList<TextRun>? _runs;
+    private string? _runsValue;
+    private Color _runsColor;
+    private float _runsSize;
+    private bool _runsBold, _runsRich;
 
     /// <summary>Raises <see cref="LinkClicked"/> (the pointer router calls this).</summary>
     public void ClickLink(string link) => LinkClicked?.Invoke(link);

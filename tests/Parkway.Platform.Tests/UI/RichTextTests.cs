@@ -42,4 +42,18 @@ public sealed class RichTextTests
     {
         Assert.Equal("Analytics  sent", RichText.Strip("<color=green>Analytics </color> sent"));
     }
+
+    [Fact]
+    public void A_label_reads_its_text_again_only_after_a_change()
+    {
+        var label = new Text { Value = "<b>12</b> km/h" };
+        IReadOnlyList<TextRun> first = label.Runs();
+        Assert.Same(first, label.Runs());
+        label.Value = "<b>13</b> km/h";
+        Assert.Equal("13", label.Runs()[0].Text);
+        label.Color = Color.Red;
+        Assert.Equal(Color.Red, label.Runs()[1].Color);
+        label.RichText = false;
+        Assert.Equal("<b>13</b> km/h", Assert.Single(label.Runs()).Text);
+    }
 }

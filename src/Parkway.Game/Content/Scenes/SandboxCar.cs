@@ -44,7 +44,9 @@ public sealed class SandboxCar : Component
     /// <summary>Speed for the speedometer (km/h, never negative).</summary>
     public float SpeedKmh => _body is { IsDestroyed: false } b ? b.Velocity.Length() * 3.6f : 0f;
     /// <summary>Gear for the dashboard: "R" in the reverse gear or while backing up, else the gearbox's gear "1"–"5".</summary>
-    public string GearText => ReverseGear || Speed < -0.5f ? "R" : ((Controller?.m_GearNum ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string GearText => ReverseGear || Speed < -0.5f ? "R" : s_gears[Math.Clamp(Controller?.m_GearNum ?? 0, 0, s_gears.Length - 1)];
+
+    private static readonly string[] s_gears = { "1", "2", "3", "4", "5" };
     /// <summary>Gear letter of the gear button: "D" or "R".</summary>
     public string GearButtonText => ReverseGear ? "R" : "D";
     /// <summary>Whether the brake lights are lit.</summary>

@@ -22,6 +22,8 @@ public sealed class SandboxHud : Component
     private int _fpsFrames;
     private float _elapsed;
     private int _song = -1;
+    private int _shownSeconds = -1, _shownKmh = -1, _shownCoins = -1;
+    private static readonly string[] s_numbers = Enumerable.Range(0, 400).Select(static i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>The car shown.</summary>
     public SandboxCar? Car;
@@ -99,16 +101,27 @@ public sealed class SandboxHud : Component
             _fpsFrames = 0;
         }
         _elapsed += Time.DeltaTime;
-        if (TimerText is not null)
+        // New strings only when the number shown changes.
+        int seconds = (int)_elapsed;
+        if (TimerText is not null && seconds != _shownSeconds)
         {
-            int s = (int)_elapsed;
-            TimerText.Value = $"{s / 60:00}:{s % 60:00}";
+            _shownSeconds = seconds;
+            TimerText.Value = $"{seconds / 60:00}:{seconds % 60:00}";
         }
         if (Car is null) return;
-        if (SpeedText is not null) SpeedText.Value = Car.SpeedKmh.ToString("0", CultureInfo.InvariantCulture);
+        int kmh = (int)MathF.Round(Car.SpeedKmh);
+        if (SpeedText is not null && kmh != _shownKmh)
+        {
+            _shownKmh = kmh;
+            SpeedText.Value = kmh >= 0 && kmh < s_numbers.Length ? s_numbers[kmh] : kmh.ToString(CultureInfo.InvariantCulture);
+        }
         if (GearText is not null) GearText.Value = Car.GearText;
         if (GearButtonText is not null) GearButtonText.Value = Car.GearButtonText;
-        if (CoinText is not null) CoinText.Value = Coins.ToString(CultureInfo.InvariantCulture);
+        if (CoinText is not null && Coins != _shownCoins)
+        {
+            _shownCoins = Coins;
+            CoinText.Value = Coins.ToString(CultureInfo.InvariantCulture);
+        }
         if (FuelFill is not null) FuelFill.FillAmount = 1f - Car.Odometer / 5000f;
     }
 
