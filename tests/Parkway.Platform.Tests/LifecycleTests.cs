@@ -232,4 +232,46 @@ public sealed class LifecycleTests : HostTest
         Assert.Equal("f.enabled,f.disabled,f.enabled,f.start,f.disabled,f.destroyed", string.Join(",", Recorder.Events.Where(e => e.StartsWith("f."))));
         Assert.Equal(2, Host.LiveObjectCount);
     }
+
+    private sealed class Spark : Component
+    {
+        protected internal override void OnDisabled() => SceneObject.DestroyNow(SceneObject);
+    }
+
+    private sealed class Sulker : Component
+    {
+        public bool Sulk;
+        protected internal override void OnEnabled()
+        {
+            if (Sulk) SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void Switching_an_object_reaches_every_component_and_child_even_when_callbacks_change_it_on_the_way()
+    {
+        // A child that destroys itself when switched off must not hide its next sibling from the switch.
+        var car = new SceneObject("car");
+        new SceneObject("spark", car.Transform).AddComponent<Spark>();
+        new SceneObject("lamp", car.Transform).AddComponent<Recorder>().Label = "lamp";
+        Host.Step(1, 0.001f);
+        Recorder.Events.Clear();
+        car.SetActive(false);
+        Host.Step(1, 0.001f);
+        Assert.Equal(new[] { "lamp.disabled" }, Recorder.Events);
+
+        // A component that switches its object off in OnEnabled: the components after it are not created
+        // while the object is off.
+        Recorder.Events.Clear();
+        var gate = new SceneObject("gate");
+        gate.SetActive(false);
+        gate.AddComponent<Sulker>().Sulk = true;
+        gate.AddComponent<Recorder>().Label = "gate";
+        gate.SetActive(true);
+        Assert.False(gate.ActiveSelf);
+        Assert.Empty(Recorder.Events);
+        gate.GetComponent<Sulker>()!.Sulk = false;
+        gate.SetActive(true);
+        Assert.Equal(new[] { "gate.created", "gate.enabled" }, Recorder.Events);
+    }
 }

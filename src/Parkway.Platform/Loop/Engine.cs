@@ -230,6 +230,8 @@ internal sealed class Engine
             {
                 Component c = comps[i];
                 if (c._destroyed) continue;
+                // A callback of an earlier component may have switched the object back already.
+                if (obj.ActiveInHierarchy != after) break;
                 if (after) ActivateOrDefer(c);
                 else
                 {
@@ -238,8 +240,12 @@ internal sealed class Engine
                 }
             }
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) RefreshActive(children[i].SceneObject);
+        Transform[]? children = obj.Transform.RentChildren(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) RefreshActive(children![i].SceneObject);
+        }
+        finally { Transform.ReturnChildren(children, count); }
     }
 
     // ---- destruction -----------------------------------------------------------------------

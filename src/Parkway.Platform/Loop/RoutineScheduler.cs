@@ -74,6 +74,8 @@ internal sealed class RoutineScheduler
                 case Wait.Kind.RealSeconds: ready = _engine.RealNow >= r.ResumeAt; break;
                 case Wait.Kind.Until: ready = Check(r, true); break;
                 case Wait.Kind.While: ready = !Check(r, false); break;
+                // The routine that ends resumes the last one to wait on it at once; others waiting on the same one go on here.
+                case Wait.Kind.Routine: ready = r.WaitingOn is not { IsRunning: true }; break;
                 default: continue;
             }
             if (ready && r.IsRunning) Advance(r);
@@ -176,7 +178,7 @@ internal sealed class RoutineScheduler
 
     private static void WaitOn(Routine r, Routine child)
     {
-        r.WaitKind = (Wait.Kind)(-1);
+        r.WaitKind = Wait.Kind.Routine;
         if (!child.IsRunning)
         {
             r.WaitKind = Wait.Kind.NextFrame;

@@ -3,7 +3,7 @@ namespace Parkway.Platform.Loop;
 /// <summary>What a timed routine yields to pause: a kind and its amount. Yielding null waits one frame.</summary>
 public sealed class Wait
 {
-    internal enum Kind { NextFrame, EndOfFrame, PhysicsStep, Seconds, RealSeconds, Until, While }
+    internal enum Kind { NextFrame, EndOfFrame, PhysicsStep, Seconds, RealSeconds, Until, While, Routine }
 
     internal readonly Kind WaitKind;
     internal readonly float Amount;

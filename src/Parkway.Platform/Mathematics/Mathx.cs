@@ -57,9 +57,13 @@ public static class Mathx
         return to * t + from * (1f - t);
     }
 
-    /// <summary>Critically damped spring toward a target; velocity is kept by the caller.</summary>
+    /// <summary>
+    /// Critically damped spring toward a target over about <paramref name="smoothTime"/> seconds; velocity
+    /// (units per second) is kept by the caller. A step of no time (a paused game) changes nothing.
+    /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
+        if (!(deltaTime > 0f)) return current;
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float x = omega * deltaTime;

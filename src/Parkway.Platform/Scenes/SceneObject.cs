@@ -58,7 +58,7 @@ public sealed class SceneObject
     /// <summary>Whether the object has been destroyed.</summary>
     public bool IsDestroyed => _destroyed;
 
-    /// <summary>The scene the object belongs to (its root's scene); null while it survives scene loads.</summary>
+    /// <summary>The scene the object belongs to (its root's scene); the scene named "Survivors" while it survives scene loads.</summary>
     public Scene? Scene => Transform.Root.SceneObject._scene;
 
     /// <summary>Names from the root down to this object, separated by '/'.</summary>
@@ -214,8 +214,12 @@ public sealed class SceneObject
     {
         if (!ActiveInHierarchy) return false;
         bool received = MethodCache.SendToObject(this, methodName, argument);
-        for (int i = 0; i < Transform.ChildCount; i++)
-            received |= Transform.GetChild(i).SceneObject.Broadcast(methodName, argument);
+        Transform[]? children = Transform.RentChildren(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) received |= children![i].SceneObject.Broadcast(methodName, argument);
+        }
+        finally { Transform.ReturnChildren(children, count); }
         return received;
     }
 

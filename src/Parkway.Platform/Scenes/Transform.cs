@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Parkway.Platform.Mathematics;
 
@@ -302,6 +303,27 @@ public sealed class Transform
     }
 
     internal void RemoveChildSilently(Transform child) => _children.Remove(child);
+
+    /// <summary>
+    /// The children as they are now, in a pooled array (give it back with <see cref="ReturnChildren"/>):
+    /// a walk that runs game code on each child must not skip a sibling when one leaves the list on the way.
+    /// Null when there are no children.
+    /// </summary>
+    internal Transform[]? RentChildren(out int count)
+    {
+        count = _children.Count;
+        if (count == 0) return null;
+        Transform[] copy = ArrayPool<Transform>.Shared.Rent(count);
+        _children.CopyTo(copy);
+        return copy;
+    }
+
+    internal static void ReturnChildren(Transform[]? children, int count)
+    {
+        if (children is null) return;
+        Array.Clear(children, 0, count);
+        ArrayPool<Transform>.Shared.Return(children);
+    }
 
     // ---- internals -----------------------------------------------------------------------
 

@@ -120,4 +120,30 @@ public sealed class RoutineTests : HostTest
         Assert.Equal(blinks, b.Blinks);
         Assert.Equal(0, Host.RunningRoutineCount);
     }
+
+    private sealed class Fader : Component
+    {
+        public Routine? Fade;
+        public int Waited;
+        public IEnumerator FadeOut() { yield return Wait.Seconds(0.2f); }
+        public IEnumerator AfterFade()
+        {
+            yield return Fade;
+            Waited++;
+        }
+    }
+
+    [Fact]
+    public void Every_routine_waiting_on_the_same_routine_goes_on_when_it_ends()
+    {
+        var screen = new SceneObject("screen").AddComponent<Fader>();
+        var hud = new SceneObject("hud").AddComponent<Fader>();
+        screen.Fade = hud.Fade = screen.StartRoutine(screen.FadeOut());
+        screen.StartRoutine(screen.AfterFade());
+        screen.StartRoutine(screen.AfterFade());
+        hud.StartRoutine(hud.AfterFade());
+        Host.Step(30);
+        Assert.Equal((2, 1), (screen.Waited, hud.Waited));
+        Assert.Equal(0, Host.RunningRoutineCount);
+    }
 }

@@ -236,4 +236,25 @@ public sealed class SceneObjectTests : HostTest
         Assert.Equal((1, 0), (g.CountLamps(), copy.CountLamps())); // each keeps its own delegate
         Assert.Null(copy.Flashing);
     }
+
+    private sealed class Part : Component
+    {
+        public static int Exploded;
+        public void Explode()
+        {
+            Exploded++;
+            SceneObject.DestroyNow(SceneObject);
+        }
+    }
+
+    [Fact]
+    public void A_broadcast_reaches_every_child_even_when_receivers_destroy_themselves()
+    {
+        Part.Exploded = 0;
+        var car = new SceneObject("car");
+        for (int i = 0; i < 4; i++) new SceneObject("part " + i, car.Transform).AddComponent<Part>();
+        car.BroadcastMessage(nameof(Part.Explode));
+        Assert.Equal(4, Part.Exploded);
+        Assert.Equal(0, car.Transform.ChildCount);
+    }
 }
