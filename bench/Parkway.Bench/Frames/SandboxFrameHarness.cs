@@ -12,7 +12,8 @@ using Raylib_cs;
 namespace Parkway.Bench.Frames;
 
 /// <summary>
-/// Frame times of the sandbox in a 1280×720 window, driven round its route by the autopilot, beside a bare
+/// Frame times of the sandbox in a 1280×720 window, driven round its route by the autopilot (the game
+/// stepping 1/60 s a frame, so every run drives the same route), beside a bare
 /// window-library loop that draws as many boxes as the sandbox has drawn objects with the batched box call,
 /// and once more with as many boxes as make up the sandbox's triangles. All run without vsync or a frame cap.
 /// Prints median and 99th percentile of each and the ratios: what our renderer, interface and game cost on
@@ -85,15 +86,21 @@ public static class SandboxFrameHarness
             pilot.Apply(InputDevices.Keyboard);
             if (shots is not null && shotFrames.Contains(measured + 1)) Display.RequestScreenshot();
         };
-        window.Run(host, warmup);
+        // The game steps 1/60 s a frame whatever the wall time, so the car takes the same route every run
+        // and runs compare like with like; each frame's wall time is what is measured.
+        window.Attach(host);
+        var clock = Stopwatch.StartNew();
+        for (int f = 0; f < warmup; f++) host.RunFrame(1f / 60f);
         var times = new List<double>(frames);
         var draws = new List<double>(frames);
         long triangles = 0;
         measured = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        window.Run(host, frames, (_, seconds) =>
+        for (int f = 0; f < frames; f++)
         {
-            times.Add(seconds);
+            double start = clock.Elapsed.TotalSeconds;
+            host.RunFrame(1f / 60f);
+            times.Add(clock.Elapsed.TotalSeconds - start);
             draws.Add(window.LastDrawSeconds);
             triangles += window.LastTriangles;
             measured++;
@@ -103,7 +110,7 @@ public static class SandboxFrameHarness
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame {measured,4}: car ({p.X:0.0}, {p.Y:0.00}, {p.Z:0.0}) heading {pilot.Car.Transform.EulerAngles.Y:0} speed {pilot.Car.SpeedKmh:0} km/h gear {pilot.Car.GearText}, waypoint {pilot.Next}"));
             }
-        });
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int drawn = ActiveComponents<MeshRenderer>.Items.Count;
         Console.WriteLine($"sandbox drawing alone: {FrameStats.Of(draws)}");

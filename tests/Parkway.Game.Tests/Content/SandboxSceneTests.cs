@@ -43,8 +43,14 @@ public sealed class SandboxSceneTests : HostTest
         Assert.Single(ActiveComponents<Parkway.Platform.UI.Canvas>.Items);
         Assert.True(car.EngineSound!.IsPlaying);
         Assert.Contains(ActiveComponents<MeshRenderer>.Items, r => r.IsStatic);
-        Assert.NotNull(car.GetComponent<CarController>());
+        CarController controller = car.GetComponent<CarController>()!;
         Assert.InRange(car.Transform.Position.Y, -0.05f, 0.1f);
+        // The drawn wheels sit where the wheel colliders put them.
+        for (int i = 0; i < 4; i++)
+        {
+            controller.Wheel_Colliders[i]!.GetWorldPose(out Vector3 at, out _);
+            Assert.True(Vector3.Distance(at, car.Model!.Wheels[i].Transform.Position) < 0.01f, $"wheel {i} is drawn away from its collider");
+        }
         Assert.InRange(car.SpeedKmh, 0f, 0.5f);
         Assert.DoesNotContain(Log.Recent, l => l.Level >= LogLevel.Error);
     }
