@@ -21,10 +21,13 @@ public sealed class SceneObject
     public SceneObject(string name = "Object") : this(name, GameHost.CurrentEngine) { }
 
     /// <summary>Creates an active object under <paramref name="parent"/> (local pose zero).</summary>
-    public SceneObject(string name, Transform? parent) : this(name, GameHost.CurrentEngine)
+    public SceneObject(string name, Transform? parent) : this(name, EngineForChildOf(parent))
     {
         if (parent is not null) Transform.SetParent(parent, false);
     }
+
+    private static Engine EngineForChildOf(Transform? parent)
+        => parent is { SceneObject.IsDestroyed: true } ? throw new DestroyedObjectException($"parent '{parent.SceneObject.Name}'") : GameHost.CurrentEngine;
 
     internal SceneObject(string name, Engine engine)
     {

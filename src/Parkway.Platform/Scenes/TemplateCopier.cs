@@ -22,6 +22,7 @@ internal static class TemplateCopier
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new DestroyedObjectException($"template '{template.Name}'");
+        if (parent is { SceneObject.IsDestroyed: true }) throw new DestroyedObjectException($"parent '{parent.SceneObject.Name}'");
         Engine engine = GameHost.CurrentEngine;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         engine.BeginDefer();

@@ -228,6 +228,8 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
+        // Under a destroyed object nothing would ever destroy it: no scene holds it any more.
+        if (parent is { SceneObject.IsDestroyed: true }) throw new DestroyedObjectException($"parent '{parent.SceneObject.Name}'");
         for (Transform? p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant '{parent!.SceneObject.Name}'.");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;

@@ -178,4 +178,22 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
         Assert.Contains(Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("menu music missing"));
     }
+
+    [Fact]
+    public void Nothing_can_be_hung_under_a_destroyed_object_where_no_scene_load_would_find_it()
+    {
+        var car = new SceneObject("car");
+        var loose = new SceneObject("loose");
+        SceneObject.DestroyNow(car);
+        int live = _host.LiveObjectCount;
+        Assert.Throws<DestroyedObjectException>(() => new SceneObject("exhaust", car.Transform));
+        Assert.Throws<DestroyedObjectException>(() => loose.Transform.SetParent(car.Transform));
+        Assert.Throws<DestroyedObjectException>(() => SceneObject.Instantiate(loose, car.Transform));
+        Assert.Equal(live, _host.LiveObjectCount);
+        Assert.Null(loose.Transform.Parent);
+
+        SceneManager.LoadScene("Gameplay City");
+        _host.Step(1);
+        Assert.Equal(1, _host.LiveObjectCount);
+    }
 }
