@@ -217,9 +217,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Vector3 from = t.Position + Vector3.UnitY * 0.5f;
             Body? own = s.SceneObject.GetComponentInParent<Body>();
-            if (Physics.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, s.MaxDrop + 0.5f, Physics.Physics.AllLayers, own))
+            float reach = s.MaxDrop + 0.5f, travelled = 0f;
+            RaycastHit hit = default;
+            bool found = false;
+            // Look past the object's own colliders (a parked bus has a solid box without a body).
+            for (int tries = 0; tries < 3; tries++)
             {
-                float height = MathF.Max(0f, hit.Distance - 0.5f);
+                found = Physics.Physics.Raycast(from, -Vector3.UnitY, out hit, reach - travelled, Physics.Physics.AllLayers, own);
+                if (!found || hit.SceneObject is not { } o || !o.Transform.IsChildOf(t)) break;
+                travelled += hit.Distance + 0.01f;
+                from = hit.Point - Vector3.UnitY * 0.01f;
+                found = false;
+            }
+            if (found)
+            {
+                float height = MathF.Max(0f, travelled + hit.Distance - 0.5f);
                 // Keep the object's heading, tilt to the ground's slope.
                 Vector3 forward = t.Forward - hit.Normal * Vector3.Dot(t.Forward, hit.Normal);
                 Quaternion rot = forward.LengthSquared() < 1e-6f ? t.Rotation : Rotation.LookRotation(forward, hit.Normal);
