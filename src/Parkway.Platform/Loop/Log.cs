@@ -92,7 +92,22 @@ public static class Log
             if (s_recent.Count >= RecentCapacity) s_recent.RemoveAt(0);
             s_recent.Add(line);
         }
-        LineWritten?.Invoke(line);
+        if (LineWritten is { } listeners) Tell(listeners, line);
+    }
+
+    // A listener that throws (an in-game console whose panel is gone) is dropped with a line of its own;
+    // otherwise every later line, including those of caught callback failures, would throw again.
+    private static void Tell(Action<LogLine> listeners, LogLine line)
+    {
+        foreach (Action<LogLine> listener in listeners.GetInvocationList().Cast<Action<LogLine>>())
+        {
+            try { listener(line); }
+            catch (Exception ex)
+            {
+                LineWritten -= listener;
+                Error($"A log listener failed and was removed: {ex.Message}", ex);
+            }
+        }
     }
 }
 

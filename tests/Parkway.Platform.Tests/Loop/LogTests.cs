@@ -24,4 +24,27 @@ public sealed class LogTests : IDisposable
         Log.Info("still logging");
         Assert.Contains(Log.Recent, l => l.Message == "still logging");
     }
+
+    [Fact]
+    public void A_failing_log_listener_is_dropped_and_logging_goes_on()
+    {
+        var heard = new List<string>();
+        Action<LogLine> console = _ => throw new InvalidOperationException("console panel was destroyed");
+        Action<LogLine> counter = l => heard.Add(l.Message);
+        Log.LineWritten += console;
+        Log.LineWritten += counter;
+        try
+        {
+            Log.ClearRecent();
+            Log.Error("first");
+            Log.Error("second");
+            Assert.Equal(new[] { "first", "second" }, heard.Where(m => !m.Contains("console panel")));
+            Assert.Equal(1, Log.Recent.Count(l => l.Message.Contains("console panel was destroyed")));
+        }
+        finally
+        {
+            Log.LineWritten -= console;
+            Log.LineWritten -= counter;
+        }
+    }
 }
