@@ -9,7 +9,7 @@ namespace Parkway.Platform.Scenes;
 /// <summary>
 /// Deep copy of an object tree with its components' field values. References to objects, transforms and
 /// components inside the copied tree are remapped to their copies; references outside it are kept.
-/// Arrays, lists, dictionaries, hash sets and [Serializable] plain classes are copied (readonly fields too);
+/// Arrays, lists, dictionaries, hash sets, structs and [Serializable] plain classes are copied (readonly fields too);
 /// routine handles are not carried over; other reference values (meshes, clips, materials, delegates) are shared.
 /// </summary>
 // [Serializable] and [NonSerialized] are used here only as markers of what a template copy carries.
@@ -71,6 +71,17 @@ internal static class TemplateCopier
         return dst;
     }
 
+    private static readonly ConcurrentDictionary<Type, bool> s_holdsReferences = new();
+
+    /// <summary>Whether a value type has a reference among its fields, or in the structs among them.</summary>
+    private static bool HoldsReferences(Type type) => s_holdsReferences.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum) return false;
+        foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!f.FieldType.IsValueType || HoldsReferences(f.FieldType)) return true;
+        return false;
+    });
+
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -106,7 +117,14 @@ internal static class TemplateCopier
                 return null; // a handle to a routine of the template, not of the copy
         }
         Type t = value.GetType();
-        if (t.IsValueType) return value;
+        if (t.IsValueType)
+        {
+            if (!HoldsReferences(t)) return value;
+            // A struct holding references (a wheel with its visual): the boxed value is already a copy
+            // of its own; its references are remapped in place.
+            CopyFields(value, value, map);
+            return value;
+        }
         if (map.TryGetValue(value, out object? seen)) return seen;
         if (value is Array array)
         {

@@ -257,4 +257,49 @@ public sealed class SceneObjectTests : HostTest
         Assert.Equal(4, Part.Exploded);
         Assert.Equal(0, car.Transform.ChildCount);
     }
+
+    [Serializable]
+    private struct Wheel
+    {
+        public Transform Visual;
+        public float Radius;
+        public Hub Hub;
+    }
+
+    [Serializable]
+    private struct Hub
+    {
+        public Caller? Light;
+    }
+
+    private sealed class Axle : Component
+    {
+        public Wheel Front;
+        public Wheel[] All = Array.Empty<Wheel>();
+        public List<Wheel> Spare = new();
+    }
+
+    [Fact]
+    public void Instantiate_remaps_references_held_in_structs()
+    {
+        var template = new SceneObject("car");
+        var wheel = new SceneObject("wheel", template.Transform);
+        var light = wheel.AddComponent<Caller>();
+        var axle = template.AddComponent<Axle>();
+        var w = new Wheel { Visual = wheel.Transform, Radius = 0.3f, Hub = new Hub { Light = light } };
+        axle.Front = w;
+        axle.All = new[] { w, w };
+        axle.Spare.Add(w);
+
+        SceneObject copy = SceneObject.Instantiate(template);
+        Transform wheelCopy = copy.Transform.GetChild(0);
+        var a = copy.GetComponent<Axle>()!;
+        foreach (Wheel c in a.All.Append(a.Front).Append(a.Spare[0]))
+        {
+            Assert.Same(wheelCopy, c.Visual);
+            Assert.Same(wheelCopy.SceneObject.GetComponent<Caller>(), c.Hub.Light);
+            Assert.Equal(0.3f, c.Radius);
+        }
+        Assert.Same(wheel.Transform, axle.Front.Visual);
+    }
 }
