@@ -17,14 +17,26 @@ public static class Log
     /// <summary>Raised for every line written (tests and the in-game console listen).</summary>
     public static event Action<LogLine>? LineWritten;
 
-    /// <summary>Sends the log to the console (at <paramref name="consoleLevel"/> and above) and, when a folder is given, to a rolling file there.</summary>
+    /// <summary>
+    /// Sends the log to the console (at <paramref name="consoleLevel"/> and above) and, when a folder is given, to a
+    /// rolling file there. A folder that cannot be made leaves the console only, with a warning line.
+    /// </summary>
     public static void Configure(string? folder, LogEventLevel consoleLevel = LogEventLevel.Information)
     {
         var config = new LoggerConfiguration().MinimumLevel.Debug()
             .WriteTo.Console(restrictedToMinimumLevel: consoleLevel, outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}");
+        string? unwritable = null;
         if (folder is not null)
         {
-            Directory.CreateDirectory(folder);
+            try { Directory.CreateDirectory(folder); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                unwritable = $"Log folder '{folder}' cannot be made ({ex.Message}); logging to the console only.";
+                folder = null;
+            }
+        }
+        if (folder is not null)
+        {
             config = config.WriteTo.File(System.IO.Path.Combine(folder, "parkway-.log"), rollingInterval: RollingInterval.Day,
                 fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 5,
                 outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
@@ -32,6 +44,7 @@ public static class Log
         ILogger old = s_logger;
         s_logger = config.CreateLogger();
         (old as IDisposable)?.Dispose();
+        if (unwritable is not null) Warning(unwritable);
     }
 
     /// <summary>Only warnings and errors on the console, no file: what tests use.</summary>
