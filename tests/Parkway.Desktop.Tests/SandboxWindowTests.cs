@@ -47,4 +47,19 @@ public sealed class SandboxWindowTests : WindowTest
         Frame f = Frame.Load(path!);
         Assert.Equal((1280, 720), (f.Width, f.Height));
     }
+
+    [SkippableFact]
+    public void Where_no_sound_device_opens_the_sounds_play_on_silently()
+    {
+        Open(audio: true);
+        Skip.If(Window!.HasSoundDevice, "this machine has a sound device");
+        Host.LoadSceneNow(SandboxScene.Name);
+        Host.Step(2);
+        var engine = Host.AllObjects.First(o => o.Tag == "Player").GetComponent<Parkway.Platform.Audio.SoundSource>()!;
+        Assert.True(engine.IsPlaying);
+        float t0 = engine.Time;
+        Host.Step(30);
+        Assert.True(engine.IsPlaying);
+        Assert.NotEqual(t0, engine.Time);
+    }
 }
