@@ -274,4 +274,21 @@ public sealed class LifecycleTests : HostTest
         gate.SetActive(true);
         Assert.Equal(new[] { "gate.created", "gate.enabled" }, Recorder.Events);
     }
+
+    private sealed class AlwaysOn : Component
+    {
+        public int Starts, Frames;
+        protected internal override bool CanDisable => false;
+        protected internal override void OnStart() => Starts++;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void A_component_that_cannot_be_disabled_starts_and_runs_even_when_switched_off()
+    {
+        var on = new SceneObject("data").AddComponent<AlwaysOn>();
+        on.Enabled = false;
+        Host.Step(2, 0.001f);
+        Assert.Equal((1, 2), (on.Starts, on.Frames));
+    }
 }

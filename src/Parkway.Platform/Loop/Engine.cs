@@ -463,7 +463,7 @@ internal sealed class Engine
             Component c = _startRun[i];
             c._startQueued = 0;
             if (c._started || c._destroyed) continue;
-            if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
+            if (!c._enabledCalled) continue; // off now (a component that cannot be disabled is never off): queued again when next enabled
             c._started = true;
             Invoke(c, CallbackSet.Start);
         }
