@@ -368,7 +368,9 @@ internal sealed class Engine
                     Log.Error($"Scene '{old.Name}' keeps creating objects while it is unloaded; {old.Roots.Count} left behind.");
                     break;
                 }
-                foreach (SceneObject root in old.Roots.ToArray()) DestroyObjectNow(root);
+                // A root kept (marked to survive, or hung under a survivor) by a teardown callback is spared.
+                foreach (SceneObject root in old.Roots.ToArray())
+                    if (root._scene == old && root.Transform.Parent is null) DestroyObjectNow(root);
             }
         }
         finally { _unloading = null; }

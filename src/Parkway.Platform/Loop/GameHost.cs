@@ -118,7 +118,7 @@ public sealed class GameHost : IDisposable
         _engine.RunFrame(realDelta);
     }
 
-    /// <summary>Runs every frame in which a collection of objects is built with callbacks held until it is done.</summary>
+    /// <summary>Runs <paramref name="build"/> with the callbacks of the objects it makes held until it is done, as a scene is built.</summary>
     public void Build(Action build)
     {
         _engine.BeginDefer();

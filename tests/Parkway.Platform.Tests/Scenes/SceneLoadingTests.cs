@@ -196,4 +196,25 @@ public sealed class SceneLoadingTests : IDisposable
         _host.Step(1);
         Assert.Equal(1, _host.LiveObjectCount);
     }
+
+    private sealed class KeepMusic : Component
+    {
+        public SceneObject? Music;
+        protected internal override void OnDestroyed() => SceneObject.SurviveSceneLoads(Music!);
+    }
+
+    [Fact]
+    public void An_object_kept_by_the_old_scene_while_it_unloads_survives()
+    {
+        _host.Scenes.Add("Menu with music", () =>
+        {
+            var keeper = new SceneObject("menu").AddComponent<KeepMusic>();
+            keeper.Music = new SceneObject("music");
+        });
+        _host.LoadSceneNow("Menu with music");
+        SceneManager.LoadScene("Gameplay City");
+        _host.Step(1);
+        Assert.NotNull(SceneObject.Find("music"));
+        Assert.Null(SceneObject.Find("menu"));
+    }
 }
