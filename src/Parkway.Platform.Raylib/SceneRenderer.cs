@@ -108,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3 center = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2f, world);
             float radius = (mesh.Bounds.Max - mesh.Bounds.Min).Length() / 2f * MaxScale(r.Transform.LossyScale);
             if (!Visible(eye, forward, center, radius, far, cosHalf)) continue;
-            _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.Shader == Material.UnlitShader);
+            _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.IsUnlit == true);
             SetTint(mat?.Color ?? PColor.White);
             if (transparent) Rlgl.DisableDepthMask();
             Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));

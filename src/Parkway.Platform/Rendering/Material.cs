@@ -30,8 +30,12 @@ public sealed class Material
     /// <summary>Tint multiplied into the vertex colours; alpha below 1 draws see-through.</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Shader name: <see cref="LitShader"/> or <see cref="UnlitShader"/>; unknown names draw lit.</summary>
+    /// <summary>Shader name: <see cref="LitShader"/>, <see cref="UnlitShader"/> or a name of its family ("Unlit/Color");
+    /// unknown names draw lit.</summary>
     public string Shader { get; set; } = LitShader;
+
+    /// <summary>Whether the shader is of the unlit family: "Unlit" itself or a name under "Unlit/".</summary>
+    public bool IsUnlit => Shader == UnlitShader || Shader.StartsWith(UnlitShader + "/", StringComparison.Ordinal);
 
     /// <summary>Sets a named float property.</summary>
     public void SetFloat(string name, float value)
