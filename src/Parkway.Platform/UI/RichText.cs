@@ -50,6 +50,8 @@ public static class RichText
         {
             char ch = text[i];
             int close = ch == '<' ? text.IndexOf('>', i + 1) : -1;
+            // A '<' with another '<' before its '>' is a plain character ("under < 50: <b>slow</b>").
+            if (close > 0 && text.IndexOf('<', i + 1, close - i - 1) >= 0) close = -1;
             if (close < 0)
             {
                 sb.Append(ch);

@@ -24,6 +24,12 @@ public sealed class RichTextTests
     [InlineData("1 < 2 > 0", "1 < 2 > 0[]")]
     [InlineData("<link=privacy>Privacy</link> policy", "Privacy[@privacy] |  policy[]")]
     [InlineData("<b></b>", "")]
+    [InlineData("under < 50 km/h: <b>slow</b>", "under < 50 km/h: [] | slow[b]")]
+    [InlineData("<<b>x</b>>", "<[] | x[b] | >[]")]
+    [InlineData("<3 <size=30>big", "<3 [] | big[30]")]
+    [InlineData("<color=#12345>x</color> <color=#GGHHII>y", "<color=#12345>x</color> <color=#GGHHII>y[]")]
+    [InlineData("<size=1e39>x", "<size=1e39>x[]")]
+    [InlineData("", "")]
     public void Tags_style_runs_and_anything_else_stays_text(string input, string expected) => Assert.Equal(expected, Describe(input));
 
     [Fact]
