@@ -87,8 +87,10 @@ public sealed class InputMap
         return false;
     }
 
-    // While a text field has the focus only the function keys still act.
-    private static bool Counts(KeyboardState kb, Key k) => !kb.CapturedByText || k is >= Key.F1 and <= Key.F12;
+    // While a text field has the focus only the function keys still act; a key pressed while typing acts
+    // only once it has been let go.
+    private static bool Counts(KeyboardState kb, Key k) =>
+        KeyboardState.IsFunctionKey(k) || (!kb.CapturedByText && !kb.IsHeldFromTyping(k));
 
     private static InputMap CreateDesktop() => new InputMap()
         .Bind(InputAction.Throttle, Key.W).Bind(InputAction.Throttle, Key.Up)

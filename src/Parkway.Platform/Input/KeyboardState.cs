@@ -10,11 +10,14 @@ public sealed class KeyboardState
     private readonly bool[] _down = new bool[s_count];
     private readonly bool[] _previous = new bool[s_count];
     private readonly bool[] _repeated = new bool[s_count];
+    private readonly bool[] _typing = new bool[s_count];
     private readonly Queue<char> _typed = new();
 
     /// <summary>
     /// Whether an input field has the typing focus this frame: keys then type text, and the input maps leave
-    /// them out (all but the function keys) so that typing a name does not also drive the car.
+    /// them out (all but the function keys) so that typing a name does not also drive the car. A key that
+    /// went down while typing stays left out of the maps until it is released (the Esc that closes a field
+    /// does not also pause the game).
     /// </summary>
     public bool CapturedByText { get; set; }
 
@@ -47,8 +50,18 @@ public sealed class KeyboardState
     /// <summary>Sets whether a key is held now.</summary>
     public void Set(Key key, bool down)
     {
-        if (key != Key.None) _down[(int)key] = down;
+        if (key == Key.None) return;
+        int k = (int)key;
+        if (!down) _typing[k] = false;
+        else if (!_down[k] && CapturedByText && !IsFunctionKey(key)) _typing[k] = true;
+        _down[k] = down;
     }
+
+    /// <summary>Whether the key went down while an input field had the focus and has not been released since.</summary>
+    internal bool IsHeldFromTyping(Key key) => _typing[(int)key];
+
+    /// <summary>Whether the key is one of F1–F12, which act even while an input field has the focus.</summary>
+    internal static bool IsFunctionKey(Key key) => key is >= Key.F1 and <= Key.F12;
 
     /// <summary>Adds a typed character (text input, in typing order).</summary>
     public void Type(char c) => _typed.Enqueue(c);
@@ -62,6 +75,7 @@ public sealed class KeyboardState
         Array.Clear(_down);
         Array.Clear(_previous);
         Array.Clear(_repeated);
+        Array.Clear(_typing);
         _typed.Clear();
         CapturedByText = false;
     }

@@ -113,6 +113,8 @@ public static class UiEvents
             {
                 focused.EndEdit();
                 s_focused = null;
+                // Keys pressed from the next frame on drive the game again; the closing key waits for its release.
+                keyboard.CapturedByText = false;
             }
         }
     }

@@ -153,4 +153,31 @@ public sealed class UiEventsTests : HostTest
         UiEvents.Process();
         Assert.True(InputMap.Desktop.IsHeld(InputAction.Throttle));
     }
+
+    [Fact]
+    public void The_key_that_ends_editing_does_not_reach_the_game_while_it_is_still_held()
+    {
+        SceneObject c = Canvas();
+        InputField field = Box(c, "Name", 100, 100, 300, 50).SceneObject.AddComponent<InputField>();
+        var pauses = new List<int>();
+        new SceneObject("Controls").AddComponent<InputBindings>().OnPressed(InputAction.Pause, () => pauses.Add(Time.FrameCount));
+        void Step(bool escape)
+        {
+            InputDevices.BeginFrame();
+            InputDevices.Keyboard.Set(Key.Escape, escape);
+            UiEvents.Process();
+            Host.Step(1);
+        }
+
+        Click(new Vector2(150, 120));
+        Assert.True(field.IsFocused);
+        Step(true);                 // Esc closes the field...
+        Assert.False(field.IsFocused);
+        Step(true);                 // ...and, held a few frames as a key press is, does not also pause the game
+        Step(true);
+        Step(false);
+        Assert.Empty(pauses);
+        Step(true);                 // the next press is the game's
+        Assert.Single(pauses);
+    }
 }
