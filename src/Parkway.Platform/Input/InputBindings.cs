@@ -1,3 +1,4 @@
+using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Platform.Input;
@@ -6,6 +7,7 @@ namespace Parkway.Platform.Input;
 /// Binds a scene's game code to the actions of an input map: a handler when an action starts, one every
 /// frame while it is held (with how far, 0–1), and one when it ends. Handlers run in this component's frame
 /// callback, in the order they were bound; a time scale of 0 does not hold them (pause keys still work).
+/// A handler that throws is logged and the others still run.
 /// </summary>
 public sealed class InputBindings : Component
 {
@@ -52,7 +54,11 @@ public sealed class InputBindings : Component
             if (held[i] && !_wasHeld[i]) Fire(_pressed, (InputAction)i);
         }
         for (int i = 0; i < _held.Count; i++)
-            if (held[(int)_held[i].Action]) _held[i].Handler(Map.Amount(_held[i].Action));
+        {
+            if (!held[(int)_held[i].Action]) continue;
+            try { _held[i].Handler(Map.Amount(_held[i].Action)); }
+            catch (Exception ex) { LogFailure(_held[i].Action, ex); }
+        }
         for (int i = 0; i < s_actions; i++)
         {
             if (_wasHeld[i] && !held[i]) Fire(_released, (InputAction)i);
@@ -63,9 +69,16 @@ public sealed class InputBindings : Component
     /// <summary>Forgets what was held, so that an action held while the bindings were switched off starts afresh.</summary>
     protected internal override void OnDisabled() => Array.Clear(_wasHeld);
 
-    private static void Fire(List<(InputAction Action, Action Handler)> list, InputAction action)
+    private void Fire(List<(InputAction Action, Action Handler)> list, InputAction action)
     {
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Action == action) list[i].Handler();
+        {
+            if (list[i].Action != action) continue;
+            try { list[i].Handler(); }
+            catch (Exception ex) { LogFailure(action, ex); }
+        }
     }
+
+    private void LogFailure(InputAction action, Exception ex) =>
+        Log.Error($"Exception in a {action} handler of '{SceneObject.Path}': {ex}", ex);
 }

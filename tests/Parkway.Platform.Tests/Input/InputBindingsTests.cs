@@ -62,4 +62,20 @@ public sealed class InputBindingsTests : HostTest
         Frame(() => InputDevices.Keyboard.Set(Key.A, true));
         Assert.Equal(new[] { "press", "held 1", "press", "held 1" }, _events);
     }
+
+    [Fact]
+    public void A_failing_handler_is_logged_once_and_the_others_still_run()
+    {
+        InputBindings b = new SceneObject("Controls").AddComponent<InputBindings>();
+        b.OnPressed(InputAction.Pause, () => throw new InvalidOperationException("menu missing"))
+            .OnPressed(InputAction.Pause, () => _events.Add("press"))
+            .WhileHeld(InputAction.Pause, _ => _events.Add("held"))
+            .OnReleased(InputAction.Pause, () => _events.Add("release"));
+        Log.ClearRecent();
+        Frame(() => InputDevices.Keyboard.Set(Key.Escape, true));
+        Frame();
+        Frame(() => InputDevices.Keyboard.Set(Key.Escape, false));
+        Assert.Equal(new[] { "press", "held", "held", "release" }, _events);
+        Assert.Single(Log.Recent, l => l.Message.Contains("menu missing"));
+    }
 }
