@@ -1,4 +1,5 @@
 using System.Text;
+using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Platform.UI;
@@ -6,6 +7,7 @@ namespace Parkway.Platform.UI;
 /// <summary>
 /// A one-line box the player types into. Clicking it focuses it; typed characters go in at the end,
 /// Backspace removes the last one, Enter ends editing. Its text is always shown as typed, never as rich text.
+/// A handler of its events that throws is logged and editing goes on.
 /// </summary>
 public sealed class InputField : Component
 {
@@ -42,7 +44,7 @@ public sealed class InputField : Component
             if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
             if (v == _value) return;
             _value = v;
-            ValueChanged?.Invoke(_value);
+            Raise(ValueChanged, _value);
         }
     }
 
@@ -79,6 +81,16 @@ public sealed class InputField : Component
     {
         if (!IsFocused) return;
         IsFocused = false;
-        EditEnded?.Invoke(_value);
+        Raise(EditEnded, _value);
+    }
+
+    private void Raise(Action<string>? handlers, string value)
+    {
+        if (handlers is null) return;
+        foreach (Delegate d in handlers.GetInvocationList())
+        {
+            try { ((Action<string>)d)(value); }
+            catch (Exception ex) { Log.Error($"Exception in a handler of the input field '{SceneObject.Path}': {ex}", ex); }
+        }
     }
 }

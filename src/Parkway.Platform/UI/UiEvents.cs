@@ -59,6 +59,12 @@ public static class UiEvents
     {
         PointerState pointer = InputDevices.Pointer;
         KeyboardState keyboard = InputDevices.Keyboard;
+        // A field hidden or made read-only while focused loses the focus (and does not get it back by itself).
+        if (s_focused is { } stale && (!stale.IsActiveAndEnabled || !stale.Interactable))
+        {
+            s_focused = null;
+            stale.EndEdit();
+        }
         UiLayout.Collect(s_nodes);
         Vector2 p = pointer.Position;
         SceneObject? hit = HitTestCollected(p);

@@ -180,4 +180,57 @@ public sealed class UiEventsTests : HostTest
         Step(true);                 // the next press is the game's
         Assert.Single(pauses);
     }
+
+    [Fact]
+    public void A_field_loses_the_focus_when_hidden_or_made_read_only_or_when_its_handler_fails()
+    {
+        SceneObject c = Canvas();
+        InputField field = Box(c, "Name", 100, 100, 300, 50).SceneObject.AddComponent<InputField>();
+        var ended = new List<string>();
+        field.EditEnded += ended.Add;
+        void Type(char ch)
+        {
+            InputDevices.BeginFrame();
+            InputDevices.Keyboard.Type(ch);
+            UiEvents.Process();
+        }
+
+        // The dialog holding the field closes while it is focused, then opens again: nothing is typed into it unasked.
+        Click(new Vector2(150, 120));
+        field.SceneObject.SetActive(false);
+        Type('a');
+        field.SceneObject.SetActive(true);
+        Type('b');
+        Assert.False(field.IsFocused);
+        Assert.Equal("", field.Value);
+        Assert.Equal(new[] { "" }, ended);
+
+        Click(new Vector2(150, 120));
+        field.Interactable = false;
+        Type('c');
+        Assert.False(field.IsFocused);
+        Assert.Equal("", field.Value);
+
+        // A failing handler of the field is logged; Enter still gives the keys back to the game.
+        field.Interactable = true;
+        field.ValueChanged += _ => throw new InvalidOperationException("bad name");
+        field.EditEnded += _ => throw new InvalidOperationException("save failed");
+        Click(new Vector2(150, 120));
+        Log.ClearRecent();
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Type('d');
+        InputDevices.Keyboard.Type('e');
+        InputDevices.Keyboard.Set(Key.Enter, true);
+        UiEvents.Process();
+        Assert.Equal("de", field.Value);
+        Assert.Contains(Log.Recent, l => l.Message.Contains("bad name"));
+        Assert.Contains(Log.Recent, l => l.Message.Contains("save failed"));
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(Key.Enter, false);
+        InputDevices.Keyboard.Set(Key.W, true);
+        InputDevices.Keyboard.Type('w');
+        UiEvents.Process();
+        Assert.Equal("de", field.Value);
+        Assert.True(InputMap.Desktop.IsHeld(InputAction.Throttle));
+    }
 }
