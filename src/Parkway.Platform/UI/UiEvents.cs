@@ -16,6 +16,7 @@ public static class UiEvents
     private static readonly List<UiNode> s_nodes = new();
     private static PointerRelay? s_relay;
     private static Button? s_pressed;
+    private static Text? s_pressedLabel;
     private static Button? s_hovered;
     private static InputField? s_focused;
     private static Vector2 s_lastPosition;
@@ -87,6 +88,7 @@ public static class UiEvents
             if (FocusedField is { } old && old != field) old.EndEdit();
             if (field is { Interactable: true }) { field.Focus(); s_focused = field; }
             else s_focused = null;
+            s_pressedLabel = hit?.GetComponent<Text>();
             s_lastPosition = p;
             Guard(() => s_relay?.RaisePointerDown(new PointerEventData(p, Vector2.Zero)));
         }
@@ -102,12 +104,15 @@ public static class UiEvents
         {
             PointerRelay? relay = s_relay;
             Button? pressed = s_pressed;
+            Text? pressedLabel = s_pressedLabel;
             s_relay = null;
             s_pressed = null;
+            s_pressedLabel = null;
             if (pressed is not null) pressed.IsPressed = false;
             if (relay is { IsActiveAndEnabled: true }) Guard(() => relay.RaisePointerUp(new PointerEventData(p, p - s_lastPosition)));
             if (pressed is not null && pressed == over) pressed.Click();
-            if (hit?.GetComponent<Text>() is { } label) ClickLinkAt(label, p);
+            // A link opens for a press and release on its own label.
+            if (pressedLabel is { IsActiveAndEnabled: true } && hit?.GetComponent<Text>() == pressedLabel) Guard(() => ClickLinkAt(pressedLabel, p));
         }
 
         keyboard.CapturedByText = FocusedField is not null;
@@ -162,6 +167,7 @@ public static class UiEvents
         s_nodes.Clear();
         s_relay = null;
         s_pressed = null;
+        s_pressedLabel = null;
         s_hovered = null;
         s_focused = null;
         PointerOverUi = false;

@@ -233,4 +233,28 @@ public sealed class UiEventsTests : HostTest
         Assert.Equal("de", field.Value);
         Assert.True(InputMap.Desktop.IsHeld(InputAction.Throttle));
     }
+
+    [Fact]
+    public void A_link_opens_only_for_a_press_and_release_on_its_label()
+    {
+        SceneObject c = Canvas();
+        Button ok = Box(c, "Ok", 0, 0, 200, 80).SceneObject.AddComponent<Button>();
+        var label = new SceneObject("Policy", c.Transform);
+        label.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(300, 0), new Vector2(400, 80));
+        Text text = label.AddComponent<Text>();
+        text.Value = "Read the <link=privacy>privacy policy</link>";
+        text.RaycastTarget = true;
+        var opened = new List<string>();
+        text.LinkClicked += opened.Add;
+        int oks = 0;
+        ok.AddListener(() => oks++);
+
+        Frame(new Vector2(100, 40), true);      // down on the button, slid onto the label
+        Frame(new Vector2(400, 40), false);
+        Assert.Empty(opened);
+        Assert.Equal(0, oks);
+
+        Click(new Vector2(400, 40));
+        Assert.Equal(new[] { "privacy" }, opened);
+    }
 }
