@@ -90,14 +90,14 @@ public static class UiEvents
             else s_focused = null;
             s_pressedLabel = hit?.GetComponent<Text>();
             s_lastPosition = p;
-            Guard(() => s_relay?.RaisePointerDown(new PointerEventData(p, Vector2.Zero)));
+            if (s_relay is not null) Raise(s_relay, Phase.Down, new PointerEventData(p, Vector2.Zero));
         }
         else if (pointer.IsDown && s_relay is not null && p != s_lastPosition)
         {
             Vector2 delta = p - s_lastPosition;
             s_lastPosition = p;
             PointerRelay relay = s_relay;
-            if (relay.IsActiveAndEnabled) Guard(() => relay.RaiseDrag(new PointerEventData(p, delta)));
+            if (relay.IsActiveAndEnabled) Raise(relay, Phase.Drag, new PointerEventData(p, delta));
         }
 
         if (pointer.WasReleased)
@@ -109,10 +109,14 @@ public static class UiEvents
             s_pressed = null;
             s_pressedLabel = null;
             if (pressed is not null) pressed.IsPressed = false;
-            if (relay is { IsActiveAndEnabled: true }) Guard(() => relay.RaisePointerUp(new PointerEventData(p, p - s_lastPosition)));
+            if (relay is { IsActiveAndEnabled: true }) Raise(relay, Phase.Up, new PointerEventData(p, p - s_lastPosition));
             if (pressed is not null && pressed == over) pressed.Click();
             // A link opens for a press and release on its own label.
-            if (pressedLabel is { IsActiveAndEnabled: true } && hit?.GetComponent<Text>() == pressedLabel) Guard(() => ClickLinkAt(pressedLabel, p));
+            if (pressedLabel is { IsActiveAndEnabled: true } && hit?.GetComponent<Text>() == pressedLabel)
+            {
+                try { ClickLinkAt(pressedLabel, p); }
+                catch (Exception ex) { Log.Error($"Exception in a link handler of '{pressedLabel.SceneObject.Path}': {ex}", ex); }
+            }
         }
 
         keyboard.CapturedByText = FocusedField is not null;
@@ -156,10 +160,21 @@ public static class UiEvents
         return null;
     }
 
-    private static void Guard(Action a)
+    private enum Phase { Down, Drag, Up }
+
+    // Without a closure: the wheel is dragged every frame of a drive.
+    private static void Raise(PointerRelay relay, Phase phase, PointerEventData e)
     {
-        try { a(); }
-        catch (Exception ex) { Log.Error($"Exception in a pointer handler: {ex}", ex); }
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Down: relay.RaisePointerDown(e); break;
+                case Phase.Drag: relay.RaiseDrag(e); break;
+                default: relay.RaisePointerUp(e); break;
+            }
+        }
+        catch (Exception ex) { Log.Error($"Exception in a pointer handler of '{relay.SceneObject.Path}': {ex}", ex); }
     }
 
     private static void Reset()

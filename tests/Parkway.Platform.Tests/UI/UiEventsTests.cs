@@ -257,4 +257,23 @@ public sealed class UiEventsTests : HostTest
         Click(new Vector2(400, 40));
         Assert.Equal(new[] { "privacy" }, opened);
     }
+
+    [Fact]
+    public void Dragging_the_steering_wheel_allocates_nothing_per_frame()
+    {
+        SceneObject c = Canvas();
+        Image wheel = Box(c, "Wheel", 100, 100, 200, 200);
+        wheel.SceneObject.AddComponent<Button>();
+        PointerRelay relay = wheel.SceneObject.AddComponent<PointerRelay>();
+        float turned = 0f;
+        relay.Drag += e => turned += e.Delta.X;
+        Frame(new Vector2(150, 150), true);
+        for (int i = 0; i < 10; i++) Frame(new Vector2(150 + i, 150), true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Frame(new Vector2(160 + i, 150), true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(109f, turned);
+    }
 }
