@@ -15,6 +15,7 @@ public sealed class SoundSource : Component
     private float _pitch = 1f;
     private float _pan;
     private float _spatialBlend;
+    private float _time;
     [NonSerialized] private readonly List<OneShot> _oneShots = new();
     [NonSerialized] private int _playCount;
 
@@ -51,8 +52,13 @@ public sealed class SoundSource : Component
     /// <summary>Whether the main clip was paused by <see cref="Pause"/>.</summary>
     public bool IsPaused { get; private set; }
 
-    /// <summary>Position in the main clip (s).</summary>
-    public float Time { get; set; }
+    /// <summary>Position in the main clip (s); a negative or non-finite value is taken as 0.</summary>
+    public float Time
+    {
+        get => _time;
+        // A NaN position never reaches the end: the clip would play on for ever.
+        set => _time = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
 
     /// <summary>Goes up each time <see cref="Play"/> starts the clip from the top (the output restarts then).</summary>
     public int PlayCount => _playCount;
@@ -94,10 +100,14 @@ public sealed class SoundSource : Component
         IsPlaying = Clip is not null;
     }
 
-    /// <summary>Plays a clip once on top of everything else, at volume × <paramref name="volumeScale"/>; a null clip is ignored.</summary>
+    /// <summary>
+    /// Plays a clip once on top of everything else, at volume × <paramref name="volumeScale"/>; a null clip,
+    /// or a source that is switched off, plays nothing.
+    /// </summary>
     public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
     {
-        if (clip is null) return;
+        // Kept for later it would sound when the source next comes on, long after what it was for.
+        if (clip is null || !IsActiveAndEnabled) return;
         _oneShots.Add(new OneShot(clip, Clamp(volumeScale, 0f, 1f)));
     }
 

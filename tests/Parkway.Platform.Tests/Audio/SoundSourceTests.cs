@@ -93,4 +93,36 @@ public sealed class SoundSourceTests : HostTest
         s.Volume = set;
         Assert.Equal(expected, s.Volume);
     }
+
+    [Fact]
+    public void A_one_shot_on_a_switched_off_source_is_dropped_not_played_late()
+    {
+        SoundSource s = Source();
+        s.Enabled = false;
+        s.PlayOneShot(OneSecond);     // the click of a hidden menu
+        Host.Step(5);
+        s.Enabled = true;
+        Assert.Empty(s.OneShots);
+        s.SceneObject.SetActive(false);
+        s.PlayOneShot(OneSecond);
+        s.SceneObject.SetActive(true);
+        Assert.Empty(s.OneShots);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, false, 0f, 0.5f, true)]
+    [InlineData(-3f, false, 0f, 0.5f, true)]
+    [InlineData(float.PositiveInfinity, false, 0f, 0.5f, true)]
+    [InlineData(5.25f, true, 5.25f, 0.75f, true)]
+    public void A_time_that_is_no_position_reads_as_the_start(float set, bool loop, float read, float afterHalfSecond, bool playing)
+    {
+        SoundSource s = Source(loop);
+        s.Play();
+        s.Time = set;
+        Assert.Equal(read, s.Time, 3);
+        Host.Step(30);
+        Assert.Equal(playing, s.IsPlaying);
+        Assert.Equal(afterHalfSecond, s.Time, 2);
+        if (!loop) { Host.Step(60); Assert.False(s.IsPlaying); }
+    }
 }
