@@ -41,23 +41,36 @@ public sealed class InputField : Component
         set
         {
             string v = value ?? "";
-            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            if (CharacterLimit > 0 && v.Length > CharacterLimit)
+            {
+                // Never keep half of a character outside the basic plane.
+                int cut = char.IsHighSurrogate(v[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit;
+                v = v[..cut];
+            }
             if (v == _value) return;
             _value = v;
             Raise(ValueChanged, _value);
         }
     }
 
-    /// <summary>Appends typed text, leaving out control characters and what goes past the limit.</summary>
+    /// <summary>
+    /// Appends typed text, leaving out control characters, halves of surrogate pairs on their own, and what
+    /// goes past the limit.
+    /// </summary>
     public void Type(string typed)
     {
         ArgumentNullException.ThrowIfNull(typed);
         var sb = new StringBuilder(_value);
-        foreach (char c in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
+            char c = typed[i];
             if (char.IsControl(c)) continue;
-            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
+            bool pair = i + 1 < typed.Length && char.IsSurrogatePair(c, typed[i + 1]);
+            if (!pair && char.IsSurrogate(c)) continue;
+            int width = pair ? 2 : 1;
+            if (CharacterLimit > 0 && sb.Length + width > CharacterLimit) break;
             sb.Append(c);
+            if (pair) sb.Append(typed[++i]);
         }
         Value = sb.ToString();
     }

@@ -122,7 +122,12 @@ public static class UiEvents
         keyboard.CapturedByText = FocusedField is not null;
         if (FocusedField is { } focused)
         {
-            while (keyboard.TryTakeTyped(out char c)) focused.Type(c.ToString());
+            while (keyboard.TryTakeTyped(out char c))
+            {
+                // The halves of a pair arrive one after the other: hand them over together.
+                if (char.IsHighSurrogate(c) && keyboard.TryTakeTyped(out char low)) focused.Type(string.Concat(c.ToString(), low.ToString()));
+                else focused.Type(c.ToString());
+            }
             if (keyboard.WasPressed(Key.Backspace) || keyboard.WasRepeated(Key.Backspace)) focused.Backspace();
             if (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.Escape))
             {

@@ -276,4 +276,25 @@ public sealed class UiEventsTests : HostTest
         Assert.Equal(0, allocated);
         Assert.Equal(109f, turned);
     }
+
+    [Fact]
+    public void A_character_outside_the_basic_plane_is_kept_whole_or_left_out_at_the_limit()
+    {
+        SceneObject c = Canvas();
+        InputField field = Box(c, "Name", 100, 100, 300, 50).SceneObject.AddComponent<InputField>();
+        field.CharacterLimit = 4;
+        Click(new Vector2(150, 120));
+        foreach (char ch in "a\U0001F697bc\U0001F697") InputDevices.Keyboard.Type(ch);   // the window hands over the two halves one by one
+        UiEvents.Process();
+        Assert.Equal("a\U0001F697b", field.Value);
+        field.Value = "";
+        foreach (char ch in "abc\U0001F697") InputDevices.Keyboard.Type(ch);
+        UiEvents.Process();
+        Assert.Equal("abc", field.Value);
+
+        field.Value = "abc\U0001F697";
+        Assert.Equal("abc", field.Value);
+        field.Type("\uD83Dx");        // half a pair on its own is no character
+        Assert.Equal("abcx", field.Value);
+    }
 }
