@@ -86,7 +86,13 @@ public sealed class GameHost : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Quitting?.Invoke();
+        if (Quitting is null) return;
+        // Each handler on its own: one that throws must not keep the others (or the final save) from running.
+        foreach (Action handler in Quitting.GetInvocationList().Cast<Action>())
+        {
+            try { handler(); }
+            catch (Exception ex) { Log.Error($"A quitting handler failed: {ex.Message}", ex); }
+        }
     }
 
     /// <summary>Loads build position 0 now, if the scene list has any scene.</summary>

@@ -25,11 +25,16 @@ public sealed class Wait
     /// <summary>Resume after the next physics step.</summary>
     public static readonly Wait PhysicsStep = new(Kind.PhysicsStep);
 
-    /// <summary>Resume once <paramref name="seconds"/> of scaled time have passed (held while the time scale is 0).</summary>
-    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds);
+    /// <summary>Resume once <paramref name="seconds"/> of scaled time have passed (held while the time scale is 0).
+    /// Zero, negative or NaN seconds resume at the next check.</summary>
+    public static Wait Seconds(float seconds) => new(Kind.Seconds, NoNaN(seconds));
 
-    /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds);
+    /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.
+    /// Zero, negative or NaN seconds resume at the next check.</summary>
+    public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, NoNaN(seconds));
+
+    // A NaN deadline compares false for ever: the routine would never resume.
+    private static float NoNaN(float seconds) => float.IsNaN(seconds) ? 0f : seconds;
 
     /// <summary>Resume on the first frame on which <paramref name="condition"/> is true.</summary>
     public static Wait Until(Func<bool> condition) => new(Kind.Until, 0f, condition ?? throw new ArgumentNullException(nameof(condition)));

@@ -202,13 +202,22 @@ public sealed class PreferencesStore
                 };
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or DecoderFallbackException or OverflowException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or UnauthorizedAccessException or DecoderFallbackException or OverflowException)
         {
             _values.Clear();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not move it)"; }
+            string aside = AsidePath(path);
+            try { File.Move(path, aside, overwrite: false); }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
             Log.Error($"Preferences file '{path}' could not be read ({ex.Message}); moved aside to '{aside}', starting empty.");
         }
+    }
+
+    /// <summary>A name beside the file stamped with the time; a second one within the same second gets a counter, so no earlier copy is overwritten.</summary>
+    private static string AsidePath(string path)
+    {
+        string stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 }

@@ -191,21 +191,25 @@ public sealed class BlendNodeTests : HostTest
         (blend.BlendInT, blend.tVal, blend.EndT, blend.BlendOutT) = (0.2f, 0.4f, 0.6f, 0.8f);
         blend.EndRotation = Rotation.Euler(0f, 90f, 0f);
         blend.EndScale = new Vector3(3f);
-        spline.Evaluate(0.3f, out _, out Quaternion _, out Vector3 _);
         Quaternion rot = Quaternion.Identity;
         Vector3 size = Vector3.One;
-        blend.EvaluateRotation(0.3f, ref rot);
+        float Sweep()
+        {
+            float sum = 0f;
+            for (int i = 0; i <= 100; i++)
+            {
+                float t = i / 100f;
+                spline.Evaluate(t, out _, out Quaternion _, out Vector3 _);
+                blend.EvaluateRotation(t, ref rot);
+                blend.EvaluateScale(t, ref size);
+                sum += blend.GlobalToLocalT(t);
+            }
+            return sum;
+        }
+        Sweep(); // every branch once first: first calls may allocate while the runtime sets them up
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        float sum = 0f;
-        for (int i = 0; i <= 100; i++)
-        {
-            float t = i / 100f;
-            spline.Evaluate(t, out _, out Quaternion _, out Vector3 _);
-            blend.EvaluateRotation(t, ref rot);
-            blend.EvaluateScale(t, ref size);
-            sum += blend.GlobalToLocalT(t);
-        }
+        float sum = Sweep();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(float.IsFinite(sum) && float.IsFinite(size.X));
     }

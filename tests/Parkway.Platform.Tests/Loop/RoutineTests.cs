@@ -146,4 +146,37 @@ public sealed class RoutineTests : HostTest
         Assert.Equal((2, 1), (screen.Waited, hud.Waited));
         Assert.Equal(0, Host.RunningRoutineCount);
     }
+
+    private sealed class Timer : Component
+    {
+        public int Done;
+        public IEnumerator WaitFor(Wait wait)
+        {
+            yield return wait;
+            Done++;
+        }
+    }
+
+    [Fact]
+    public void A_wait_of_nan_seconds_resumes_at_once_instead_of_never()
+    {
+        var t = new SceneObject("t").AddComponent<Timer>();
+        t.StartRoutine(t.WaitFor(Wait.Seconds(float.NaN)));
+        t.StartRoutine(t.WaitFor(Wait.RealSeconds(float.NaN)));
+        Host.Step(2);
+        Assert.Equal(2, t.Done);
+    }
+
+    [Fact]
+    public void A_throwing_quitting_handler_is_logged_and_the_others_still_run()
+    {
+        int ran = 0;
+        Host.Quitting += () => throw new InvalidOperationException("panel gone");
+        Host.Quitting += () => ran++;
+        Parkway.Platform.Loop.Log.ClearRecent();
+        Host.Quit();
+        Assert.Equal(1, ran);
+        Assert.True(Host.QuitRequested);
+        Assert.Contains(Parkway.Platform.Loop.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("panel gone"));
+    }
 }

@@ -138,6 +138,18 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Files_moved_aside_within_the_same_second_are_all_kept()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(FilePath, "broken " + i);
+            Assert.Equal(0, new PreferencesStore(FilePath).Count);
+        }
+        string[] aside = Directory.GetFiles(_dir, "preferences.json.corrupt-*");
+        Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, aside.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
     public void The_host_writes_the_store_at_the_end_of_a_frame_that_changed_it()
     {
         using (var host = new GameHost(new GameHostOptions { DataFolder = _dir }))
