@@ -423,8 +423,9 @@ internal sealed class Engine
         Time.BeginFrame(realDelta);
         if (Backend is { } b) Guard(b.PollInput, "input");
 
-        // Physics steps.
+        // Physics steps, on the bodies' true poses; then interpolating bodies show where they are between steps.
         Time.Accumulator += Time.DeltaTime;
+        Physics.ShowTruePoses();
         int steps = 0;
         while (Time.Accumulator >= Time.FixedDeltaTime && steps < 20)
         {
@@ -439,6 +440,7 @@ internal sealed class Engine
             steps++;
         }
         if (steps == 20) Time.Accumulator = 0;
+        Physics.ShowBlendedPoses((float)(Time.Accumulator / Time.FixedDeltaTime));
 
         RunStarts();
         Dispatch(_frame, CallbackSet.Frame);

@@ -22,6 +22,7 @@ public sealed class Body : Component
     private Vector3 _centerOfMass;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private bool _interpolate;
 
     [NonSerialized] internal RigidBody? _rb;
     [NonSerialized] internal readonly List<Collider> _colliders = new();
@@ -31,6 +32,13 @@ public sealed class Body : Component
     [NonSerialized] internal bool _hasForce;
     [NonSerialized] internal float _dampingStep = -1f;
     [NonSerialized] internal int _wheelCount;
+    // The object's pose before and after the last physics step, for drawing it in between.
+    [NonSerialized] internal Vector3 _fromPosition;
+    [NonSerialized] internal Quaternion _fromRotation = Quaternion.Identity;
+    [NonSerialized] internal Vector3 _toPosition;
+    [NonSerialized] internal Quaternion _toRotation = Quaternion.Identity;
+    // The transform shows a blended pose, not the true one.
+    [NonSerialized] internal bool _blended;
 
     /// <summary>Mass (kg, &gt; 0).</summary>
     public float Mass
@@ -53,12 +61,35 @@ public sealed class Body : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (_rb is null) { if (value) { _velocity = default; _angularVelocity = default; } return; }
+            World?.ShowTruePose(this);
+            World?.RestartPoses(this);
             _rb.Velocity = JVector.Zero;
             _rb.AngularVelocity = JVector.Zero;
             _force = default; _torque = default; _hasForce = false;
             _rb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (!value) World?.RefreshMass(this);
             _rb.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Smooths what is seen of the body between physics steps. After each frame's steps its transform shows the
+    /// object's pose blended from where it was before the last step to where it is after it, by the share of a
+    /// step the frame has left over, so that it moves evenly every frame at any frame rate (it is drawn up to one
+    /// step behind). The simulation, triggers, ray casts and <see cref="WorldCenterOfMass"/> keep the true pose;
+    /// moving the transform from game code still moves the body there at once, with nothing blended across.
+    /// Off by default; only a dynamic body is blended (a kinematic one follows its transform as always).
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            if (_interpolate == value) return;
+            _interpolate = value;
+            if (_rb is null) return;
+            World?.ShowTruePose(this);
+            World?.RestartPoses(this);
         }
     }
 

@@ -83,6 +83,8 @@ internal sealed class PhysicsWorld : IDisposable
         _bodies.Add(b);
         b._syncedVersion = t.Version;
         b._dampingStep = -1f;
+        b._blended = false;
+        RestartPoses(b, t.Position, t.Rotation);
         // Colliders below that entered the world before this body (or while it was off) move over to it.
         foreach (Collider c in b.SceneObject.GetComponentsInChildren<Collider>(false))
         {
@@ -96,6 +98,7 @@ internal sealed class PhysicsWorld : IDisposable
     public void RemoveBody(Body b)
     {
         if (b._rb is not { } rb) return;
+        ShowTruePose(b); // it stays where it truly is, for when it comes back
         b.StashVelocity();
         var riders = new List<Collider>(b._colliders);
         foreach (Collider t in _triggers)
@@ -319,10 +322,12 @@ internal sealed class PhysicsWorld : IDisposable
             }
             else if (t.Version != b._syncedVersion)
             {
+                // Game code put it somewhere: a jump, never drawn as a glide from where it was.
                 rb.Position = t.TransformPoint(b.CenterOfMass).ToJ();
                 rb.Orientation = t.Rotation.ToJ();
                 rb.SetActivationState(true);
                 b._syncedVersion = t.Version;
+                RestartPoses(b, t.Position, t.Rotation);
             }
         }
         // Static colliders follow their transforms; the slots keep the transform at hand, since most never move.
@@ -391,11 +396,78 @@ internal sealed class PhysicsWorld : IDisposable
                 b._syncedVersion = t.Version;
                 continue;
             }
+            b._fromPosition = b._toPosition;
+            b._fromRotation = b._toRotation;
             if (!rb.IsActive && t.Version == b._syncedVersion) continue;
-            Quaternion r = rb.Orientation.ToN();
-            Vector3 origin = rb.Position.ToN() - Vector3.Transform(b.CenterOfMass * t.LossyScale, r);
+            TruePose(b, out Vector3 origin, out Quaternion r);
             t.SetPositionAndRotation(origin, r);
             b._syncedVersion = t.Version;
+            b._toPosition = origin;
+            b._toRotation = r;
+        }
+    }
+
+    // ---- drawing between steps -------------------------------------------------------------
+
+    /// <summary>Where the body's object truly is: its origin and rotation from the simulation.</summary>
+    private static void TruePose(Body b, out Vector3 position, out Quaternion rotation)
+    {
+        RigidBody rb = b._rb!;
+        rotation = rb.Orientation.ToN();
+        position = rb.Position.ToN() - Vector3.Transform(b.CenterOfMass * b.Transform.LossyScale, rotation);
+    }
+
+    /// <summary>Forgets the body's motion so far: it is drawn at the given pose until its next step.</summary>
+    private static void RestartPoses(Body b, Vector3 position, Quaternion rotation)
+    {
+        b._fromPosition = b._toPosition = position;
+        b._fromRotation = b._toRotation = rotation;
+    }
+
+    /// <summary>Forgets the body's motion so far (it has just been frozen, released or switched to blending).</summary>
+    public void RestartPoses(Body b)
+    {
+        if (b._rb is null) return;
+        TruePose(b, out Vector3 p, out Quaternion r);
+        RestartPoses(b, p, r);
+    }
+
+    /// <summary>Puts a body's transform back on its true pose if it shows a blended one that game code left alone.</summary>
+    public void ShowTruePose(Body b)
+    {
+        if (!b._blended) return;
+        b._blended = false;
+        Transform t = b.Transform;
+        if (b._rb is null || t.Version != b._syncedVersion) return; // moved by game code since: that move stands
+        TruePose(b, out Vector3 p, out Quaternion r);
+        t.SetPositionAndRotation(p, r);
+        b._syncedVersion = t.Version;
+    }
+
+    /// <summary>Before the frame's physics steps: every transform shows its body's true pose again.</summary>
+    public void ShowTruePoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i]._blended) ShowTruePose(_bodies[i]);
+    }
+
+    /// <summary>
+    /// After the frame's physics steps: each interpolating dynamic body shows the pose <paramref name="fraction"/>
+    /// (0 to 1) of the way from before its last step to after it.
+    /// </summary>
+    public void ShowBlendedPoses(float fraction)
+    {
+        fraction = float.IsNaN(fraction) ? 1f : Math.Clamp(fraction, 0f, 1f);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body b = _bodies[i];
+            if (!b.Interpolate || b.IsKinematic) continue;
+            Transform t = b.Transform;
+            if (t.Version != b._syncedVersion) continue; // moved by game code: the next step takes it there
+            if (!b._blended && b._fromPosition == b._toPosition && b._fromRotation == b._toRotation) continue; // at rest, shown as it is
+            t.SetPositionAndRotation(Vector3.Lerp(b._fromPosition, b._toPosition, fraction), Quaternion.Slerp(b._fromRotation, b._toRotation, fraction));
+            b._syncedVersion = t.Version;
+            b._blended = true;
         }
     }
 
@@ -538,14 +610,25 @@ internal sealed class PhysicsWorld : IDisposable
         if (NarrowPhase.Overlap(ts, rs, trigger._triggerOrientation, ob, trigger._triggerPosition, pb)) _nextPairs.Add(pair);
     }
 
-    /// <summary>Brings a trigger's pose and bounds up to date with its transform.</summary>
+    /// <summary>Brings a trigger's pose and bounds up to date with its transform (on its body's true pose).</summary>
     internal static void RefreshTriggerPose(Collider trigger)
     {
         Transform t = trigger.Transform;
         if (t.Version == trigger._syncedVersion && trigger._triggerBoxes.Count == trigger._shapes.Count) return;
         trigger._syncedVersion = t.Version;
-        trigger._triggerPosition = t.Position.ToJ();
-        trigger._triggerOrientation = t.Rotation.ToJ();
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        if (trigger._body is { _blended: true } body)
+        {
+            // The body is drawn off its true pose: carry the trigger from the drawn pose over to the true one.
+            Transform bt = body.Transform;
+            TruePose(body, out Vector3 truePosition, out Quaternion trueRotation);
+            Quaternion shift = trueRotation * Quaternion.Inverse(bt.Rotation);
+            position = truePosition + Vector3.Transform(position - bt.Position, shift);
+            rotation = shift * rotation;
+        }
+        trigger._triggerPosition = position.ToJ();
+        trigger._triggerOrientation = rotation.ToJ();
         trigger._triggerBoxes.Clear();
         foreach (RigidBodyShape s in trigger._shapes)
         {

@@ -75,6 +75,37 @@ public sealed class SandboxSceneTests : HostTest
         Assert.True(car.Transform.Position.Z < zStop);
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void The_car_and_the_chase_view_move_evenly_from_frame_to_frame(float fps)
+    {
+        SandboxCar car = Load();
+        Transform view = Camera.Current!.Transform;
+        var places = new List<Vector3>();
+        var looks = new List<Vector3>();
+        int frames = (int)(3f * fps);
+        for (int i = 0; i < frames; i++)
+        {
+            car.PedalThrottle = true;
+            car.PedalSteer = i > frames / 2 ? 0.6f : 0f; // then into a turn
+            GameHost.Current.Step(1, 1f / fps);
+            places.Add(car.Transform.Position);
+            looks.Add(view.Forward);
+        }
+        Assert.True(car.SpeedKmh > 40f);
+        // What changes from one frame's move to the next is only what the car's own acceleration makes of it
+        // (millimetres); a frame that showed a stale physics pose would stand out by a whole step, 0.1 m or more.
+        static float WorstJerk(List<Vector3> p)
+        {
+            float worst = 0f;
+            for (int i = 1; i + 1 < p.Count; i++) worst = MathF.Max(worst, (p[i + 1] - 2f * p[i] + p[i - 1]).Length());
+            return worst;
+        }
+        Assert.InRange(WorstJerk(places), 0f, 0.02f);
+        Assert.InRange(WorstJerk(looks), 0f, 0.003f); // radians
+    }
+
     [Fact]
     public void In_the_reverse_gear_the_throttle_backs_up()
     {

@@ -39,9 +39,6 @@ public static class SandboxScene
     {
         GameSounds.Register();
         RenderSettings.Reset();
-        // One physics step a frame at the display's 60 Hz: with 50 steps a second every sixth frame would
-        // show the car where it was in the frame before, a stutter the chase view makes plain.
-        Time.FixedDeltaTime = 1f / 60f;
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.78f, 0.45f)), Vector3.UnitY);
         Light light = sun.AddComponent<Light>();

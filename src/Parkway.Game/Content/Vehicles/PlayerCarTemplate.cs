@@ -53,6 +53,7 @@ public static class PlayerCarTemplate
         body.Drag = 0.05f;
         body.AngularDrag = 0.6f;
         body.Friction = 0.4f;
+        body.Interpolate = true; // the chase view follows it: drawn smoothly at any frame rate
 
         // One box for the shell, so that what touches a zone is the object tagged "Player".
         var shell = root.AddComponent<BoxCollider>();
