@@ -39,6 +39,8 @@ public sealed class Body : Component
     [NonSerialized] internal Quaternion _toRotation = Quaternion.Identity;
     // The transform shows a blended pose, not the true one.
     [NonSerialized] internal bool _blended;
+    // How far (0 to 1) from the pose before the last step to the one after it the blended pose lies.
+    [NonSerialized] internal float _blendFraction = 1f;
 
     /// <summary>Mass (kg, &gt; 0).</summary>
     public float Mass

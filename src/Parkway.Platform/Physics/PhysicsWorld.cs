@@ -468,6 +468,7 @@ internal sealed class PhysicsWorld : IDisposable
             t.SetPositionAndRotation(Vector3.Lerp(b._fromPosition, b._toPosition, fraction), Quaternion.Slerp(b._fromRotation, b._toRotation, fraction));
             b._syncedVersion = t.Version;
             b._blended = true;
+            b._blendFraction = fraction;
         }
     }
 

@@ -35,6 +35,9 @@ public sealed class WheelCollider : Component
     [NonSerialized] private WheelHit _hit;
     [NonSerialized] private float _angularVelocity;
     [NonSerialized] private float _spinDegrees;
+    // The travel before the last step and the spin it added (degrees), for drawing the wheel between steps.
+    [NonSerialized] private float _fromTravel = -1f;
+    [NonSerialized] private float _spinStep;
     [NonSerialized] internal int _wheelsOnBody = 1;
 
     /// <summary>Tyre radius (m, &gt; 0).</summary>
@@ -85,14 +88,28 @@ public sealed class WheelCollider : Component
     /// <summary>The body this wheel pushes, or null when there is none above it.</summary>
     public Body? AttachedBody => _body is { IsDestroyed: false } b ? b : SceneObject.GetComponentInParent<Body>(true);
 
-    /// <summary>The wheel centre (world, m) and the wheel's rotation with steering and spin.</summary>
+    /// <summary>
+    /// The wheel centre (world, m) and the wheel's rotation with steering and spin; on a body drawn between
+    /// physics steps (<see cref="Body.Interpolate"/>) the suspension travel and spin are blended alike.
+    /// </summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
         Transform t = Transform;
         float travel = _travel < 0f ? _suspensionDistance : _travel;
-        Quaternion frame = _body is { IsDestroyed: false } b ? b.Transform.Rotation : t.Rotation;
+        float spin = _spinDegrees;
+        Quaternion frame = t.Rotation;
+        if (_body is { IsDestroyed: false } b)
+        {
+            frame = b.Transform.Rotation;
+            if (b._blended)
+            {
+                float f = b._blendFraction;
+                travel += (1f - f) * ((_fromTravel < 0f ? _suspensionDistance : _fromTravel) - travel);
+                spin -= (1f - f) * _spinStep;
+            }
+        }
         position = t.Position - Vector3.Transform(Vector3.UnitY, frame) * travel;
-        rotation = frame * Rotation.AngleAxis(_steerAngle, Vector3.UnitY) * Rotation.AngleAxis(_spinDegrees, Vector3.UnitX);
+        rotation = frame * Rotation.AngleAxis(_steerAngle, Vector3.UnitY) * Rotation.AngleAxis(spin, Vector3.UnitX);
     }
 
     /// <summary>The ground contact of the last physics step; false (and a zero normal) in the air.</summary>
@@ -129,6 +146,8 @@ public sealed class WheelCollider : Component
     internal void Simulate(float dt)
     {
         Body? body = FindBody();
+        _fromTravel = _travel;
+        _spinStep = 0f;
         _grounded = false;
         _hit = default;
         if (body?._rb is null)
@@ -286,7 +305,11 @@ public sealed class WheelCollider : Component
         _angularVelocity = MathF.Abs(w) <= step ? 0f : w - MathF.Sign(w) * step;
     }
 
-    private void Spin(float dt) => _spinDegrees = Rotation.Wrap(_spinDegrees + _angularVelocity * dt * Mathx.Rad2Deg);
+    private void Spin(float dt)
+    {
+        _spinStep = _angularVelocity * dt * Mathx.Rad2Deg;
+        _spinDegrees = Rotation.Wrap(_spinDegrees + _spinStep);
+    }
 
     private static float Positive(float v, string name)
         => v > 0f && float.IsFinite(v) ? v : throw new ArgumentOutOfRangeException(name, v, "must be a finite number > 0");

@@ -78,12 +78,16 @@ public sealed class SandboxSceneTests : HostTest
     [Theory]
     [InlineData(60f)]
     [InlineData(144f)]
-    public void The_car_and_the_chase_view_move_evenly_from_frame_to_frame(float fps)
+    public void The_car_its_wheels_and_the_chase_view_move_evenly_from_frame_to_frame(float fps)
     {
         SandboxCar car = Load();
         Transform view = Camera.Current!.Transform;
+        Transform wheel = car.Model!.Wheels[2].Transform; // rear left: spins without steering
         var places = new List<Vector3>();
         var looks = new List<Vector3>();
+        var wheelPlaces = new List<Vector3>();
+        var spins = new List<Vector3>(); // turned so far (degrees, on x) as each frame draws it
+        float spin = 0f, lastAngle = 0f;
         int frames = (int)(3f * fps);
         for (int i = 0; i < frames; i++)
         {
@@ -92,6 +96,12 @@ public sealed class SandboxSceneTests : HostTest
             GameHost.Current.Step(1, 1f / fps);
             places.Add(car.Transform.Position);
             looks.Add(view.Forward);
+            wheelPlaces.Add(wheel.Position);
+            Quaternion own = Quaternion.Inverse(car.Transform.Rotation) * wheel.Rotation;
+            float angle = 2f * MathF.Atan2(own.X, own.W) * 180f / MathF.PI;
+            spin += Parkway.Platform.Mathematics.Mathx.DeltaAngle(lastAngle, angle);
+            lastAngle = angle;
+            spins.Add(new Vector3(spin, 0f, 0f));
         }
         Assert.True(car.SpeedKmh > 40f);
         // What changes from one frame's move to the next is only what the car's own acceleration makes of it
@@ -104,6 +114,9 @@ public sealed class SandboxSceneTests : HostTest
         }
         Assert.InRange(WorstJerk(places), 0f, 0.02f);
         Assert.InRange(WorstJerk(looks), 0f, 0.003f); // radians
+        Assert.InRange(WorstJerk(wheelPlaces), 0f, 0.02f);
+        Assert.True(spins[^1].X > 360f * 10f, "the wheel rolls");
+        Assert.InRange(WorstJerk(spins), 0f, 3f); // degrees; a whole step's roll at this speed is some 40°
     }
 
     [Fact]
