@@ -86,6 +86,9 @@ public sealed class DesktopWindow : IBackend, IDisposable
     /// <summary>Whether sound reaches a device (false: the silent output).</summary>
     public bool HasSoundDevice => _audio.IsDeviceReady;
 
+    /// <summary>Whether the device is sounding the main clip of a source now (tests).</summary>
+    internal bool IsSounding(Parkway.Platform.Audio.SoundSource source) => _audio.IsSounding(source);
+
     /// <summary>Whether the interface type is the system font (false: the built-in one).</summary>
     public bool HasSystemFont => _fonts.IsSystemFont;
 
