@@ -189,6 +189,10 @@ public sealed class DesktopWindow : IBackend, IDisposable
         }
         else foreach (var (button, _) in KeyMap.Buttons) pad.Set(button, false);
         InputInjector?.Invoke();
+        // Ctrl+V pastes into the focused field, one line: line breaks become spaces; the field drops the rest.
+        if (kb.CapturedByText && (kb.IsDown(Key.LeftControl) || kb.IsDown(Key.RightControl)) && kb.WasPressed(Key.V)
+            && Raylib_cs.Raylib.GetClipboardText_() is { Length: > 0 } pasted)
+            foreach (char c in pasted.ReplaceLineEndings(" ")) kb.Type(c);
 
         if (InputMap.Desktop.WasPressed(InputAction.Fullscreen)) Display.ToggleFullscreen();
         if (InputMap.Desktop.WasPressed(InputAction.Screenshot)) Display.RequestScreenshot();

@@ -14,6 +14,7 @@ namespace Parkway.Platform.UI;
 public static class UiEvents
 {
     private static readonly List<UiNode> s_nodes = new();
+    private static readonly System.Text.StringBuilder s_typed = new();
     private static PointerRelay? s_relay;
     private static Button? s_pressed;
     private static Text? s_pressedLabel;
@@ -122,12 +123,11 @@ public static class UiEvents
         keyboard.CapturedByText = FocusedField is not null;
         if (FocusedField is { } focused)
         {
-            while (keyboard.TryTakeTyped(out char c))
-            {
-                // The halves of a pair arrive one after the other: hand them over together.
-                if (char.IsHighSurrogate(c) && keyboard.TryTakeTyped(out char low)) focused.Type(string.Concat(c.ToString(), low.ToString()));
-                else focused.Type(c.ToString());
-            }
+            // The frame's typing goes in at once: the halves of a pair stay together, and a long paste is
+            // not copied over again for each of its characters.
+            s_typed.Clear();
+            while (keyboard.TryTakeTyped(out char c)) s_typed.Append(c);
+            if (s_typed.Length > 0) focused.Type(s_typed.ToString());
             if (keyboard.WasPressed(Key.Backspace) || keyboard.WasRepeated(Key.Backspace)) focused.Backspace();
             if (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.Escape))
             {
