@@ -28,7 +28,14 @@ public static class UiEvents
     public static bool PointerOverUi { get; private set; }
 
     /// <summary>The input field that has the typing focus, or null.</summary>
-    public static InputField? FocusedField => s_focused is { IsActiveAndEnabled: true } f ? f : null;
+    public static InputField? FocusedField => s_focused is { IsActiveAndEnabled: true, IsFocused: true } f ? f : null;
+
+    internal static void MoveFocusTo(InputField field)
+    {
+        InputField? old = s_focused;
+        s_focused = field;
+        if (old is not null && old != field) old.EndEdit();
+    }
 
     /// <summary>The topmost element at a screen point (px, bottom-left origin) that catches the pointer, or null.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint)
@@ -61,8 +68,9 @@ public static class UiEvents
     {
         PointerState pointer = InputDevices.Pointer;
         KeyboardState keyboard = InputDevices.Keyboard;
-        // A field hidden or made read-only while focused loses the focus (and does not get it back by itself).
-        if (s_focused is { } stale && (!stale.IsActiveAndEnabled || !stale.Interactable))
+        // A field hidden or made read-only while focused loses the focus (and does not get it back by itself);
+        // one that ended editing from code is let go.
+        if (s_focused is { } stale && (!stale.IsFocused || !stale.IsActiveAndEnabled || !stale.Interactable))
         {
             s_focused = null;
             stale.EndEdit();
@@ -87,7 +95,7 @@ public static class UiEvents
             if (s_pressed is not null) s_pressed.IsPressed = true;
             InputField? field = hit is null ? null : FindUp<InputField>(hit);
             if (FocusedField is { } old && old != field) old.EndEdit();
-            if (field is { Interactable: true }) { field.Focus(); s_focused = field; }
+            if (field is { Interactable: true }) field.Focus();
             else s_focused = null;
             s_pressedLabel = hit?.GetComponent<Text>();
             s_lastPosition = p;
