@@ -27,6 +27,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
     private GameHost? _host;
     private bool _disposed;
     private string? _pendingShotPath;
+    private readonly bool[] _tapped = new bool[512];
 
     /// <summary>Replaces the mouse for tests: position in window pixels from the top-left, and the left button.</summary>
     internal Func<(Vector2 Position, bool Down)>? MouseOverride { get; set; }
@@ -153,11 +154,16 @@ public sealed class DesktopWindow : IBackend, IDisposable
             Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         InputDevices.BeginFrame();
         KeyboardState kb = InputDevices.Keyboard;
+        // A key pressed and let go between two looks is only in the list of presses: it counts as held for
+        // this frame (a quick tap of R at a low frame rate would otherwise be lost).
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+            if (k > 0 && k < _tapped.Length) _tapped[k] = true;
         foreach (var (key, native) in KeyMap.Keys)
         {
-            kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+            kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native) || _tapped[(int)native]);
             if (Raylib_cs.Raylib.IsKeyPressedRepeat(native)) kb.Repeat(key);
         }
+        Array.Clear(_tapped);
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
             if (c <= char.MaxValue) kb.Type((char)c);
