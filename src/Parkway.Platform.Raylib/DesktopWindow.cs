@@ -163,6 +163,11 @@ public sealed class DesktopWindow : IBackend, IDisposable
             kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native) || _tapped[(int)native]);
             if (Raylib_cs.Raylib.IsKeyPressedRepeat(native)) kb.Repeat(key);
         }
+        foreach (var (key, native) in KeyMap.SecondKeys)
+        {
+            if (Raylib_cs.Raylib.IsKeyDown(native) || _tapped[(int)native]) kb.Set(key, true);
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(native)) kb.Repeat(key);
+        }
         Array.Clear(_tapped);
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
