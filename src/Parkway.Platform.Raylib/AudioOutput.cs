@@ -18,6 +18,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         public Sound Sound;
         public int PlayCount = -1;
         public bool Loaded;
+        public bool Paused;
     }
 
     private readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
@@ -38,6 +39,10 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     /// <summary>Whether sound reaches a device (false: the null output).</summary>
     public bool IsDeviceReady { get; }
+
+    /// <summary>Whether the device is sounding the main clip of a source now.</summary>
+    public bool IsSounding(SoundSource src) =>
+        IsDeviceReady && _voices.TryGetValue(src, out Voice? v) && v.Loaded && Raylib_cs.Raylib.IsSoundPlaying(v.Sound);
 
     public void Update(double now)
     {
@@ -65,9 +70,10 @@ internal sealed unsafe class AudioOutput : IDisposable
         {
             if (v.Loaded) { Raylib_cs.Raylib.StopSound(v.Sound); Raylib_cs.Raylib.UnloadSoundAlias(v.Sound); }
             v.Loaded = false;
+            v.Paused = false;
             v.Clip = src.Clip;
             v.PlayCount = -1;
-            if (src.Clip is { } clip) { v.Sound = Raylib_cs.Raylib.LoadSoundAlias(Base(clip)); v.Loaded = true; }
+            if (src.Clip is { Samples.Length: > 0 } clip) { v.Sound = Raylib_cs.Raylib.LoadSoundAlias(Base(clip)); v.Loaded = true; }
         }
         if (v.Loaded)
         {
@@ -75,18 +81,36 @@ internal sealed unsafe class AudioOutput : IDisposable
             Raylib_cs.Raylib.SetSoundPitch(v.Sound, MathF.Max(0.01f, src.Pitch));
             Raylib_cs.Raylib.SetSoundPan(v.Sound, 0.5f - pan * 0.5f);
             bool playing = Raylib_cs.Raylib.IsSoundPlaying(v.Sound);
-            if (src.IsPlaying && (src.PlayCount != v.PlayCount || (!playing && src.Loop)))
+            if (src.IsPlaying && src.PlayCount != v.PlayCount)
             {
                 v.PlayCount = src.PlayCount;
+                v.Paused = false;
                 Raylib_cs.Raylib.PlaySound(v.Sound);
             }
-            else if (src.IsPaused && playing) Raylib_cs.Raylib.PauseSound(v.Sound);
-            else if (!src.IsPlaying && !src.IsPaused && playing) Raylib_cs.Raylib.StopSound(v.Sound);
+            else if (src.IsPlaying && v.Paused)
+            {
+                // Unpaused: go on from where it was held (a paused sound does not count as playing).
+                v.Paused = false;
+                Raylib_cs.Raylib.ResumeSound(v.Sound);
+            }
+            else if (src.IsPlaying && !playing && src.Loop) Raylib_cs.Raylib.PlaySound(v.Sound);
+            else if (src.IsPaused && playing)
+            {
+                v.Paused = true;
+                Raylib_cs.Raylib.PauseSound(v.Sound);
+            }
+            else if (!src.IsPlaying && !src.IsPaused && (playing || v.Paused))
+            {
+                v.Paused = false;
+                Raylib_cs.Raylib.StopSound(v.Sound);
+            }
         }
         foreach (OneShot shot in src.OneShots)
         {
             if (shot.Started) continue;
             shot.Started = true;
+            // A clip of no samples makes no sound the library can hold: asking for one would bring the game down.
+            if (shot.Clip.Samples.Length == 0) continue;
             Sound s = Raylib_cs.Raylib.LoadSoundAlias(Base(shot.Clip));
             Raylib_cs.Raylib.SetSoundVolume(s, src.Mute ? 0f : src.Volume * shot.VolumeScale * gain);
             Raylib_cs.Raylib.SetSoundPitch(s, MathF.Max(0.01f, src.Pitch));

@@ -27,6 +27,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
     private GameHost? _host;
     private bool _disposed;
     private string? _pendingShotPath;
+    private readonly bool[] _tapped = new bool[512];
 
     /// <summary>Replaces the mouse for tests: position in window pixels from the top-left, and the left button.</summary>
     internal Func<(Vector2 Position, bool Down)>? MouseOverride { get; set; }
@@ -85,6 +86,9 @@ public sealed class DesktopWindow : IBackend, IDisposable
 
     /// <summary>Whether sound reaches a device (false: the silent output).</summary>
     public bool HasSoundDevice => _audio.IsDeviceReady;
+
+    /// <summary>Whether the device is sounding the main clip of a source now (tests).</summary>
+    internal bool IsSounding(Parkway.Platform.Audio.SoundSource source) => _audio.IsSounding(source);
 
     /// <summary>Whether the interface type is the system font (false: the built-in one).</summary>
     public bool HasSystemFont => _fonts.IsSystemFont;
@@ -150,11 +154,21 @@ public sealed class DesktopWindow : IBackend, IDisposable
             Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         InputDevices.BeginFrame();
         KeyboardState kb = InputDevices.Keyboard;
+        // A key pressed and let go between two looks is only in the list of presses: it counts as held for
+        // this frame (a quick tap of R at a low frame rate would otherwise be lost).
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+            if (k > 0 && k < _tapped.Length) _tapped[k] = true;
         foreach (var (key, native) in KeyMap.Keys)
         {
-            kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+            kb.Set(key, Raylib_cs.Raylib.IsKeyDown(native) || _tapped[(int)native]);
             if (Raylib_cs.Raylib.IsKeyPressedRepeat(native)) kb.Repeat(key);
         }
+        foreach (var (key, native) in KeyMap.SecondKeys)
+        {
+            if (Raylib_cs.Raylib.IsKeyDown(native) || _tapped[(int)native]) kb.Set(key, true);
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(native)) kb.Repeat(key);
+        }
+        Array.Clear(_tapped);
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
             if (c <= char.MaxValue) kb.Type((char)c);
@@ -186,6 +200,10 @@ public sealed class DesktopWindow : IBackend, IDisposable
         }
         else foreach (var (button, _) in KeyMap.Buttons) pad.Set(button, false);
         InputInjector?.Invoke();
+        // Ctrl+V pastes into the focused field, one line: line breaks become spaces; the field drops the rest.
+        if (kb.CapturedByText && (kb.IsDown(Key.LeftControl) || kb.IsDown(Key.RightControl)) && kb.WasPressed(Key.V)
+            && Raylib_cs.Raylib.GetClipboardText_() is { Length: > 0 } pasted)
+            foreach (char c in pasted.ReplaceLineEndings(" ")) kb.Type(c);
 
         if (InputMap.Desktop.WasPressed(InputAction.Fullscreen)) Display.ToggleFullscreen();
         if (InputMap.Desktop.WasPressed(InputAction.Screenshot)) Display.RequestScreenshot();

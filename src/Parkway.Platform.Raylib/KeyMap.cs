@@ -9,6 +9,9 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Native)[] Keys = Build();
 
+    /// <summary>Second keys that act as one of <see cref="Keys"/> when held: the keypad's Enter.</summary>
+    public static readonly (Key Key, KeyboardKey Native)[] SecondKeys = { (Key.Enter, KeyboardKey.KpEnter) };
+
     public static readonly (GamepadButton Button, Raylib_cs.GamepadButton Native)[] Buttons =
     {
         (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),

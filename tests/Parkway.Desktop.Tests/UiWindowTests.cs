@@ -146,4 +146,32 @@ public sealed class UiWindowTests : WindowTest
         Assert.False(Display.IsFullscreen);
         Assert.Equal((800, 450), (back.Width, back.Height));
     }
+
+    [SkippableFact]
+    public void Ctrl_V_pastes_the_clipboard_into_the_focused_field_as_plain_text()
+    {
+        Open();
+        SceneObject canvas = new("Canvas");
+        canvas.AddComponent<Canvas>();
+        var o = new SceneObject("Name", canvas.Transform);
+        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 60f));
+        o.AddComponent<Image>();
+        InputField field = o.AddComponent<InputField>();
+        field.CharacterLimit = 16;
+        Press(new Vector2(640f, 360f));
+        Assert.True(field.IsFocused);
+
+        Raylib_cs.Raylib.SetClipboardText("<b>Ann</b>\r\nSmith " + new string('x', 20000));
+        bool paste = true;
+        Window!.InputInjector = () =>
+        {
+            Parkway.Platform.Input.InputDevices.Keyboard.Set(Parkway.Platform.Input.Key.LeftControl, paste);
+            Parkway.Platform.Input.InputDevices.Keyboard.Set(Parkway.Platform.Input.Key.V, paste);
+        };
+        Host.Step(1);
+        paste = false;
+        Host.Step(1);
+        Assert.Equal("<b>Ann</b> Smith", field.Value);
+        Assert.True(field.IsFocused);
+    }
 }

@@ -48,35 +48,40 @@ public sealed class InputBindings : Component
     protected internal override void OnFrame()
     {
         Span<bool> held = stackalloc bool[s_actions];
+        for (int i = 0; i < s_actions; i++) held[i] = Map.IsHeld((InputAction)i);
+        // A handler may switch these bindings off (a pause menu taking over): the rest of the frame is then
+        // skipped, so that what is held starts afresh when they come back on.
         for (int i = 0; i < s_actions; i++)
-        {
-            held[i] = Map.IsHeld((InputAction)i);
-            if (held[i] && !_wasHeld[i]) Fire(_pressed, (InputAction)i);
-        }
+            if (held[i] && !_wasHeld[i] && !Fire(_pressed, (InputAction)i)) return;
         for (int i = 0; i < _held.Count; i++)
         {
             if (!held[(int)_held[i].Action]) continue;
             try { _held[i].Handler(Map.Amount(_held[i].Action)); }
             catch (Exception ex) { LogFailure(_held[i].Action, ex); }
+            if (!IsActiveAndEnabled) return;
         }
         for (int i = 0; i < s_actions; i++)
         {
-            if (_wasHeld[i] && !held[i]) Fire(_released, (InputAction)i);
+            bool released = _wasHeld[i] && !held[i];
             _wasHeld[i] = held[i];
+            if (released && !Fire(_released, (InputAction)i)) return;
         }
     }
 
     /// <summary>Forgets what was held, so that an action held while the bindings were switched off starts afresh.</summary>
     protected internal override void OnDisabled() => Array.Clear(_wasHeld);
 
-    private void Fire(List<(InputAction Action, Action Handler)> list, InputAction action)
+    // Calls the handlers of one action; false when one of them switched the bindings off.
+    private bool Fire(List<(InputAction Action, Action Handler)> list, InputAction action)
     {
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Action != action) continue;
             try { list[i].Handler(); }
             catch (Exception ex) { LogFailure(action, ex); }
+            if (!IsActiveAndEnabled) return false;
         }
+        return true;
     }
 
     private void LogFailure(InputAction action, Exception ex) =>

@@ -83,10 +83,12 @@ public sealed class InputField : Component
         Value = _value[..^cut];
     }
 
-    /// <summary>Gives the box the typing focus (when interactable).</summary>
+    /// <summary>Gives the box the typing focus (when interactable); the box that had it ends editing.</summary>
     public void Focus()
     {
-        if (Interactable) IsFocused = true;
+        if (!Interactable) return;
+        IsFocused = true;
+        UiEvents.MoveFocusTo(this);
     }
 
     /// <summary>Ends editing: drops the focus and raises <see cref="EditEnded"/> if it was focused.</summary>

@@ -14,6 +14,7 @@ namespace Parkway.Platform.UI;
 public static class UiEvents
 {
     private static readonly List<UiNode> s_nodes = new();
+    private static readonly System.Text.StringBuilder s_typed = new();
     private static PointerRelay? s_relay;
     private static Button? s_pressed;
     private static Text? s_pressedLabel;
@@ -27,7 +28,14 @@ public static class UiEvents
     public static bool PointerOverUi { get; private set; }
 
     /// <summary>The input field that has the typing focus, or null.</summary>
-    public static InputField? FocusedField => s_focused is { IsActiveAndEnabled: true } f ? f : null;
+    public static InputField? FocusedField => s_focused is { IsActiveAndEnabled: true, IsFocused: true } f ? f : null;
+
+    internal static void MoveFocusTo(InputField field)
+    {
+        InputField? old = s_focused;
+        s_focused = field;
+        if (old is not null && old != field) old.EndEdit();
+    }
 
     /// <summary>The topmost element at a screen point (px, bottom-left origin) that catches the pointer, or null.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint)
@@ -60,8 +68,9 @@ public static class UiEvents
     {
         PointerState pointer = InputDevices.Pointer;
         KeyboardState keyboard = InputDevices.Keyboard;
-        // A field hidden or made read-only while focused loses the focus (and does not get it back by itself).
-        if (s_focused is { } stale && (!stale.IsActiveAndEnabled || !stale.Interactable))
+        // A field hidden or made read-only while focused loses the focus (and does not get it back by itself);
+        // one that ended editing from code is let go.
+        if (s_focused is { } stale && (!stale.IsFocused || !stale.IsActiveAndEnabled || !stale.Interactable))
         {
             s_focused = null;
             stale.EndEdit();
@@ -86,7 +95,7 @@ public static class UiEvents
             if (s_pressed is not null) s_pressed.IsPressed = true;
             InputField? field = hit is null ? null : FindUp<InputField>(hit);
             if (FocusedField is { } old && old != field) old.EndEdit();
-            if (field is { Interactable: true }) { field.Focus(); s_focused = field; }
+            if (field is { Interactable: true }) field.Focus();
             else s_focused = null;
             s_pressedLabel = hit?.GetComponent<Text>();
             s_lastPosition = p;
@@ -122,12 +131,11 @@ public static class UiEvents
         keyboard.CapturedByText = FocusedField is not null;
         if (FocusedField is { } focused)
         {
-            while (keyboard.TryTakeTyped(out char c))
-            {
-                // The halves of a pair arrive one after the other: hand them over together.
-                if (char.IsHighSurrogate(c) && keyboard.TryTakeTyped(out char low)) focused.Type(string.Concat(c.ToString(), low.ToString()));
-                else focused.Type(c.ToString());
-            }
+            // The frame's typing goes in at once: the halves of a pair stay together, and a long paste is
+            // not copied over again for each of its characters.
+            s_typed.Clear();
+            while (keyboard.TryTakeTyped(out char c)) s_typed.Append(c);
+            if (s_typed.Length > 0) focused.Type(s_typed.ToString());
             if (keyboard.WasPressed(Key.Backspace) || keyboard.WasRepeated(Key.Backspace)) focused.Backspace();
             if (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.Escape))
             {

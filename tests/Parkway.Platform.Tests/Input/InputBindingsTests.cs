@@ -78,4 +78,18 @@ public sealed class InputBindingsTests : HostTest
         Assert.Equal(new[] { "press", "held", "held", "release" }, _events);
         Assert.Single(Log.Recent, l => l.Message.Contains("menu missing"));
     }
+
+    [Fact]
+    public void Bindings_switched_off_by_their_own_handler_stop_there_and_start_afresh()
+    {
+        InputBindings b = new SceneObject("Controls").AddComponent<InputBindings>();
+        b.OnPressed(InputAction.Throttle, () => _events.Add("go"))
+            .WhileHeld(InputAction.Throttle, _ => _events.Add("held"))
+            .OnPressed(InputAction.Pause, () => { _events.Add("pause"); b.Enabled = false; });
+        Frame(() => { InputDevices.Keyboard.Set(Key.W, true); InputDevices.Keyboard.Set(Key.Escape, true); });
+        Frame(() => InputDevices.Keyboard.Set(Key.Escape, false));
+        b.Enabled = true;          // the pause menu closes with the throttle still held
+        Frame();
+        Assert.Equal(new[] { "go", "pause", "go", "held" }, _events);
+    }
 }

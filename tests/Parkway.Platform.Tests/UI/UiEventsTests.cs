@@ -297,4 +297,32 @@ public sealed class UiEventsTests : HostTest
         field.Type("\uD83Dx");        // half a pair on its own is no character
         Assert.Equal("abcx", field.Value);
     }
+
+    [Fact]
+    public void Focusing_or_ending_a_field_from_code_moves_the_typing_with_it()
+    {
+        SceneObject c = Canvas();
+        InputField first = Box(c, "First", 100, 100, 300, 50).SceneObject.AddComponent<InputField>();
+        InputField second = Box(c, "Second", 100, 300, 300, 50).SceneObject.AddComponent<InputField>();
+        void Type(char ch)
+        {
+            InputDevices.BeginFrame();
+            InputDevices.Keyboard.Type(ch);
+            UiEvents.Process();
+        }
+
+        first.Focus();               // the name dialog opens ready for typing
+        Type('a');
+        second.Focus();
+        Type('b');
+        Assert.False(first.IsFocused);
+        Assert.Equal(("a", "b"), (first.Value, second.Value));
+        Assert.Same(second, UiEvents.FocusedField);
+
+        second.EndEdit();
+        Type('c');
+        Assert.Equal("b", second.Value);
+        Assert.Null(UiEvents.FocusedField);
+        Assert.False(InputDevices.Keyboard.CapturedByText);
+    }
 }
