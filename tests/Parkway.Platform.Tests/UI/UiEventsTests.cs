@@ -325,4 +325,35 @@ public sealed class UiEventsTests : HostTest
         Assert.Null(UiEvents.FocusedField);
         Assert.False(InputDevices.Keyboard.CapturedByText);
     }
+
+    [Fact]
+    public void A_dimmed_button_on_top_blocks_the_one_beneath_and_listeners_may_change_the_button_they_run_on()
+    {
+        SceneObject c = Canvas();
+        Button under = Box(c, "Under", 0, 0, 400, 400).SceneObject.AddComponent<Button>();
+        Button over = Box(c, "Over", 100, 100, 100, 100).SceneObject.AddComponent<Button>();
+        var calls = new List<string>();
+        under.AddListener(() => calls.Add("under"));
+        over.Interactable = false;
+        Click(new Vector2(150, 150));
+        Assert.Empty(calls);
+
+        // A listener that adds one, removes a later one and hides its own button: this click runs the
+        // listeners as they were when it started; the next click finds no button there.
+        Action later = () => calls.Add("later");
+        over.Interactable = true;
+        over.AddListener(() =>
+        {
+            calls.Add("first");
+            over.AddListener(() => calls.Add("added"));
+            over.RemoveListener(later);
+            over.SceneObject.SetActive(false);
+        });
+        over.AddListener(later);
+        Click(new Vector2(150, 150));
+        Assert.Equal(new[] { "first", "later" }, calls);
+        Click(new Vector2(150, 150));
+        Assert.Equal(new[] { "first", "later", "under" }, calls);
+        Assert.False(over.IsHovered || over.IsPressed);
+    }
 }
