@@ -309,6 +309,31 @@ internal sealed class Engine
         _listsDirty = true;
     }
 
+    /// <summary>
+    /// Whether the object (or an ancestor) has a destroy due by now: it is gone at the end of this frame, and
+    /// physics no longer reports it or to it (a can removed from its own trigger callback is collected once,
+    /// however many physics steps the frame still runs).
+    /// </summary>
+    public bool IsDueForDestroy(SceneObject obj)
+    {
+        if (_destroyQueue.Count == 0) return false;
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject._pendingDestroy && DestroyDue(t.SceneObject)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the component, its object or an ancestor has a destroy due by now.</summary>
+    public bool IsDueForDestroy(Component c)
+        => c._owner is { } o && (c._pendingDestroy && DestroyDue(c) || IsDueForDestroy(o));
+
+    private bool DestroyDue(object target)
+    {
+        double now = Time.SinceStart;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+            if (ReferenceEquals(_destroyQueue[i].Target, target) && _destroyQueue[i].Due <= now) return true;
+        return false;
+    }
+
     private void ApplyDestroys()
     {
         if (_destroyQueue.Count == 0) return;

@@ -24,7 +24,15 @@ public abstract class Collider : Component
     [NonSerialized] internal Jitter2.LinearMath.JVector _triggerPosition;
     [NonSerialized] internal Jitter2.LinearMath.JQuaternion _triggerOrientation;
 
-    /// <summary>A trigger reports overlaps through the trigger callbacks and pushes nothing.</summary>
+    /// <summary>
+    /// A trigger reports overlaps through the trigger callbacks and pushes nothing. Overlaps are tested once per
+    /// physics step on the poses after it (a move into a zone and out again between two steps is no entry).
+    /// Each collider inside is reported on its own: a body with two colliders in one zone enters it twice, and
+    /// leaves it when each has left. A collider that leaves the world while inside (switched off, its object
+    /// deactivated, a zone switched off) is reported as leaving at the next step, and as entering again when it
+    /// comes back; changing a shape, a centre of mass or the kinematic flag inside is no exit and no entry. A
+    /// destroyed collider, or one whose object is removed at the end of the frame, is reported no more.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;

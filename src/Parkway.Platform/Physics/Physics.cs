@@ -21,7 +21,8 @@ public static class Physics
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) up to
     /// <paramref name="maxDistance"/> metres and gives the nearest solid collider on a layer of
-    /// <paramref name="layerMask"/> (bit n = layer n). Triggers are passed through. False when nothing is hit.
+    /// <paramref name="layerMask"/> (bit n = layer n). Triggers, and a collider the ray starts inside, are passed
+    /// through. False when nothing is hit or the length is not above 0.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
         => World.Raycast(origin, direction, maxDistance, layerMask, false, null, out hit);

@@ -41,6 +41,7 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly HashSet<Arbiter> _seenArbiters = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayOutside;
     private int _rayMask;
     private Body? _rayIgnore;
     private Transform? _rayIgnoreTree;
@@ -52,6 +53,7 @@ internal sealed class PhysicsWorld : IDisposable
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPre;
+        _rayOutside = static r => r.Normal != JVector.Zero;
     }
 
     /// <summary>Gravity (m/s²).</summary>
@@ -234,8 +236,8 @@ internal sealed class PhysicsWorld : IDisposable
         c._triggerBoxes.Clear();
         c._body = null;
         c._shapes.Clear();
-        // Pairs with a collider that left are dropped without an exit call.
-        if (_pairs.Count > 0) _pairs.RemoveWhere(p => p.Trigger == c || p.Other == c);
+        // Its trigger pairs stay: the next step reports an exit for each, unless the collider is back by then
+        // (a shape rebuilt after a change of size or centre of mass stays inside without a second entry).
     }
 
     // ---- wheels ----------------------------------------------------------------------------
@@ -351,7 +353,13 @@ internal sealed class PhysicsWorld : IDisposable
             Body b = _bodies[i];
             if (!b._hasForce) continue;
             RigidBody rb = b._rb!;
-            if (!b.IsKinematic)
+            if (!IsFinite(b._force) || !IsFinite(b._torque))
+            {
+                // Finite pushes can still add up past the largest float: such a step's push is dropped, or
+                // the body's pose would turn to NaN and spread through every test that meets it.
+                Log.Warning($"Forces on '{b.SceneObject.Path}' added up past the largest number this step; they are dropped.");
+            }
+            else if (!b.IsKinematic)
             {
                 // Forces become impulses of this step at once (the engine's own forces would lag a step).
                 JVector com = rb.Position;
@@ -472,6 +480,8 @@ internal sealed class PhysicsWorld : IDisposable
         }
     }
 
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     private static Vector3 AngularDelta(Quaternion from, Quaternion to)
     {
         Quaternion d = to * Quaternion.Inverse(from);
@@ -485,7 +495,22 @@ internal sealed class PhysicsWorld : IDisposable
 
     // ---- triggers --------------------------------------------------------------------------
 
-    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+    /// <summary>
+    /// A trigger and a collider that overlap, with the bodies they rode on when they were found (so that an exit
+    /// after one of them left the world still reaches the body's object). Two pairs are the same pair when they
+    /// join the same two colliders.
+    /// </summary>
+    private readonly struct TriggerPair(Collider trigger, Collider other) : IEquatable<TriggerPair>
+    {
+        public Collider Trigger { get; } = trigger;
+        public Collider Other { get; } = other;
+        public SceneObject? TriggerBody { get; } = trigger._body?.SceneObject;
+        public SceneObject? OtherBody { get; } = other._body?.SceneObject;
+
+        public bool Equals(TriggerPair o) => ReferenceEquals(Trigger, o.Trigger) && ReferenceEquals(Other, o.Other);
+        public override bool Equals(object? obj) => obj is TriggerPair o && Equals(o);
+        public override int GetHashCode() => HashCode.Combine(Trigger, Other);
+    }
 
     private readonly record struct TriggerEvent(SceneObject Target, CallbackSet Which, Collider Other);
 
@@ -643,12 +668,15 @@ internal sealed class PhysicsWorld : IDisposable
 
     private void Queue(TriggerPair p, CallbackSet which)
     {
+        // A destroyed collider has no object left to tell or to name: the pair just ends. One whose object is
+        // removed at the end of this frame (by a callback of an earlier step) is no longer reported either.
+        if (p.Trigger.IsDestroyed || p.Other.IsDestroyed || _engine.IsDueForDestroy(p.Trigger) || _engine.IsDueForDestroy(p.Other)) return;
         SceneObject t = p.Trigger.SceneObject, o = p.Other.SceneObject;
         _triggerEvents.Add(new TriggerEvent(t, which, p.Other));
-        SceneObject? tBody = p.Trigger._body?.SceneObject;
+        SceneObject? tBody = p.TriggerBody;
         if (tBody is not null && tBody != t) _triggerEvents.Add(new TriggerEvent(tBody, which, p.Other));
         _triggerEvents.Add(new TriggerEvent(o, which, p.Trigger));
-        SceneObject? oBody = p.Other._body?.SceneObject;
+        SceneObject? oBody = p.OtherBody;
         if (oBody is not null && oBody != o) _triggerEvents.Add(new TriggerEvent(oBody, which, p.Trigger));
     }
 
@@ -657,6 +685,7 @@ internal sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _triggerEvents.Count; i++)
         {
             TriggerEvent e = _triggerEvents[i];
+            // Both sides of a step's overlap hear of it, even when the first one told removes itself.
             if (!e.Target.IsDestroyed && !e.Other.IsDestroyed) _engine.DispatchTrigger(e.Target, e.Which, e.Other);
         }
         _triggerEvents.Clear();
@@ -671,6 +700,8 @@ internal sealed class PhysicsWorld : IDisposable
         if (!_seenArbiters.Add(a)) return;
         ref ContactData d = ref a.Handle.Data;
         if (!_byShapeId.TryGetValue(d.Key.Key1, out Collider? c1) || !_byShapeId.TryGetValue(d.Key.Key2, out Collider? c2)) return;
+        // Something a callback removed earlier this frame still pushes until the frame ends, but reports nothing.
+        if (_engine.IsDueForDestroy(c1) || _engine.IsDueForDestroy(c2)) return;
         if (BodyOf(c1) != a.Body1) (c1, c2) = (c2, c1);
         ref ContactData.Contact contact = ref d.Contact0;
         if ((d.UsageMask & ContactData.MaskContact0) == 0)
@@ -713,7 +744,11 @@ internal sealed class PhysicsWorld : IDisposable
 
     // ---- queries ---------------------------------------------------------------------------
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit, Transform? ignoreTree = null)
+    /// <summary>
+    /// The nearest hit along a ray. A collider the ray starts inside is passed through (a parking sensor inside
+    /// the car's own shell sees what lies ahead), unless <paramref name="hitFromInside"/> asks for it at distance 0.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit, Transform? ignoreTree = null, bool hitFromInside = false)
     {
         hit = default;
         if (_disposed || !(maxDistance > 0f)) return false;
@@ -728,9 +763,9 @@ internal sealed class PhysicsWorld : IDisposable
         JVector normal;
         float lambda;
         if (float.IsPositiveInfinity(maxDistance))
-            found = _world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), _rayPre, null, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), _rayPre, hitFromInside ? null : _rayOutside, out proxy, out normal, out lambda);
         else
-            found = _world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin.ToJ(), d.ToJ(), maxDistance, _rayPre, hitFromInside ? null : _rayOutside, out proxy, out normal, out lambda);
         _rayIgnore = null;
         _rayIgnoreTree = null;
         Collider? c = found && proxy is IColliderShape owned && lambda <= maxDistance ? owned.Owner : null;
@@ -745,7 +780,7 @@ internal sealed class PhysicsWorld : IDisposable
                 RefreshTriggerPose(t);
                 foreach (RigidBodyShape s in t._shapes)
                 {
-                    if (NarrowPhase.RayCast(s, t._triggerOrientation, t._triggerPosition, o, dj, out float l, out JVector n) && l >= 0f && l < lambda)
+                    if (NarrowPhase.RayCast(s, t._triggerOrientation, t._triggerPosition, o, dj, out float l, out JVector n) && l >= 0f && l < lambda && (hitFromInside || n != JVector.Zero))
                     {
                         lambda = l;
                         normal = n;

@@ -172,7 +172,7 @@ public sealed class WheelCollider : Component
         }
 
         PhysicsWorld world = SceneObject.Engine.Physics;
-        bool onGround = world.Raycast(top, -up, _suspensionDistance + _radius, Physics.AllLayers, false, body, out RaycastHit ray);
+        bool onGround = world.Raycast(top, -up, _suspensionDistance + _radius, Physics.AllLayers, false, body, out RaycastHit ray, hitFromInside: true);
         if (!onGround)
         {
             _travel = _suspensionDistance;

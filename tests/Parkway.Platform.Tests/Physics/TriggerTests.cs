@@ -135,7 +135,7 @@ public sealed class TriggerTests : HostTest
         wall.SetActive(false);
         Host.Step(2);
         Assert.False(World.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, 100f));
-        Assert.Equal(0, log.Count("exit Probe"));
+        Assert.Equal(1, log.Count("exit Probe")); // what was inside left
 
         probe.SceneObject.SetActive(true);
         wall.SetActive(true);
