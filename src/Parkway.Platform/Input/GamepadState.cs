@@ -6,9 +6,21 @@ public sealed class GamepadState
     private static readonly int s_count = Enum.GetValues<GamepadButton>().Length;
     private readonly bool[] _down = new bool[s_count];
     private readonly bool[] _previous = new bool[s_count];
+    private bool _connected;
 
-    /// <summary>Whether a gamepad is connected.</summary>
-    public bool IsConnected { get; set; }
+    /// <summary>Whether a gamepad is connected; set to false, every button, stick and trigger reads as released.</summary>
+    public bool IsConnected
+    {
+        get => _connected;
+        set
+        {
+            _connected = value;
+            if (value) return;
+            // A pad pulled out keeps no half-pressed trigger for whoever reads it directly.
+            Array.Clear(_down);
+            LeftStickX = LeftStickY = LeftTrigger = RightTrigger = 0f;
+        }
+    }
 
     /// <summary>Left stick, sideways (−1 left … 1 right).</summary>
     public float LeftStickX { get; set; }

@@ -85,5 +85,5 @@ public sealed class InputBindings : Component
     }
 
     private void LogFailure(InputAction action, Exception ex) =>
-        Log.Error($"Exception in a {action} handler of '{SceneObject.Path}': {ex}", ex);
+        Log.Error($"Exception in a {action} handler of '{_owner?.Path}': {ex}", ex);
 }

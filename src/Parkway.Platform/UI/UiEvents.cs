@@ -77,6 +77,12 @@ public static class UiEvents
         }
         UiLayout.Collect(s_nodes);
         Vector2 p = pointer.Position;
+        // A relay hidden while held is let go then (a pedal under the pause menu stayed down for good).
+        if (s_relay is { IsActiveAndEnabled: false } hidden)
+        {
+            s_relay = null;
+            if (!hidden.IsDestroyed) Raise(hidden, Phase.Up, new PointerEventData(p, p - s_lastPosition));
+        }
         SceneObject? hit = HitTestCollected(p);
         PointerOverUi = hit is not null;
 
@@ -124,7 +130,7 @@ public static class UiEvents
             if (pressedLabel is { IsActiveAndEnabled: true } && hit?.GetComponent<Text>() == pressedLabel)
             {
                 try { ClickLinkAt(pressedLabel, p); }
-                catch (Exception ex) { Log.Error($"Exception in a link handler of '{pressedLabel.SceneObject.Path}': {ex}", ex); }
+                catch (Exception ex) { Log.Error($"Exception in a link handler of '{pressedLabel._owner?.Path}': {ex}", ex); }
             }
         }
 
@@ -187,7 +193,7 @@ public static class UiEvents
                 default: relay.RaisePointerUp(e); break;
             }
         }
-        catch (Exception ex) { Log.Error($"Exception in a pointer handler of '{relay.SceneObject.Path}': {ex}", ex); }
+        catch (Exception ex) { Log.Error($"Exception in a pointer handler of '{relay._owner?.Path}': {ex}", ex); }
     }
 
     private static void Reset()

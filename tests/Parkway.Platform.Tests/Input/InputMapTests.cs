@@ -67,4 +67,22 @@ public sealed class InputMapTests : HostTest
         Assert.False(InputDevices.Keyboard.IsDown(Key.W));
         Assert.False(InputDevices.Pointer.IsDown);
     }
+
+    [Fact]
+    public void A_gamepad_pulled_out_mid_game_reads_as_released()
+    {
+        GamepadState pad = InputDevices.Gamepad;
+        InputDevices.BeginFrame();
+        pad.IsConnected = true;
+        pad.RightTrigger = 0.7f;
+        pad.LeftStickX = -0.9f;
+        pad.Set(GamepadButton.A, true);
+        Assert.True(Map.IsHeld(InputAction.Throttle));
+
+        InputDevices.BeginFrame();
+        pad.IsConnected = false;
+        Assert.Equal((0f, 0f, false), (pad.RightTrigger, pad.LeftStickX, pad.IsDown(GamepadButton.A)));
+        Assert.False(Map.IsHeld(InputAction.Throttle));
+        Assert.Equal(0f, Map.Steering);
+    }
 }

@@ -80,6 +80,13 @@ public sealed class UiEventsTests : HostTest
         Click(new Vector2(50, 50));
         Assert.Equal(new[] { 1, 3 }, calls);
         Assert.Contains(Log.Recent, l => l.Message.Contains("boom") && l.Message.Contains("Canvas0/B"));
+
+        // A listener that destroys its own button at once: a failing listener after it is still only logged.
+        Button gone = Box(c, "Gone", 200, 0, 100, 100).SceneObject.AddComponent<Button>();
+        gone.AddListener(() => SceneObject.DestroyNow(gone.SceneObject));
+        gone.AddListener(() => throw new InvalidOperationException("late"));
+        Click(new Vector2(250, 50));
+        Assert.Contains(Log.Recent, l => l.Message.Contains("late"));
     }
 
     [Fact]
@@ -324,5 +331,57 @@ public sealed class UiEventsTests : HostTest
         Assert.Equal("b", second.Value);
         Assert.Null(UiEvents.FocusedField);
         Assert.False(InputDevices.Keyboard.CapturedByText);
+    }
+
+    [Fact]
+    public void A_dimmed_button_on_top_blocks_the_one_beneath_and_listeners_may_change_the_button_they_run_on()
+    {
+        SceneObject c = Canvas();
+        Button under = Box(c, "Under", 0, 0, 400, 400).SceneObject.AddComponent<Button>();
+        Button over = Box(c, "Over", 100, 100, 100, 100).SceneObject.AddComponent<Button>();
+        var calls = new List<string>();
+        under.AddListener(() => calls.Add("under"));
+        over.Interactable = false;
+        Click(new Vector2(150, 150));
+        Assert.Empty(calls);
+
+        // A listener that adds one, removes a later one and hides its own button: this click runs the
+        // listeners as they were when it started; the next click finds no button there.
+        Action later = () => calls.Add("later");
+        over.Interactable = true;
+        over.AddListener(() =>
+        {
+            calls.Add("first");
+            over.AddListener(() => calls.Add("added"));
+            over.RemoveListener(later);
+            over.SceneObject.SetActive(false);
+        });
+        over.AddListener(later);
+        Click(new Vector2(150, 150));
+        Assert.Equal(new[] { "first", "later" }, calls);
+        Click(new Vector2(150, 150));
+        Assert.Equal(new[] { "first", "later", "under" }, calls);
+        Assert.False(over.IsHovered || over.IsPressed);
+    }
+
+    [Fact]
+    public void A_pedal_hidden_while_held_is_let_go_at_once()
+    {
+        SceneObject c = Canvas();
+        Image pedal = Box(c, "Throttle", 1000, 50, 150, 200);
+        PointerRelay relay = pedal.SceneObject.AddComponent<PointerRelay>();
+        var events = new List<string>();
+        relay.PointerDown += _ => events.Add("down");
+        relay.Drag += _ => events.Add("drag");
+        relay.PointerUp += _ => events.Add("up");
+
+        Frame(new Vector2(1050, 100), true);
+        pedal.SceneObject.SetActive(false);      // the pause menu hides the driving controls
+        Frame(new Vector2(1060, 100), true);
+        Assert.Equal(new[] { "down", "up" }, events);
+        pedal.SceneObject.SetActive(true);       // back in the game, the finger still down
+        Frame(new Vector2(1070, 100), true);
+        Frame(new Vector2(1070, 100), false);
+        Assert.Equal(new[] { "down", "up" }, events);
     }
 }
