@@ -15,7 +15,7 @@ public sealed class InputBindings : Component
     private readonly List<(InputAction Action, Action Handler)> _pressed = new();
     private readonly List<(InputAction Action, Action<float> Handler)> _held = new();
     private readonly List<(InputAction Action, Action Handler)> _released = new();
-    private readonly bool[] _wasHeld = new bool[s_actions];
+    private readonly bool[] _on = new bool[s_actions];
 
     /// <summary>The map read; the desktop controls unless set.</summary>
     public InputMap Map = InputMap.Desktop;
@@ -50,9 +50,13 @@ public sealed class InputBindings : Component
         Span<bool> held = stackalloc bool[s_actions];
         for (int i = 0; i < s_actions; i++) held[i] = Map.IsHeld((InputAction)i);
         // A handler may switch these bindings off (a pause menu taking over): the rest of the frame is then
-        // skipped, so that what is held starts afresh when they come back on.
+        // skipped, and what is held starts afresh when they come back on.
         for (int i = 0; i < s_actions; i++)
-            if (held[i] && !_wasHeld[i] && !Fire(_pressed, (InputAction)i)) return;
+        {
+            if (!held[i] || _on[i]) continue;
+            _on[i] = true;
+            if (!Fire(_pressed, (InputAction)i, true)) return;
+        }
         for (int i = 0; i < _held.Count; i++)
         {
             if (!held[(int)_held[i].Action]) continue;
@@ -62,24 +66,44 @@ public sealed class InputBindings : Component
         }
         for (int i = 0; i < s_actions; i++)
         {
-            bool released = _wasHeld[i] && !held[i];
-            _wasHeld[i] = held[i];
-            if (released && !Fire(_released, (InputAction)i)) return;
+            if (held[i] || !_on[i]) continue;
+            _on[i] = false;
+            if (!Fire(_released, (InputAction)i, true)) return;
         }
     }
 
-    /// <summary>Forgets what was held, so that an action held while the bindings were switched off starts afresh.</summary>
-    protected internal override void OnDisabled() => Array.Clear(_wasHeld);
+    /// <summary>
+    /// Lets go of every action that was held (its release handlers run, so that nothing stays steered or
+    /// pressed while the bindings are off) and starts afresh when switched on again. Destroyed, it calls nothing.
+    /// </summary>
+    protected internal override void OnDisabled()
+    {
+        bool destroyed = IsBeingDestroyed();
+        for (int i = 0; i < s_actions; i++)
+        {
+            if (!_on[i]) continue;
+            _on[i] = false;
+            if (!destroyed) Fire(_released, (InputAction)i, false);
+        }
+    }
 
-    // Calls the handlers of one action; false when one of them switched the bindings off.
-    private bool Fire(List<(InputAction Action, Action Handler)> list, InputAction action)
+    private bool IsBeingDestroyed()
+    {
+        if (_destroying || _destroyed) return true;
+        for (Transform? t = _owner?.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.IsBeingDestroyed) return true;
+        return false;
+    }
+
+    // Calls the handlers of one action; false when one of them switched the bindings off (and the rest are skipped).
+    private bool Fire(List<(InputAction Action, Action Handler)> list, InputAction action, bool stopWhenOff)
     {
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Action != action) continue;
             try { list[i].Handler(); }
             catch (Exception ex) { LogFailure(action, ex); }
-            if (!IsActiveAndEnabled) return false;
+            if (stopWhenOff && !IsActiveAndEnabled) return false;
         }
         return true;
     }

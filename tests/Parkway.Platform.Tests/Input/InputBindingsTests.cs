@@ -52,15 +52,19 @@ public sealed class InputBindingsTests : HostTest
     }
 
     [Fact]
-    public void Switched_off_while_held_it_starts_afresh()
+    public void Switched_off_while_held_it_lets_go_and_starts_afresh()
     {
         InputBindings b = Bind();
         Frame(() => InputDevices.Keyboard.Set(Key.A, true));
-        b.Enabled = false;
+        b.Enabled = false;         // the steering lets go with the bindings (it stayed turned through the pause)
         Frame(() => InputDevices.Keyboard.Set(Key.A, false));
         b.Enabled = true;
         Frame(() => InputDevices.Keyboard.Set(Key.A, true));
-        Assert.Equal(new[] { "press", "held 1", "press", "held 1" }, _events);
+        Assert.Equal(new[] { "press", "held 1", "release", "press", "held 1" }, _events);
+
+        // Destroyed with its scene, it calls nothing more.
+        SceneObject.DestroyNow(b.SceneObject);
+        Assert.Equal(5, _events.Count);
     }
 
     [Fact]
@@ -85,11 +89,12 @@ public sealed class InputBindingsTests : HostTest
         InputBindings b = new SceneObject("Controls").AddComponent<InputBindings>();
         b.OnPressed(InputAction.Throttle, () => _events.Add("go"))
             .WhileHeld(InputAction.Throttle, _ => _events.Add("held"))
+            .OnReleased(InputAction.Throttle, () => _events.Add("stop"))
             .OnPressed(InputAction.Pause, () => { _events.Add("pause"); b.Enabled = false; });
         Frame(() => { InputDevices.Keyboard.Set(Key.W, true); InputDevices.Keyboard.Set(Key.Escape, true); });
         Frame(() => InputDevices.Keyboard.Set(Key.Escape, false));
         b.Enabled = true;          // the pause menu closes with the throttle still held
         Frame();
-        Assert.Equal(new[] { "go", "pause", "go", "held" }, _events);
+        Assert.Equal(new[] { "go", "pause", "stop", "go", "held" }, _events);
     }
 }
