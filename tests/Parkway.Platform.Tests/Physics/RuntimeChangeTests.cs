@@ -291,11 +291,6 @@ public sealed class RuntimeChangeTests : HostTest
         protected internal override void OnPhysicsStep() => GetComponent<Body>()!.AddForce(Force);
     }
 
-    private sealed class Mover : Component
-    {
-        public Vector3 Step;
-        protected internal override void OnPhysicsStep() => Transform.Position += Step;
-    }
 
     private sealed class RemoveSelfOnContact : Component
     {
