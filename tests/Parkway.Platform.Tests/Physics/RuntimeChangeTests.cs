@@ -249,6 +249,33 @@ public sealed class RuntimeChangeTests : HostTest
         Assert.Equal("Neighbour", hit.SceneObject!.Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_put_at_a_point_that_is_not_a_number_never_poisons_the_world(bool frozen)
+    {
+        PhysicsScene.Ground();
+        Body lost = PhysicsScene.Box("Lost", new Vector3(0f, 0.5f, 0f));
+        lost.IsKinematic = frozen;
+        Body neighbour = PhysicsScene.Box("Neighbour", new Vector3(3f, 0.5f, 0f));
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", new Vector3(3f, 0.5f, 0f), new Vector3(3f, 3f, 3f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        Host.Step(10);
+        lost.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        Host.Step(30);
+        lost.Transform.Position = new Vector3(float.PositiveInfinity, 0f, 0f);
+        Host.Step(30);
+        Vector3 p = neighbour.Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"neighbour at {p}");
+        Assert.True(Parkway.Platform.Physics.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Equal("Neighbour", hit.SceneObject!.Name);
+        Assert.Equal(0, zoneLog.Count("exit Neighbour"));
+        lost.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Host.Step(30);
+        Vector3 back = lost.Transform.Position;
+        Assert.True(float.IsFinite(back.X + back.Y + back.Z), $"back at {back}");
+    }
+
     [Fact]
     public void A_body_under_an_inactive_parent_joins_the_world_when_the_parent_is_switched_on()
     {
