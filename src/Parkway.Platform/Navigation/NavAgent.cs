@@ -17,7 +17,7 @@ public sealed class NavAgent : Component
     private bool _hasDestination;
     private float _speedNow;
 
-    /// <summary>Top speed (m/s, ≥ 0).</summary>
+    /// <summary>Top speed (m/s, ≥ 0; below 0 or not a number holds it still).</summary>
     public float Speed = 3.5f;
 
     /// <summary>How quickly it gains and loses speed (m/s², &gt; 0).</summary>
@@ -26,7 +26,7 @@ public sealed class NavAgent : Component
     /// <summary>Turning speed (degrees per second).</summary>
     public float AngularSpeed = 360f;
 
-    /// <summary>It stops when this close to the destination (m, ≥ 0).</summary>
+    /// <summary>It stops when this close to the destination (m, ≥ 0; below 0 or not a number counts as 0).</summary>
     public float StoppingDistance;
 
     /// <summary>Height of the object's origin above the ground it stands on (m).</summary>
@@ -80,10 +80,13 @@ public sealed class NavAgent : Component
         Vector3 pos = Transform.Position;
         Vector3 to = _hasDestination ? Flat(_destination - pos) : Vector3.Zero;
         float distance = to.Length();
-        float room = distance - StoppingDistance;
-        float accel = MathF.Max(1e-3f, Acceleration);
+        // Settings that are not numbers, or a stopping distance below 0 (it walked past the point and back),
+        // count as the nearest sound value.
+        float room = distance - (StoppingDistance > 0f ? MathF.Min(StoppingDistance, float.MaxValue) : 0f);
+        float accel = Acceleration > 1e-3f ? MathF.Min(Acceleration, float.MaxValue) : 1e-3f;
+        float top = Speed > 0f ? MathF.Min(Speed, float.MaxValue) : 0f;
         // Brake in time to stand still at the stopping distance.
-        float wanted = IsStopped || room <= 0f ? 0f : MathF.Min(Speed, MathF.Sqrt(2f * accel * room));
+        float wanted = IsStopped || room <= 0f ? 0f : MathF.Min(top, MathF.Sqrt(2f * accel * room));
         _speedNow = Mathx.MoveTowards(_speedNow, wanted, accel * dt);
         if (_speedNow <= 0f || distance < 1e-5f)
         {
@@ -97,7 +100,8 @@ public sealed class NavAgent : Component
             next.Y = ground.Point.Y + BaseOffset;
         Velocity = (next - pos) / dt;
         Quaternion face = Rotation.LookRotation(dir, Vector3.UnitY);
-        Transform.SetPositionAndRotation(next, Rotation.RotateTowards(Transform.Rotation, face, AngularSpeed * dt));
+        float turn = float.IsNaN(AngularSpeed) ? 0f : AngularSpeed * dt;
+        Transform.SetPositionAndRotation(next, Rotation.RotateTowards(Transform.Rotation, face, turn));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -24,6 +24,8 @@ public sealed class WheelCollider : Component
     private float _suspensionDistance = 0.2f;
     private float _spring = 35000f;
     private float _damper = 4000f;
+    private float _dampingRate = 0.25f;
+    private float _rollingResistance = 0.015f;
     private float _targetPosition = 0.5f;
     private float _motorTorque;
     private float _brakeTorque;
@@ -64,11 +66,11 @@ public sealed class WheelCollider : Component
     /// <summary>Grip across the rolling direction.</summary>
     public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
-    /// <summary>Bearing friction that slows a free wheel (N·m per rad/s, ≥ 0).</summary>
-    public float WheelDampingRate { get; set; } = 0.25f;
+    /// <summary>Bearing friction that slows a free wheel (N·m per rad/s, a finite number ≥ 0).</summary>
+    public float WheelDampingRate { get => _dampingRate; set => _dampingRate = NonNegative(value, nameof(WheelDampingRate)); }
 
-    /// <summary>Rolling resistance as a share of the wheel's load (≥ 0).</summary>
-    public float RollingResistance { get; set; } = 0.015f;
+    /// <summary>Rolling resistance as a share of the wheel's load (a finite number ≥ 0).</summary>
+    public float RollingResistance { get => _rollingResistance; set => _rollingResistance = NonNegative(value, nameof(RollingResistance)); }
 
     /// <summary>Engine torque on the wheel (N·m); positive drives forward, negative backward. Not finite counts as 0.</summary>
     public float MotorTorque { get => _motorTorque; set => _motorTorque = float.IsFinite(value) ? value : 0f; }
@@ -210,7 +212,13 @@ public sealed class WheelCollider : Component
         if (reach > _suspensionDistance)
         {
             float bumpStiffness = _spring * BumpStopStiffness;
-            load += bumpStiffness * (reach - _suspensionDistance) + 2f * MathF.Sqrt(bumpStiffness * share) * speed;
+            float past = reach - _suspensionDistance;
+            float bump = bumpStiffness * past + 2f * MathF.Sqrt(bumpStiffness * share) * speed;
+            // A stop this stiff overshoots within one step when it takes the whole weight (a wheel without
+            // suspension travel bounced the car ever higher): it never pushes harder than what ends the
+            // compressing speed and a fifth of the overlap within this step.
+            float stop = share * (MathF.Max(0f, speed) / dt + 0.2f * past / (dt * dt));
+            load += MathF.Min(bump, stop);
         }
         load = MathF.Max(0f, load);
 

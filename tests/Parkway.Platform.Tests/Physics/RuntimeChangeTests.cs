@@ -125,14 +125,21 @@ public sealed class RuntimeChangeTests : HostTest
         Assert.Equal(0, Log.Recent.Count(l => l.Message.Contains("Exception", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_resting_contact_is_reported_once_however_long_it_rests()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resting_contact_is_reported_once_however_long_it_rests(bool pushedAgainstAWall)
     {
         PhysicsScene.Ground();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 1.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 1f);
         Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 0.6f, 0f));
         var log = crate.SceneObject.AddComponent<ContactLog>();
+        var push = crate.SceneObject.AddComponent<Pusher>();
+        push.Force = pushedAgainstAWall ? new Vector3(0.3f, 0f, 300f) : Vector3.Zero;
         Host.Step(600);
-        Assert.Single(log.Collisions);
+        Assert.Equal(pushedAgainstAWall ? 2 : 1, log.Collisions.Count);
     }
 
     [Fact]
@@ -209,6 +216,12 @@ public sealed class RuntimeChangeTests : HostTest
         // From outside, the box is what it meets first.
         Assert.True(Parkway.Platform.Physics.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out hit, 100f, Parkway.Platform.Physics.Physics.AllLayers, null, hitTriggers: true));
         Assert.Equal(("Box", 4f), (hit.SceneObject!.Name, MathF.Round(hit.Distance, 3)));
+    }
+
+    private sealed class Pusher : Component
+    {
+        public Vector3 Force;
+        protected internal override void OnPhysicsStep() => GetComponent<Body>()!.AddForce(Force);
     }
 
     private sealed class Mover : Component

@@ -119,6 +119,40 @@ public sealed class WheelColliderTests : HostTest
         Assert.Equal(0f, w.SteerAngle);
         w.BrakeTorque = -5f;
         Assert.Equal(0f, w.BrakeTorque);
+        // Settings are refused, as the spring's are: a NaN bearing friction made every reading NaN.
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.WheelDampingRate = float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.RollingResistance = float.PositiveInfinity);
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.WheelDampingRate = -1f);
+        Assert.Equal((0.25f, 0.015f), (w.WheelDampingRate, w.RollingResistance));
+    }
+
+    [Theory]
+    [InlineData("friction")]
+    [InlineData("no suspension travel")]
+    public void Odd_settings_leave_the_cart_standing_and_every_reading_a_number(string setting)
+    {
+        var (body, wheels) = Cart();
+        foreach (WheelCollider w in wheels)
+        {
+            switch (setting)
+            {
+                case "friction": w.ForwardFriction = w.ForwardFriction with { Stiffness = float.NaN, AsymptoteSlip = float.NaN }; break;
+                case "no suspension travel": w.SuspensionDistance = 0f; break;
+            }
+            w.MotorTorque = 200f;
+        }
+        Host.Step(120);
+        Vector3 p = body.Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(body.Velocity.Length()), $"at {p}");
+        // Still on its wheels and settled (without travel the wheel tops stand a radius, 0.34 m, above the ground).
+        Assert.InRange(p.Y, -0.13f, 1f);
+        Assert.True(MathF.Abs(body.Velocity.Y) < 0.05f, $"{setting}: bouncing at {body.Velocity.Y} m/s");
+        foreach (WheelCollider w in wheels)
+        {
+            Assert.True(float.IsFinite(w.Rpm), $"{setting}: {w.Rpm} rpm");
+            Assert.True(w.GetGroundHit(out WheelHit hit), setting);
+            Assert.True(float.IsFinite(hit.Force + hit.ForwardSlip + hit.SidewaysSlip), setting);
+        }
     }
 
     [Fact]

@@ -101,6 +101,61 @@ public sealed class VehiclePackageTests : HostTest
         Assert.True(chaser.Transform.Forward.Z > 0.99f);
     }
 
+    [Theory]
+    [InlineData("speed")]
+    [InlineData("acceleration")]
+    [InlineData("stopping distance")]
+    [InlineData("turning speed")]
+    public void A_nav_agent_with_a_setting_that_is_not_a_number_stays_where_it_can_be_seen(string setting)
+    {
+        PhysicsScene.Ground();
+        var chaser = new SceneObject("Chaser");
+        var agent = chaser.AddComponent<NavAgent>();
+        switch (setting)
+        {
+            case "speed": agent.Speed = float.NaN; break;
+            case "acceleration": agent.Acceleration = float.NaN; break;
+            case "stopping distance": agent.StoppingDistance = float.NaN; break;
+            case "turning speed": agent.AngularSpeed = float.NaN; break;
+        }
+        agent.Destination = new Vector3(0f, 0f, 20f);
+        Host.Step(120);
+        Vector3 p = chaser.Transform.Position;
+        Quaternion r = chaser.Transform.Rotation;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(r.X + r.Y + r.Z + r.W), $"{setting}: at {p}, turned {r}");
+        Assert.True(float.IsFinite(agent.Velocity.Length()));
+    }
+
+    [Fact]
+    public void A_nav_agent_with_a_negative_stopping_distance_stops_on_its_destination_and_follows_a_moving_one()
+    {
+        PhysicsScene.Ground();
+        var chaser = new SceneObject("Chaser");
+        var agent = chaser.AddComponent<NavAgent>();
+        agent.Speed = 8f;
+        agent.StoppingDistance = -3f;
+        agent.Destination = new Vector3(0f, 0f, 10f);
+        float farthest = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            Host.Step(1);
+            farthest = MathF.Max(farthest, chaser.Transform.Position.Z);
+        }
+        Assert.True(farthest <= 10.001f, $"went past to {farthest}");
+        Assert.Equal(10f, chaser.Transform.Position.Z, 2);
+
+        // A destination on the agent itself, then one that moves on every frame.
+        agent.Destination = chaser.Transform.Position;
+        Host.Step(5);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        for (int i = 0; i < 300; i++)
+        {
+            agent.Destination = new Vector3(0f, 0f, 10f + i * 0.05f);
+            Host.Step(1);
+        }
+        Assert.InRange(chaser.Transform.Position.Z, 23f, 25f);
+    }
+
     private bool RunUntil(Func<bool> condition, float seconds)
     {
         for (int i = 0; i < seconds * 60; i++)
