@@ -129,7 +129,9 @@ internal sealed unsafe class AudioOutput : IDisposable
         float dist = d.Length();
         float att = 1f - Math.Clamp(dist / MathF.Max(0.01f, src.MaxDistance), 0f, 1f);
         float side = dist > 0.01f ? Vector3.Dot(d / dist, listener.Transform.Right) : 0f;
-        return (1f + (att * att - 1f) * blend, Math.Clamp(src.Pan + side * blend, -1f, 1f));
+        float gain = 1f + (att * att - 1f) * blend, pan = Math.Clamp(src.Pan + side * blend, -1f, 1f);
+        // A source at no real place (a NaN position) is silent: one NaN loudness would spoil the whole mix.
+        return float.IsFinite(gain) && float.IsFinite(pan) ? (gain, pan) : (0f, src.Pan);
     }
 
     private Sound Base(SoundClip clip)

@@ -88,6 +88,23 @@ public sealed partial class AudioOutputTests : WindowTest
         Assert.False(Window.IsSounding(s));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 60f)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(float.PositiveInfinity, 60f)]
+    public void A_source_at_no_real_place_is_silent_rather_than_spoiling_the_mix(float x, float maxDistance)
+    {
+        // One NaN loudness in the mix turns every sound playing with it into noise or silence.
+        var ear = new SceneObject("Ear").AddComponent<Parkway.Platform.Rendering.Camera>();
+        SoundSource s = Source(TwoSeconds);
+        s.SpatialBlend = 1f;
+        s.MaxDistance = maxDistance;
+        s.Transform.Position = new System.Numerics.Vector3(x, 0f, 5f);
+        (float gain, float pan) = Parkway.Platform.Raylib.AudioOutput.Placement(s, ear);
+        Assert.True(float.IsFinite(gain) && float.IsFinite(pan), $"gain {gain}, pan {pan}");
+        Assert.InRange(gain, 0f, 1f);
+    }
+
     public override void Dispose()
     {
         // Drain the pipe so that the device can finish its last write and close.

@@ -40,6 +40,9 @@ public sealed class GamepadState
     /// <summary>Whether the button went down this frame.</summary>
     public bool WasPressed(GamepadButton button) => _down[(int)button] && !_previous[(int)button];
 
+    /// <summary>Whether the button was held in the previous frame.</summary>
+    internal bool WasDownLastFrame(GamepadButton button) => _previous[(int)button];
+
     /// <summary>Sets whether a button is held now.</summary>
     public void Set(GamepadButton button, bool down) => _down[(int)button] = down;
 

@@ -37,16 +37,29 @@ public sealed class InputMap
     /// <summary>Whether the action is held this frame (a key, a button, or the axis it reads past the dead zone).</summary>
     public bool IsHeld(InputAction action) => Amount(action) > 0f;
 
-    /// <summary>Whether the action started this frame (a bound key or button went down).</summary>
+    /// <summary>
+    /// Whether the action started this frame: a bound key or button went down while none of the others was
+    /// held in the previous frame (a second key of an action already held starts nothing).
+    /// </summary>
     public bool WasPressed(InputAction action)
     {
+        bool went = false;
         KeyboardState kb = InputDevices.Keyboard;
         if (_keys.TryGetValue(action, out List<Key>? keys))
-            foreach (Key k in keys) if (Counts(kb, k) && kb.WasPressed(k)) return true;
+            foreach (Key k in keys)
+            {
+                if (!Counts(kb, k)) continue;
+                if (kb.WasPressed(k)) went = true;
+                else if (kb.WasDownLastFrame(k)) return false;
+            }
         GamepadState pad = InputDevices.Gamepad;
         if (pad.IsConnected && _buttons.TryGetValue(action, out List<GamepadButton>? buttons))
-            foreach (GamepadButton b in buttons) if (pad.WasPressed(b)) return true;
-        return false;
+            foreach (GamepadButton b in buttons)
+            {
+                if (pad.WasPressed(b)) went = true;
+                else if (pad.WasDownLastFrame(b)) return false;
+            }
+        return went;
     }
 
     /// <summary>How far the action is pressed, 0–1: keys and buttons give 1, triggers and the stick their travel.</summary>

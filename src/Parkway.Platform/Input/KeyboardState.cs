@@ -36,6 +36,9 @@ public sealed class KeyboardState
         if (key != Key.None) _repeated[(int)key] = true;
     }
 
+    /// <summary>Whether the key was held in the previous frame.</summary>
+    internal bool WasDownLastFrame(Key key) => _previous[(int)key];
+
     /// <summary>Whether the key came up this frame.</summary>
     public bool WasReleased(Key key) => !_down[(int)key] && _previous[(int)key];
 

@@ -85,4 +85,20 @@ public sealed class InputMapTests : HostTest
         Assert.False(Map.IsHeld(InputAction.Throttle));
         Assert.Equal(0f, Map.Steering);
     }
+
+    [Fact]
+    public void A_second_key_or_button_of_an_action_already_held_starts_nothing()
+    {
+        void Frame(Action set) { InputDevices.BeginFrame(); set(); }
+        GamepadState pad = InputDevices.Gamepad;
+        Frame(() => InputDevices.Keyboard.Set(Key.Escape, true));
+        Assert.True(Map.WasPressed(InputAction.Pause));
+        Frame(() => { pad.IsConnected = true; pad.Set(GamepadButton.Start, true); });
+        Assert.False(Map.WasPressed(InputAction.Pause));          // Esc still held: the pause does not toggle back
+        Frame(() => InputDevices.Keyboard.Set(Key.Escape, false));
+        Assert.False(Map.WasPressed(InputAction.Pause));
+        Frame(() => pad.Set(GamepadButton.Start, false));
+        Frame(() => InputDevices.Keyboard.Set(Key.Escape, true));
+        Assert.True(Map.WasPressed(InputAction.Pause));
+    }
 }
