@@ -696,8 +696,9 @@ internal sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _triggerEvents.Count; i++)
         {
             TriggerEvent e = _triggerEvents[i];
-            // Both sides of a step's overlap hear of it, even when the first one told removes itself.
-            if (!e.Target.IsDestroyed && !e.Other.IsDestroyed) _engine.DispatchTrigger(e.Target, e.Which, e.Other);
+            // Both sides of a step's overlap hear of it, even when the first one told removes itself; but an
+            // object that has removed itself hears no more (a coin met by two colliders of the car is collected once).
+            if (!e.Target.IsDestroyed && !e.Other.IsDestroyed && !_engine.IsDueForDestroy(e.Target)) _engine.DispatchTrigger(e.Target, e.Which, e.Other);
         }
         _triggerEvents.Clear();
     }
@@ -748,9 +749,9 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (self.IsDestroyed || c.Collider.IsDestroyed) return;
         SceneObject o = self.SceneObject;
-        _engine.DispatchCollision(o, c);
+        if (!_engine.IsDueForDestroy(o)) _engine.DispatchCollision(o, c);
         SceneObject? b = self._body is { IsDestroyed: false } body ? body.SceneObject : null;
-        if (b is not null && b != o) _engine.DispatchCollision(b, c);
+        if (b is not null && b != o && !_engine.IsDueForDestroy(b)) _engine.DispatchCollision(b, c);
     }
 
     // ---- queries ---------------------------------------------------------------------------

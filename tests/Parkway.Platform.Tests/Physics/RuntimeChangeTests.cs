@@ -174,6 +174,24 @@ public sealed class RuntimeChangeTests : HostTest
     }
 
     [Fact]
+    public void A_coin_met_by_two_colliders_of_the_car_in_one_step_is_collected_once()
+    {
+        BoxCollider coin = PhysicsScene.TriggerZone("Coin", new Vector3(0f, 0f, 2f), new Vector3(1f, 1f, 1f));
+        var pickup = coin.SceneObject.AddComponent<RemoveSelfOnContact>();
+        Body car = PhysicsScene.Box("Car", Vector3.Zero);
+        car.IsKinematic = true;
+        var mirror = new SceneObject("Mirror", car.Transform);
+        mirror.Transform.LocalPosition = new Vector3(0.3f, 0f, 0f);
+        mirror.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var carLog = car.SceneObject.AddComponent<ContactLog>();
+        Host.Step(1);
+        car.Transform.Position = new Vector3(0f, 0f, 2f); // both shapes are in the coin at the next step
+        Host.Step(3);
+        Assert.Equal(1, pickup.Stays);
+        Assert.Equal(2, carLog.Count("enter Coin")); // the car still hears of each of its colliders
+    }
+
+    [Fact]
     public void A_collision_callback_that_removes_the_other_object_ends_its_reports()
     {
         PhysicsScene.Ground();
