@@ -38,6 +38,16 @@ internal static class PhysicsScene
         return b;
     }
 
+    /// <summary>A second, half-metre box collider on a child of a body (a bumper, a mirror).</summary>
+    public static BoxCollider SmallBox(string name, Body body, Vector3 localPosition)
+    {
+        var o = new SceneObject(name, body.Transform);
+        o.Transform.LocalPosition = localPosition;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        return c;
+    }
+
     /// <summary>A static trigger box.</summary>
     public static BoxCollider TriggerZone(string name, Vector3 position, Vector3 size)
     {

@@ -70,7 +70,7 @@ public sealed class RuntimeChangeTests : HostTest
             case "size": shell.Size = new Vector3(1.2f, 1.2f, 1.2f); break;
             case "centre": shell.Center = new Vector3(0.1f, 0f, 0f); break;
             case "centre of mass": probe.CenterOfMass = new Vector3(0f, -0.3f, 0f); break;
-            case "second collider": new SceneObject("Bumper", probe.Transform).AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f); break;
+            case "second collider": PhysicsScene.SmallBox("Bumper", probe, Vector3.Zero); break;
             case "zone size": zone.Size = new Vector3(5f, 5f, 5f); break;
         }
         Host.Step(3);
@@ -100,9 +100,7 @@ public sealed class RuntimeChangeTests : HostTest
         var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
         Body car = PhysicsScene.Box("Car", Vector3.Zero);
         car.UseGravity = false;
-        var bumper = new SceneObject("Bumper", car.Transform);
-        bumper.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-        bumper.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        PhysicsScene.SmallBox("Bumper", car, new Vector3(0f, 0f, 1f));
         var carLog = car.SceneObject.AddComponent<ContactLog>();
         Host.Step(1);
         car.Velocity = new Vector3(0f, 0f, 10f);
@@ -180,9 +178,7 @@ public sealed class RuntimeChangeTests : HostTest
         var pickup = coin.SceneObject.AddComponent<RemoveSelfOnContact>();
         Body car = PhysicsScene.Box("Car", Vector3.Zero);
         car.IsKinematic = true;
-        var mirror = new SceneObject("Mirror", car.Transform);
-        mirror.Transform.LocalPosition = new Vector3(0.3f, 0f, 0f);
-        mirror.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        PhysicsScene.SmallBox("Mirror", car, new Vector3(0.3f, 0f, 0f));
         var carLog = car.SceneObject.AddComponent<ContactLog>();
         Host.Step(1);
         car.Transform.Position = new Vector3(0f, 0f, 2f); // both shapes are in the coin at the next step
