@@ -18,6 +18,8 @@ public abstract class Collider : Component
     [NonSerialized] internal Body? _body;
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? _staticBody;
     [NonSerialized] internal int _syncedVersion = -1;
+    // How fast a static collider moved with its transform in the last step (m/s), for the speed of its contacts.
+    [NonSerialized] internal Vector3 _followVelocity;
     [NonSerialized] internal bool _registered;
     [NonSerialized] internal bool _asTrigger;
     [NonSerialized] internal readonly List<Jitter2.LinearMath.JBoundingBox> _triggerBoxes = new();

@@ -24,6 +24,7 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly List<Body> _bodies = new();
     private readonly List<StaticSlot> _statics = new();
+    private readonly List<Collider> _movingStatics = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
@@ -233,6 +234,7 @@ internal sealed class PhysicsWorld : IDisposable
                 if (_statics[i].Collider == c) { _statics.RemoveAt(i); break; }
         }
         c._staticBody = null;
+        c._followVelocity = Vector3.Zero;
         c._triggerBoxes.Clear();
         c._body = null;
         c._shapes.Clear();
@@ -333,6 +335,9 @@ internal sealed class PhysicsWorld : IDisposable
             }
         }
         // Static colliders follow their transforms; the slots keep the transform at hand, since most never move.
+        // One moved by game code (a traffic car without a body) meets things at the speed it moved at.
+        for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i]._followVelocity = Vector3.Zero;
+        _movingStatics.Clear();
         Span<StaticSlot> statics = CollectionsMarshal.AsSpan(_statics);
         for (int i = 0; i < statics.Length; i++)
         {
@@ -341,6 +346,12 @@ internal sealed class PhysicsWorld : IDisposable
             Collider c = statics[i].Collider;
             c._syncedVersion = t.Version;
             if (c._staticBody is not { } s) continue;
+            Vector3 moved = t.Position - s.Position.ToN();
+            if (moved.Length() <= KinematicJump)
+            {
+                c._followVelocity = moved / dt;
+                _movingStatics.Add(c);
+            }
             s.Position = t.Position.ToJ();
             s.Orientation = t.Rotation.ToJ();
         }
@@ -719,7 +730,7 @@ internal sealed class PhysicsWorld : IDisposable
     private static RigidBody? BodyOf(Collider c) => c._body?._rb ?? c._staticBody;
 
     private static Vector3 PointVelocity(RigidBody rb, Vector3 p)
-        => rb.MotionType == MotionType.Static ? Vector3.Zero : rb.Velocity.ToN() + Vector3.Cross(rb.AngularVelocity.ToN(), p - rb.Position.ToN());
+        => rb.MotionType == MotionType.Static ? (rb.Tag as Collider)?._followVelocity ?? Vector3.Zero : rb.Velocity.ToN() + Vector3.Cross(rb.AngularVelocity.ToN(), p - rb.Position.ToN());
 
     private void DispatchContacts()
     {

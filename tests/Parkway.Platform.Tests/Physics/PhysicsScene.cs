@@ -68,3 +68,11 @@ internal sealed class ContactLog : Component
 
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 }
+
+/// <summary>Moves its object by <see cref="Step"/> every physics step, as traffic is moved along its path.</summary>
+internal sealed class Mover : Component
+{
+    public Vector3 Step;
+
+    protected internal override void OnPhysicsStep() => Transform.Position += Step;
+}

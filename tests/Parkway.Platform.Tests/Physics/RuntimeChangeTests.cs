@@ -94,6 +94,67 @@ public sealed class RuntimeChangeTests : HostTest
     }
 
     [Fact]
+    public void Each_collider_of_a_body_enters_and_leaves_a_zone_on_its_own()
+    {
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 4f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        Body car = PhysicsScene.Box("Car", Vector3.Zero);
+        car.UseGravity = false;
+        var bumper = new SceneObject("Bumper", car.Transform);
+        bumper.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var carLog = car.SceneObject.AddComponent<ContactLog>();
+        Host.Step(1);
+        car.Velocity = new Vector3(0f, 0f, 10f);
+        Host.Step(120);
+        Assert.Equal((1, 1), (zoneLog.Count("enter Car"), zoneLog.Count("exit Car")));
+        Assert.Equal((1, 1), (zoneLog.Count("enter Bumper"), zoneLog.Count("exit Bumper")));
+        Assert.Equal((2, 2), (carLog.Count("enter Zone"), carLog.Count("exit Zone"))); // the body's object hears of both
+        Assert.True(zoneLog.Events.IndexOf("enter Bumper") < zoneLog.Events.IndexOf("enter Car"), "the bumper goes in first");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_put_on_a_spawn_point_in_a_zone_enters_it_and_one_put_in_and_out_between_two_steps_does_not(bool frozen)
+    {
+        PhysicsScene.Ground();
+        BoxCollider zone = PhysicsScene.TriggerZone("Spawn zone", new Vector3(40f, 1f, 0f), new Vector3(6f, 4f, 6f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        Body car = PhysicsScene.Box("Car", new Vector3(0f, 0.5f, 0f), 1200f, new Vector3(2f, 1f, 4f));
+        car.IsKinematic = frozen;
+        Host.Step(120); // resting, asleep unless frozen
+        car.Transform.Position = new Vector3(40f, 0.5f, 0f);
+        Host.Step(2);
+        Assert.Equal(1, zoneLog.Count("enter Car"));
+        car.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Host.Step(2);
+        Assert.Equal(1, zoneLog.Count("exit Car"));
+
+        zoneLog.Events.Clear();
+        car.Transform.Position = new Vector3(40f, 0.5f, 0f);
+        car.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Host.Step(2);
+        Assert.Empty(zoneLog.Events);
+    }
+
+    [Fact]
+    public void A_frozen_body_given_a_new_mass_or_centre_stays_frozen_and_falls_when_released()
+    {
+        Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 10f, 0f));
+        crate.IsKinematic = true;
+        Host.Step(10);
+        crate.Mass = 50f;
+        crate.CenterOfMass = new Vector3(0f, 0.2f, 0f);
+        new SceneObject("Extra", crate.Transform).AddComponent<SphereCollider>();
+        Host.Step(30);
+        Assert.Equal(10f, crate.Transform.Position.Y, 3);
+        crate.IsKinematic = false;
+        Host.Step(30);
+        Assert.True(crate.Transform.Position.Y < 9f, $"at {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void A_can_removed_from_its_own_stay_callback_is_collected_once_even_with_two_steps_a_frame()
     {
         BoxCollider can = PhysicsScene.TriggerZone("Can", Vector3.Zero, new Vector3(2f, 2f, 2f));
@@ -142,19 +203,25 @@ public sealed class RuntimeChangeTests : HostTest
         Assert.Equal(pushedAgainstAWall ? 2 : 1, log.Collisions.Count);
     }
 
-    [Fact]
-    public void A_traffic_car_moved_into_a_resting_crate_reports_its_own_speed()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_traffic_car_moved_into_a_sleeping_crate_pushes_it_and_reports_its_own_speed(bool hasBody)
     {
         PhysicsScene.Ground();
         Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 0.5f, 5f));
         var crateLog = crate.SceneObject.AddComponent<ContactLog>();
-        Body traffic = PhysicsScene.Box("Traffic", new Vector3(0f, 0.8f, 0f), size: new Vector3(2f, 1.5f, 4f));
-        traffic.IsKinematic = true;
-        var mover = traffic.SceneObject.AddComponent<Mover>();
-        Host.Step(60); // the crate comes to rest
+        var traffic = new SceneObject("Traffic");
+        traffic.Transform.Position = new Vector3(0f, 0.8f, 0f);
+        traffic.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
+        if (hasBody) traffic.AddComponent<Body>().IsKinematic = true;
+        var mover = traffic.AddComponent<Mover>();
+        Host.Step(300);
+        Assert.True(crate.IsSleeping, "the crate has come to rest");
         crateLog.Collisions.Clear();
         mover.Step = new Vector3(0f, 0f, 0.1f); // 5 m/s at 50 steps a second
         Host.Step(60);
+        Assert.True(crate.Transform.Position.Z > 6f, $"pushed on to {crate.Transform.Position}");
         Collision hit = Assert.Single(crateLog.Collisions, c => c.SceneObject.Name == "Traffic");
         Assert.InRange(hit.RelativeSpeed, 4.5f, 5.5f);
     }
@@ -180,6 +247,33 @@ public sealed class RuntimeChangeTests : HostTest
         }
         Assert.True(Parkway.Platform.Physics.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
         Assert.Equal("Neighbour", hit.SceneObject!.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_put_at_a_point_that_is_not_a_number_never_poisons_the_world(bool frozen)
+    {
+        PhysicsScene.Ground();
+        Body lost = PhysicsScene.Box("Lost", new Vector3(0f, 0.5f, 0f));
+        lost.IsKinematic = frozen;
+        Body neighbour = PhysicsScene.Box("Neighbour", new Vector3(3f, 0.5f, 0f));
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", new Vector3(3f, 0.5f, 0f), new Vector3(3f, 3f, 3f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        Host.Step(10);
+        lost.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        Host.Step(30);
+        lost.Transform.Position = new Vector3(float.PositiveInfinity, 0f, 0f);
+        Host.Step(30);
+        Vector3 p = neighbour.Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"neighbour at {p}");
+        Assert.True(Parkway.Platform.Physics.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Equal("Neighbour", hit.SceneObject!.Name);
+        Assert.Equal(0, zoneLog.Count("exit Neighbour"));
+        lost.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Host.Step(30);
+        Vector3 back = lost.Transform.Position;
+        Assert.True(float.IsFinite(back.X + back.Y + back.Z), $"back at {back}");
     }
 
     [Fact]
@@ -224,11 +318,6 @@ public sealed class RuntimeChangeTests : HostTest
         protected internal override void OnPhysicsStep() => GetComponent<Body>()!.AddForce(Force);
     }
 
-    private sealed class Mover : Component
-    {
-        public Vector3 Step;
-        protected internal override void OnPhysicsStep() => Transform.Position += Step;
-    }
 
     private sealed class RemoveSelfOnContact : Component
     {

@@ -246,10 +246,4 @@ public sealed class TriggerTests : HostTest
         Assert.False(World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 100f));
         host.Step(5);
     }
-
-    private sealed class Mover : Component
-    {
-        public Vector3 Step;
-        protected internal override void OnPhysicsStep() => Transform.Position += Step;
-    }
 }
