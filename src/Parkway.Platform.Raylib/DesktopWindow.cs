@@ -87,6 +87,9 @@ public sealed class DesktopWindow : IBackend, IDisposable
     /// <summary>Whether sound reaches a device (false: the silent output).</summary>
     public bool HasSoundDevice => _audio.IsDeviceReady;
 
+    /// <summary>The interface painter (tests).</summary>
+    internal UiPainter Painter => _ui;
+
     /// <summary>Whether the device is sounding the main clip of a source now (tests).</summary>
     internal bool IsSounding(Parkway.Platform.Audio.SoundSource source) => _audio.IsSounding(source);
 

@@ -12,6 +12,8 @@ namespace Parkway.Platform.Raylib;
 internal sealed class UiPainter : IDisposable
 {
     private static readonly PColor s_ink = PColor.FromHex("#16202C");
+    private static readonly PColor s_wheelMarker = PColor.FromHex("#F5B700");
+    private static readonly float[] s_spokes = { 90f, 210f, 330f };
     private readonly FontSet _fonts;
     private readonly List<UiNode> _nodes = new();
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
@@ -175,7 +177,7 @@ internal sealed class UiPainter : IDisposable
     {
         Raylib_cs.Raylib.DrawRing(c, rad * 0.78f, rad, 0f, 360f, 64, color);
         float thick = MathF.Max(2f, rad * 0.16f);
-        foreach (float spoke in new[] { 90f, 210f, 330f })
+        foreach (float spoke in s_spokes)
         {
             Vector2 dir = Rotate(new Vector2(MathF.Cos(spoke * MathF.PI / 180f), -MathF.Sin(spoke * MathF.PI / 180f)), angle);
             Raylib_cs.Raylib.DrawLineEx(c, c + dir * rad * 0.85f, thick, color);
@@ -183,7 +185,7 @@ internal sealed class UiPainter : IDisposable
         Raylib_cs.Raylib.DrawCircleV(c, rad * 0.26f, color);
         // A marker at the top of the rim shows how far the wheel is turned.
         Vector2 top = Rotate(new Vector2(0f, -rad * 0.89f), angle);
-        Raylib_cs.Raylib.DrawCircleV(c + top, rad * 0.09f, Convert.Color(PColor.FromHex("#F5B700")));
+        Raylib_cs.Raylib.DrawCircleV(c + top, rad * 0.09f, Convert.Color(s_wheelMarker));
     }
 
     private static void DrawArrow(Vector2 c, Rect r, float angle, RColor color)

@@ -174,4 +174,38 @@ public sealed class UiWindowTests : WindowTest
         Assert.Equal("<b>Ann</b> Smith", field.Value);
         Assert.True(field.IsFocused);
     }
+
+    [SkippableFact]
+    public void Drawing_a_still_interface_allocates_nothing_per_frame()
+    {
+        Open();
+        SceneObject canvas = new("Canvas");
+        canvas.AddComponent<Canvas>();
+        foreach (SpriteShape shape in Enum.GetValues<SpriteShape>())
+        {
+            if (shape == SpriteShape.Pixels) continue;
+            var o = new SceneObject(shape.ToString(), canvas.Transform);
+            o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2((int)shape * 90 - 500, 0), new Vector2(80f, 80f));
+            o.AddComponent<Image>().Sprite = new Sprite(shape.ToString(), shape, "R");
+        }
+        var label = new SceneObject("Speed", canvas.Transform);
+        label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(400f, 80f));
+        label.AddComponent<Text>().Value = "<b>12</b> km/h";
+        var name = new SceneObject("Name", canvas.Transform);
+        name.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(400f, 80f));
+        name.AddComponent<Image>();
+        name.AddComponent<InputField>().Value = "Ann";
+        Host.Step(3);
+
+        long allocated = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Window!.Painter.Draw(720);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        Assert.Equal(0, allocated);
+    }
 }
