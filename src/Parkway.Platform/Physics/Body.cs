@@ -102,7 +102,7 @@ public sealed class Body : Component
         set { _useGravity = value; if (_rb is not null) { _rb.AffectedByGravity = value; _rb.SetActivationState(true); } }
     }
 
-    /// <summary>Linear drag (1/s, ≥ 0): the velocity shrinks by the factor 1 / (1 + drag × step) each step.</summary>
+    /// <summary>Linear drag (1/s, ≥ 0; infinity holds the body still): the velocity shrinks by the factor 1 / (1 + drag × step) each step.</summary>
     public float Drag
     {
         get => _drag;

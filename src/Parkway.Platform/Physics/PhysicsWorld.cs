@@ -293,7 +293,8 @@ internal sealed class PhysicsWorld : IDisposable
             if (b._dampingStep != dt)
             {
                 b._dampingStep = dt;
-                rb.Damping = (Math.Clamp(b.Drag * dt / (1f + b.Drag * dt), 0f, 1f), Math.Clamp(b.AngularDrag * dt / (1f + b.AngularDrag * dt), 0f, 1f));
+                // The share of the speed taken off per step; an infinite drag takes it all (it stops the body).
+                rb.Damping = (Math.Clamp(1f - 1f / (1f + b.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + b.AngularDrag * dt), 0f, 1f));
             }
             if (b.IsKinematic)
             {

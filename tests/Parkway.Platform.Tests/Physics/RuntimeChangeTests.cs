@@ -291,6 +291,22 @@ public sealed class RuntimeChangeTests : HostTest
     }
 
     [Fact]
+    public void An_endless_drag_stops_a_body_dead_and_a_drag_that_is_not_a_number_is_refused()
+    {
+        Body crate = PhysicsScene.Box("Crate", Vector3.Zero);
+        crate.UseGravity = false;
+        Host.Step(1);
+        crate.Velocity = new Vector3(5f, 0f, 0f);
+        crate.AngularVelocity = new Vector3(0f, 3f, 0f);
+        crate.Drag = float.PositiveInfinity;
+        crate.AngularDrag = float.PositiveInfinity;
+        Host.Step(5);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (crate.Velocity, crate.AngularVelocity));
+        Assert.True(float.IsFinite(crate.Transform.Position.X));
+        Assert.Throws<ArgumentOutOfRangeException>(() => crate.Drag = float.NaN);
+    }
+
+    [Fact]
     public void A_body_under_an_inactive_parent_joins_the_world_when_the_parent_is_switched_on()
     {
         var parent = new SceneObject("Parent");
