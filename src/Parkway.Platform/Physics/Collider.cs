@@ -33,7 +33,9 @@ public abstract class Collider : Component
     /// leaves it when each has left. A collider that leaves the world while inside (switched off, its object
     /// deactivated, a zone switched off) is reported as leaving at the next step, and as entering again when it
     /// comes back; changing a shape, a centre of mass or the kinematic flag inside is no exit and no entry. A
-    /// destroyed collider, or one whose object is removed at the end of the frame, is reported no more.
+    /// destroyed collider, or one whose object is removed at the end of the frame, is reported no more. Zones meet
+    /// colliders that ride on a body (kinematic ones too); a static zone and a collider without a body moved by
+    /// its transform never meet, so something walked by its transform into zones needs a kinematic body.
     /// </summary>
     public bool IsTrigger
     {
