@@ -446,7 +446,12 @@ internal sealed class Engine
     public void RunFrame(float realDelta)
     {
         Time.BeginFrame(realDelta);
-        if (Backend is { } b) Guard(b.PollInput, "input");
+        // Called directly, not through Guard: a method group would make a new delegate every frame.
+        if (Backend is { } b)
+        {
+            try { b.PollInput(); }
+            catch (Exception ex) { Log.Error($"Exception in input: {ex}", ex); }
+        }
 
         // Physics steps, on the bodies' true poses; then interpolating bodies show where they are between steps.
         Time.Accumulator += Time.DeltaTime;
@@ -472,7 +477,11 @@ internal sealed class Engine
         Routines.ResumeFrame();
         Calls.RunDue();
         Dispatch(_afterFrame, CallbackSet.AfterFrame);
-        if (Backend is { } d) Guard(d.Draw, "drawing");
+        if (Backend is { } d)
+        {
+            try { d.Draw(); }
+            catch (Exception ex) { Log.Error($"Exception in drawing: {ex}", ex); }
+        }
         Routines.ResumeEndOfFrame();
         ApplyDestroys();
         ApplySceneLoads();

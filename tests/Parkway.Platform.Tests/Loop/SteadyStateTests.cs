@@ -51,9 +51,19 @@ public sealed class SteadyStateTests : HostTest
         private static IEnumerator Nested() { yield return Long(); }
     }
 
+    /// <summary>A window's part of the frame that does nothing itself: what it costs is the loop's calling it.</summary>
+    private sealed class QuietBackend : IBackend
+    {
+        public int Polls, Draws;
+        public void PollInput() => Polls++;
+        public void Draw() => Draws++;
+    }
+
     [Fact]
     public void Frames_in_steady_state_allocate_nothing()
     {
+        var backend = new QuietBackend();
+        Host.Backend = backend;
         for (int i = 0; i < 200; i++)
         {
             var o = new SceneObject("o" + i);
@@ -66,5 +76,6 @@ public sealed class SteadyStateTests : HostTest
         Host.Step(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+        Assert.Equal((150, 150), (backend.Polls, backend.Draws));
     }
 }
