@@ -33,9 +33,13 @@ public sealed class RaycastTests : HostTest
     [Theory]
     [InlineData(9.4f, false)]
     [InlineData(9.6f, true)]
+    [InlineData(0f, false)]
+    [InlineData(-20f, false)] // never cast backwards
+    [InlineData(float.NaN, false)]
     public void A_ray_stops_at_its_length(float length, bool hits)
     {
         Wall("Near", 10f);
+        Wall("Behind", -5f);
         Host.Step(1);
         Assert.Equal(hits, World.Raycast(Vector3.Zero, Vector3.UnitZ, length));
     }
