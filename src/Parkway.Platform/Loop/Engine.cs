@@ -455,10 +455,10 @@ internal sealed class Engine
 
         // Physics steps, on the bodies' true poses; then interpolating bodies show where they are between steps.
         Time.Accumulator += Time.DeltaTime;
-        Physics.ShowTruePoses();
         int steps = 0;
         while (Time.Accumulator >= Time.FixedDeltaTime && steps < 20)
         {
+            Physics.ShowTruePoses();
             Time.InPhysicsStep = true;
             Dispatch(_physicsStep, CallbackSet.PhysicsStep);
             Physics.Step(Time.FixedDeltaTime);

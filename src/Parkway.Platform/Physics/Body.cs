@@ -61,9 +61,9 @@ public sealed class Body : Component
         set
         {
             if (_isKinematic == value) return;
+            World?.ShowTruePose(this); // where it truly is as it has moved so far
             _isKinematic = value;
             if (_rb is null) { if (value) { _velocity = default; _angularVelocity = default; } return; }
-            World?.ShowTruePose(this);
             World?.RestartPoses(this);
             _rb.Velocity = JVector.Zero;
             _rb.AngularVelocity = JVector.Zero;
@@ -80,7 +80,10 @@ public sealed class Body : Component
     /// step the frame has left over, so that it moves evenly every frame at any frame rate (it is drawn up to one
     /// step behind). The simulation, triggers, ray casts and <see cref="WorldCenterOfMass"/> keep the true pose;
     /// moving the transform from game code still moves the body there at once, with nothing blended across.
-    /// Off by default; only a dynamic body is blended (a kinematic one follows its transform as always).
+    /// It serves kinematic bodies moved in physics steps too (traffic placed on its path each step): where the
+    /// physics-step callbacks leave the transform is its true pose for that step, blended alike and put back
+    /// before the next step's callbacks; a move made anywhere else (a frame callback placing it at a spawn or a
+    /// path's start, a trigger callback) is a jump. Off by default.
     /// </summary>
     public bool Interpolate
     {

@@ -404,9 +404,14 @@ internal sealed class PhysicsWorld : IDisposable
             Body b = _bodies[i];
             RigidBody rb = b._rb!;
             Transform t = b.Transform;
+            b._fromPosition = b._toPosition;
+            b._fromRotation = b._toRotation;
             if (b.IsKinematic)
             {
                 if (t.Version == b._syncedVersion) continue;
+                // Where game code put it this step is where it truly is (and what is drawn between steps).
+                b._toPosition = t.Position;
+                b._toRotation = t.Rotation;
                 // The sweep ends where the transform is; fix only what the integration left over.
                 Vector3 target = t.TransformPoint(b.CenterOfMass);
                 if (Vector3.DistanceSquared(rb.Position.ToN(), target) > 1e-6f) rb.Position = target.ToJ();
@@ -416,8 +421,6 @@ internal sealed class PhysicsWorld : IDisposable
                 b._syncedVersion = t.Version;
                 continue;
             }
-            b._fromPosition = b._toPosition;
-            b._fromRotation = b._toRotation;
             if (!rb.IsActive && t.Version == b._syncedVersion) continue;
             TruePose(b, out Vector3 origin, out Quaternion r);
             t.SetPositionAndRotation(origin, r);
@@ -429,9 +432,18 @@ internal sealed class PhysicsWorld : IDisposable
 
     // ---- drawing between steps -------------------------------------------------------------
 
-    /// <summary>Where the body's object truly is: its origin and rotation from the simulation.</summary>
+    /// <summary>
+    /// Where the body's object truly is: its origin and rotation from the simulation, or for a kinematic body
+    /// where game code put its transform by the end of the last step.
+    /// </summary>
     private static void TruePose(Body b, out Vector3 position, out Quaternion rotation)
     {
+        if (b.IsKinematic)
+        {
+            position = b._toPosition;
+            rotation = b._toRotation;
+            return;
+        }
         RigidBody rb = b._rb!;
         rotation = rb.Orientation.ToN();
         position = rb.Position.ToN() - Vector3.Transform(b.CenterOfMass * b.Transform.LossyScale, rotation);
@@ -444,10 +456,18 @@ internal sealed class PhysicsWorld : IDisposable
         b._fromRotation = b._toRotation = rotation;
     }
 
-    /// <summary>Forgets the body's motion so far (it has just been frozen, released or switched to blending).</summary>
+    /// <summary>
+    /// Forgets the body's motion so far (it has just been frozen, released or switched to blending, and shows its
+    /// true pose): a kinematic body is drawn where its transform is now.
+    /// </summary>
     public void RestartPoses(Body b)
     {
         if (b._rb is null) return;
+        if (b.IsKinematic)
+        {
+            RestartPoses(b, b.Transform.Position, b.Transform.Rotation);
+            return;
+        }
         TruePose(b, out Vector3 p, out Quaternion r);
         RestartPoses(b, p, r);
     }
@@ -464,15 +484,23 @@ internal sealed class PhysicsWorld : IDisposable
         b._syncedVersion = t.Version;
     }
 
-    /// <summary>Before the frame's physics steps: every transform shows its body's true pose again.</summary>
+    /// <summary>
+    /// Before each physics step's callbacks: every transform shows its body's true pose again, and a kinematic
+    /// body that game code put somewhere since the last step is there for real (its motion starts from there,
+    /// never drawn as a glide to it).
+    /// </summary>
     public void ShowTruePoses()
     {
         for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i]._blended) ShowTruePose(_bodies[i]);
+        {
+            Body b = _bodies[i];
+            if (b._blended) ShowTruePose(b);
+            if (b.IsKinematic && b.Transform is var t && t.Version != b._syncedVersion) RestartPoses(b, t.Position, t.Rotation);
+        }
     }
 
     /// <summary>
-    /// After the frame's physics steps: each interpolating dynamic body shows the pose <paramref name="fraction"/>
+    /// After the frame's physics steps: each interpolating body shows the pose <paramref name="fraction"/>
     /// (0 to 1) of the way from before its last step to after it.
     /// </summary>
     public void ShowBlendedPoses(float fraction)
@@ -481,7 +509,7 @@ internal sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             Body b = _bodies[i];
-            if (!b.Interpolate || b.IsKinematic) continue;
+            if (!b.Interpolate) continue;
             Transform t = b.Transform;
             if (t.Version != b._syncedVersion) continue; // moved by game code: the next step takes it there
             if (!b._blended && b._fromPosition == b._toPosition && b._fromRotation == b._toRotation) continue; // at rest, shown as it is
