@@ -39,6 +39,9 @@ internal sealed class FontSet : IDisposable
 
     private Font Pick(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>Whether the loaded type draws this character itself (a missing one is drawn as '?').</summary>
+    public bool HasGlyph(int codepoint) => codepoint == '?' || Raylib_cs.Raylib.GetGlyphInfo(Regular, codepoint).Value == codepoint;
+
     private float Spacing(float size) => _loaded ? 0f : size / 10f;
 
     /// <summary>Width and height of one line of text at a letter height (px).</summary>
@@ -106,7 +109,9 @@ internal sealed class FontSet : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);      // Latin-1 and Latin Extended-A
+        for (int c = 0x391; c <= 0x3C9; c++) list.Add(c);  // Greek
+        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);  // Cyrillic (players' names)
         list.AddRange("—–…•·°€£¥×÷←→↑↓✓✔✕★☆♪♫№‘’“”‹›".Select(static ch => (int)ch));
         return list.Distinct().ToArray();
     }

@@ -28,6 +28,16 @@ public sealed class UiWindowTests : WindowTest
     }
 
     [SkippableFact]
+    public void Names_in_greek_and_cyrillic_letters_are_drawn_not_replaced()
+    {
+        Parkway.Platform.Raylib.DesktopWindow window = Open();
+        Skip.IfNot(window.Painter.Fonts.IsSystemFont, "DejaVu Sans is not installed: the built-in font has Latin letters only.");
+        foreach (char c in "Ada Ωμέγα Дмитрий ёЁ çñø")
+            Assert.True(window.Painter.Fonts.HasGlyph(c), $"'{c}' (U+{(int)c:X4}) would be drawn as '?'");
+        Assert.False(window.Painter.Fonts.HasGlyph(0x4E2D), "a CJK character is not in the loaded set, so the check can fail");
+    }
+
+    [SkippableFact]
     public void Click_at_a_buttons_drawn_position_calls_its_listener()
     {
         Open();
