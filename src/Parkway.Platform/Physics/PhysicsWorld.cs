@@ -369,7 +369,8 @@ internal sealed class PhysicsWorld : IDisposable
             {
                 // Finite pushes can still add up past the largest float: such a step's push is dropped, or
                 // the body's pose would turn to NaN and spread through every test that meets it.
-                Log.Warning($"Forces on '{b.SceneObject.Path}' added up past the largest number this step; they are dropped.");
+                if (!b._forcesOverflowLogged) Log.Warning($"Forces on '{b.SceneObject.Path}' added up past the largest number in a step; such pushes are dropped.");
+                b._forcesOverflowLogged = true;
             }
             else if (!b.IsKinematic)
             {
