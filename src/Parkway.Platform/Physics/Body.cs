@@ -32,6 +32,8 @@ public sealed class Body : Component
     [NonSerialized] internal bool _hasForce;
     [NonSerialized] internal float _dampingStep = -1f;
     [NonSerialized] internal int _wheelCount;
+    // Whether the log has been told once that this body's forces overflowed.
+    [NonSerialized] internal bool _forcesOverflowLogged;
     // The object's pose before and after the last physics step, for drawing it in between.
     [NonSerialized] internal Vector3 _fromPosition;
     [NonSerialized] internal Quaternion _fromRotation = Quaternion.Identity;

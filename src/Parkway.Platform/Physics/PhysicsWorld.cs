@@ -369,7 +369,8 @@ internal sealed class PhysicsWorld : IDisposable
             {
                 // Finite pushes can still add up past the largest float: such a step's push is dropped, or
                 // the body's pose would turn to NaN and spread through every test that meets it.
-                Log.Warning($"Forces on '{b.SceneObject.Path}' added up past the largest number this step; they are dropped.");
+                if (!b._forcesOverflowLogged) Log.Warning($"Forces on '{b.SceneObject.Path}' added up past the largest number in a step; such pushes are dropped.");
+                b._forcesOverflowLogged = true;
             }
             else if (!b.IsKinematic)
             {
@@ -656,14 +657,16 @@ internal sealed class PhysicsWorld : IDisposable
                 _sweepMaxWidth = MathF.Max(_sweepMaxWidth, box.Max.X - box.Min.X);
             }
         }
-        Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX);
+        // Sorted through a kept comparison: a comparer object would be wrapped in a new delegate on every sort,
+        // and zones riding on traffic without a body re-sort the list every step.
+        _sweep.AsSpan(0, _sweepCount).Sort(SweepEntry.ByMinX);
     }
 
     private readonly record struct StaticSlot(Collider Collider, Transform Transform);
 
     private readonly record struct SweepEntry(Collider Trigger, RigidBodyShape Shape, JBoundingBox Box)
     {
-        public static readonly IComparer<SweepEntry> ByMinX = Comparer<SweepEntry>.Create((a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X));
+        public static readonly Comparison<SweepEntry> ByMinX = static (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X);
     }
 
     private void TestPair(Collider trigger, RigidBodyShape ts, Collider other, RigidBodyShape rs)

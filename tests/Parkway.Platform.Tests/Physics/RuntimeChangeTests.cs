@@ -39,6 +39,7 @@ public sealed class RuntimeChangeTests : HostTest
     [Fact]
     public void A_collider_switched_off_inside_a_zone_leaves_it_and_one_destroyed_is_never_reported_again()
     {
+        Log.ClearRecent();
         var (_, zoneLog, probe, _) = ProbeInZone();
         BoxCollider shell = probe.SceneObject.GetComponent<BoxCollider>()!;
         shell.Enabled = false;
@@ -190,6 +191,7 @@ public sealed class RuntimeChangeTests : HostTest
     [Fact]
     public void A_collision_callback_that_removes_the_other_object_ends_its_reports()
     {
+        Log.ClearRecent();
         PhysicsScene.Ground();
         Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 1f, 0f));
         SceneObject crateObject = crate.SceneObject;
@@ -245,6 +247,7 @@ public sealed class RuntimeChangeTests : HostTest
     [InlineData(1e30f)]
     public void Huge_forces_never_poison_the_world(float force)
     {
+        Log.ClearRecent();
         PhysicsScene.Ground();
         Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 0.5f, 0f));
         Body neighbour = PhysicsScene.Box("Neighbour", new Vector3(3f, 0.5f, 0f));
@@ -253,7 +256,11 @@ public sealed class RuntimeChangeTests : HostTest
         crate.AddForce(new Vector3(force, 0f, 0f));
         crate.AddForceAtPosition(new Vector3(0f, force, 0f), crate.WorldCenterOfMass + Vector3.UnitX);
         crate.AddTorque(new Vector3(0f, force, force));
+        Host.Step(1);
+        crate.AddForce(new Vector3(force, 0f, 0f));
+        crate.AddForce(new Vector3(force, 0f, 0f));
         Host.Step(30);
+        Assert.Equal(float.IsFinite(force + force) ? 0 : 1, Log.Recent.Count(l => l.Message.Contains("past the largest number", StringComparison.Ordinal))); // told once
         foreach (Body b in new[] { crate, neighbour })
         {
             Vector3 p = b.Transform.Position, v = b.Velocity;
