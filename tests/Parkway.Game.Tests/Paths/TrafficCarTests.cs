@@ -14,9 +14,9 @@ public sealed class TrafficCarTests : HostTest
 
     // A traffic car as authored: animator and manager on the root with a kinematic body; child 0 its trigger zone
     // 4 m ahead, child 1 the light rig holding "BrakeLights", then two tyres.
-    private Car TrafficCar(float velocity)
+    private Car TrafficCar(float velocity, RWSpline? road = null)
     {
-        RWSpline road = Spline("road", Vector3.Zero, new Vector3(0, 0, 100), new Vector3(0, 0, 200));
+        road ??= Spline("road", Vector3.Zero, new Vector3(0, 0, 100), new Vector3(0, 0, 200));
         Car car = null!;
         Host.Build(() =>
         {
@@ -160,5 +160,37 @@ public sealed class TrafficCarTests : HostTest
         float z = Z(car);
         Host.Step(30);
         Assert.Equal(z, Z(car));
+    }
+
+    [Theory]
+    [InlineData(60f, true)]
+    [InlineData(144f, true)]
+    [InlineData(60f, false)]
+    public void A_car_placed_on_its_path_each_physics_step_is_drawn_moving_evenly_when_its_body_interpolates(float fps, bool interpolate)
+    {
+        // A straight road of even 50 m pieces, driven well inside it, where the path is travelled at an even pace.
+        const float speed = 12f;
+        RWSpline road = Spline("road", Enumerable.Range(0, 6).Select(i => new Vector3(0, 0, 50 * i)).ToArray());
+        Car car = TrafficCar(speed, road);
+        car.Anim.tVal = 0.25f;
+        car.Anim.GetComponent<Body>()!.Interpolate = interpolate;
+        Host.Step(20, 1f / fps);
+
+        var steps = new List<float>();
+        for (int i = 0; i < (int)fps; i++)
+        {
+            float z = Z(car);
+            Host.Step(1, 1f / fps);
+            steps.Add(Z(car) - z);
+        }
+        if (interpolate)
+            Assert.All(steps, s => Assert.Equal(speed / fps, s, 2e-4f));
+        else
+        {
+            // Fifty placements in sixty frames: the car jumps a whole step on most frames and stands on the rest.
+            Assert.InRange(steps.Count(s => s < 1e-4f), 9, 11);
+            Assert.All(steps.Where(s => s >= 1e-4f), s => Assert.Equal(speed * 0.02f, s, 2e-4f));
+        }
+        Assert.Equal(speed, steps.Sum(), 0.25f);
     }
 }
