@@ -82,12 +82,7 @@ public sealed partial class DisplayKeyboardTests : WindowTest
     public void The_keypad_enter_ends_editing_too()
     {
         OpenDisplay();
-        SceneObject canvas = new("Canvas");
-        canvas.AddComponent<Canvas>();
-        var o = new SceneObject("Name", canvas.Transform);
-        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 60f));
-        o.AddComponent<Image>();
-        InputField field = o.AddComponent<InputField>();
+        InputField field = CentredNameField();
         field.Focus();
         Host.Step(2);
         Key(KeysymR, true);

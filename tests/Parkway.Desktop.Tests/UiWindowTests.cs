@@ -161,12 +161,7 @@ public sealed class UiWindowTests : WindowTest
     public void Ctrl_V_pastes_the_clipboard_into_the_focused_field_as_plain_text()
     {
         Open();
-        SceneObject canvas = new("Canvas");
-        canvas.AddComponent<Canvas>();
-        var o = new SceneObject("Name", canvas.Transform);
-        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 60f));
-        o.AddComponent<Image>();
-        InputField field = o.AddComponent<InputField>();
+        InputField field = CentredNameField();
         field.CharacterLimit = 16;
         Press(new Vector2(640f, 360f));
         Assert.True(field.IsFocused);

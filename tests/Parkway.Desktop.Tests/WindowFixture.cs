@@ -1,5 +1,7 @@
 using Parkway.Platform.Loop;
 using Parkway.Platform.Raylib;
+using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
 using Raylib_cs;
 
 namespace Parkway.Desktop.Tests;
@@ -41,6 +43,17 @@ public abstract class WindowTest : IDisposable
         Host.Step(1);
         Assert.True(File.Exists(path), $"no screenshot at {path}");
         return Frame.Load(path);
+    }
+
+    /// <summary>A canvas with one 400×60 text box in the middle of the screen (at 640, 360 in a 1280×720 window).</summary>
+    protected static InputField CentredNameField()
+    {
+        SceneObject canvas = new("Canvas");
+        canvas.AddComponent<Canvas>();
+        var o = new SceneObject("Name", canvas.Transform);
+        o.AddComponent<RectTransform>().Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400f, 60f));
+        o.AddComponent<Parkway.Platform.UI.Image>();
+        return o.AddComponent<InputField>();
     }
 
     public virtual void Dispose()
