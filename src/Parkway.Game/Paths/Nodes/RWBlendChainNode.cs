@@ -36,11 +36,28 @@ public abstract class RWBlendChainNode : RWNode
     /// <summary>The blend-out end in world units.</summary>
     public float BlendOutD { get => m_blendOutD; set => m_blendOutD = value; }
 
+    /// <summary>t of the first key; −1 without keys. Writing moves the first key (ignored without keys).</summary>
+    public sealed override float tVal
+    {
+        get => Count() > 0 ? Key(0).tVal : -1f;
+        set { if (Count() > 0) Key(0).tVal = value; }
+    }
+
+    /// <summary>Distance of the first key; −1 without keys. Writing changes the first key (ignored without keys).</summary>
+    public sealed override float Distance
+    {
+        get => Count() > 0 ? Key(0).Distance : -1f;
+        set { if (Count() > 0) Key(0).Distance = value; }
+    }
+
     /// <summary>t of the last key; −1 for a node without keys.</summary>
-    public abstract float LastTVal { get; }
+    public float LastTVal => Count() > 0 ? Key(Count() - 1).tVal : -1f;
 
     /// <summary>Number of keys.</summary>
     public abstract int Count();
+
+    /// <summary>Key <paramref name="index"/> (0 ≤ index &lt; <see cref="Count"/>).</summary>
+    protected abstract RWBlendKey Key(int index);
 
     /// <summary>Runs when the node is destroyed; does nothing here.</summary>
     protected virtual void OnNodeDestroyed() { }
@@ -61,9 +78,6 @@ public abstract class RWBlendChainNode : RWNode
         return 0f;
     }
 
-    /// <summary>t of key <paramref name="index"/> (0 ≤ index &lt; <see cref="Count"/>).</summary>
-    protected abstract float KeyTVal(int index);
-
     /// <summary>
     /// Where t lies against the keys and the blend zones. For <see cref="BlendZone.kKeys"/>, <paramref name="index"/>
     /// is the first key of the first enclosing pair (scanning from the start) and <paramref name="fraction"/> the way
@@ -76,12 +90,12 @@ public abstract class RWBlendChainNode : RWNode
         fraction = 0f;
         int count = Count();
         if (count == 0) return BlendZone.kNoKeys;
-        float first = KeyTVal(0), last = KeyTVal(count - 1);
+        float first = Key(0).tVal, last = Key(count - 1).tVal;
         if (first <= t && t <= last && count >= 2)
         {
             for (int i = 0; i + 1 < count; i++)
             {
-                float a = KeyTVal(i), b = KeyTVal(i + 1);
+                float a = Key(i).tVal, b = Key(i + 1).tVal;
                 if (a <= t && t <= b)
                 {
                     index = i;

@@ -4,17 +4,8 @@ namespace Parkway.Game.Paths.Nodes;
 
 /// <summary>One key of a rotation node: the rotation an object on the spline takes at a t.</summary>
 [Serializable]
-public sealed class RWRotation
+public sealed class RWRotation : RWBlendKey
 {
-    /// <summary>t of the key on the spline.</summary>
-    public float tVal;
-
-    /// <summary>The same place in world units along the spline.</summary>
-    public float Distance;
-
     /// <summary>The rotation at that t.</summary>
     public Quaternion Rotation = Quaternion.Identity;
-
-    /// <summary>Authored world position of the key; read by nothing at run time.</summary>
-    public Vector3 Position;
 }

@@ -25,28 +25,11 @@ public sealed class RWRotationNode : RWBlendChainNode
     /// <summary>When the spline takes its rotation from this node it adds no banking.</summary>
     public bool DisableBanking { get => m_disableBanking; set => m_disableBanking = value; }
 
-    /// <summary>t of the first key; −1 without keys. Writing moves the first key (ignored without keys).</summary>
-    public override float tVal
-    {
-        get => m_rotations.Count > 0 ? m_rotations[0].tVal : -1f;
-        set { if (m_rotations.Count > 0) m_rotations[0].tVal = value; }
-    }
-
-    /// <summary>Distance of the first key; −1 without keys. Writing changes the first key (ignored without keys).</summary>
-    public override float Distance
-    {
-        get => m_rotations.Count > 0 ? m_rotations[0].Distance : -1f;
-        set { if (m_rotations.Count > 0) m_rotations[0].Distance = value; }
-    }
-
-    /// <inheritdoc />
-    public override float LastTVal => m_rotations.Count > 0 ? m_rotations[^1].tVal : -1f;
-
     /// <inheritdoc />
     public override int Count() => m_rotations.Count;
 
     /// <inheritdoc />
-    protected override float KeyTVal(int index) => m_rotations[index].tVal;
+    protected override RWBlendKey Key(int index) => m_rotations[index];
 
     /// <summary>
     /// The rotation at t: between the enclosing keys, or blending in from / out to the spline's own rotation (identity

@@ -15,28 +15,11 @@ public sealed class RWScaleNode : RWBlendChainNode
     /// <summary>The keys, authored in increasing t.</summary>
     public List<RWScale> Scales { get => m_scales; set => m_scales = value; }
 
-    /// <summary>t of the first key; −1 without keys. Writing moves the first key (ignored without keys).</summary>
-    public override float tVal
-    {
-        get => m_scales.Count > 0 ? m_scales[0].tVal : -1f;
-        set { if (m_scales.Count > 0) m_scales[0].tVal = value; }
-    }
-
-    /// <summary>Distance of the first key; −1 without keys. Writing changes the first key (ignored without keys).</summary>
-    public override float Distance
-    {
-        get => m_scales.Count > 0 ? m_scales[0].Distance : -1f;
-        set { if (m_scales.Count > 0) m_scales[0].Distance = value; }
-    }
-
-    /// <inheritdoc />
-    public override float LastTVal => m_scales.Count > 0 ? m_scales[^1].tVal : -1f;
-
     /// <inheritdoc />
     public override int Count() => m_scales.Count;
 
     /// <inheritdoc />
-    protected override float KeyTVal(int index) => m_scales[index].tVal;
+    protected override RWBlendKey Key(int index) => m_scales[index];
 
     /// <summary>
     /// The local scale at t: between the enclosing keys, or blending in from / out to (1, 1, 1). Outside the blend
