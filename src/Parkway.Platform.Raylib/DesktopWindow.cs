@@ -44,6 +44,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
         if (s_open) throw new InvalidOperationException("A desktop window is already open.");
         // The window library does not survive failing to reach a display: find out before asking it.
         if (!DisplayAvailable) throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset or name no running server).");
+        if (!DisplayKeeper.Hold()) throw new InvalidOperationException("The display does not answer.");
         _options = options ?? new DesktopOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;

@@ -31,6 +31,8 @@ public sealed partial class DisplayKeyboardTests : WindowTest
     [LibraryImport("libX11.so.6")]
     private static partial int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
 
+    private const nuint PointerRoot = 1;
+    private const int RevertToPointerRoot = 1;
     private const nuint KeysymR = 0x72, KeysymW = 0x77, KeysymKeypadEnter = 0xff8d;
     private IntPtr _display;
 
@@ -55,7 +57,14 @@ public sealed partial class DisplayKeyboardTests : WindowTest
 
     public override void Dispose()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
+        if (_display != IntPtr.Zero)
+        {
+            // The display outlives the test (the window layer keeps it connected): give the keyboard
+            // back to whatever window is under the pointer, as it was, for the next test's window.
+            XSetInputFocus(_display, PointerRoot, RevertToPointerRoot, 0);
+            XSync(_display, 0);
+            XCloseDisplay(_display);
+        }
         base.Dispose();
     }
 

@@ -34,6 +34,21 @@ public sealed class SandboxWindowTests : WindowTest
     }
 
     [SkippableFact]
+    public void A_window_opened_straight_after_one_closed_draws()
+    {
+        // Closing a window can leave the display without clients, and a display server may reset then;
+        // a window asked for during that reset brought the whole process down.
+        Open();
+        Host.LoadSceneNow(SandboxScene.Name);
+        Host.Step(30);
+        Window!.Dispose();
+        Open(640, 360);
+        Frame f = Capture();
+        Assert.Equal((640, 360), (f.Width, f.Height));
+        Assert.True(f.DistinctColours(0, 0, f.Width, f.Height) > 50, "the second window drew nothing of the sandbox");
+    }
+
+    [SkippableFact]
     public void Screenshot_request_writes_a_png_into_the_data_folder()
     {
         Open();

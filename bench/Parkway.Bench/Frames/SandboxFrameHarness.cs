@@ -23,7 +23,7 @@ namespace Parkway.Bench.Frames;
 /// <c>--size WxH</c> (window size), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of the sandbox at those measured frames) and
 /// <c>--trace</c> (the car's place every 20 frames).
 /// </summary>
-public static partial class SandboxFrameHarness
+public static class SandboxFrameHarness
 {
     private static int Width = 1280, Height = 720;
 
@@ -51,16 +51,11 @@ public static partial class SandboxFrameHarness
         if (frames < 1 || warmup < 0) { Console.Error.WriteLine("--frames must be at least 1 and --warmup at least 0."); return 2; }
         if (!DesktopWindow.DisplayAvailable) { Console.Error.WriteLine("No display: run under xvfb-run."); return 1; }
 
-        FrameStats ours, bare, bareHeavy;
-        int drawn, drawCalls, triangles, heavy;
-        using (new DisplayHold())
-        {
-            (ours, drawn, drawCalls, triangles) = RunSandbox(frames, warmup, shots, shotFrames, trace);
-            bare = RunBare(drawn, frames, warmup);
-            // The same amount of geometry too: a box is twelve triangles.
-            heavy = Math.Max(1, triangles / 12);
-            bareHeavy = RunBare(heavy, frames, warmup);
-        }
+        (FrameStats ours, int drawn, int drawCalls, int triangles) = RunSandbox(frames, warmup, shots, shotFrames, trace);
+        FrameStats bare = RunBare(drawn, frames, warmup);
+        // The same amount of geometry too: a box is twelve triangles.
+        int heavy = Math.Max(1, triangles / 12);
+        FrameStats bareHeavy = RunBare(heavy, frames, warmup);
         string size = $"{Width}x{Height}";
         Console.WriteLine($"sandbox    {size}: {ours}; {drawn} drawn objects, {triangles} triangles a frame, {drawCalls} draw calls in the last");
         Console.WriteLine($"bare       {size}: {bare}; {drawn} boxes with the batched box call");
@@ -157,35 +152,5 @@ public static partial class SandboxFrameHarness
             return FrameStats.Of(times);
         }
         finally { Raylib.CloseWindow(); }
-    }
-
-    /// <summary>
-    /// A connection to the X display held for the whole run. A virtual display resets itself when its last
-    /// client goes, and a window asked for during that reset takes the window library down with it; with
-    /// this connection open, closing the sandbox's window is not the last client, so the bare loop's window
-    /// opens. Holds nothing where there is no X library (another kind of display).
-    /// </summary>
-    private sealed partial class DisplayHold : IDisposable
-    {
-        private readonly IntPtr _display;
-
-        public DisplayHold()
-        {
-            if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            try { _display = XOpenDisplay(IntPtr.Zero); }
-            catch (DllNotFoundException) { }
-            catch (EntryPointNotFoundException) { }
-        }
-
-        public void Dispose()
-        {
-            if (_display != IntPtr.Zero) XCloseDisplay(_display);
-        }
-
-        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
-        private static partial IntPtr XOpenDisplay(IntPtr name);
-
-        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
-        private static partial int XCloseDisplay(IntPtr display);
     }
 }
