@@ -101,10 +101,16 @@ public sealed class Animator : Component
         into.Clear();
         if (TryLayer(layer) is not { Current: { } s } l) return 0;
         float share = l.Next is null ? 1f : 1f - l.FadeElapsed / l.FadeDuration;
-        foreach ((MotionClip clip, float w) in s.Clips) into.Add(new PlayingClip(clip, w * share));
-        if (l.Next is { } n)
-            foreach ((MotionClip clip, float w) in n.Clips) into.Add(new PlayingClip(clip, w * (1f - share)));
+        AddClips(s, share, into);
+        if (l.Next is { } n) AddClips(n, 1f - share, into);
         return into.Count;
+    }
+
+    // By index: a foreach over the read-only list would box its enumerator on every call.
+    private static void AddClips(AnimatorState state, float share, List<PlayingClip> into)
+    {
+        IReadOnlyList<(MotionClip Clip, float Weight)> clips = state.Clips;
+        for (int i = 0; i < clips.Count; i++) into.Add(new PlayingClip(clips[i].Clip, clips[i].Weight * share));
     }
 
     /// <summary>Moves every layer on by <paramref name="seconds"/> (times <see cref="Speed"/> and each state's speed), after taking any transition whose condition holds.</summary>

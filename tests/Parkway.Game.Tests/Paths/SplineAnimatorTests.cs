@@ -465,6 +465,35 @@ public sealed class SplineAnimatorTests : HostTest
         Assert.Equal(0f, a.MotionTVal);
     }
 
+    [Theory]
+    [InlineData("synced to a clip")]
+    [InlineData("sub-steps returning to the start")]
+    [InlineData("banked and smoothed on a loop")]
+    public void A_running_step_allocates_nothing(string kind)
+    {
+        RWSpline s = kind == "banked and smoothed on a loop" ? Measured(SplineParameterization.Centripetal, true, Circle(10, 10f)) : Line(1000);
+        Anim a = Car(s, kind == "sub-steps returning to the start" ? 5000f : 1f, x =>
+        {
+            x.SceneObject.AddComponent<Animator>().AddState("Drive").AddClip(new MotionClip("drive", 2f), 0.5f);
+            x.ApplyBanking = x.SmoothRotation = kind == "banked and smoothed on a loop";
+            x.BankLookAheadScalar = 3f;
+            x.Loop = Anim.LoopType.Circular;
+        });
+        if (kind == "synced to a clip")
+        {
+            RWAnimationCurveContainer curve = Ramp(2f, 4f);
+            curve.ClipName = "drive";
+            a.MotionCurve = curve;
+            a.SyncMotionToAnimCurve = true;
+        }
+        Physics(10);                                       // first calls may allocate while the runtime sets them up
+        (float t, int ends) = (a.tVal, _completed.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Physics(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(kind == "sub-steps returning to the start" ? _completed.Count >= ends + 2 : a.tVal != t, $"t {t} → {a.tVal}, ends {ends} → {_completed.Count}");
+    }
+
     [Fact]
     public void Start_subscribes_to_spline_edits_and_destruction_reports_and_unsubscribes()
     {
