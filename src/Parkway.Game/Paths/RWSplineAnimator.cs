@@ -280,13 +280,13 @@ public sealed class RWSplineAnimator : Component
     /// <summary>Places the object at the current t (nothing once the animator is destroyed).</summary>
     public void Evaluate()
     {
-        if (IsDestroyed || m_spline is null) return;
-        m_spline.Evaluate(this, m_tVal, PlacementDelta(), CalculateLookAheadDist());
+        if (IsDestroyed || LiveSpline is not { } spline) return;
+        spline.Evaluate(this, m_tVal, PlacementDelta(), CalculateLookAheadDist());
     }
 
     /// <summary>The bank angle in degrees at the current t (0 without a spline).</summary>
     public float GetBank(float lookAheadScalar = 2f, float amplify = 1f, float maxBank = -1f)
-        => m_spline?.GetBank(m_tVal, CalculateLookAheadDist(), lookAheadScalar, amplify, maxBank) ?? 0f;
+        => LiveSpline?.GetBank(m_tVal, CalculateLookAheadDist(), lookAheadScalar, amplify, maxBank) ?? 0f;
 
     /// <summary>World units to look ahead for tangents: one step's travel, backwards in reverse; ±1 when that is 0.</summary>
     public float CalculateLookAheadDist()
@@ -297,7 +297,7 @@ public sealed class RWSplineAnimator : Component
     }
 
     /// <summary>Cancels the pending delayed commands of the current spline's trigger nodes.</summary>
-    public void ClearDelayedCommands() => m_spline?.ClearDelayedCommands();
+    public void ClearDelayedCommands() => LiveSpline?.ClearDelayedCommands();
 
     /// <summary>Subscribes to "kSplineEdited" once, while the animator is active and enabled.</summary>
     public void InitSignals()
@@ -318,7 +318,7 @@ public sealed class RWSplineAnimator : Component
     /// <summary>One motion step: advance t, let nodes react, follow junctions, place the object, handle the end.</summary>
     public void Step()
     {
-        RWSpline? spline = m_spline;
+        RWSpline? spline = LiveSpline;
         if (spline is null || spline.Length <= 0f) return;
         float dt = StepDelta();
         if (!m_run) return;
@@ -384,7 +384,7 @@ public sealed class RWSplineAnimator : Component
     /// </summary>
     public void AdaptiveStep(float distanceToMove)
     {
-        RWSpline? spline = m_spline;
+        RWSpline? spline = LiveSpline;
         if (spline is null || spline.Length <= 0f) return;
         float distance = distanceToMove;
         float next = m_tVal;
@@ -400,7 +400,7 @@ public sealed class RWSplineAnimator : Component
         while (travelled < distance && budget-- > 0)
         {
             // A node's command or a "SplineSet" receiver may have taken the spline away.
-            if (m_spline is not { } current) break;
+            if (LiveSpline is not { } current) break;
             bool placed = current.Evaluate(m_tVal, out Vector3 at);
             if (placed) sample = at;
             float delta = m_inReverse ? -subT : subT;
@@ -417,7 +417,7 @@ public sealed class RWSplineAnimator : Component
                 distance = r;
             }
             if (CheckForEndOfSpline()) break;
-            if (!placed && r == 0f && m_spline is { } s && !s.Evaluate(m_tVal, out _)) break;
+            if (!placed && r == 0f && LiveSpline is { } s && !s.Evaluate(m_tVal, out _)) break;
         }
         Evaluate();
     }
@@ -429,7 +429,7 @@ public sealed class RWSplineAnimator : Component
     /// </summary>
     public float CheckForJunction()
     {
-        RWSpline? spline = m_spline;
+        RWSpline? spline = LiveSpline;
         if (spline is null) return 0f;
         if (m_tVal >= 1f)
         {
@@ -498,9 +498,12 @@ public sealed class RWSplineAnimator : Component
 
     // ---- internals -----------------------------------------------------------------------------
 
+    /// <summary>The spline being followed, or null when there is none or its object has been destroyed (the animator then stops).</summary>
+    private RWSpline? LiveSpline => m_spline is { IsDestroyed: false } s ? s : null;
+
     private RWSpline? FindRootSpline()
     {
-        RWSpline? root = m_spline;
+        RWSpline? root = LiveSpline;
         for (int guard = 0; root is not null && guard < 64; guard++)
         {
             RWBranchNode? branch = root.SceneObject.GetComponentInParent<RWBranchNode>(includeInactive: true);
@@ -514,7 +517,7 @@ public sealed class RWSplineAnimator : Component
     private void AnnounceFinish()
     {
         RWSplineSignalManager.Instance.EmitSignal(RWSplineSignalManager.kSplineAnimComplete, this);
-        SceneObject.BroadcastMessage("SplineAnimatorFinish", m_spline);
+        SceneObject.BroadcastMessage("SplineAnimatorFinish", LiveSpline);
     }
 
     private bool FindSyncClip(string clipName, out PlayingClip clip)

@@ -511,13 +511,24 @@ public sealed class SplineAnimatorTests : HostTest
         Assert.False(RWSplineSignalManager.Instance.IsCallbackRegistered(RWSplineSignalManager.kSplineEdited, edited));
     }
 
-    [Fact]
-    public void Without_a_spline_or_a_length_a_step_does_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_spline_or_a_length_a_step_does_nothing(bool destroyed)
     {
-        Anim a = Car(Raw(SplineParameterization.Uniform, false, StraightLine(6)), 5f);
+        RWSpline s = destroyed ? Line(10) : Raw(SplineParameterization.Uniform, false, StraightLine(6));
+        Anim a = Car(s, 5f, x => x.ResetAtEnd = true);
+        if (destroyed) SceneObject.DestroyNow(s.SceneObject);
         a.Transform.Position = new Vector3(7, 7, 7);
         Physics(3);
+        a.Step();
         Assert.Equal(new Vector3(7, 7, 7), a.Transform.Position);
+        Assert.Equal(0f, a.tVal);
+        a.Evaluate();                                     // a spline of no length still places; a destroyed one is none
+        Assert.Equal(destroyed ? new Vector3(7, 7, 7) : new Vector3(0, 0, 1), a.Transform.Position);
+        Assert.Equal(0f, a.GetBank());
+        a.tVal = 1.5f;                                    // an end still returns to the start (of no spline, when it is gone)
+        Assert.True(a.CheckForEndOfSpline());
         Assert.Equal(0f, a.tVal);
     }
 }
