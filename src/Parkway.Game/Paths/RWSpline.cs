@@ -269,14 +269,14 @@ public sealed class RWSpline : Component
     /// <summary>
     /// Maps t to a segment: ptIdx is the point the segment starts at and segmentT the local parameter, linear in
     /// distance within the segment. False (0, 0) beyond the end of an open spline, beyond the closing segment of a
-    /// looped one, or with fewer than 4 points. A negative t extrapolates segment 1.
+    /// looped one, for a t that is not a number or is −∞, or with fewer than 4 points. A negative t extrapolates segment 1.
     /// </summary>
     public bool FindSegmentForT(float t, out int ptIdx, out float segmentT)
     {
         ptIdx = 0;
         segmentT = 0f;
         int n = m_ctrlPoints.Count;
-        if (n < 4) return false;
+        if (n < 4 || float.IsNegativeInfinity(t)) return false;   // −∞ would extrapolate to a point of NaNs
         float d = t * m_length;
         float cum = 0f;
         for (int k = 1; k <= n - 3; k++)

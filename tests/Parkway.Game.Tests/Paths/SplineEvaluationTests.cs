@@ -242,6 +242,9 @@ public sealed class SplineEvaluationTests : HostTest
         Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(1.001f, out _, out _));
         Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
         Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
+        // Endlessly far before the start there is nothing to extrapolate to.
+        Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NegativeInfinity, out _, out _));
+        Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).Evaluate(float.NegativeInfinity, out _));
     }
 
     [Fact]
