@@ -459,7 +459,7 @@ public sealed class RWSpline : Component
         {
             int i = lookAheadDist >= 0f ? count - 1 - j : j;
             if (m_rotationChainNodes[i] is not RWRotationNode node || node == ignoreNode || !node.IsActiveAndEnabled) continue;
-            if (t < node.m_blendInT || t > node.m_blendOutT || !node.EvaluateRotation(t, ref rot)) continue;
+            if (!(node.m_blendInT <= t && t <= node.m_blendOutT) || !node.EvaluateRotation(t, ref rot)) continue;   // a t that is not a number is in no zone
             if (bankLookAheadScalar == 0f || node.m_disableBanking) return true;
             fromNode = true;
             break;
