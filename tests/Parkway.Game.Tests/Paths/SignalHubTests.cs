@@ -162,6 +162,34 @@ public sealed class SignalHubTests : HostTest
         Assert.Equal(new[] { "first:2", "late:2" }, _calls);
     }
 
+    [Fact]
+    public void A_one_time_listener_that_emits_its_own_signal_is_called_once()
+    {
+        var signal = new RWSignal_Internal<int>();
+        int calls = 0;
+        signal.AddOneTimeListener(v => { calls++; if (calls < 5) signal.Dispatch(v + 1); });
+        signal.Dispatch(1);
+        Assert.Equal(1, calls);
+        signal.Dispatch(2);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_failing_one_time_listener_is_dropped_with_those_before_it_and_the_rest_wait()
+    {
+        var signal = new RWSignal_Internal<int>();
+        _hub.AddSignal("s", signal);
+        signal.AddOneTimeListener(new Listener(_calls, "o1").OnInt);
+        signal.AddOneTimeListener(_ => throw new InvalidOperationException("once boom"));
+        signal.AddOneTimeListener(new Listener(_calls, "o3").OnInt);
+        Assert.Throws<InvalidOperationException>(() => _hub.EmitSignal("s", 1));
+        Assert.Equal(new[] { "o1:1" }, _calls);
+        _hub.EmitSignal("s", 2);
+        Assert.Equal(new[] { "o1:1", "o3:2" }, _calls);
+        _hub.EmitSignal("s", 3);
+        Assert.Equal(new[] { "o1:1", "o3:2" }, _calls);
+    }
+
     private sealed class Gone : Component
     {
         public void Touch(int _) => GC.KeepAlive(SceneObject);
