@@ -269,6 +269,21 @@ public sealed class SignalHubTests : HostTest
         Assert.Equal("late boom", Assert.Throws<InvalidOperationException>(() => _hub.GameUpdate(0.25)).Message);
         Assert.Equal(1, calls);                          // newest first: the failure came before the older emission
         Assert.Equal(2, _hub.DelayedSignalCount);
+        _hub.GameUpdate(0.25);                           // the failed one is not tried again; the older one still falls due
+        Assert.Equal(2, calls);
+        Assert.Equal(1, _hub.DelayedSignalCount);
+    }
+
+    [Fact]
+    public void A_delayed_listener_that_counts_down_again_does_not_get_the_same_emission_twice()
+    {
+        int calls = 0;
+        _hub.AddSignal("s", new RWSignal_Internal<int>());
+        _hub.SubscribeToSignal<int>("s", _ => { calls++; if (calls < 5) _hub.GameUpdate(0.25); });
+        _hub.EmitSignalDelayed("s", 1, 0.25f);
+        _hub.GameUpdate(0.25);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, _hub.DelayedSignalCount);
     }
 
     private sealed class TimedHub : RWSignalManager_Internal
