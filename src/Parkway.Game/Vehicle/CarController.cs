@@ -261,7 +261,10 @@ public sealed class CarController : Component
         TractionControl();
     }
 
-    /// <summary>Engine torque to the driven wheels; a brake input drives every wheel backwards instead.</summary>
+    /// <summary>
+    /// Engine torque to the driven wheels (the others roll free: backing up drives them too, and they must
+    /// not keep pulling backwards once the throttle takes over); a brake input drives every wheel backwards instead.
+    /// </summary>
     public void ApplyDrive(float accel, float footbrake)
     {
         float r = GearRatio();
@@ -276,11 +279,15 @@ public sealed class CarController : Component
                 thrustTorque = accel * (m_CurrentTorque / 2f) * r;
                 SetMotor(1, thrustTorque);
                 SetMotor(0, thrustTorque);
+                SetMotor(2, 0f);
+                SetMotor(3, 0f);
                 break;
             case CarDriveType.RearWheelDrive:
                 thrustTorque = accel * (m_CurrentTorque / 2f) * r;
                 SetMotor(3, thrustTorque);
                 SetMotor(2, thrustTorque);
+                SetMotor(0, 0f);
+                SetMotor(1, 0f);
                 break;
         }
 

@@ -182,6 +182,21 @@ public sealed class CarControllerTests : HostTest
         Assert.True(rig.Car.Transform.Position.Z < -2f);
     }
 
+    [Theory]
+    [InlineData(CarDriveType.FrontWheelDrive, 0, 2)]
+    [InlineData(CarDriveType.RearWheelDrive, 2, 0)]
+    public void After_backing_up_the_throttle_drives_only_the_driven_wheels_and_the_others_roll_free(CarDriveType drive, int driven, int free)
+    {
+        var rig = new DrivingRig(Host, c => c.m_CarDriveType = drive).Settle();
+        WheelCollider?[] wheels = rig.Controller.Wheel_Colliders;
+        rig.Controller.Move(0f, 0f, -1f, 0f, true);
+        Assert.All(wheels, w => Assert.Equal(-140f, w!.MotorTorque));
+        rig.Controller.Move(0f, 1f, 0f, 0f, false);
+        Assert.True(wheels[driven]!.MotorTorque > 0f && wheels[driven + 1]!.MotorTorque > 0f);
+        Assert.Equal(0f, wheels[free]!.MotorTorque);
+        Assert.Equal(0f, wheels[free + 1]!.MotorTorque);
+    }
+
     [Fact]
     public void The_handbrake_stops_the_car_from_50_kmh_without_reversing_or_NaN()
     {
