@@ -346,11 +346,16 @@ public sealed class CarController : Component
         m_OldRotation = heading;
     }
 
-    /// <summary>Presses the car onto the road, harder the faster it goes.</summary>
+    /// <summary>
+    /// Presses the car onto the road, harder the faster it goes. A force lasts one physics step and the
+    /// car is driven once a frame, so each frame adds its share of a step: the push is as strong at any
+    /// frame rate, and it does not pile up while the game is paused to throw the car onto the road after.
+    /// </summary>
     public void AddDownForce()
     {
         if (Wheel(0)?.AttachedBody is not { } body) return;
-        body.AddForce(-Transform.Up * m_Downforce * body.Velocity.Length());
+        float stepShare = Time.DeltaTime / Time.FixedDeltaTime;
+        body.AddForce(-Transform.Up * m_Downforce * body.Velocity.Length() * stepShare);
     }
 
     /// <summary>Reads each wheel's ground contact (kept for skid effects; changes nothing).</summary>
