@@ -70,7 +70,9 @@ public sealed class AICarsManager : Component
         if (!IsPlayer(other) || _playerColliders == 0) return;
         if (--_playerColliders > 0) return;
         if (carModel is not null) carModel.Velocity = carVelocity;
-        SetTyres(true);
+        // The tyres spin again only on a car that drives on: one still waiting for the ignition, or one parked at
+        // the end of its path, keeps them standing.
+        if (carModel is { Enabled: true } && carVelocity > 0f) SetTyres(true);
     }
 
     // The vehicle is the object tagged "Player"; its colliders may sit on child objects of its body.

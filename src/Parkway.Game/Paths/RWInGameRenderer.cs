@@ -45,8 +45,8 @@ public sealed class RWInGameRenderer : Component
     /// <summary>t between neighbouring vertices.</summary>
     public float m_step = 0.01f;
 
-    /// <summary>The line renderer drawn into; null before the first frame.</summary>
-    public LineRenderer? InGameLineRenderer => m_lineRenderer;
+    /// <summary>The line renderer drawn into; null before the first frame, which takes the one on the own object.</summary>
+    public LineRenderer? InGameLineRenderer { get => m_lineRenderer; set => m_lineRenderer = value; }
 
     /// <summary>Shader of the line's material; setting it once the line renderer is known gives the line a new material with that shader.</summary>
     public string ShaderName

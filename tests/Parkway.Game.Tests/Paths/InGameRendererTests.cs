@@ -76,6 +76,12 @@ public sealed class InGameRendererTests : HostTest
         Assert.Equal(("Particles/Additive", new Color(0, 1, 0, 1), new Color(1, 0, 0, 1), 0.05f, 0.1f, 0f, 1f, 0.01f),
             (renderer.ShaderName, renderer.StartColor, renderer.EndColor, renderer.StartWidth, renderer.EndWidth, renderer.StartT, renderer.EndT, renderer.Step));
         Assert.Null(renderer.InGameLineRenderer);
+
+        // once the line renderer is known, a new shader name gives it a new material at once
+        LineRenderer line = obj.GetComponent<LineRenderer>()!;
+        renderer.InGameLineRenderer = line;
+        renderer.ShaderName = Material.UnlitShader;
+        Assert.Equal(Material.UnlitShader, line.Material!.Shader);
     }
 
     [Theory]

@@ -106,8 +106,8 @@ public sealed class TrafficCarTests : HostTest
     }
 
     [Theory]
-    // A car started by the ignition after its first frame resumes at the ignition speed; a car still waiting
-    // (speed 0 all along) keeps waiting after the player has passed.
+    // A car started by the ignition after its first frame resumes at the ignition speed with its tyres spinning; a
+    // car still waiting (speed 0 all along) keeps waiting after the player has passed, its tyres standing.
     [InlineData(5f, 5f)]
     [InlineData(0f, 0f)]
     public void After_the_player_leaves_the_car_resumes_the_speed_it_had_when_it_was_stopped(float ignition, float expected)
@@ -122,6 +122,7 @@ public sealed class TrafficCarTests : HostTest
         player.Transform.Position = new Vector3(30, 0, 0);
         Host.Step(3);
         Assert.Equal(expected, car.Anim.Velocity);
+        Assert.All(car.Tyres, t => Assert.Equal(expected > 0f, t.Enabled));
     }
 
     [Fact]
@@ -159,6 +160,16 @@ public sealed class TrafficCarTests : HostTest
         Assert.All(car.Tyres, t => Assert.False(t.Enabled));
         float z = Z(car);
         Host.Step(30);
+        Assert.Equal(z, Z(car));
+
+        // the player passing the parked car later does not set its tyres spinning again
+        SceneObject player = PlayerVehicle(car.Anim.Transform.Position + new Vector3(0, 0, 4));
+        Host.Step(3);
+        Assert.True(car.Manager.PlayerInZone);
+        player.Transform.Position = new Vector3(30, 0, 0);
+        Host.Step(3);
+        Assert.False(car.Manager.PlayerInZone);
+        Assert.All(car.Tyres, t => Assert.False(t.Enabled));
         Assert.Equal(z, Z(car));
     }
 

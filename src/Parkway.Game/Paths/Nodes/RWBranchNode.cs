@@ -18,10 +18,10 @@ public sealed class RWBranchNode : RWNode
     public List<RWSpline> m_branches = new();
     /// <summary>The branch decision; its id is an <see cref="RWBranchCmdId"/>.</summary>
     public RWCmd m_branchCmd = new();
-    /// <summary>State per animator (by the animator component's instance id); entries are never removed.</summary>
-    public Dictionary<int, TriggerState> m_stateMap = new();
-    /// <summary>Deck over 0…n (n = branches, n meaning "stay") for random branching without repeats; null until the first frame or the first such firing.</summary>
-    public RWRandomSequence? m_randSplineSeq;
+    /// <summary>State per animator (by the animator component's instance id); entries are never removed. A copy of the node starts with none.</summary>
+    [NonSerialized] public Dictionary<int, TriggerState> m_stateMap = new();
+    /// <summary>Deck over 0…n (n = branches, n meaning "stay") for random branching without repeats; null until the first frame or the first such firing. A copy of the node deals its own.</summary>
+    [NonSerialized] public RWRandomSequence? m_randSplineSeq;
 
     /// <inheritdoc />
     public override float tVal { get => m_tVal; set => m_tVal = value; }

@@ -25,11 +25,13 @@ internal static class RWCmdSound
     /// Plays the game's sound clip registered at <paramref name="path"/> on <paramref name="receiver"/>: on the
     /// first sound source of the receiver or its active descendants that already holds that clip, else on a new
     /// source added to the receiver. A path that is not plain or names no registered clip plays nothing, quietly.
+    /// A receiver that is switched off is looked at too (its own sources), so repeated sounds on it reuse one source.
     /// </summary>
     public static void PlayByPath(SceneObject receiver, string path)
     {
         if (!IsPlainResourcePath(path) || !SoundLibrary.Contains(path) || SoundLibrary.Load(path) is not { } clip) return;
-        foreach (SoundSource source in receiver.GetComponentsInChildren<SoundSource>())
+        List<SoundSource> sources = receiver.ActiveInHierarchy ? receiver.GetComponentsInChildren<SoundSource>() : receiver.GetComponents<SoundSource>();
+        foreach (SoundSource source in sources)
         {
             if (source.Clip != clip) continue;
             source.Play();

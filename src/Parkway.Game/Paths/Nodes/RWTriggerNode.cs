@@ -30,10 +30,10 @@ public sealed class RWTriggerNode : RWNode
     public bool m_allowCollisionTrigger;
     /// <summary>The commands, run in list order.</summary>
     public List<RWCmd> m_commands = new();
-    /// <summary>State per animator (by the animator component's instance id); entries are never removed.</summary>
-    public Dictionary<int, TriggerState> m_stateMap = new();
-    /// <summary>Commands waiting for their delay, in the order they were queued.</summary>
-    public List<RWDelayedCmd> m_delayedCmds = new();
+    /// <summary>State per animator (by the animator component's instance id); entries are never removed. A copy of the node starts with none.</summary>
+    [NonSerialized] public Dictionary<int, TriggerState> m_stateMap = new();
+    /// <summary>Commands waiting for their delay, in the order they were queued. A copy of the node starts with none.</summary>
+    [NonSerialized] public List<RWDelayedCmd> m_delayedCmds = new();
 
     /// <inheritdoc />
     public override float tVal { get => m_tVal; set => m_tVal = value; }

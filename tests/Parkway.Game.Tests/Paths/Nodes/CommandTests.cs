@@ -330,6 +330,13 @@ public sealed class CommandTests : HostTest
         Fire(Cmd(RWCmdId.PlaySound, strValue: BeepPath, receivers: ByObject(horn)));
         Assert.Equal((0, 1), (hidden.PlayCount, below.PlayCount));
         Assert.Empty(horn.GetComponents<SoundSource>());
+
+        // A receiver that is switched off still has its own sources looked at: the second firing reuses the first one's.
+        var parked = new SceneObject("Parked");
+        parked.SetActive(false);
+        Fire(Cmd(RWCmdId.PlaySound, strValue: BeepPath, receivers: ByObject(parked)));
+        Fire(Cmd(RWCmdId.PlaySound, strValue: BeepPath, receivers: ByObject(parked)));
+        Assert.Same(beep, Assert.Single(parked.GetComponents<SoundSource>()).Clip);
     }
 
     [Theory]

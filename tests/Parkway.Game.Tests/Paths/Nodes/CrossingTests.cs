@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parkway.Game.Paths;
 using Parkway.Game.Paths.Nodes;
+using Parkway.Platform.Scenes;
 using static Parkway.Game.Tests.Paths.Nodes.NodeFixture;
 
 namespace Parkway.Game.Tests.Paths.Nodes;
@@ -99,7 +100,7 @@ public sealed class CrossingTests : HostTest
         Assert.Equal(TriggerState.kActive, node.GetState(car));
 
         // A node destroyed while still in its spline's list is passed over.
-        Parkway.Platform.Scenes.SceneObject.DestroyNow(node.SceneObject);
+        SceneObject.DestroyNow(node.SceneObject);
         main.EvaluateNodes(car, 0.2f, 0.3f);
         main.EvaluateNodes(car, 0.4f, 0.6f);
         Assert.Single(car.Probe().Calls);
@@ -119,5 +120,34 @@ public sealed class CrossingTests : HostTest
         Assert.Single(a.Probe().Calls);
         Assert.Single(b.Probe().Calls);
         Assert.Equal(TriggerState.kActive, node.m_stateMap[b.InstanceId]);
+    }
+
+    [Fact]
+    public void A_copy_of_a_node_starts_without_the_states_queue_or_deck_of_the_original()
+    {
+        RWSpline main = Straight("Main", 10);
+        RWSplineAnimator car = Car(main);
+        RWTriggerNode trigger = Trigger(main, 0.5f, NodeDirection.kBoth, Hit(delay: 0.5f));
+        RWBranchNode branch = Branch(main, 0.6f, RWBranchCmdId.kRandomNoRepeat, Straight("Side", 4));
+        Host.Step(1, 0.125f);                           // the branch node deals its deck
+        trigger.OnTriggered(car);
+        branch.OnTriggered(car, 0.6f);
+
+        RWTriggerNode triggerCopy = SceneObject.Instantiate(trigger.SceneObject).GetComponent<RWTriggerNode>()!;
+        RWBranchNode branchCopy = SceneObject.Instantiate(branch.SceneObject).GetComponent<RWBranchNode>()!;
+
+        Assert.Empty(triggerCopy.DelayedCommands);
+        Assert.Equal(TriggerState.kIdle, triggerCopy.GetState(car));
+        Assert.Equal(TriggerState.kIdle, branchCopy.GetState(car));
+        Assert.Equal("Hit", triggerCopy.Commands[0].strValue);   // the authored commands are copied, not shared
+        Assert.NotSame(trigger.Commands[0], triggerCopy.Commands[0]);
+        Host.Step(3, 0.125f);
+        Assert.NotNull(branchCopy.RandomSequence);
+        Assert.NotSame(branch.RandomSequence, branchCopy.RandomSequence);
+        Assert.Empty(car.Probe().Calls);                // the queued command is counted down once per frame, not by both nodes
+        Host.Step(1, 0.125f);
+        Assert.Single(car.Probe().Calls);
+        Host.Step(4, 0.125f);
+        Assert.Single(car.Probe().Calls);
     }
 }
