@@ -269,14 +269,14 @@ public sealed class RWSpline : Component
     /// <summary>
     /// Maps t to a segment: ptIdx is the point the segment starts at and segmentT the local parameter, linear in
     /// distance within the segment. False (0, 0) beyond the end of an open spline, beyond the closing segment of a
-    /// looped one, or with fewer than 4 points. A negative t extrapolates segment 1.
+    /// looped one, for a t that is not a number or is −∞, or with fewer than 4 points. A negative t extrapolates segment 1.
     /// </summary>
     public bool FindSegmentForT(float t, out int ptIdx, out float segmentT)
     {
         ptIdx = 0;
         segmentT = 0f;
         int n = m_ctrlPoints.Count;
-        if (n < 4) return false;
+        if (n < 4 || float.IsNegativeInfinity(t)) return false;   // −∞ would extrapolate to a point of NaNs
         float d = t * m_length;
         float cum = 0f;
         for (int k = 1; k <= n - 3; k++)
@@ -318,9 +318,9 @@ public sealed class RWSpline : Component
         float k0 = 0f, k1 = 1f, k2 = 2f, k3 = 3f;
         if (m_parameterization != SplineParameterization.Uniform)
         {
-            k1 = k0 + KnotSpacing(p0, p1);
-            k2 = k1 + KnotSpacing(p1, p2);
-            k3 = k2 + KnotSpacing(p2, p3);
+            k1 = NextKnot(k0, p0, p1);
+            k2 = NextKnot(k1, p1, p2);
+            k3 = NextKnot(k2, p2, p3);
         }
         float u = k1 + (k2 - k1) * t;
         pos = new Vector3(
@@ -331,12 +331,14 @@ public sealed class RWSpline : Component
     }
 
     // Coincident points would make a knot interval zero (0/0 in the pyramid); a tiny floor keeps the curve
-    // finite and, because the coincident values are equal, exact.
-    private float KnotSpacing(Vector3 a, Vector3 b)
+    // finite and, because the coincident values are equal, exact. After a long interval the knot is so large
+    // that the floor vanishes in the sum, so the next knot is then the next representable value instead.
+    private float NextKnot(float k, Vector3 a, Vector3 b)
     {
         float s = Vector3.DistanceSquared(a, b);
         float w = m_parameterization == SplineParameterization.Centripetal ? MathF.Pow(s, 0.25f) : MathF.Sqrt(s);
-        return w > MinKnotSpacing ? w : MinKnotSpacing;
+        float next = k + (w > MinKnotSpacing ? w : MinKnotSpacing);
+        return next > k ? next : MathF.BitIncrement(k);
     }
 
     /// <summary>Barry–Goldman pyramid for one coordinate: the value at <paramref name="t"/> of the curve through c0…c3 with knots <paramref name="time"/>[0…3].</summary>
@@ -457,7 +459,7 @@ public sealed class RWSpline : Component
         {
             int i = lookAheadDist >= 0f ? count - 1 - j : j;
             if (m_rotationChainNodes[i] is not RWRotationNode node || node == ignoreNode || !node.IsActiveAndEnabled) continue;
-            if (t < node.m_blendInT || t > node.m_blendOutT || !node.EvaluateRotation(t, ref rot)) continue;
+            if (!(node.m_blendInT <= t && t <= node.m_blendOutT) || !node.EvaluateRotation(t, ref rot)) continue;   // a t that is not a number is in no zone
             if (bankLookAheadScalar == 0f || node.m_disableBanking) return true;
             fromNode = true;
             break;

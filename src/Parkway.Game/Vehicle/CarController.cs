@@ -261,7 +261,10 @@ public sealed class CarController : Component
         TractionControl();
     }
 
-    /// <summary>Engine torque to the driven wheels; a brake input drives every wheel backwards instead.</summary>
+    /// <summary>
+    /// Engine torque to the driven wheels (the others roll free: backing up drives them too, and they must
+    /// not keep pulling backwards once the throttle takes over); a brake input drives every wheel backwards instead.
+    /// </summary>
     public void ApplyDrive(float accel, float footbrake)
     {
         float r = GearRatio();
@@ -276,11 +279,15 @@ public sealed class CarController : Component
                 thrustTorque = accel * (m_CurrentTorque / 2f) * r;
                 SetMotor(1, thrustTorque);
                 SetMotor(0, thrustTorque);
+                SetMotor(2, 0f);
+                SetMotor(3, 0f);
                 break;
             case CarDriveType.RearWheelDrive:
                 thrustTorque = accel * (m_CurrentTorque / 2f) * r;
                 SetMotor(3, thrustTorque);
                 SetMotor(2, thrustTorque);
+                SetMotor(0, 0f);
+                SetMotor(1, 0f);
                 break;
         }
 
@@ -339,11 +346,16 @@ public sealed class CarController : Component
         m_OldRotation = heading;
     }
 
-    /// <summary>Presses the car onto the road, harder the faster it goes.</summary>
+    /// <summary>
+    /// Presses the car onto the road, harder the faster it goes. A force lasts one physics step and the
+    /// car is driven once a frame, so each frame adds its share of a step: the push is as strong at any
+    /// frame rate, and it does not pile up while the game is paused to throw the car onto the road after.
+    /// </summary>
     public void AddDownForce()
     {
         if (Wheel(0)?.AttachedBody is not { } body) return;
-        body.AddForce(-Transform.Up * m_Downforce * body.Velocity.Length());
+        float stepShare = Time.DeltaTime / Time.FixedDeltaTime;
+        body.AddForce(-Transform.Up * m_Downforce * body.Velocity.Length() * stepShare);
     }
 
     /// <summary>Reads each wheel's ground contact (kept for skid effects; changes nothing).</summary>

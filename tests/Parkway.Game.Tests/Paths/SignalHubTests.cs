@@ -162,6 +162,34 @@ public sealed class SignalHubTests : HostTest
         Assert.Equal(new[] { "first:2", "late:2" }, _calls);
     }
 
+    [Fact]
+    public void A_one_time_listener_that_emits_its_own_signal_is_called_once()
+    {
+        var signal = new RWSignal_Internal<int>();
+        int calls = 0;
+        signal.AddOneTimeListener(v => { calls++; if (calls < 5) signal.Dispatch(v + 1); });
+        signal.Dispatch(1);
+        Assert.Equal(1, calls);
+        signal.Dispatch(2);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_failing_one_time_listener_is_dropped_with_those_before_it_and_the_rest_wait()
+    {
+        var signal = new RWSignal_Internal<int>();
+        _hub.AddSignal("s", signal);
+        signal.AddOneTimeListener(new Listener(_calls, "o1").OnInt);
+        signal.AddOneTimeListener(_ => throw new InvalidOperationException("once boom"));
+        signal.AddOneTimeListener(new Listener(_calls, "o3").OnInt);
+        Assert.Throws<InvalidOperationException>(() => _hub.EmitSignal("s", 1));
+        Assert.Equal(new[] { "o1:1" }, _calls);
+        _hub.EmitSignal("s", 2);
+        Assert.Equal(new[] { "o1:1", "o3:2" }, _calls);
+        _hub.EmitSignal("s", 3);
+        Assert.Equal(new[] { "o1:1", "o3:2" }, _calls);
+    }
+
     private sealed class Gone : Component
     {
         public void Touch(int _) => GC.KeepAlive(SceneObject);
@@ -241,6 +269,21 @@ public sealed class SignalHubTests : HostTest
         Assert.Equal("late boom", Assert.Throws<InvalidOperationException>(() => _hub.GameUpdate(0.25)).Message);
         Assert.Equal(1, calls);                          // newest first: the failure came before the older emission
         Assert.Equal(2, _hub.DelayedSignalCount);
+        _hub.GameUpdate(0.25);                           // the failed one is not tried again; the older one still falls due
+        Assert.Equal(2, calls);
+        Assert.Equal(1, _hub.DelayedSignalCount);
+    }
+
+    [Fact]
+    public void A_delayed_listener_that_counts_down_again_does_not_get_the_same_emission_twice()
+    {
+        int calls = 0;
+        _hub.AddSignal("s", new RWSignal_Internal<int>());
+        _hub.SubscribeToSignal<int>("s", _ => { calls++; if (calls < 5) _hub.GameUpdate(0.25); });
+        _hub.EmitSignalDelayed("s", 1, 0.25f);
+        _hub.GameUpdate(0.25);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, _hub.DelayedSignalCount);
     }
 
     private sealed class TimedHub : RWSignalManager_Internal

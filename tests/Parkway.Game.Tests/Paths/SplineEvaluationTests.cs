@@ -110,20 +110,23 @@ public sealed class SplineEvaluationTests : HostTest
         Assert.False(s.EvaluateSegment(ptIdx, t, out _));
     }
 
-    [Fact]
-    public void Coincident_points_still_give_finite_positions()
+    [Theory]
+    [InlineData(0f)]        // the start handle on the first point
+    [InlineData(5000f)]     // a long lead-in: the knot before the coincident pair is large
+    [InlineData(1e7f)]
+    public void Coincident_points_still_give_finite_positions(float leadIn)
     {
-        Vector3[] pts = { new(0, 0, 0), new(0, 0, 0), new(0, 0, 5), new(0, 0, 5), new(0, 0, 9) };
+        Vector3[] pts = { new(0, 0, -leadIn), new(0, 0, 0), new(0, 0, 0), new(0, 0, 5), new(0, 0, 5), new(0, 0, 9) };
         foreach (SplineParameterization kind in Enum.GetValues<SplineParameterization>())
         {
             RWSpline s = Raw(kind, false, pts);
-            for (int k = 1; k <= 2; k++)
+            for (int k = 1; k <= 3; k++)
                 for (float t = 0f; t <= 1f; t += 0.125f)
                 {
                     Assert.True(s.EvaluateSegment(k, t, out Vector3 p));
                     Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{kind} segment {k} at {t}: {p}");
                 }
-            Assert.True(s.EvaluateSegment(2, 1f, out Vector3 end));
+            Assert.True(s.EvaluateSegment(3, 1f, out Vector3 end));
             Near(new Vector3(0, 0, 5), end);
         }
     }
@@ -239,6 +242,9 @@ public sealed class SplineEvaluationTests : HostTest
         Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(1.001f, out _, out _));
         Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
         Assert.False(WithLengths(true, 0f, 1f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NaN, out _, out _));
+        // Endlessly far before the start there is nothing to extrapolate to.
+        Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).FindSegmentForT(float.NegativeInfinity, out _, out _));
+        Assert.False(WithLengths(false, 0f, 0f, 1f, 2f, 1f, 0f).Evaluate(float.NegativeInfinity, out _));
     }
 
     [Fact]

@@ -125,6 +125,11 @@ public sealed class SplineRotationTests : HostTest
         Assert.Equal(30f, HeadingAt(s, 0.5f, 1f, second), 2);
         second.Enabled = false;
         Assert.Equal(30f, HeadingAt(s, 0.5f), 2);
+
+        // A t that is not a number lies in no node's zone, so it gets no rotation at all.
+        Quaternion held = Rotation.Euler(0, 45, 0);
+        Assert.False(s.GetRotation(float.NaN, ref held));
+        Assert.Equal(Rotation.Euler(0, 45, 0), held);
     }
 
     [Fact]

@@ -182,6 +182,21 @@ public sealed class CarControllerTests : HostTest
         Assert.True(rig.Car.Transform.Position.Z < -2f);
     }
 
+    [Theory]
+    [InlineData(CarDriveType.FrontWheelDrive, 0, 2)]
+    [InlineData(CarDriveType.RearWheelDrive, 2, 0)]
+    public void After_backing_up_the_throttle_drives_only_the_driven_wheels_and_the_others_roll_free(CarDriveType drive, int driven, int free)
+    {
+        var rig = new DrivingRig(Host, c => c.m_CarDriveType = drive).Settle();
+        WheelCollider?[] wheels = rig.Controller.Wheel_Colliders;
+        rig.Controller.Move(0f, 0f, -1f, 0f, true);
+        Assert.All(wheels, w => Assert.Equal(-140f, w!.MotorTorque));
+        rig.Controller.Move(0f, 1f, 0f, 0f, false);
+        Assert.True(wheels[driven]!.MotorTorque > 0f && wheels[driven + 1]!.MotorTorque > 0f);
+        Assert.Equal(0f, wheels[free]!.MotorTorque);
+        Assert.Equal(0f, wheels[free + 1]!.MotorTorque);
+    }
+
     [Fact]
     public void The_handbrake_stops_the_car_from_50_kmh_without_reversing_or_NaN()
     {
@@ -208,6 +223,53 @@ public sealed class CarControllerTests : HostTest
         Assert.Equal(float.MaxValue, rig.Controller.Wheel_Colliders[2]!.BrakeTorque);
         rig.Host.Step(120, DrivingRig.Dt);
         Assert.True(rig.Body.Velocity.Length() < 0.05f, "stays stopped");
+    }
+
+    [Fact]
+    public void The_downforce_presses_the_car_down_alike_at_30_60_and_144_fps()
+    {
+        float at60 = SinkAtTopSpeed(Host, 60f);
+        foreach (float fps in new[] { 30f, 144f })
+        {
+            using var host = new GameHost();
+            float sink = SinkAtTopSpeed(host, fps);
+            Assert.InRange(sink / at60, 0.9f, 1.1f);
+        }
+    }
+
+    /// <summary>How far the car sits lower at its top speed than at rest (m), driven at <paramref name="fps"/>.</summary>
+    private static float SinkAtTopSpeed(GameHost host, float fps)
+    {
+        var rig = new DrivingRig(host).Settle();
+        rig.Host.Step(60, DrivingRig.Dt);
+        float rest = rig.Car.Transform.Position.Y;
+        rig.Driver.Accel = 1f;
+        rig.Host.Step((int)(20f * fps), 1f / fps);
+        Assert.True(rig.Controller.CurrentSpeed > rig.Controller.m_Topspeed * 0.99f);
+        return rest - rig.Car.Transform.Position.Y;
+    }
+
+    [Fact]
+    public void Going_on_after_a_pause_at_speed_does_not_throw_the_car_onto_the_road()
+    {
+        var rig = new DrivingRig(Host).Settle();
+        rig.Driver.Accel = 1f;
+        Assert.True(rig.RunUntil(() => rig.Body.Velocity.Length() * 3.6f >= 90f, 20f));
+        float y = rig.Car.Transform.Position.Y;
+        Time.TimeScale = 0f;
+        rig.Host.Step(300, DrivingRig.Dt); // five seconds paused, still driven every frame
+        Time.TimeScale = 1f;
+        float lowest = y, highest = y, fastestUpOrDown = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            lowest = MathF.Min(lowest, rig.Car.Transform.Position.Y);
+            highest = MathF.Max(highest, rig.Car.Transform.Position.Y);
+            fastestUpOrDown = MathF.Max(fastestUpOrDown, MathF.Abs(rig.Body.Velocity.Y));
+        }
+        Assert.InRange(fastestUpOrDown, 0f, 0.5f);
+        Assert.InRange(y - lowest, 0f, 0.03f);
+        Assert.InRange(highest - y, 0f, 0.03f);
     }
 
     [Fact]

@@ -46,8 +46,12 @@ internal struct RWListenerList<TDelegate> where TDelegate : Delegate
         }
     }
 
-    /// <summary>Drops every listener.</summary>
-    public void Clear() => Volatile.Write(ref _items, null);
+    /// <summary>Takes every listener out at once, leaving the list empty, and returns them in order.</summary>
+    public TDelegate[] TakeAll() => Interlocked.Exchange(ref _items, null) ?? Array.Empty<TDelegate>();
+
+    /// <summary>Makes the listeners of <paramref name="taken"/> from index <paramref name="from"/> on the whole list (empty when none are left).</summary>
+    public void KeepFrom(TDelegate[] taken, int from)
+        => Volatile.Write(ref _items, from >= taken.Length ? null : taken[from..]);
 
     private static int IndexOf(TDelegate[] items, TDelegate callback)
     {

@@ -30,6 +30,9 @@ public class RWSignalManager_Internal
         /// <summary>Name the emission was made under; the listeners registered under it when it falls due receive it.</summary>
         public string? m_signalName;
 
+        /// <summary>Set when the emission's dispatch begins: from then on a countdown passes it by, even when the dispatch failed and left it queued.</summary>
+        internal bool m_dispatchBegun;
+
         /// <summary>The signal to dispatch when due.</summary>
         public IRWSignal_Internal Signal => m_signal;
 
@@ -73,7 +76,8 @@ public class RWSignalManager_Internal
     /// <summary>
     /// Counts every delayed emission down by <paramref name="deltaTime"/> seconds, walking from the newest to the
     /// oldest; one that reaches zero or less is dispatched to the listeners registered under its name and removed.
-    /// An emission queued with no delay (zero or less) is dispatched on the first update. Listener failures pass through.
+    /// An emission queued with no delay (zero or less) is dispatched on the first update. Each emission is dispatched once:
+    /// a listener failure passes through and leaves that emission queued but never tried again.
     /// </summary>
     public void GameUpdate(double deltaTime)
     {
@@ -91,11 +95,13 @@ public class RWSignalManager_Internal
         {
             if (i >= m_delayedSignals.Count) continue;
             RWDelayedSignal_Internal record = m_delayedSignals[i];
+            if (record.m_dispatchBegun) continue;
             if (record.m_remainingTime > 0.0)
             {
                 record.m_remainingTime -= deltaTime;
                 if (record.m_remainingTime > 0.0) continue;
             }
+            record.m_dispatchBegun = true;
             DispatchDelayed(record);
             int at = m_delayedSignals.IndexOf(record);
             if (at >= 0) m_delayedSignals.RemoveAt(at);

@@ -27,14 +27,18 @@ public sealed class RWSignal_Internal : IRWSignal_Internal, IRWStoredEmission
 
     /// <summary>
     /// Calls the persistent listeners as they stood when the dispatch began, then the one-time listeners as they
-    /// stand after that (including ones added meanwhile), then forgets the one-time listeners. A listener that throws
-    /// ends the dispatch there; a throw among the persistent listeners keeps the one-time listeners waiting.
+    /// stand after that (including ones added meanwhile), each taken off the list as the step begins, so a dispatch
+    /// started by one of them does not call it again; one-time listeners added during that step are dropped. A listener
+    /// that throws ends the dispatch there: a throw among the persistent listeners keeps every one-time listener waiting,
+    /// a throw among the one-time listeners keeps those not yet called.
     /// </summary>
     public void Dispatch()
     {
         foreach (Action listener in m_listener.Snapshot) listener();
-        foreach (Action listener in m_oneTimeListener.Snapshot) listener();
-        m_oneTimeListener.Clear();
+        Action[] once = m_oneTimeListener.TakeAll();
+        int called = 0;
+        try { while (called < once.Length) once[called++](); }
+        finally { m_oneTimeListener.KeepFrom(once, called); }
     }
 
     bool IRWStoredEmission.DispatchThrough(object? registered)
