@@ -291,4 +291,41 @@ public sealed class LifecycleTests : HostTest
         Host.Step(2, 0.001f);
         Assert.Equal((1, 2), (on.Starts, on.Frames));
     }
+
+    /// <summary>Makes its wheel from a template while it is being created, as a car body does.</summary>
+    private sealed class Body : Component
+    {
+        public SceneObject? WheelTemplate;
+        public SceneObject? Wheel;
+        protected internal override void OnCreated()
+        {
+            Recorder.Events.Add("body.created");
+            if (WheelTemplate is not null) Wheel = SceneObject.Instantiate(WheelTemplate);
+            Recorder.Events.Add("body.created.end");
+        }
+        protected internal override void OnEnabled() => Recorder.Events.Add(Wheel is null ? "body.enabled without wheel" : "body.enabled");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_made_in_OnCreated_does_not_enable_its_maker_before_OnCreated_returns(bool byTemplateCopy)
+    {
+        var wheel = new SceneObject("wheel");
+        wheel.AddComponent<Recorder>().Label = "wheel";
+        SceneObject MakeCar()
+        {
+            var car = new SceneObject("car");
+            car.AddComponent<Body>();
+            car.AddComponent<Recorder>().Label = "lamp";
+            return car;
+        }
+        SceneObject template = MakeCar();
+        template.GetComponent<Body>()!.WheelTemplate = wheel;
+        Recorder.Events.Clear();
+        if (byTemplateCopy) SceneObject.Instantiate(template); // the copy's callbacks run as the copy is finished
+        else Host.Build(() => MakeCar().GetComponent<Body>()!.WheelTemplate = wheel); // as a scene is built
+        Assert.Equal("body.created,wheel.created,wheel.enabled,body.created.end,body.enabled,lamp.created,lamp.enabled",
+            string.Join(",", Recorder.Events));
+    }
 }

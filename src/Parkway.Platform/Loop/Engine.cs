@@ -171,13 +171,15 @@ internal sealed class Engine
     public void EndDefer()
     {
         if (--_deferDepth > 0) return;
-        // Components may add more components while this runs; those activate at once.
-        for (int i = 0; i < _deferred.Count; i++)
-        {
-            Component c = _deferred[i];
-            if (!c._destroyed && c._owner is { } o && o.ActiveInHierarchy) Activate(c);
-        }
+        // Components may add more components while this runs; those activate at once. A callback that
+        // builds objects of its own (a copy made in OnCreated) opens and closes a scope of its own: that
+        // one activates only what it made, never the rest of this batch (which would call OnEnabled on
+        // the component still inside its OnCreated).
+        if (_deferred.Count == 0) return;
+        Component[] batch = _deferred.ToArray();
         _deferred.Clear();
+        foreach (Component c in batch)
+            if (!c._destroyed && c._owner is { } o && o.ActiveInHierarchy) Activate(c);
     }
 
     private void ActivateOrDefer(Component c)
