@@ -90,11 +90,20 @@ public sealed class SceneObject
     /// <summary>Whether a destroy of this object (or of an ancestor) has begun and not yet finished.</summary>
     internal bool IsBeingDestroyed => _destroying && !_destroyed;
 
-    internal void OnParentChanging() { }
+    // The scene of the root the object hangs under until it is moved; a child taken off to the root stays
+    // in that scene (a part taken off an object that survives scene loads survives them too).
+    private Scene? _sceneBeforeMove;
+
+    internal void OnParentChanging() => _sceneBeforeMove = Transform.Parent is null ? null : Scene;
     internal void OnParentChanged()
     {
-        if (Transform.Parent is null) Engine.AddRoot(this);
+        if (Transform.Parent is null)
+        {
+            _scene ??= _sceneBeforeMove;
+            Engine.AddRoot(this);
+        }
         else Engine.RemoveRoot(this);
+        _sceneBeforeMove = null;
     }
 
     // ---- components ----------------------------------------------------------------------

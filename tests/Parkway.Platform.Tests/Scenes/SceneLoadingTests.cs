@@ -36,7 +36,7 @@ public sealed class SceneLoadingTests : IDisposable
     public void A_survivor_lives_on_and_everything_else_of_the_old_scene_is_gone()
     {
         var keeper = new SceneObject("keeper");
-        new SceneObject("keeper child", keeper.Transform);
+        var keeperChild = new SceneObject("keeper child", keeper.Transform);
         SceneObject.SurviveSceneLoads(keeper);
         Assert.Equal(3, _host.LiveObjectCount);
 
@@ -52,9 +52,16 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.NotNull(SceneObject.Find("keeper child"));
         Assert.Equal(4, _host.LiveObjectCount); // keeper, its child, menu, button
 
+        // Taken off to the root, a part stays in the scene of the object it was part of.
+        keeperChild.Transform.SetParent(null);
+        SceneObject button = SceneObject.Find("button")!;
+        button.Transform.SetParent(null);
+        Assert.Equal(("Survivors", "MainMenu"), (keeperChild.Scene!.Name, button.Scene!.Name));
         SceneManager.LoadScene(2);
         _host.Step(1);
-        Assert.Equal(3, _host.LiveObjectCount);
+        Assert.False(keeperChild.IsDestroyed);
+        Assert.True(button.IsDestroyed);
+        Assert.Equal(3, _host.LiveObjectCount); // keeper, its former child, level
         Assert.Equal(2, Marker.Destroyed);
     }
 
