@@ -23,8 +23,6 @@ public static class Log
     /// </summary>
     public static void Configure(string? folder, LogEventLevel consoleLevel = LogEventLevel.Information)
     {
-        var config = new LoggerConfiguration().MinimumLevel.Debug()
-            .WriteTo.Console(restrictedToMinimumLevel: consoleLevel, outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}");
         string? unwritable = null;
         if (folder is not null)
         {
@@ -35,29 +33,44 @@ public static class Log
                 folder = null;
             }
         }
-        if (folder is not null)
+        Use(() =>
         {
-            config = config.WriteTo.File(System.IO.Path.Combine(folder, "parkway-.log"), rollingInterval: RollingInterval.Day,
-                fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 5,
-                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
-        }
-        ILogger old = s_logger;
-        s_logger = config.CreateLogger();
-        (old as IDisposable)?.Dispose();
+            var config = new LoggerConfiguration().MinimumLevel.Debug()
+                .WriteTo.Console(restrictedToMinimumLevel: consoleLevel, outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}");
+            if (folder is not null)
+            {
+                config = config.WriteTo.File(System.IO.Path.Combine(folder, "parkway-.log"), rollingInterval: RollingInterval.Day,
+                    fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 5,
+                    outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
+            }
+            return config.CreateLogger();
+        });
         if (unwritable is not null) Warning(unwritable);
     }
 
     /// <summary>Only warnings and errors on the console, no file: what tests use.</summary>
     public static void ConfigureQuiet()
+        => Use(static () => new LoggerConfiguration().MinimumLevel.Debug().WriteTo.Console(restrictedToMinimumLevel: LogEventLevel.Warning,
+            outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}").CreateLogger());
+
+    /// <summary>Writes any buffered lines to their sinks; lines written afterwards still reach the same sinks.</summary>
+    public static void Flush()
     {
-        ILogger old = s_logger;
-        s_logger = new LoggerConfiguration().MinimumLevel.Debug().WriteTo.Console(restrictedToMinimumLevel: LogEventLevel.Warning,
-            outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}").CreateLogger();
-        (old as IDisposable)?.Dispose();
+        // Closing a logger is what writes out what its sinks hold; a new one on the same sinks takes its
+        // place, so the lines of what runs after (a last save on the way out) are not lost.
+        if (s_make is { } make) Use(make);
     }
 
-    /// <summary>Writes any buffered lines to their sinks.</summary>
-    public static void Flush() => (s_logger as Logger)?.Dispose();
+    // How the current logger was made, so that a flush can make it again.
+    private static Func<Logger>? s_make;
+
+    // The old logger is closed first: a file sink still holding the file would send the new one to a file of another name.
+    private static void Use(Func<Logger> make)
+    {
+        (s_logger as IDisposable)?.Dispose();
+        s_make = make;
+        s_logger = make();
+    }
 
     /// <summary>A debug line.</summary>
     public static void Debug(string message) => Write(LogEventLevel.Debug, message, null);

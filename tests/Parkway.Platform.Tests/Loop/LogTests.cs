@@ -47,4 +47,19 @@ public sealed class LogTests : IDisposable
             Log.LineWritten -= counter;
         }
     }
+
+    [Fact]
+    public void Lines_written_after_a_flush_still_reach_the_log_file()
+    {
+        // The game flushes the log on its way out and then closes the host, whose last save may fail.
+        Log.Configure(_dir, Serilog.Events.LogEventLevel.Fatal);
+        Log.Error("before the flush");
+        Log.Flush();
+        Log.Error("after the flush");
+        Log.Flush();
+        string text = string.Concat(Directory.GetFiles(_dir, "*.log").Select(File.ReadAllText));
+        Assert.Contains("before the flush", text);
+        Assert.Contains("after the flush", text);
+        Assert.Single(Directory.GetFiles(_dir, "*.log"));
+    }
 }
