@@ -117,6 +117,21 @@ public sealed class LifecycleTests : HostTest
         Assert.Equal(1, w.Scaled);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_time_scale_that_would_break_the_clocks_is_refused_and_time_goes_on(float scale)
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.ScaledWait());
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = scale);
+        Host.Step(1, 0f);
+        Host.Step(61, 1f / 60f);
+        Assert.True(float.IsFinite(Time.SinceStart));
+        Assert.Equal(1, w.Scaled);
+    }
+
     [Fact]
     public void Until_resumes_on_the_frame_its_condition_turns_true()
     {

@@ -21,11 +21,12 @@ public static class Time
         set => S.FixedDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "must be > 0");
     }
 
-    /// <summary>Multiplies the flow of game time; 0 holds physics and scaled routines.</summary>
+    /// <summary>Multiplies the flow of game time; 0 holds physics and scaled routines. Must be finite and ≥ 0
+    /// (an infinite scale would make the clocks infinite, and NaN on a frame of no real time).</summary>
     public static float TimeScale
     {
         get => S.TimeScale;
-        set => S.TimeScale = value >= 0f && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "must be ≥ 0");
+        set => S.TimeScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "must be finite and ≥ 0");
     }
 
     /// <summary>Scaled time since the host started (s).</summary>
