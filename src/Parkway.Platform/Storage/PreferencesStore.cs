@@ -180,6 +180,8 @@ public sealed class PreferencesStore
         return ms.ToArray();
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private void Load()
     {
         string path = FilePath!;
@@ -187,7 +189,9 @@ public sealed class PreferencesStore
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            // A file saved again by a text editor may start with a byte-order mark; the values after it are good.
+            ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
+            using JsonDocument doc = JsonDocument.Parse(json);
             JsonElement values = doc.RootElement.GetProperty("values");
             foreach (JsonProperty p in values.EnumerateObject())
             {

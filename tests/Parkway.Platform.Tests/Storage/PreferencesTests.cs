@@ -61,6 +61,14 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_again_by_a_text_editor_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{\"Coins\":{\"int\":500}}}", new System.Text.UTF8Encoding(true));
+        Assert.Equal(500, new PreferencesStore(FilePath).GetInt("Coins"));
+        Assert.Equal(new[] { FilePath }, Directory.GetFiles(_dir)); // nothing moved aside
+    }
+
+    [Fact]
     public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
     {
         var store = new PreferencesStore(FilePath);
