@@ -164,6 +164,11 @@ internal sealed class RoutineScheduler
             case Routine child:
                 WaitOn(r, child);
                 break;
+            case SceneLoadOperation load:
+                // Goes on once the new scene is active (a loading screen that survives the load waits so).
+                r.WaitKind = Wait.Kind.Until;
+                r.Condition = load.IsDoneCheck;
+                break;
             case IEnumerator nested:
                 var sub = new Routine(r.Host, nested, null) { Nested = true };
                 _routines.Add(sub);

@@ -1,6 +1,10 @@
 namespace Parkway.Platform.Loop;
 
-/// <summary>What a timed routine yields to pause: a kind and its amount. Yielding null waits one frame.</summary>
+/// <summary>
+/// What a timed routine yields to pause: a kind and its amount. Yielding null waits one frame; yielding a
+/// <see cref="Routine"/> or an enumerator waits until it ends; yielding a scene load operation waits until the
+/// new scene is active.
+/// </summary>
 public sealed class Wait
 {
     internal enum Kind { NextFrame, EndOfFrame, PhysicsStep, Seconds, RealSeconds, Until, While, Routine }

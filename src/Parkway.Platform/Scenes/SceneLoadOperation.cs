@@ -21,6 +21,11 @@ public sealed class SceneLoadOperation
     /// <summary>Whether the new scene is active.</summary>
     public bool IsDone { get; internal set; }
 
+    private Func<bool>? _isDoneCheck;
+
+    // What a routine that yields this operation waits on.
+    internal Func<bool> IsDoneCheck => _isDoneCheck ??= () => IsDone;
+
     /// <summary>Raised once when the load has completed.</summary>
     public event Action<SceneLoadOperation>? Completed;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
 
@@ -223,5 +224,25 @@ public sealed class SceneLoadingTests : IDisposable
         _host.Step(1);
         Assert.NotNull(SceneObject.Find("music"));
         Assert.Null(SceneObject.Find("menu"));
+    }
+
+    private sealed class LoadingScreen : Component
+    {
+        public string? ShownOn;
+        public IEnumerator Load(string scene)
+        {
+            yield return SceneManager.LoadSceneAsync(scene);
+            ShownOn = SceneManager.ActiveSceneName;
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_yields_an_asynchronous_load_goes_on_once_the_new_scene_is_active()
+    {
+        var screen = new SceneObject("loading screen").AddComponent<LoadingScreen>();
+        SceneObject.SurviveSceneLoads(screen.SceneObject);
+        screen.StartRoutine(screen.Load("Gameplay City"));
+        for (int frame = 0; frame < 10 && screen.ShownOn is null; frame++) _host.Step(1);
+        Assert.Equal("Gameplay City", screen.ShownOn);
     }
 }
