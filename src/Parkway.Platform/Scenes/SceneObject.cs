@@ -267,7 +267,7 @@ public sealed class SceneObject
     /// <summary>
     /// Copies <paramref name="template"/> and everything under it, with its components' field values;
     /// references inside the copied tree point to the copies. The copy is placed under <paramref name="parent"/>
-    /// (keeping the template's local pose) or at the root.
+    /// (keeping the template's local pose) or at the root, at the template's world position and rotation.
     /// </summary>
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null)
         => TemplateCopier.Copy(template, parent, null, null);

@@ -31,6 +31,12 @@ internal static class TemplateCopier
             SceneObject copy = CopyTree(template, engine, map);
             copy.Name = template.Name + "(Copy)";
             if (parent is not null) copy.Transform.SetParent(parent, false);
+            else if (template.Transform.Parent is not null)
+            {
+                // A copy of a part made at the root stands where the part stands in the world.
+                copy.Transform.LocalPosition = template.Transform.Position;
+                copy.Transform.LocalRotation = template.Transform.Rotation;
+            }
             if (position is { } p) copy.Transform.Position = p;
             if (rotation is { } r) copy.Transform.Rotation = r;
             // Only the components found so far are copied field by field; copies of their values join the map.

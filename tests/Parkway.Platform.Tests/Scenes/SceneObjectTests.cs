@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Platform.Tests.Scenes;
@@ -93,6 +94,13 @@ public sealed class SceneObjectTests : HostTest
         Assert.NotSame(h.Numbers, hc.Numbers);
         Assert.Equal(h.Numbers, hc.Numbers);
         Assert.Equal(new Vector3(11, 0, 2), wheelCopy.Transform.Position);
+
+        // A part copied to the root stands where the part stands.
+        template.Transform.SetPositionAndRotation(new Vector3(0, 0, 5), Rotation.Euler(0, 90, 0));
+        SceneObject spare = SceneObject.Instantiate(wheel);
+        Assert.Null(spare.Transform.Parent);
+        Assert.True(Vector3.Distance(wheel.Transform.Position, spare.Transform.Position) < 1e-5f, $"{spare.Transform.Position}");
+        Assert.True(Rotation.Angle(wheel.Transform.Rotation, spare.Transform.Rotation) < 0.01f);
     }
 
     [Fact]
