@@ -9,9 +9,19 @@ namespace Parkway.Platform.Loop;
 internal static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> s_methods = new();
 
-    private static MethodInfo[] Candidates(Type type, string name)
+    /// <summary>A method that can receive a message: its parameter type (null when it takes none) and its caller, found once.</summary>
+    private sealed class Receiver(MethodInfo method)
+    {
+        public readonly MethodInfo Method = method;
+        public readonly Type? Parameter = method.GetParameters() is [var p] ? p.ParameterType : null;
+        // Calls without an array of arguments: a message sent every physics step allocates nothing.
+        public readonly MethodInvoker Invoker = MethodInvoker.Create(method);
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), Receiver[]> s_methods = new();
+
+    private static Receiver[] Candidates(Type type, string name)
         => s_methods.GetOrAdd((type, name), static key =>
         {
             var list = new List<MethodInfo>();
@@ -19,12 +29,12 @@ internal static class MethodCache
                 foreach (MethodInfo m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                     if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition && !list.Exists(x => x.GetBaseDefinition() == m.GetBaseDefinition()))
                         list.Add(m);
-            return list.ToArray();
+            return list.ConvertAll(static m => new Receiver(m)).ToArray();
         });
 
     public static bool HasParameterless(Type type, string name)
     {
-        foreach (MethodInfo m in Candidates(type, name)) if (m.GetParameters().Length == 0) return true;
+        foreach (Receiver r in Candidates(type, name)) if (r.Parameter is null) return true;
         return false;
     }
 
@@ -32,20 +42,18 @@ internal static class MethodCache
     /// The method that fits the argument best: one taking it, else one taking nothing. Without an argument
     /// (null) the one taking nothing comes first, then one whose parameter can hold null.
     /// </summary>
-    private static MethodInfo? Pick(Type type, string name, object? argument, bool argumentGiven)
+    private static Receiver? Pick(Type type, string name, object? argument, bool argumentGiven)
     {
-        MethodInfo? none = null, takesNull = null;
-        foreach (MethodInfo m in Candidates(type, name))
+        Receiver? none = null, takesNull = null;
+        foreach (Receiver r in Candidates(type, name))
         {
-            ParameterInfo[] ps = m.GetParameters();
-            if (ps.Length == 0) { none ??= m; continue; }
+            if (r.Parameter is not { } pt) { none ??= r; continue; }
             if (!argumentGiven) continue;
-            Type pt = ps[0].ParameterType;
             if (argument is not null)
             {
-                if (pt.IsInstanceOfType(argument)) return m;
+                if (pt.IsInstanceOfType(argument)) return r;
             }
-            else if (!pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null) takesNull ??= m;
+            else if (!pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null) takesNull ??= r;
         }
         return none ?? takesNull;
     }
@@ -59,44 +67,45 @@ internal static class MethodCache
         {
             Component c = comps[i];
             if (c._destroyed) continue;
-            MethodInfo? m = Pick(c.GetType(), name, argument, true);
-            if (m is null) continue;
+            Receiver? r = Pick(c.GetType(), name, argument, true);
+            if (r is null) continue;
             any = true;
-            Call(c, m, argument);
+            Call(c, r, argument);
         }
         return any;
     }
 
     public static void InvokeParameterless(Component c, string name)
     {
-        MethodInfo? m = Pick(c.GetType(), name, null, false);
-        if (m is null) { Log.Error($"{c.GetType().Name} has no method '{name}' ({c})."); return; }
-        Call(c, m, null);
+        Receiver? r = Pick(c.GetType(), name, null, false);
+        if (r is null) { Log.Error($"{c.GetType().Name} has no method '{name}' ({c})."); return; }
+        Call(c, r, null);
     }
 
     public static IEnumerator? InvokeRoutine(Component c, string name, object? argument)
     {
-        MethodInfo? m = Pick(c.GetType(), name, argument, argument is not null);
-        if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+        Receiver? r = Pick(c.GetType(), name, argument, argument is not null);
+        if (r is null || !typeof(IEnumerator).IsAssignableFrom(r.Method.ReturnType))
         {
             Log.Error($"{c.GetType().Name} has no routine method '{name}' ({c}).");
             return null;
         }
-        try { return (IEnumerator?)m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { argument }); }
-        catch (TargetInvocationException ex)
+        // The invoker passes on what the method throws as it is (no wrapping).
+        try { return (IEnumerator?)(r.Parameter is null ? r.Invoker.Invoke(c) : r.Invoker.Invoke(c, argument)); }
+        catch (Exception ex)
         {
-            Log.Error($"Exception starting routine '{name}' of {c}: {ex.InnerException}", ex.InnerException ?? ex);
+            Log.Error($"Exception starting routine '{name}' of {c}: {ex}", ex);
             return null;
         }
     }
 
-    private static void Call(Component c, MethodInfo m, object? argument)
+    private static void Call(Component c, Receiver r, object? argument)
     {
-        try { m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { argument }); }
-        catch (TargetInvocationException ex)
+        try
         {
-            Exception inner = ex.InnerException ?? ex;
-            Log.Error($"Exception in {m.Name} of {c}: {inner}", inner);
+            if (r.Parameter is null) r.Invoker.Invoke(c);
+            else r.Invoker.Invoke(c, argument);
         }
+        catch (Exception ex) { Log.Error($"Exception in {r.Method.Name} of {c}: {ex}", ex); }
     }
 }

@@ -51,6 +51,18 @@ public sealed class SteadyStateTests : HostTest
         private static IEnumerator Nested() { yield return Long(); }
     }
 
+    /// <summary>Tells its object and its children every physics step that it has reached the end (a car parked at the end of its path).</summary>
+    private sealed class Announcer : Component
+    {
+        protected internal override void OnPhysicsStep() => SceneObject.BroadcastMessage("AtEnd", this);
+    }
+
+    private sealed class Listener : Component
+    {
+        public int Heard;
+        public void AtEnd(Announcer from) => Heard++;
+    }
+
     /// <summary>A window's part of the frame that does nothing itself: what it costs is the loop's calling it.</summary>
     private sealed class QuietBackend : IBackend
     {
@@ -70,6 +82,11 @@ public sealed class SteadyStateTests : HostTest
             o.AddComponent<Busy>();
             if (i % 10 == 0) o.AddComponent<Looper>();
             if (i % 10 == 5) o.AddComponent<Sleeper>();
+            if (i % 50 == 7)
+            {
+                o.AddComponent<Announcer>();
+                new SceneObject("listener", o.Transform).AddComponent<Listener>();
+            }
         }
         Host.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();

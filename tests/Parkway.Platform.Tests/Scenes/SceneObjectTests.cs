@@ -248,22 +248,26 @@ public sealed class SceneObjectTests : HostTest
     private sealed class Part : Component
     {
         public static int Exploded;
+        public bool Jammed;
         public void Explode()
         {
             Exploded++;
+            if (Jammed) throw new InvalidOperationException("jammed part");
             SceneObject.DestroyNow(SceneObject);
         }
     }
 
     [Fact]
-    public void A_broadcast_reaches_every_child_even_when_receivers_destroy_themselves()
+    public void A_broadcast_reaches_every_child_even_when_receivers_destroy_themselves_or_throw()
     {
         Part.Exploded = 0;
         var car = new SceneObject("car");
-        for (int i = 0; i < 4; i++) new SceneObject("part " + i, car.Transform).AddComponent<Part>();
+        for (int i = 0; i < 5; i++) new SceneObject("part " + i, car.Transform).AddComponent<Part>().Jammed = i == 2;
+        Log.ClearRecent();
         car.BroadcastMessage(nameof(Part.Explode));
-        Assert.Equal(4, Part.Exploded);
-        Assert.Equal(0, car.Transform.ChildCount);
+        Assert.Equal(5, Part.Exploded);
+        Assert.Equal("part 2", Assert.Single(car.Transform.Children).SceneObject.Name);
+        Assert.Contains(Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("jammed part") && l.Message.Contains("car/part 2"));
     }
 
     [Serializable]
