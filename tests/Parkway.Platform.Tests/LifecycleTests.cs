@@ -196,6 +196,38 @@ public sealed class LifecycleTests : HostTest
         Assert.Equal(1, Host.LiveObjectCount);
     }
 
+    private sealed class Mover : Component
+    {
+        public string Move = "";
+        protected internal override void OnDestroyed()
+        {
+            Transform car = Transform.Parent!;
+            switch (Move)
+            {
+                case "itself": Transform.SetParent(null); break;
+                case "camera": car.Find("camera")!.SetParent(null); break;
+                case "last to first": car.GetChild(car.ChildCount - 1).SetAsFirstSibling(); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("itself", 0)]
+    [InlineData("camera", 1)]
+    [InlineData("last to first", 0)]
+    public void What_a_teardown_callback_moves_goes_with_the_tree_unless_taken_out_of_it(string move, int left)
+    {
+        var car = new SceneObject("car");
+        new SceneObject("door", car.Transform).AddComponent<Mover>().Move = move;
+        new SceneObject("seat", car.Transform);
+        new SceneObject("camera", car.Transform);
+        new SceneObject("lamp", car.Transform);
+        SceneObject.DestroyNow(car);
+        Assert.Equal(left, Host.LiveObjectCount);
+        Assert.Equal(left, SceneManager.ActiveScene.RootObjects.Count);
+        Assert.All(Host.AllObjects, o => Assert.Equal("camera", o.Name));
+    }
+
     private sealed class Fickle : Component
     {
         public bool OffInEnabled, DestroyInStart;

@@ -281,8 +281,16 @@ internal sealed class Engine
         obj.SetActiveInternalForDestroy();
         var comps = obj._components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentCore(comps[i]);
+        // Teardown callbacks may take children away (they live on), add some (they go too) or reorder them.
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].SceneObject;
+            if (child._destroyed) continue;
+            DestroyTree(child);
+            // The ones before it moved: look again from the start rather than skip one.
+            if (i >= children.Count || children[i].SceneObject != child) i = -1;
+        }
         obj._destroyed = true;
         _liveObjects--;
         _allDirty = true;

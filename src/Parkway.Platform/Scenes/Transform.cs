@@ -228,6 +228,13 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
+        // An object on its way out goes with the tree it is in; hung elsewhere from its own teardown it would be
+        // left behind, destroyed, among the live objects of its new place.
+        if (SceneObject.IsDestroyed || SceneObject.IsBeingDestroyed)
+        {
+            Loop.Log.Error($"'{SceneObject.Path}' cannot be moved while it is being destroyed.");
+            return;
+        }
         // Under a destroyed object nothing would ever destroy it: no scene holds it any more.
         if (parent is { SceneObject.IsDestroyed: true }) throw new DestroyedObjectException($"parent '{parent.SceneObject.Name}'");
         for (Transform? p = parent; p is not null; p = p._parent)
