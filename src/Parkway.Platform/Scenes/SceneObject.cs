@@ -209,15 +209,14 @@ public sealed class SceneObject
     /// </summary>
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
-        if (!ActiveInHierarchy) return;
-        bool received = MethodCache.SendToObject(this, methodName, argument);
+        // An inactive object receives nothing: with a receiver required, that is a missing receiver too.
+        bool received = ActiveInHierarchy && MethodCache.SendToObject(this, methodName, argument);
         if (!received && requireReceiver) Log.Error($"SendMessage {methodName} has no receiver on '{Path}'.");
     }
 
     /// <summary>Sends the message to this object and every active descendant.</summary>
     public void BroadcastMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
-        if (!ActiveInHierarchy) return;
         bool received = Broadcast(methodName, argument);
         if (!received && requireReceiver) Log.Error($"BroadcastMessage {methodName} has no receiver under '{Path}'.");
     }

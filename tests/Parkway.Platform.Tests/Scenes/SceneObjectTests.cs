@@ -57,6 +57,13 @@ public sealed class SceneObjectTests : HostTest
         Assert.Empty(Log.Recent);
         root.SendMessage("Ping", null, requireReceiver: true);
         Assert.Contains(Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("Ping"));
+
+        // A switched-off object has no receiver either.
+        Log.ClearRecent();
+        hidden.SendMessage("Ping", null, requireReceiver: true);
+        hidden.BroadcastMessage("Receive", "psst", requireReceiver: true);
+        Assert.Equal(0, hiddenCaller.Calls);
+        Assert.Equal(2, Log.Recent.Count(l => l.Level == LogLevel.Error && l.Message.Contains("'root/hidden'")));
     }
 
     private sealed class Holder : Component
