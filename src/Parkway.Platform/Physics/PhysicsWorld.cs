@@ -73,7 +73,7 @@ internal sealed class PhysicsWorld : IDisposable
 
     public void AddBody(Body b)
     {
-        if (_disposed || b._rb is not null || b._owner is null || b.IsDestroyed) return;
+        if (_disposed || b._rb is not null || b._owner is null || b.IsDestroyed || !b._enabledCalled) return;
         RigidBody rb = _world.CreateRigidBody();
         rb.Tag = b;
         b._rb = rb;
@@ -149,7 +149,9 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || c._registered || c._owner is null || c.IsDestroyed) return;
         Body? body = c.SceneObject.GetComponentInParent<Body>(true);
-        if (body is not null && body._rb is null && body.IsActiveAndEnabled)
+        // A body joins only while it is on: one being switched off or removed (its colliders are put back in as it
+        // goes) must not come back with them.
+        if (body is not null && body._rb is null && body._enabledCalled)
         {
             AddBody(body); // attaches this collider too
             if (c._registered) return;

@@ -349,6 +349,25 @@ public sealed class RuntimeChangeTests : HostTest
         Assert.Equal(("Box", 4f), (hit.SceneObject!.Name, MathF.Round(hit.Distance, 3)));
     }
 
+    [Fact]
+    public void Removing_only_the_body_component_leaves_its_colliders_standing_as_static_ones()
+    {
+        Log.ClearRecent();
+        PhysicsScene.Ground();
+        Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 3f, 0f));
+        SceneObject crateObject = crate.SceneObject;
+        Host.Step(10);
+        SceneObject.Destroy(crate);
+        Host.Step(1);
+        float y = crateObject.Transform.Position.Y;
+        Host.Step(30);
+        Assert.Equal(0, Host.Engine.Physics.BodyCount);
+        Assert.Equal(y, crateObject.Transform.Position.Y); // it falls no more
+        Assert.True(Parkway.Platform.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(("Crate", (Body?)null), (hit.SceneObject!.Name, hit.Body));
+        Assert.DoesNotContain(Log.Recent, l => l.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
     private sealed class Pusher : Component
     {
         public Vector3 Force;
