@@ -85,6 +85,7 @@ internal sealed class PhysicsWorld : IDisposable
         rb.BeginCollide += _onBeginCollide;
         _bodies.Add(b);
         b._syncedVersion = t.Version;
+        b._preparedGravity = Vector3.Zero;
         b._dampingStep = -1f;
         b._blended = false;
         RestartPoses(b, t.Position, t.Rotation);
@@ -279,6 +280,7 @@ internal sealed class PhysicsWorld : IDisposable
         _contacts.Clear();
         _seenArbiters.Clear();
         _world.Step(dt, false);
+        NoteGravity(dt);
         PushPoses();
         FindTriggerPairs();
         DispatchTriggers();
@@ -362,11 +364,20 @@ internal sealed class PhysicsWorld : IDisposable
 
     private void PushForces(float dt)
     {
+        Vector3 gravity = Gravity * dt;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Body b = _bodies[i];
-            if (!b._hasForce) continue;
             RigidBody rb = b._rb!;
+            if (!b.IsKinematic)
+            {
+                // The engine takes gravity as it stood at the end of the last step: a body that has just joined,
+                // been released from a freeze or had its gravity switched would feel the old pull for one step
+                // (a car released on its springs hopped up). The difference is made up here.
+                Vector3 missing = (b.UseGravity ? gravity : Vector3.Zero) - b._preparedGravity;
+                if (missing != Vector3.Zero) rb.Velocity += missing.ToJ();
+            }
+            if (!b._hasForce) continue;
             if (!IsFinite(b._force) || !IsFinite(b._torque))
             {
                 // Finite pushes can still add up past the largest float: such a step's push is dropped, or
@@ -397,6 +408,18 @@ internal sealed class PhysicsWorld : IDisposable
             b._force = default;
             b._torque = default;
             b._hasForce = false;
+        }
+    }
+
+    /// <summary>Notes, for each body that moves on, the pull of gravity the engine has just prepared for its next step.</summary>
+    private void NoteGravity(float dt)
+    {
+        Vector3 gravity = Gravity * dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body b = _bodies[i];
+            RigidBody rb = b._rb!;
+            if (rb.IsActive) b._preparedGravity = rb.MotionType == MotionType.Dynamic && rb.AffectedByGravity ? gravity : Vector3.Zero;
         }
     }
 
