@@ -46,6 +46,7 @@ internal sealed class PhysicsWorld : IDisposable
     private int _rayMask;
     private Body? _rayIgnore;
     private Transform? _rayIgnoreTree;
+    private bool _rayStaticOnly;
     private bool _disposed;
 
     public PhysicsWorld(Engine engine)
@@ -816,8 +817,9 @@ internal sealed class PhysicsWorld : IDisposable
     /// <summary>
     /// The nearest hit along a ray. A collider the ray starts inside is passed through (a parking sensor inside
     /// the car's own shell sees what lies ahead), unless <paramref name="hitFromInside"/> asks for it at distance 0.
+    /// With <paramref name="staticOnly"/> only colliders without a body count (the ground, not what stands or drives on it).
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit, Transform? ignoreTree = null, bool hitFromInside = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit, Transform? ignoreTree = null, bool hitFromInside = false, bool staticOnly = false)
     {
         hit = default;
         if (_disposed || !(maxDistance > 0f)) return false;
@@ -827,6 +829,7 @@ internal sealed class PhysicsWorld : IDisposable
         _rayMask = layerMask;
         _rayIgnore = ignore;
         _rayIgnoreTree = ignoreTree;
+        _rayStaticOnly = staticOnly;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -844,6 +847,7 @@ internal sealed class PhysicsWorld : IDisposable
             JVector o = origin.ToJ(), dj = d.ToJ();
             foreach (Collider t in _triggers)
             {
+                if (staticOnly && t._body is not null) continue;
                 if ((layerMask & (1 << (t.SceneObject.Layer & 31))) == 0 || (ignore is not null && t._body == ignore)) continue;
                 if (ignoreTree is not null && t.Transform.IsChildOf(ignoreTree)) continue;
                 RefreshTriggerPose(t);
@@ -868,6 +872,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (proxy is not IColliderShape owned) return false;
         Collider c = owned.Owner;
         if (_rayIgnore is not null && c._body == _rayIgnore) return false;
+        if (_rayStaticOnly && c._body is not null) return false;
         if (_rayIgnoreTree is not null && c.Transform.IsChildOf(_rayIgnoreTree)) return false;
         return (_rayMask & (1 << (c.SceneObject.Layer & 31))) != 0;
     }
