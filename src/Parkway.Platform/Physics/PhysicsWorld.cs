@@ -246,6 +246,27 @@ internal sealed class PhysicsWorld : IDisposable
         // (a shape rebuilt after a change of size or centre of mass stays inside without a second entry).
     }
 
+    /// <summary>
+    /// After <paramref name="obj"/> got a new parent: each collider below it belongs to the body it now sits under (or
+    /// none), placed where it now is on that body, and each wheel below it looks for its body again.
+    /// </summary>
+    public void Reparented(SceneObject obj)
+    {
+        if (_disposed || _bodies.Count == 0 && _wheels.Count == 0) return; // nothing rides on a body
+        Transform root = obj.Transform;
+        foreach (Collider c in obj.GetComponentsInChildren<Collider>(true))
+        {
+            if (!c._registered) continue;
+            Body? now = c.SceneObject.GetComponentInParent<Body>(true);
+            if (now?._rb is null) now = null;
+            // One that keeps its body stays as it is when the body moved along with it.
+            if (now == c._body && (now is null || now.Transform.IsChildOf(root))) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        foreach (WheelCollider w in obj.GetComponentsInChildren<WheelCollider>(true)) w.ForgetBody();
+    }
+
     // ---- wheels ----------------------------------------------------------------------------
 
     public void AddWheel(WheelCollider w)
