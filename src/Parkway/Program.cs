@@ -58,6 +58,11 @@ public static class Program
             Console.Error.WriteLine("--width must be at least 320 and --height at least 200.");
             return 2;
         }
+        if (UnusableFolder(options.DataFolder) is { } why)
+        {
+            Console.Error.WriteLine($"The data folder '{options.DataFolder}' cannot be used ({why}); give another with --data-dir.");
+            return 2;
+        }
         Log.Configure(options.DataFolder);
         SceneList scenes = CreateScenes();
         if (options.Scene is { } name && scenes.IndexOf(name) < 0)
@@ -92,6 +97,21 @@ public static class Program
         Log.Info("Parkway closed.");
         Log.Flush();
         return 0;
+    }
+
+    // Why a folder cannot hold the save data and logs, or null when it is there (made if missing).
+    private static string? UnusableFolder(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return "no name given";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
     }
 
     private static void StartScene(GameHost host, string? scene)
