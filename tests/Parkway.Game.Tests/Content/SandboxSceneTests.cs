@@ -55,6 +55,29 @@ public sealed class SandboxSceneTests : HostTest
         Assert.DoesNotContain(Log.Recent, l => l.Level >= LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void No_two_panels_or_controls_of_the_hud_overlap(int width, int height)
+    {
+        Load();
+        Display.SetSize(width, height);
+        SceneObject hud = ActiveComponents<Parkway.Platform.UI.Canvas>.Items.Single().SceneObject;
+        var shown = hud.Transform.Children.Select(t => t.SceneObject)
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Parkway.Platform.UI.Image>() is not null)
+            .Select(o => (o.Name, Rect: o.GetComponent<Parkway.Platform.UI.RectTransform>()!.GetScreenRect())).ToList();
+        Assert.True(shown.Count >= 10, $"only {shown.Count} panels found");
+        foreach (var a in shown)
+            foreach (var b in shown)
+            {
+                if (string.CompareOrdinal(a.Name, b.Name) >= 0) continue;
+                float w = MathF.Min(a.Rect.Max.X, b.Rect.Max.X) - MathF.Max(a.Rect.X, b.Rect.X);
+                float h = MathF.Min(a.Rect.Max.Y, b.Rect.Max.Y) - MathF.Max(a.Rect.Y, b.Rect.Y);
+                Assert.False(w > 0f && h > 0f, $"{a.Name} and {b.Name} overlap by {w} × {h} px at {width}×{height}");
+            }
+    }
+
     [Fact]
     public void Throttle_drives_forward_the_handbrake_stops_and_reverse_backs_up()
     {
