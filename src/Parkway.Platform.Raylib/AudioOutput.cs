@@ -23,7 +23,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     private readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SoundSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Sound Sound, double Ends)> _shots = new();
+    private readonly List<(SoundSource Source, Sound Sound, double Ends)> _shots = new();
     private readonly List<SoundSource> _gone = new();
 
     public AudioOutput(bool enable)
@@ -44,6 +44,14 @@ internal sealed unsafe class AudioOutput : IDisposable
     public bool IsSounding(SoundSource src) =>
         IsDeviceReady && _voices.TryGetValue(src, out Voice? v) && v.Loaded && Raylib_cs.Raylib.IsSoundPlaying(v.Sound);
 
+    /// <summary>How many one-shots of a source the device is sounding now.</summary>
+    public int OneShotsSounding(SoundSource src)
+    {
+        int n = 0;
+        foreach (var shot in _shots) if (shot.Source == src && Raylib_cs.Raylib.IsSoundPlaying(shot.Sound)) n++;
+        return n;
+    }
+
     public void Update(double now)
     {
         if (!IsDeviceReady) return;
@@ -55,11 +63,17 @@ internal sealed unsafe class AudioOutput : IDisposable
             if (!src.IsActiveAndEnabled) { if (v.Loaded) Raylib_cs.Raylib.StopSound(v.Sound); _gone.Add(src); }
         foreach (SoundSource s in _gone) Release(s);
         for (int i = _shots.Count - 1; i >= 0; i--)
-            if (_shots[i].Ends < now && !Raylib_cs.Raylib.IsSoundPlaying(_shots[i].Sound))
+        {
+            // A one-shot ends with its source, as the source's own list of them does (a crash sound does not
+            // follow the player from the level into the menu).
+            bool orphaned = !_voices.ContainsKey(_shots[i].Source);
+            if (orphaned) Raylib_cs.Raylib.StopSound(_shots[i].Sound);
+            if (orphaned || (_shots[i].Ends < now && !Raylib_cs.Raylib.IsSoundPlaying(_shots[i].Sound)))
             {
                 Raylib_cs.Raylib.UnloadSoundAlias(_shots[i].Sound);
                 _shots.RemoveAt(i);
             }
+        }
     }
 
     private void Sync(SoundSource src, Camera? listener, double now)
@@ -116,7 +130,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             Raylib_cs.Raylib.SetSoundPitch(s, MathF.Max(0.01f, src.Pitch));
             Raylib_cs.Raylib.SetSoundPan(s, 0.5f - pan * 0.5f);
             Raylib_cs.Raylib.PlaySound(s);
-            _shots.Add((s, now + shot.Clip.Length / MathF.Max(0.01f, src.Pitch) + 0.1));
+            _shots.Add((src, s, now + shot.Clip.Length / MathF.Max(0.01f, src.Pitch) + 0.1));
         }
     }
 
@@ -157,7 +171,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         if (!IsDeviceReady) return;
         foreach (Voice v in _voices.Values) if (v.Loaded) Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
-        foreach (var (s, _) in _shots) Raylib_cs.Raylib.UnloadSoundAlias(s);
+        foreach (var (_, s, _) in _shots) Raylib_cs.Raylib.UnloadSoundAlias(s);
         foreach (Sound s in _clips.Values) Raylib_cs.Raylib.UnloadSound(s);
         _voices.Clear(); _shots.Clear(); _clips.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();

@@ -94,6 +94,9 @@ public sealed class DesktopWindow : IBackend, IDisposable
     /// <summary>Whether the device is sounding the main clip of a source now (tests).</summary>
     internal bool IsSounding(Parkway.Platform.Audio.SoundSource source) => _audio.IsSounding(source);
 
+    /// <summary>How many one-shots of a source the device is sounding now (tests).</summary>
+    internal int OneShotsSounding(Parkway.Platform.Audio.SoundSource source) => _audio.OneShotsSounding(source);
+
     /// <summary>Whether the interface type is the system font (false: the built-in one).</summary>
     public bool HasSystemFont => _fonts.IsSystemFont;
 

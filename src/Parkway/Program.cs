@@ -35,8 +35,17 @@ public static class Program
                 parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene));
             return Run(options);
         });
-        return root.Parse(args).Invoke();
+        ParseResult parsed = root.Parse(args);
+        int code = parsed.Invoke();
+        // A command line the parser refuses is a usage error, as are the values refused in Run.
+        return parsed.Errors.Count > 0 ? ExitUsage : code;
     }
+
+    /// <summary>Exit code of a command line that cannot be used (a bad or missing value, an unknown scene).</summary>
+    public const int ExitUsage = 2;
+
+    /// <summary>Exit code of a run that could not go ahead (no window, no data folder).</summary>
+    public const int ExitFailed = 1;
 
     /// <summary>The scenes of the game in build order.</summary>
     public static SceneList CreateScenes()
@@ -51,12 +60,24 @@ public static class Program
         if (options.Frames < 0)
         {
             Console.Error.WriteLine("--frames must be 0 or more.");
-            return 2;
+            return ExitUsage;
         }
         if (options.Width < 320 || options.Height < 200)
         {
             Console.Error.WriteLine("--width must be at least 320 and --height at least 200.");
-            return 2;
+            return ExitUsage;
+        }
+        if (string.IsNullOrWhiteSpace(options.DataFolder))
+        {
+            Console.Error.WriteLine("--data-dir needs a folder name.");
+            return ExitUsage;
+        }
+        // Without its folder the game could keep neither progress nor settings: stop before anything is played.
+        try { Directory.CreateDirectory(options.DataFolder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The data folder '{options.DataFolder}' cannot be made ({ex.Message}); choose another with --data-dir.");
+            return ExitFailed;
         }
         Log.Configure(options.DataFolder);
         SceneList scenes = CreateScenes();
@@ -64,7 +85,7 @@ public static class Program
         {
             Log.Error($"There is no scene named '{name}'. Scenes: {string.Join(", ", Enumerable.Range(0, scenes.Count).Select(scenes.NameAt))}.");
             Log.Flush();
-            return 2;
+            return ExitUsage;
         }
         using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes });
         Log.Info($"Parkway starting; data folder '{options.DataFolder}'.");
@@ -87,7 +108,7 @@ public static class Program
         {
             Log.Error($"The window could not be opened: {ex.Message} Run with --headless where there is no display.");
             Log.Flush();
-            return 1;
+            return ExitFailed;
         }
         Log.Info("Parkway closed.");
         Log.Flush();

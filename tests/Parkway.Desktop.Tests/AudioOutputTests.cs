@@ -88,6 +88,24 @@ public sealed partial class AudioOutputTests : WindowTest
         Assert.False(Window.IsSounding(s));
     }
 
+    [SkippableFact]
+    public void One_shots_fall_silent_when_their_source_is_switched_off_or_destroyed()
+    {
+        OpenWithSilentDevice();
+        SoundSource hidden = Source(TwoSeconds), destroyed = Source(TwoSeconds), kept = Source(TwoSeconds);
+        foreach (SoundSource s in new[] { hidden, destroyed, kept }) s.PlayOneShot(TwoSeconds);
+        Host.Step(2);
+        Assert.All(new[] { hidden, destroyed, kept }, s => Assert.Equal(1, Window!.OneShotsSounding(s)));
+
+        hidden.SceneObject.SetActive(false);
+        SceneObject.Destroy(destroyed.SceneObject);
+        Host.Step(2);
+        Assert.Empty(hidden.OneShots);
+        Assert.Equal(0, Window!.OneShotsSounding(hidden));
+        Assert.Equal(0, Window.OneShotsSounding(destroyed));
+        Assert.Equal(1, Window.OneShotsSounding(kept));
+    }
+
     [Theory]
     [InlineData(float.NaN, 60f)]
     [InlineData(0f, float.NaN)]

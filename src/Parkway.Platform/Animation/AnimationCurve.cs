@@ -37,7 +37,8 @@ public sealed class AnimationCurve
     /// <summary>Inserts a key in time order and returns its index; a key at an existing time replaces it.</summary>
     public int AddKey(Keyframe key)
     {
-        if (float.IsNaN(key.Time)) throw new ArgumentException("A key needs a time.", nameof(key));
+        // A key at an infinite time would make every piece reaching it read as not a number.
+        if (!float.IsFinite(key.Time)) throw new ArgumentException("A key needs a finite time.", nameof(key));
         int i = 0;
         while (i < _keys.Count && _keys[i].Time < key.Time) i++;
         if (i < _keys.Count && _keys[i].Time == key.Time) _keys[i] = key;

@@ -10,6 +10,8 @@ namespace Parkway.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    // Serializable so that a template copy gets layers of its own: shared ones would play, and advance, for both.
+    [Serializable]
     private sealed class Layer
     {
         public readonly Dictionary<string, AnimatorState> States = new(StringComparer.Ordinal);
@@ -48,20 +50,28 @@ public sealed class Animator : Component
     /// <summary>Whether <paramref name="layer"/> has a state of that name.</summary>
     public bool HasState(string name, int layer = 0) => TryLayer(layer) is { } l && l.States.ContainsKey(name);
 
-    /// <summary>Switches <paramref name="layer"/> to state <paramref name="name"/> at once, from <paramref name="normalizedTime"/> (passes, 0 = start); an unknown name or layer does nothing.</summary>
-    public void Play(string name, int layer = 0, float normalizedTime = 0f)
+    /// <summary>
+    /// Switches <paramref name="layer"/> to state <paramref name="name"/> at once, ending any cross-fade, from
+    /// <paramref name="normalizedTime"/> (passes, 0 = start; not a finite number reads as 0). Without a time, a state
+    /// that already plays (or is being faded into) goes on where it is, and another starts from 0. An unknown name or
+    /// layer does nothing.
+    /// </summary>
+    public void Play(string name, int layer = 0, float? normalizedTime = null)
     {
         if (TryLayer(layer) is not { } l || !l.States.TryGetValue(name, out AnimatorState? s)) return;
+        if (normalizedTime is { } n) l.Time = (float.IsFinite(n) ? n : 0f) * s.Length;
+        else if (s == l.Next) l.Time = l.NextTime;
+        else if (s != l.Current) l.Time = 0f;
         l.Current = s;
-        l.Time = (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * s.Length;
         l.Next = null;
     }
 
-    /// <summary>Blends <paramref name="layer"/> from its current state into state <paramref name="name"/> over <paramref name="fadeSeconds"/>; 0 or less switches at once. An unknown name does nothing.</summary>
+    /// <summary>Blends <paramref name="layer"/> from its current state into state <paramref name="name"/> (from its start) over <paramref name="fadeSeconds"/>; 0, less or not a number switches at once. An unknown name does nothing.</summary>
     public void CrossFade(string name, float fadeSeconds, int layer = 0)
     {
         if (TryLayer(layer) is not { } l || !l.States.TryGetValue(name, out AnimatorState? s)) return;
-        if (fadeSeconds <= 0f || l.Current is null) { Play(name, layer); return; }
+        // A fade of no number of seconds would never end: every share of the blend would read as not a number.
+        if (!(fadeSeconds > 0f) || l.Current is null) { Play(name, layer, 0f); return; }
         l.Next = s;
         l.NextTime = 0f;
         l.FadeElapsed = 0f;
@@ -139,8 +149,11 @@ public sealed class Animator : Component
     private void TakeTransition(Layer l)
     {
         if (l.Current is null || l.Next is not null) return;
-        foreach (AnimatorTransition t in l.Current.Transitions)
+        // By index, as in AddClips: this runs for every layer on every frame.
+        IReadOnlyList<AnimatorTransition> transitions = l.Current.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            AnimatorTransition t = transitions[i];
             bool fires = t.Trigger is { } trig ? _triggers.Contains(trig) : GetBool(t.BoolName!) == t.BoolValue;
             if (!fires || !l.States.ContainsKey(t.To)) continue;
             if (t.Trigger is { } used) _triggers.Remove(used);

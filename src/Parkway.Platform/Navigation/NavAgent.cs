@@ -8,8 +8,8 @@ namespace Parkway.Platform.Navigation;
 
 /// <summary>
 /// A navigation agent that walks its object straight toward <see cref="Destination"/> over the ground:
-/// it speeds up by <see cref="Acceleration"/>, turns to face where it goes, keeps its feet on what lies
-/// below it and slows to a stop <see cref="StoppingDistance"/> short of the destination.
+/// it speeds up by <see cref="Acceleration"/>, turns to face where it goes, keeps its feet on the static ground
+/// below it (colliders without a body) and slows to a stop <see cref="StoppingDistance"/> short of the destination.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -96,7 +96,8 @@ public sealed class NavAgent : Component
         Vector3 dir = to / distance;
         float step = MathF.Min(_speedNow * dt, MathF.Max(0f, room));
         Vector3 next = pos + dir * step;
-        if (SceneObject.Engine.Physics.Raycast(next + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, Physics.Physics.AllLayers, false, null, out RaycastHit ground, Transform))
+        // The ground is what has no body: an agent never climbs onto a crate or the car it chases.
+        if (SceneObject.Engine.Physics.Raycast(next + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, Physics.Physics.AllLayers, false, null, out RaycastHit ground, Transform, staticOnly: true))
             next.Y = ground.Point.Y + BaseOffset;
         Velocity = (next - pos) / dt;
         Quaternion face = Rotation.LookRotation(dir, Vector3.UnitY);

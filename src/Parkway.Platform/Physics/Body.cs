@@ -32,6 +32,9 @@ public sealed class Body : Component
     [NonSerialized] internal bool _hasForce;
     [NonSerialized] internal float _dampingStep = -1f;
     [NonSerialized] internal int _wheelCount;
+    // The pull of gravity (velocity change per step) the engine has prepared for this body's next step: it works
+    // it out at the end of each step and drops it when the body joins the world or changes between frozen and free.
+    [NonSerialized] internal Vector3 _preparedGravity;
     // Whether the log has been told once that this body's forces overflowed.
     [NonSerialized] internal bool _forcesOverflowLogged;
     // The object's pose before and after the last physics step, for drawing it in between.
@@ -71,6 +74,7 @@ public sealed class Body : Component
             _rb.AngularVelocity = JVector.Zero;
             _force = default; _torque = default; _hasForce = false;
             _rb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            _preparedGravity = default;
             if (!value) World?.RefreshMass(this);
             _rb.SetActivationState(true);
         }

@@ -60,6 +60,6 @@ public sealed class CapsuleCollider : Collider
             _ => Quaternion.Identity,
         };
         Vector3 t = translation + Vector3.Transform(Center * scale, rotation);
-        into.Add(Place(new CapsuleShape(r, length), t, rotation * axis));
+        into.Add(Place(new ColliderCapsule(this, r, length), t, rotation * axis));
     }
 }

@@ -41,3 +41,11 @@ internal sealed class ColliderSphere : SphereShape, IColliderShape
 
     public Collider Owner { get; }
 }
+
+/// <summary>A capsule shape owned by a collider, used where no offset is needed.</summary>
+internal sealed class ColliderCapsule : CapsuleShape, IColliderShape
+{
+    public ColliderCapsule(Collider owner, float radius, float length) : base(radius, length) => Owner = owner;
+
+    public Collider Owner { get; }
+}

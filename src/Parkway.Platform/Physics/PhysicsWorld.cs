@@ -46,6 +46,7 @@ internal sealed class PhysicsWorld : IDisposable
     private int _rayMask;
     private Body? _rayIgnore;
     private Transform? _rayIgnoreTree;
+    private bool _rayStaticOnly;
     private bool _disposed;
 
     public PhysicsWorld(Engine engine)
@@ -73,7 +74,7 @@ internal sealed class PhysicsWorld : IDisposable
 
     public void AddBody(Body b)
     {
-        if (_disposed || b._rb is not null || b._owner is null || b.IsDestroyed) return;
+        if (_disposed || b._rb is not null || b._owner is null || b.IsDestroyed || !b._enabledCalled) return;
         RigidBody rb = _world.CreateRigidBody();
         rb.Tag = b;
         b._rb = rb;
@@ -85,6 +86,7 @@ internal sealed class PhysicsWorld : IDisposable
         rb.BeginCollide += _onBeginCollide;
         _bodies.Add(b);
         b._syncedVersion = t.Version;
+        b._preparedGravity = Vector3.Zero;
         b._dampingStep = -1f;
         b._blended = false;
         RestartPoses(b, t.Position, t.Rotation);
@@ -149,7 +151,9 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || c._registered || c._owner is null || c.IsDestroyed) return;
         Body? body = c.SceneObject.GetComponentInParent<Body>(true);
-        if (body is not null && body._rb is null && body.IsActiveAndEnabled)
+        // A body joins only while it is on: one being switched off or removed (its colliders are put back in as it
+        // goes) must not come back with them.
+        if (body is not null && body._rb is null && body._enabledCalled)
         {
             AddBody(body); // attaches this collider too
             if (c._registered) return;
@@ -242,6 +246,27 @@ internal sealed class PhysicsWorld : IDisposable
         // (a shape rebuilt after a change of size or centre of mass stays inside without a second entry).
     }
 
+    /// <summary>
+    /// After <paramref name="obj"/> got a new parent: each collider below it belongs to the body it now sits under (or
+    /// none), placed where it now is on that body, and each wheel below it looks for its body again.
+    /// </summary>
+    public void Reparented(SceneObject obj)
+    {
+        if (_disposed || _bodies.Count == 0 && _wheels.Count == 0) return; // nothing rides on a body
+        Transform root = obj.Transform;
+        foreach (Collider c in obj.GetComponentsInChildren<Collider>(true))
+        {
+            if (!c._registered) continue;
+            Body? now = c.SceneObject.GetComponentInParent<Body>(true);
+            if (now?._rb is null) now = null;
+            // One that keeps its body stays as it is when the body moved along with it.
+            if (now == c._body && (now is null || now.Transform.IsChildOf(root))) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        foreach (WheelCollider w in obj.GetComponentsInChildren<WheelCollider>(true)) w.ForgetBody();
+    }
+
     // ---- wheels ----------------------------------------------------------------------------
 
     public void AddWheel(WheelCollider w)
@@ -277,6 +302,7 @@ internal sealed class PhysicsWorld : IDisposable
         _contacts.Clear();
         _seenArbiters.Clear();
         _world.Step(dt, false);
+        NoteGravity(dt);
         PushPoses();
         FindTriggerPairs();
         DispatchTriggers();
@@ -360,11 +386,20 @@ internal sealed class PhysicsWorld : IDisposable
 
     private void PushForces(float dt)
     {
+        Vector3 gravity = Gravity * dt;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Body b = _bodies[i];
-            if (!b._hasForce) continue;
             RigidBody rb = b._rb!;
+            if (!b.IsKinematic)
+            {
+                // The engine takes gravity as it stood at the end of the last step: a body that has just joined,
+                // been released from a freeze or had its gravity switched would feel the old pull for one step
+                // (a car released on its springs hopped up). The difference is made up here.
+                Vector3 missing = (b.UseGravity ? gravity : Vector3.Zero) - b._preparedGravity;
+                if (missing != Vector3.Zero) rb.Velocity += missing.ToJ();
+            }
+            if (!b._hasForce) continue;
             if (!IsFinite(b._force) || !IsFinite(b._torque))
             {
                 // Finite pushes can still add up past the largest float: such a step's push is dropped, or
@@ -395,6 +430,18 @@ internal sealed class PhysicsWorld : IDisposable
             b._force = default;
             b._torque = default;
             b._hasForce = false;
+        }
+    }
+
+    /// <summary>Notes, for each body that moves on, the pull of gravity the engine has just prepared for its next step.</summary>
+    private void NoteGravity(float dt)
+    {
+        Vector3 gravity = Gravity * dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body b = _bodies[i];
+            RigidBody rb = b._rb!;
+            if (rb.IsActive) b._preparedGravity = rb.MotionType == MotionType.Dynamic && rb.AffectedByGravity ? gravity : Vector3.Zero;
         }
     }
 
@@ -791,8 +838,9 @@ internal sealed class PhysicsWorld : IDisposable
     /// <summary>
     /// The nearest hit along a ray. A collider the ray starts inside is passed through (a parking sensor inside
     /// the car's own shell sees what lies ahead), unless <paramref name="hitFromInside"/> asks for it at distance 0.
+    /// With <paramref name="staticOnly"/> only colliders without a body count (the ground, not what stands or drives on it).
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit, Transform? ignoreTree = null, bool hitFromInside = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Body? ignore, out RaycastHit hit, Transform? ignoreTree = null, bool hitFromInside = false, bool staticOnly = false)
     {
         hit = default;
         if (_disposed || !(maxDistance > 0f)) return false;
@@ -802,6 +850,7 @@ internal sealed class PhysicsWorld : IDisposable
         _rayMask = layerMask;
         _rayIgnore = ignore;
         _rayIgnoreTree = ignoreTree;
+        _rayStaticOnly = staticOnly;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -819,6 +868,7 @@ internal sealed class PhysicsWorld : IDisposable
             JVector o = origin.ToJ(), dj = d.ToJ();
             foreach (Collider t in _triggers)
             {
+                if (staticOnly && t._body is not null) continue;
                 if ((layerMask & (1 << (t.SceneObject.Layer & 31))) == 0 || (ignore is not null && t._body == ignore)) continue;
                 if (ignoreTree is not null && t.Transform.IsChildOf(ignoreTree)) continue;
                 RefreshTriggerPose(t);
@@ -843,6 +893,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (proxy is not IColliderShape owned) return false;
         Collider c = owned.Owner;
         if (_rayIgnore is not null && c._body == _rayIgnore) return false;
+        if (_rayStaticOnly && c._body is not null) return false;
         if (_rayIgnoreTree is not null && c.Transform.IsChildOf(_rayIgnoreTree)) return false;
         return (_rayMask & (1 << (c.SceneObject.Layer & 31))) != 0;
     }

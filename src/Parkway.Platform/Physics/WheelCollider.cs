@@ -144,6 +144,9 @@ public sealed class WheelCollider : Component
         return _body;
     }
 
+    /// <summary>The wheel has a new parent: it looks for the body above it again at its next step.</summary>
+    internal void ForgetBody() => _body = null;
+
     /// <summary>One physics step of suspension, tyre and spin.</summary>
     internal void Simulate(float dt)
     {

@@ -260,6 +260,7 @@ public sealed class Transform
         }
         Invalidate();
         SceneObject.Engine.OnHierarchyActiveMaybeChanged(SceneObject, wasActive);
+        SceneObject.Engine.Physics.Reparented(SceneObject);
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>

@@ -34,22 +34,39 @@ public static class UiLayout
         {
             float scale = c.ScaleFactor;
             into.Add(new UiNode(c.SceneObject, screen, scale));
-            AddChildren(c.SceneObject.Transform, screen, scale, into);
+            AddChildren(c.SceneObject.Transform, screen, new Vector2(scale), into);
         }
     }
 
-    private static void AddChildren(Transform parent, ScreenRect parentRect, float scale, List<UiNode> into)
+    // `scale` is the window pixels per local unit of the parent: the canvas scale times the local scales of
+    // the elements above, so that a scaled panel shrinks (or grows) with everything inside it.
+    private static void AddChildren(Transform parent, ScreenRect parentRect, Vector2 scale, List<UiNode> into)
     {
         IReadOnlyList<Transform> children = parent.Children;
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject o = children[i].SceneObject;
             if (!o.ActiveInHierarchy) continue;
-            ScreenRect rect = o.GetComponent<RectTransform>() is { } rt ? Place(rt, parentRect, scale) : parentRect;
-            into.Add(new UiNode(o, rect, scale));
-            AddChildren(o.Transform, rect, scale, into);
+            ScreenRect rect = parentRect;
+            Vector2 own = scale;
+            if (o.GetComponent<RectTransform>() is { } rt)
+            {
+                rect = Place(rt, parentRect, scale);
+                own = scale * LocalScale(rt);
+            }
+            into.Add(new UiNode(o, rect, LetterScale(own)));
+            AddChildren(o.Transform, rect, own, into);
         }
     }
+
+    private static Vector2 LocalScale(RectTransform rt)
+    {
+        Vector3 ls = rt.Transform.LocalScale;
+        return new Vector2(ls.X, ls.Y);
+    }
+
+    // Letters stay upright and unstretched: they take the smaller of the two scales.
+    private static float LetterScale(Vector2 scale) => MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 
     private static bool IsRootCanvas(Canvas c)
     {
@@ -59,12 +76,18 @@ public static class UiLayout
     }
 
     /// <summary>The rectangle of an element inside a parent rectangle (px) at a canvas scale.</summary>
-    public static ScreenRect Place(RectTransform rt, ScreenRect parent, float scale)
+    public static ScreenRect Place(RectTransform rt, ScreenRect parent, float scale) => Place(rt, parent, new Vector2(scale));
+
+    /// <summary>
+    /// The rectangle of an element inside a parent rectangle (px), where <paramref name="scale"/> is the window
+    /// pixels per reference pixel of the parent (the canvas scale times the local scales of the elements above).
+    /// </summary>
+    public static ScreenRect Place(RectTransform rt, ScreenRect parent, Vector2 scale)
     {
+        ArgumentNullException.ThrowIfNull(rt);
         Vector2 aMin = parent.Min + parent.Size * rt.AnchorMin;
         Vector2 aMax = parent.Min + parent.Size * rt.AnchorMax;
-        Vector3 ls = rt.Transform.LocalScale;
-        Vector2 size = (aMax - aMin + rt.SizeDelta * scale) * new Vector2(ls.X, ls.Y);
+        Vector2 size = (aMax - aMin + rt.SizeDelta * scale) * LocalScale(rt);
         Vector2 pivot = aMin + (aMax - aMin) * rt.Pivot + rt.AnchoredPosition * scale;
         Vector2 min = pivot - size * rt.Pivot;
         return new ScreenRect(min.X, min.Y, size.X, size.Y);
@@ -74,13 +97,26 @@ public static class UiLayout
     public static ScreenRect ComputeScreenRect(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (obj.GetComponent<Canvas>() is { } own && IsRootCanvas(own)) return new ScreenRect(0f, 0f, Display.Width, Display.Height);
+        return Locate(obj, out _) ?? default;
+    }
+
+    // The object's rectangle and the scale its children are placed at, or null when it is under no canvas.
+    private static ScreenRect? Locate(SceneObject obj, out Vector2 childScale)
+    {
+        if (obj.GetComponent<Canvas>() is { } own && IsRootCanvas(own))
+        {
+            childScale = new Vector2(own.ScaleFactor);
+            return new ScreenRect(0f, 0f, Display.Width, Display.Height);
+        }
+        childScale = default;
         Transform? parent = obj.Transform.Parent;
-        if (parent is null) return default;
-        ScreenRect parentRect = ComputeScreenRect(parent.SceneObject);
-        if (parentRect == default) return default;
-        Canvas? canvas = obj.GetComponentInParent<Canvas>(true);
-        float scale = canvas?.ScaleFactor ?? 1f;
-        return obj.GetComponent<RectTransform>() is { } rt ? Place(rt, parentRect, scale) : parentRect;
+        if (parent is null || Locate(parent.SceneObject, out Vector2 scale) is not { } parentRect) return null;
+        if (obj.GetComponent<RectTransform>() is not { } rt)
+        {
+            childScale = scale;
+            return parentRect;
+        }
+        childScale = scale * LocalScale(rt);
+        return Place(rt, parentRect, scale);
     }
 }

@@ -55,6 +55,29 @@ public sealed class SandboxSceneTests : HostTest
         Assert.DoesNotContain(Log.Recent, l => l.Level >= LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void No_two_panels_or_controls_of_the_hud_overlap(int width, int height)
+    {
+        Load();
+        Display.SetSize(width, height);
+        SceneObject hud = ActiveComponents<Parkway.Platform.UI.Canvas>.Items.Single().SceneObject;
+        var shown = hud.Transform.Children.Select(t => t.SceneObject)
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Parkway.Platform.UI.Image>() is not null)
+            .Select(o => (o.Name, Rect: o.GetComponent<Parkway.Platform.UI.RectTransform>()!.GetScreenRect())).ToList();
+        Assert.True(shown.Count >= 10, $"only {shown.Count} panels found");
+        foreach (var a in shown)
+            foreach (var b in shown)
+            {
+                if (string.CompareOrdinal(a.Name, b.Name) >= 0) continue;
+                float w = MathF.Min(a.Rect.Max.X, b.Rect.Max.X) - MathF.Max(a.Rect.X, b.Rect.X);
+                float h = MathF.Min(a.Rect.Max.Y, b.Rect.Max.Y) - MathF.Max(a.Rect.Y, b.Rect.Y);
+                Assert.False(w > 0f && h > 0f, $"{a.Name} and {b.Name} overlap by {w} × {h} px at {width}×{height}");
+            }
+    }
+
     [Fact]
     public void Throttle_drives_forward_the_handbrake_stops_and_reverse_backs_up()
     {
@@ -81,6 +104,9 @@ public sealed class SandboxSceneTests : HostTest
     public void The_car_its_wheels_and_the_chase_view_move_evenly_from_frame_to_frame(float fps)
     {
         SandboxCar car = Load();
+        // Out on the open grass west of the town, where the turn meets no kerb (a knock would be a real jolt).
+        car.Transform.SetPositionAndRotation(new Vector3(-200f, 0.05f, 0f), Quaternion.Identity);
+        GameHost.Current.Step(30, 1f / fps);
         Transform view = Camera.Current!.Transform;
         Transform wheel = car.Model!.Wheels[2].Transform; // rear left: spins without steering
         var places = new List<Vector3>();
@@ -152,5 +178,38 @@ public sealed class SandboxSceneTests : HostTest
             if (car.Transform.Position.Z < r.Z + r.Length) top = MathF.Max(top, car.Transform.Position.Y);
         }
         Assert.InRange(top, r.Height * 0.6f, r.Height + 0.6f);
+    }
+
+    // Drives the car from the road's middle straight east (toward the kerb) at about 30 km/h, for some frames,
+    // and gives the largest x it reached and its lowest height while wholly on the pavement (x 6.7 to 7.1).
+    private (float MaxX, float LowestOnPavement) DriveEastAcrossTheKerb(float z, int frames)
+    {
+        SandboxCar car = Load();
+        Body body = car.GetComponent<Body>()!;
+        car.Transform.SetPositionAndRotation(new Vector3(1f, 0.05f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        body.Velocity = new Vector3(8f, 0f, 0f);
+        body.AngularVelocity = Vector3.Zero;
+        float maxX = float.MinValue, lowest = float.MaxValue;
+        for (int i = 0; i < frames; i++)
+        {
+            Hold(1, Key.W);
+            Vector3 p = car.Transform.Position;
+            maxX = MathF.Max(maxX, p.X);
+            if (p.X is > 6.7f and < 7.1f) lowest = MathF.Min(lowest, p.Y);
+        }
+        return (maxX, lowest);
+    }
+
+    [Fact]
+    public void The_car_climbs_onto_the_pavement_and_stops_against_a_street_light()
+    {
+        // Between two lamp posts: over the kerb and onto the pavement's top (0.14 m), not sunk into the slab.
+        (float maxX, float lowest) = DriveEastAcrossTheKerb(-20f, 90);
+        Assert.True(maxX > 9f, $"the car got no farther than x = {maxX}");
+        Assert.InRange(lowest, 0.08f, 0.3f);
+
+        // Straight at the post east of the road at z = -32.5: the car's nose stops at the pole.
+        (maxX, _) = DriveEastAcrossTheKerb(-32.5f, 90);
+        Assert.True(maxX < 6f, $"the car drove through the street light (x = {maxX})");
     }
 }

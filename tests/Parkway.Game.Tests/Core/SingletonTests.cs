@@ -61,6 +61,23 @@ public sealed class SingletonTests : IDisposable
         Assert.Same(first, Persistent.Instance);
     }
 
+    // A dormant copy has never been created: taking it would hand out a component that was never set up and
+    // that ends with its scene, so the next lookup would make a different one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lookup_passes_over_an_inactive_copy_and_the_one_it_makes_lives_through_loads(bool persistent)
+    {
+        var dormant = new SceneObject("dormant");
+        dormant.SetActive(false);
+        _ = persistent ? dormant.AddComponent<Persistent>() : (Component)dormant.AddComponent<RunLong>();
+        Func<Component> lookup = persistent ? () => Persistent.Instance : () => RunLong.Instance;
+        Component live = lookup();
+        SceneManager.LoadScene("Second");
+        _host.Step(1);
+        Assert.Same(live, lookup());
+    }
+
     private sealed class Host : Component { }
 
     [Theory]

@@ -51,4 +51,15 @@ public sealed class AnimationCurveTests
         Assert.Equal(1f, c.Evaluate(0.99f));
         Assert.Equal(5f, c.Evaluate(1f));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_key_needs_a_finite_time(float time)
+    {
+        var c = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 2f));
+        Assert.Throws<ArgumentException>(() => c.AddKey(time, 3f));
+        Assert.Equal(2f, c.Evaluate(5f));
+    }
 }

@@ -77,4 +77,75 @@ public sealed class AnimatorTests : HostTest
         a.Advance(0.1f);
         Assert.Equal("Idle", a.GetCurrentState().Name);
     }
+
+    [Fact]
+    public void Playing_the_state_that_already_plays_goes_on_and_a_given_time_restarts_it()
+    {
+        Animator a = Build();
+        a.Play("Walk");
+        for (int i = 0; i < 4; i++)
+        {
+            a.Play("Walk");     // as a walker does every frame
+            a.Advance(0.25f);
+        }
+        Assert.Equal(0.5f, a.GetCurrentState().NormalizedTime, 5);
+        a.CrossFade("Idle", 1f);
+        a.Advance(0.25f);
+        a.Play("Walk");         // ends the fade, Walk goes on
+        Assert.Equal((0.625f, false), (a.GetCurrentState().NormalizedTime, a.GetCurrentState().InTransition));
+        a.Play("Walk", 0, 0.25f);
+        Assert.Equal(0.25f, a.GetCurrentState().NormalizedTime, 5);
+        a.Play("Idle");
+        Assert.Equal(("Idle", 0f), (a.GetCurrentState().Name, a.GetCurrentState().NormalizedTime));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_cross_fade_without_a_usable_length_switches_at_once(float fade)
+    {
+        Animator a = Build();
+        a.CrossFade("Walk", fade);
+        a.Advance(0.5f);
+        var clips = new List<PlayingClip>();
+        a.GetCurrentClips(0, clips);
+        Assert.Equal(("Walk", false), (a.GetCurrentState().Name, a.GetCurrentState().InTransition));
+        Assert.Equal(new[] { 0.75f, 0.25f }, clips.Select(c => c.Weight));
+    }
+
+    [Fact]
+    public void A_copy_of_an_animator_keeps_its_own_state_and_time()
+    {
+        Animator template = Build();
+        template.Advance(0.5f);
+        Animator copy = SceneObject.Instantiate(template);
+        Assert.Equal(("Idle", 0.5f), (copy.GetCurrentState().Name, copy.GetCurrentState().NormalizedTime));
+        copy.Play("Walk");
+        Host.Step(1, 0.25f);
+        Assert.Equal(("Idle", 0.75f), (template.GetCurrentState().Name, template.GetCurrentState().NormalizedTime));
+        Assert.Equal(("Walk", 0.125f), (copy.GetCurrentState().Name, copy.GetCurrentState().NormalizedTime));
+    }
+
+    [Fact]
+    public void Stepping_with_transitions_that_do_not_fire_allocates_nothing()
+    {
+        Animator a = Build();
+        var clips = new List<PlayingClip>(4);
+        a.AddState("Run").AddClip(new MotionClip("run", 1f));
+        AnimatorState idle = a.AddState("Sit");
+        a.Play("Sit");
+        idle.AddTriggerTransition("Run", "go");
+        idle.AddBoolTransition("Idle", "tired", true);
+        a.Advance(0.1f);
+        a.GetCurrentClips(0, clips);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            a.Advance(1f / 60f);
+            a.GetCurrentState();
+            a.GetCurrentClips(0, clips);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

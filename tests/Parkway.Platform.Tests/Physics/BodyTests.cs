@@ -97,4 +97,35 @@ public sealed class BodyTests : HostTest
         Host.Step(10);
         Assert.Equal(5f, box.Transform.Position.Y, 3);
     }
+
+    [Theory]
+    [InlineData("new body")]
+    [InlineData("released")]
+    [InlineData("gravity on")]
+    [InlineData("gravity off")]
+    [InlineData("stronger gravity")]
+    public void A_change_to_what_pulls_a_body_counts_from_the_next_step_on(string change)
+    {
+        // A car released from a freeze on its springs hopped up: its first step went without gravity.
+        const float dt = 0.02f, g = 9.81f;
+        Body box = PhysicsScene.Box("Crate", new Vector3(0f, 50f, 0f));
+        box.IsKinematic = change == "released";
+        box.UseGravity = change != "gravity on";
+        float expected = 0f;
+        if (change != "new body")
+        {
+            Host.Step(2, dt);
+            expected = box.IsKinematic || !box.UseGravity ? 0f : -2f * g * dt;
+            switch (change)
+            {
+                case "released": box.IsKinematic = false; break;
+                case "gravity on": box.UseGravity = true; break;
+                case "gravity off": box.UseGravity = false; break;
+                case "stronger gravity": World.Gravity = new Vector3(0f, -20f, 0f); break;
+            }
+        }
+        Host.Step(3, dt);
+        expected += change switch { "gravity off" => 0f, "stronger gravity" => -3f * 20f * dt, _ => -3f * g * dt };
+        Assert.Equal(expected, box.Velocity.Y, 4);
+    }
 }

@@ -80,4 +80,37 @@ public sealed class RaycastTests : HostTest
         Assert.False(World.Raycast(Vector3.Zero, new Vector3(x, y, z), out RaycastHit hit));
         Assert.Null(hit.Collider);
     }
+
+    [Theory]
+    [InlineData("box", false)]
+    [InlineData("box", true)]
+    [InlineData("sphere", true)]
+    [InlineData("capsule", false)]
+    [InlineData("capsule", true)]
+    public void Every_kind_of_collider_is_met_by_rays_and_by_a_zone_riding_on_a_body(string kind, bool onBody)
+    {
+        var thing = new SceneObject("Thing");
+        thing.Transform.Position = new Vector3(0f, 0f, 10f);
+        if (onBody) thing.AddComponent<Body>().UseGravity = false;
+        switch (kind)
+        {
+            case "box": thing.AddComponent<BoxCollider>(); break;
+            case "sphere": thing.AddComponent<SphereCollider>(); break;
+            case "capsule": thing.AddComponent<CapsuleCollider>(); break;
+        }
+        Body car = PhysicsScene.Box("Car", new Vector3(0f, 0f, -10f));
+        car.IsKinematic = true;
+        var sensor = new SceneObject("Sensor", car.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        var zone = sensor.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(3f, 3f, 3f);
+        var carLog = car.SceneObject.AddComponent<ContactLog>();
+        Host.Step(1);
+        Assert.True(World.Raycast(new Vector3(0f, 0f, 20f), -Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(("Thing", 9.5f), (hit.SceneObject!.Name, MathF.Round(hit.Distance, 3)));
+        car.Transform.Position = new Vector3(0f, 0f, 7f); // the sensor over the thing
+        Host.Step(2);
+        Assert.Equal(1, carLog.Count("enter Thing"));
+    }
 }

@@ -349,6 +349,51 @@ public sealed class RuntimeChangeTests : HostTest
         Assert.Equal(("Box", 4f), (hit.SceneObject!.Name, MathF.Round(hit.Distance, 3)));
     }
 
+    [Fact]
+    public void Removing_only_the_body_component_leaves_its_colliders_standing_as_static_ones()
+    {
+        Log.ClearRecent();
+        PhysicsScene.Ground();
+        Body crate = PhysicsScene.Box("Crate", new Vector3(0f, 3f, 0f));
+        SceneObject crateObject = crate.SceneObject;
+        Host.Step(10);
+        SceneObject.Destroy(crate);
+        Host.Step(1);
+        float y = crateObject.Transform.Position.Y;
+        Host.Step(30);
+        Assert.Equal(0, Host.Engine.Physics.BodyCount);
+        Assert.Equal(y, crateObject.Transform.Position.Y); // it falls no more
+        Assert.True(Parkway.Platform.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(("Crate", (Body?)null), (hit.SceneObject!.Name, hit.Body));
+        Assert.DoesNotContain(Log.Recent, l => l.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("off the body")]
+    [InlineData("onto the body")]
+    [InlineData("onto another body")]
+    public void A_collider_given_a_new_parent_goes_with_the_body_it_now_sits_under(string move)
+    {
+        Body car = PhysicsScene.Box("Car", Vector3.Zero);
+        car.UseGravity = false;
+        Body other = PhysicsScene.Box("Other", new Vector3(0f, 0f, -30f));
+        other.UseGravity = false;
+        var part = new SceneObject("Part", move == "onto the body" ? null : car.Transform);
+        part.Transform.Position = new Vector3(-6f, 0f, 0f);
+        part.AddComponent<BoxCollider>();
+        Host.Step(2);
+        Body? expected = move switch { "off the body" => null, "onto the body" => car, _ => other };
+        part.Transform.SetParent(expected?.Transform, true);
+        car.Velocity = new Vector3(0f, 0f, 5f);
+        Host.Step(30);
+        Assert.True(car.Transform.Position.Z > 2f);
+        Vector3 at = part.Transform.Position;
+        Assert.Same(expected, part.GetComponent<BoxCollider>()!.AttachedBody);
+        Assert.True(Parkway.Platform.Physics.Physics.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f), $"{move}: the part is where its object is, at {at}");
+        Assert.Equal(("Part", expected), (hit.SceneObject!.Name, hit.Body));
+        Assert.Equal((expected == car ? 2 : 1, expected == other ? 2 : 1), (car.Colliders.Count, other.Colliders.Count));
+    }
+
     private sealed class Pusher : Component
     {
         public Vector3 Force;

@@ -181,6 +181,30 @@ public sealed class WheelColliderTests : HostTest
         Assert.True(body.Transform.Up.Y > 0.95f, "stays on its wheels");
     }
 
+    [Fact]
+    public void A_wheel_given_a_new_parent_carries_the_body_it_now_sits_under()
+    {
+        PhysicsScene.Ground();
+        Body Frozen(string name, float x, float mass)
+        {
+            Body b = PhysicsScene.Box(name, new Vector3(x, 1f, 0f), mass);
+            b.IsKinematic = true;
+            return b;
+        }
+        Body heavy = Frozen("Heavy", 0f, 1000f), light = Frozen("Light", 10f, 100f);
+        var wheelObject = new SceneObject("Wheel", heavy.Transform);
+        wheelObject.Transform.LocalPosition = new Vector3(0f, -0.55f, 0f); // its top 0.45 m above the ground
+        WheelCollider wheel = wheelObject.AddComponent<WheelCollider>();
+        Host.Step(2);
+        Assert.True(wheel.GetGroundHit(out WheelHit underHeavy));
+        wheelObject.Transform.SetParent(light.Transform, false);
+        Host.Step(2);
+        Assert.True(wheel.GetGroundHit(out WheelHit underLight));
+        // The load is the body's weight on top of the same spring: it now holds up the light body.
+        Assert.Equal(900f * 9.81f, underHeavy.Force - underLight.Force, 0);
+        Assert.Same(light, wheel.AttachedBody);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.3f, 1.15f)]

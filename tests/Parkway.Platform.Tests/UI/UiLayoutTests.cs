@@ -48,6 +48,26 @@ public sealed class UiLayoutTests : HostTest
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         ScreenRect p = panel.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.Equal(new ScreenRect(540f, 310f, 200f, 100f), p);
+
+        // What is inside a scaled panel shrinks with it: its offset, its size and its letters, where it is
+        // drawn and where the pointer finds it (a panel popping in from nothing holds its buttons inside).
+        var expected = new ScreenRect(540f + 5f, 410f - 5f - 10f, 25f, 10f);
+        Assert.Equal(expected, c.GetScreenRect());
+        child.AddComponent<Image>();
+        var nodes = new List<UiNode>();
+        UiLayout.Collect(nodes);
+        UiNode drawn = nodes.Single(n => n.Object == child);
+        Assert.Equal(expected, drawn.Rect);
+        Assert.Equal(0.5f, drawn.Scale, 4);
+        Assert.Same(child, UiEvents.HitTest(new Vector2(547f, 397f)));
+        Assert.Null(UiEvents.HitTest(new Vector2(560f, 390f)));
+
+        // A grandchild takes the scales of every panel above it.
+        child.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var inner = new SceneObject("Inner", child.Transform);
+        RectTransform i = inner.AddComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(8f, 4f), new Vector2(40f, 20f));
+        ScreenRect childNow = c.GetScreenRect();
+        Assert.Equal(new ScreenRect(childNow.X + 2f, childNow.Y + 1f, 10f, 5f), i.GetScreenRect());
     }
 
     [Fact]

@@ -156,6 +156,27 @@ public sealed class VehiclePackageTests : HostTest
         Assert.InRange(chaser.Transform.Position.Z, 23f, 25f);
     }
 
+    [Fact]
+    public void A_nav_agent_keeps_to_the_ground_past_bodies_on_its_way_and_under_the_car_it_chases()
+    {
+        PhysicsScene.Ground();
+        PhysicsScene.Box("Crate", new Vector3(0f, 0.5f, 5f), size: new Vector3(2f, 1f, 2f));
+        Body car = PhysicsScene.Box("Player", new Vector3(0f, 0.75f, 12f), 1200f, new Vector3(2f, 1.5f, 4f));
+        car.IsKinematic = true;
+        var chaser = new SceneObject("Chaser");
+        var agent = chaser.AddComponent<NavAgent>();
+        agent.Speed = 5f;
+        agent.Destination = car.Transform.Position;
+        float highest = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            Host.Step(1);
+            highest = MathF.Max(highest, chaser.Transform.Position.Y);
+        }
+        Assert.Equal(12f, chaser.Transform.Position.Z, 1);
+        Assert.Equal(0f, highest, 3);
+    }
+
     private bool RunUntil(Func<bool> condition, float seconds)
     {
         for (int i = 0; i < seconds * 60; i++)

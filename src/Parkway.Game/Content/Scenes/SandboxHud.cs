@@ -185,12 +185,13 @@ public sealed class SandboxHud : Component
         SandboxUi.HoldRelay(brake.SceneObject, h => car.PedalBrake = h);
         SandboxUi.HoldRelay(handbrake.SceneObject, h => car.PedalHandbrake = h);
 
-        Image speedo = SandboxUi.Panel(ui, "Speedometer", SandboxUi.BottomRight, new Vector2(-30f, 214f), new Vector2(250f, 92f), panel, 16f);
+        // The fuel bar clears the throttle pedal (its top at 190) and the speedometer the fuel bar, 10 px apart.
+        Image speedo = SandboxUi.Panel(ui, "Speedometer", SandboxUi.BottomRight, new Vector2(-30f, 228f), new Vector2(250f, 92f), panel, 16f);
         hud.SpeedText = SandboxUi.Label(speedo.Transform, "Speed", new Vector2(0f, 0.5f), new Vector2(14f, 6f), new Vector2(120f, 60f), "0", 48f, white, TextAlignment.Right, true);
         hud.SpeedText.FixedWidthDigits = true;
         SandboxUi.Label(speedo.Transform, "Unit", new Vector2(0f, 0.5f), new Vector2(140f, -14f), new Vector2(60f, 26f), "km/h", 18f, new Color(0.8f, 0.84f, 0.9f), TextAlignment.Left);
         hud.GearText = SandboxUi.Label(speedo.Transform, "GearLetter", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(50f, 56f), "D", 48f, Palette.Accent, TextAlignment.Center, true);
-        Image fuelBack = SandboxUi.Panel(ui, "FuelBar", SandboxUi.BottomRight, new Vector2(-30f, 186f), new Vector2(250f, 18f), panel, 9f);
+        Image fuelBack = SandboxUi.Panel(ui, "FuelBar", SandboxUi.BottomRight, new Vector2(-30f, 200f), new Vector2(250f, 18f), panel, 9f);
         hud.FuelFill = SandboxUi.Panel(fuelBack.Transform, "FuelFill", new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(244f, 12f), Palette.Success, 6f);
         hud.FuelFill.FillMethod = FillMethod.Horizontal;
 

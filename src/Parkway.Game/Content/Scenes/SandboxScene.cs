@@ -138,6 +138,22 @@ public static class SandboxScene
         return o;
     }
 
+    /// <summary>A solid strip along the road: <paramref name="width"/> wide and <paramref name="height"/> tall, centred at x.</summary>
+    private static void Kerb(string name, float x, float width, float height, float fromZ, float toZ)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(x, 0f, (fromZ + toZ) / 2f);
+        Solid(o, new Vector3(width, height, toZ - fromZ));
+    }
+
+    /// <summary>The pole of a street light standing on the pavement at <paramref name="foot"/>: the car stops against it.</summary>
+    private static void Post(Vector3 foot)
+    {
+        var o = new SceneObject("Street Light Collider");
+        o.Transform.Position = foot;
+        Solid(o, new Vector3(0.32f, 6.2f, 0.32f));
+    }
+
     private static void BuildWorld()
     {
         var rand = new Random(2024);
@@ -148,15 +164,24 @@ public static class SandboxScene
         groundBody.AddComponent<BoxCollider>().Size = new Vector3(900f, 1f, 900f);
 
         // The main road along z, in 50 m pieces so that the merged geometry can be skipped behind the camera.
-        for (float z = -200f; z < 250f; z += 50f)
+        const float roadStart = -200f, roadEnd = 250f, roadWidth = 10f, pavement = 3.2f;
+        for (float z = roadStart; z < roadEnd; z += 50f)
         {
-            var b = new MeshBuilder().Road(Vector3.Zero, 50f, 10f, 3.2f);
+            var b = new MeshBuilder().Road(Vector3.Zero, 50f, roadWidth, pavement);
             for (float s = 5f; s < 50f; s += 25f)
             {
                 b.StreetLight(new Vector3(-7.4f, 0.14f, s), Vector3.UnitX, Palette.LitWindow);
                 b.StreetLight(new Vector3(7.4f, 0.14f, s + 12.5f), -Vector3.UnitX, Palette.LitWindow);
+                Post(new Vector3(-7.4f, 0.14f, z + s));
+                Post(new Vector3(7.4f, 0.14f, z + s + 12.5f));
             }
             Static("Road", new Vector3(0f, 0f, z), b);
+        }
+        // Kerbs and pavements are solid: the car climbs them rather than sinking into the slab.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Kerb("Kerb Collider", side * (roadWidth / 2f + 0.15f), 0.3f, 0.15f, roadStart, roadEnd);
+            Kerb("Pavement Collider", side * (roadWidth / 2f + 0.3f + pavement / 2f), pavement, 0.14f, roadStart, roadEnd);
         }
 
         // The plaza east of the road, with parking bays and the ramp.

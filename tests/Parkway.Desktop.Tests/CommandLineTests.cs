@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Parkway.Desktop.Tests;
+
+/// <summary>The executable run as a player would start it, without a display: exit codes and what it says.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "parkway-cli-tests", Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); }
+        catch (IOException) { }
+    }
+
+    // {data} stands for a fresh data folder, {file} for a plain file in the way of one.
+    [Theory]
+    [InlineData("--help", 0, "--headless")]
+    [InlineData("--headless --frames 3 --data-dir {data}", 0, "Ran 3 frames headless")]
+    [InlineData("--headless --scene Sandbox --frames 1 --data-dir {data}", 0, "Scene 'Sandbox' loaded")]
+    [InlineData("--headless --scene Nowhere --data-dir {data}", 2, "There is no scene named 'Nowhere'. Scenes: Sandbox.")]
+    [InlineData("--headless --frames -1 --data-dir {data}", 2, "--frames must be 0 or more.")]
+    [InlineData("--headless --frames lots --data-dir {data}", 2, "Cannot parse argument 'lots'")]
+    [InlineData("--headless --data-dir {data} --frames", 2, "--frames")]
+    [InlineData("--headless --unknown --data-dir {data}", 2, "--unknown")]
+    [InlineData("--width 100 --data-dir {data}", 2, "--width must be at least 320")]
+    [InlineData("--headless --frames 1 --data-dir \"\"", 2, "--data-dir needs a folder name.")]
+    [InlineData("--headless --frames 1 --data-dir {file}/save", 1, "cannot be made")]
+    [InlineData("--frames 1 --data-dir {data}", 1, "The window could not be opened")]
+    public void The_command_line_answers_with_its_exit_code_and_a_reason(string arguments, int exitCode, string said)
+    {
+        string file = Path.Combine(_folder, "in-the-way");
+        File.WriteAllText(file, "");
+        string args = arguments.Replace("{data}", Path.Combine(_folder, "data")).Replace("{file}", file);
+        (int code, string output) = Run(args);
+        Assert.True(code == exitCode, $"exit code {code}, expected {exitCode}; output:\n{output}");
+        Assert.Contains(said, output);
+        if (exitCode == 0 && arguments.Contains("{data}"))
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(_folder, "data"), "parkway-*.log"));
+    }
+
+    private static (int Code, string Output) Run(string arguments)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "Parkway.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", $"\"{exe}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // No display, so a run that wants a window has to say it cannot have one.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using Process p = Process.Start(start)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync(), stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"Parkway {arguments} did not end.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
