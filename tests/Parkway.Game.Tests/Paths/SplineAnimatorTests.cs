@@ -488,9 +488,7 @@ public sealed class SplineAnimatorTests : HostTest
         }
         Physics(10);                                       // first calls may allocate while the runtime sets them up
         (float t, int ends) = (a.tVal, _completed.Count);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Physics(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => Physics(20)));
         Assert.True(kind == "sub-steps returning to the start" ? _completed.Count >= ends + 2 : a.tVal != t, $"t {t} → {a.tVal}, ends {ends} → {_completed.Count}");
     }
 

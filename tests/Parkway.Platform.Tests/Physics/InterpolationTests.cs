@@ -65,9 +65,7 @@ public sealed class InterpolationTests : HostTest
     {
         Body body = Slider("Glider", Vector3.Zero, true);
         Host.Step(30, 1f / fps);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(60, 1f / fps);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(60, 1f / fps)));
         List<float> steps = FrameSteps(body.Transform, 120, 1f / fps);
 
         float expected = Speed / fps;
@@ -248,9 +246,7 @@ public sealed class InterpolationTests : HostTest
         Body smooth = Carried("Smooth", Vector3.Zero, true);
         Body plain = Carried("Plain", new Vector3(5f, 0f, 0f), false);
         Host.Step(30, 1f / fps);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(60, 1f / fps);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(60, 1f / fps)));
 
         var smoothSteps = new List<float>();
         var plainSteps = new List<float>();

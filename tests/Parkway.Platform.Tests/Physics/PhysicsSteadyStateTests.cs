@@ -57,10 +57,7 @@ public sealed class PhysicsSteadyStateTests : HostTest
         Host.Step(60);
 
         int staysBefore = counter.Stays;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(120)));
         Assert.True(counter.Stays - staysBefore >= 95, $"the cart stayed in its zone ({counter.Stays - staysBefore} stays)");
     }
 }

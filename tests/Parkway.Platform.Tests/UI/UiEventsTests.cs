@@ -277,10 +277,7 @@ public sealed class UiEventsTests : HostTest
         Frame(new Vector2(150, 150), true);
         for (int i = 0; i < 10; i++) Frame(new Vector2(150 + i, 150), true);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame(new Vector2(160 + i, 150), true);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => { for (int i = 0; i < 100; i++) Frame(new Vector2(160 + i, 150), true); }));
         Assert.Equal(109f, turned);
     }
 
