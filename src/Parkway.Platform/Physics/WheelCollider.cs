@@ -205,10 +205,13 @@ public sealed class WheelCollider : Component
         // of its travel the wheel meets a stiff bump stop, critically damped so that a hard landing does not
         // throw the car back up. The dampers work on the speed at which the body comes down onto the ground,
         // not on how fast the ray's length changes: a ray that steps onto a kerb would read as a hammer blow.
+        // That speed is taken across the ground, not along the body's own up: a car pitched a degree at
+        // 100 km/h would otherwise read its travel along the road as the springs opening at half a metre a
+        // second, and sink onto its bump stops.
         _travel = Math.Clamp(ray.Distance - _radius, 0f, _suspensionDistance);
         float reach = _suspensionDistance + _radius - ray.Distance; // compression, counting what goes past the bump stop
         Vector3 groundVelocity = ray.Body is { } under ? under.GetPointVelocity(contact) : Vector3.Zero;
-        float speed = -Vector3.Dot(pointVelocity - groundVelocity, up);
+        float speed = -Vector3.Dot(pointVelocity - groundVelocity, n);
         float compression = MathF.Min(reach, _suspensionDistance);
         float gravity = MathF.Max(0f, -Vector3.Dot(world.Gravity, up));
         float load = share * gravity + _spring * (compression - _suspensionDistance * _targetPosition) + _damper * speed;

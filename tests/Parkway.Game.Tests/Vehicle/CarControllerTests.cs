@@ -108,6 +108,32 @@ public sealed class CarControllerTests : HostTest
         Assert.InRange(rig.Body.Velocity.Length() * 3.6f, kmh * 0.9f, kmh * 1.1f);
     }
 
+    [Fact]
+    public void At_top_speed_the_car_rides_just_below_its_rest_height_before_and_after_a_jump()
+    {
+        // The downforce presses it some 2.4 cm lower. A body tilted a degree or two while it runs along the
+        // road is no suspension movement: read as one, the springs seemed to open at half a metre a second,
+        // their dampers let go and the car sank onto its bump stops and rode there, its shell at kerb height.
+        var rig = new DrivingRig(Host);
+        rig.BuildRamp(startZ: 150f, height: 1.8f, length: 14f);
+        rig.Settle();
+        float rest = rig.Car.Transform.Position.Y;
+        rig.Driver.Accel = 1f;
+        Assert.True(rig.RunUntil(() => rig.Controller.CurrentSpeed >= rig.Controller.m_Topspeed * 0.99f, 30f));
+        float before = rig.Car.Transform.Position.Y;
+        Assert.True(rig.RunUntil(() => rig.Car.Transform.Position.Z > 200f, 10f), "gets over the ramp");
+        rig.Host.Step(90, DrivingRig.Dt);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Host.Step(1, DrivingRig.Dt);
+            lowest = MathF.Min(lowest, rig.Car.Transform.Position.Y);
+        }
+        Assert.True(rig.Controller.CurrentSpeed >= rig.Controller.m_Topspeed * 0.97f);
+        Assert.InRange(rest - before, 0f, 0.04f);
+        Assert.InRange(rest - lowest, 0f, 0.04f);
+    }
+
     [Theory]
     [InlineData(10f)]
     [InlineData(40f)]
