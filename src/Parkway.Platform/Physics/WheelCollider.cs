@@ -18,6 +18,10 @@ public sealed class WheelCollider : Component
     private const float MaxSpin = 400f;
     /// <summary>The bump stop at the end of the travel is this many times stiffer than the spring.</summary>
     private const float BumpStopStiffness = 10f;
+    /// <summary>A held tyre slower than this (m/s) grips like static friction: what it took up is carried from step to step.</summary>
+    private const float HoldSpeed = 0.1f;
+    /// <summary>Share of the stopping force still needed that a held tyre adds to what it carries, each step.</summary>
+    private const float HoldGain = 0.5f;
 
     private float _radius = 0.34f;
     private float _mass = 20f;
@@ -36,6 +40,7 @@ public sealed class WheelCollider : Component
     [NonSerialized] private bool _grounded;
     [NonSerialized] private WheelHit _hit;
     [NonSerialized] private float _angularVelocity;
+    [NonSerialized] private float _hold; // what a braked, still tyre carries on along the ground (N)
     [NonSerialized] private float _spinDegrees;
     // The travel before the last step and the spin it added (degrees), for drawing the wheel between steps.
     [NonSerialized] private float _fromTravel = -1f;
@@ -155,6 +160,8 @@ public sealed class WheelCollider : Component
         _spinStep = 0f;
         _grounded = false;
         _hit = default;
+        float hold = _hold;
+        _hold = 0f;
         if (body?._rb is null)
         {
             _travel = _suspensionDistance;
@@ -243,10 +250,15 @@ public sealed class WheelCollider : Component
         }
         else if (_brakeTorque > 0f && MathF.Abs(_angularVelocity) <= brakeStep)
         {
-            // The brake can hold the wheel still: the tyre slides with the ground speed as its slip.
+            // The brake can hold the wheel still: the tyre slides with the ground speed as its slip. Nearly
+            // still, it grips like static friction: what it took up in the last step is carried on and what
+            // still moves adds to it, so that it can hold more than its own share of the car (on the
+            // handbrake the front wheels roll free, and a car that only stopped its share crept down a slope).
             _angularVelocity = 0f;
             float capX = load * ForwardFriction.Limit(-vLong / groundSpeed);
-            fx = Math.Clamp(-vLong * massShare / dt - pushLong, -capX, capX);
+            float stop = -vLong * massShare / dt;
+            if (MathF.Abs(vLong) < HoldSpeed) _hold = Math.Clamp(hold + HoldGain * stop, -capX, capX);
+            fx = Math.Clamp(_hold + stop - pushLong, -capX, capX);
             if (MathF.Abs(fx) * _radius > _brakeTorque)
             {
                 _angularVelocity = -fx * _radius / inertia * dt;

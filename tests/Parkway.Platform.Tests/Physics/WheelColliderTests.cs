@@ -53,17 +53,19 @@ public sealed class WheelColliderTests : HostTest
     }
 
     [Theory]
-    [InlineData(0f, 0f, false, false)]  // flat: stays put, no creep
-    [InlineData(0f, 4f, false, false)]  // across a slope: the tyres hold it sideways
-    [InlineData(4f, 0f, true, false)]   // up a slope, braked: held
-    [InlineData(4f, 0f, false, true)]   // up a slope, free wheels: rolls down
-    public void A_cart_at_rest_on_a_slope_holds_or_rolls_as_a_car_would(float pitchDegrees, float rollDegrees, bool braked, bool rolls)
+    [InlineData(0f, 0f, 0, false)]   // flat: stays put, no creep
+    [InlineData(0f, 4f, 0, false)]   // across a slope: the tyres hold it sideways
+    [InlineData(4f, 0f, 4, false)]   // up a slope, braked: held
+    [InlineData(4f, 0f, 0, true)]    // up a slope, free wheels: rolls down
+    [InlineData(7f, 0f, 2, false)]   // up a steeper slope on the rear brakes alone (a handbrake): held too
+    [InlineData(-7f, 0f, 2, false)]  // and facing down it
+    public void A_cart_at_rest_on_a_slope_holds_or_rolls_as_a_car_would(float pitchDegrees, float rollDegrees, int braked, bool rolls)
     {
         // The slope is tilted gravity: the same to the wheels as tilted ground.
         World.Gravity = Vector3.Transform(new Vector3(0f, -9.81f, 0f), Mathematics.Rotation.Euler(pitchDegrees, 0f, rollDegrees));
         var (body, wheels) = Cart();
-        foreach (WheelCollider w in wheels) w.BrakeTorque = braked ? 5000f : 0f;
-        Host.Step(30);
+        for (int i = 0; i < 4; i++) wheels[i].BrakeTorque = i >= 4 - braked ? 5000f : 0f; // the rear pair first
+        Host.Step(60); // a cart braked as it rolls slides to a stop first
         Vector3 start = body.Transform.Position;
         Host.Step(180);
         float moved = Vector3.Distance(start, body.Transform.Position);
