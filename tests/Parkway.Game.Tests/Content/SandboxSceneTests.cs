@@ -214,4 +214,40 @@ public sealed class SandboxSceneTests : HostTest
         (maxX, _) = DriveEastAcrossTheKerb(-32.5f, 90);
         Assert.True(maxX < 6f, $"the car drove through the street light (x = {maxX})");
     }
+
+    [Fact]
+    public void The_chase_view_stays_out_of_a_building_behind_the_car()
+    {
+        SandboxCar car = Load();
+        // The row of buildings west of the road has its street face at x = -13; the car stands 2.5 m off it,
+        // facing the road, so its chase view (6.8 m behind) would be inside the building.
+        SceneObject building = GameHost.Current.AllObjects
+            .Where(o => o.Name == "Building" && o.Transform.Position.X < 0f)
+            .OrderBy(o => MathF.Abs(o.Transform.Position.Z)).First();
+        float z = building.Transform.Position.Z;
+        Body body = car.GetComponent<Body>()!;
+        car.Transform.SetPositionAndRotation(new Vector3(-10.5f, 0.05f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        SandboxChaseCamera chase = Camera.Current!.GetComponent<SandboxChaseCamera>()!;
+        chase.Snap();
+        for (int view = 0; view < 3; view++)
+        {
+            GameHost.Current.Step(30);
+            Vector3 eye = Camera.Current.Transform.Position;
+            Assert.True(eye.X > -13f, $"view {view}: the camera is inside the building (x = {eye.X})");
+            Assert.InRange(Vector3.Distance(eye, car.Transform.Position), 1f, 12f);
+            chase.NextView();
+        }
+
+        // Backing up to the wall, the view comes in with the car and never goes through it.
+        car.Transform.SetPositionAndRotation(new Vector3(-6f, 0.05f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        chase.Snap();
+        for (int i = 0; i < 240; i++)
+        {
+            Hold(1, Key.S);
+            Assert.True(Camera.Current.Transform.Position.X > -13f, $"the camera went into the building at frame {i}");
+        }
+        Assert.True(car.Transform.Position.X < -9.5f, $"the car backed up to the wall (x = {car.Transform.Position.X})");
+    }
 }
