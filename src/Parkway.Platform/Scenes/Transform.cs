@@ -31,7 +31,10 @@ public sealed class Transform
     /// <summary>Set to true whenever the pose changes; game code clears it when it has looked.</summary>
     public bool HasChanged { get; set; } = true;
 
-    /// <summary>Increases by one on every change of this transform's or an ancestor's pose.</summary>
+    /// <summary>
+    /// Increases by one on every change of this transform's or an ancestor's pose; writing the value a pose
+    /// already has changes nothing.
+    /// </summary>
     public int Version { get; private set; }
 
     /// <summary>The parent transform, or null for a root.</summary>
@@ -67,21 +70,37 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = NormalizeSafe(value); Invalidate(); }
+        set
+        {
+            Quaternion q = NormalizeSafe(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            Invalidate();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Local rotation as Euler angles (pitch, heading, roll) in degrees, each in [0, 360).</summary>

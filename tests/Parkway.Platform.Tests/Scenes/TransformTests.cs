@@ -89,4 +89,53 @@ public sealed class TransformTests : HostTest
         Assert.True(float.IsFinite(back.X) && float.IsFinite(back.Y) && float.IsFinite(back.Z), $"{back}");
         Near(new Vector3(0f, 1f, 1f), back, "read back");
     }
+
+    public static TheoryData<string, bool> Writes => new()
+    {
+        { "local position", true }, { "local rotation", true }, { "local scale", true },
+        { "world position", true }, { "world rotation", true }, { "parent moved", true }, { "parent changed", true },
+        { "same local position", false }, { "same local rotation", false }, { "same local scale", false },
+        { "same world position", false }, { "same world rotation", false }, { "same position and rotation", false },
+        { "sibling order", false }, { "child moved", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void The_version_moves_when_and_only_when_a_pose_changes(string write, bool changes)
+    {
+        Transform parent = new SceneObject("parent").Transform;
+        parent.LocalPosition = new Vector3(1f, 2f, 3f);
+        Transform t = new SceneObject("t", parent).Transform;
+        t.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        t.LocalRotation = Rotation.Euler(0f, 30f, 0f);
+        Transform sibling = new SceneObject("sibling", parent).Transform;
+        Transform child = new SceneObject("child", t).Transform;
+        Transform root = new SceneObject("root").Transform;
+        root.SetPositionAndRotation(new Vector3(4f, 0f, 1f), Rotation.Euler(10f, 20f, 30f));
+        Transform subject = write.Contains("world") || write.Contains("and rotation") ? root : t;
+        int before = subject.Version;
+        subject.HasChanged = false;
+
+        switch (write)
+        {
+            case "local position": t.LocalPosition += Vector3.UnitY; break;
+            case "local rotation": t.LocalRotation = Rotation.Euler(0f, 40f, 0f); break;
+            case "local scale": t.LocalScale = new Vector3(1f, 2f, 1f); break;
+            case "world position": root.Position += Vector3.UnitX; break;
+            case "world rotation": root.Rotation = Quaternion.Identity; break;
+            case "parent moved": parent.LocalPosition = Vector3.Zero; break;
+            case "parent changed": t.SetParent(null, keepWorld: false); break;
+            case "same local position": t.LocalPosition = t.LocalPosition; break;
+            case "same local rotation": t.LocalRotation = t.LocalRotation; break;
+            case "same local scale": t.LocalScale = t.LocalScale; break;
+            case "same world position": root.Position = root.Position; break;
+            case "same world rotation": root.Rotation = root.Rotation; break;
+            case "same position and rotation": root.SetPositionAndRotation(root.Position, root.Rotation); break;
+            case "sibling order": sibling.SetAsFirstSibling(); break;
+            case "child moved": child.LocalPosition = Vector3.One; break;
+        }
+
+        Assert.Equal(changes, subject.Version != before);
+        Assert.Equal(changes, subject.HasChanged);
+    }
 }
