@@ -23,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly List<(float Dist, Light Light)> _points = new();
     private readonly List<(float Dist, StaticBatches.Batch Batch)> _visible = new();
+    private readonly List<(float Dist, MeshRenderer Renderer)> _seeThrough = new();
+    private readonly List<Vector3> _lineSides = new();
 
     public SceneRenderer()
     {
@@ -97,6 +99,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMoving(Vector3 eye, Vector3 forward, float far, float cosHalf, bool transparent)
     {
+        // See-through things farthest first, so that each is blended over what lies behind it.
+        _seeThrough.Clear();
         IReadOnlyList<MeshRenderer> renderers = ActiveComponents<MeshRenderer>.Items;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -108,14 +112,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3 center = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2f, world);
             float radius = (mesh.Bounds.Max - mesh.Bounds.Min).Length() / 2f * MaxScale(r.Transform.LossyScale);
             if (!Visible(eye, forward, center, radius, far, cosHalf)) continue;
-            _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.IsUnlit == true);
-            SetTint(mat?.Color ?? PColor.White);
-            if (transparent) Rlgl.DisableDepthMask();
-            Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));
-            if (transparent) Rlgl.EnableDepthMask();
-            DrawCalls++;
-            Triangles += mesh.TriangleCount;
+            if (transparent) _seeThrough.Add((Vector3.DistanceSquared(eye, center), r));
+            else DrawRenderer(r, mesh, world);
         }
+        if (!transparent || _seeThrough.Count == 0) return;
+        _seeThrough.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+        Rlgl.DisableDepthMask();
+        foreach ((_, MeshRenderer r) in _seeThrough) DrawRenderer(r, r.Mesh!, r.Transform.LocalToWorld);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer r, PMesh mesh, Matrix4x4 world)
+    {
+        Material? mat = r.Material;
+        _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.IsUnlit == true);
+        SetTint(mat?.Color ?? PColor.White);
+        // A mirroring pose turns the triangles over: their outsides face the other way on the screen.
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(1);
+        Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));
+        if (mirrored) Rlgl.SetCullFace(0);
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
@@ -242,7 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (t.Position - up * (s.HeightAboveGround - 0.04f), t.Rotation, opacity);
     }
 
-    private static void DrawLines()
+    private void DrawLines()
     {
         IReadOnlyList<LineRenderer> lines = ActiveComponents<LineRenderer>.Items;
         if (lines.Count == 0) return;
@@ -254,25 +272,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (n < 2) continue;
             bool additive = l.Material?.Shader.EndsWith("Additive", StringComparison.Ordinal) == true;
             if (additive) Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            // Where two pieces meet, both end on one mitred edge across the ribbon: no notch at a bend, no overlap.
+            _lineSides.Clear();
+            for (int i = 0; i < n; i++) _lineSides.Add(LineSide(l, i, n));
             int segments = l.Loop ? n : n - 1;
+            Rlgl.Begin(DrawMode.Triangles);
             for (int i = 0; i < segments; i++)
             {
                 int j = (i + 1) % n;
-                Vector3 a = l.Positions[i], b = l.Positions[j];
-                if (!l.UseWorldSpace) { a = l.Transform.TransformPoint(a); b = l.Transform.TransformPoint(b); }
-                Vector3 dir = b - a;
-                Vector3 side = Vector3.Cross(Vector3.UnitY, dir);
-                side = side.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(side);
-                Vector3 sa = side * (l.WidthAt(i, n) / 2f), sb = side * (l.WidthAt(j, n) / 2f);
-                RColor c = Convert.Color(PColor.Lerp(l.ColorAt(i, n), l.ColorAt(j, n), 0.5f));
-                Vector3 a0 = Convert.Point(a - sa), a1 = Convert.Point(a + sa), b0 = Convert.Point(b - sb), b1 = Convert.Point(b + sb);
-                Raylib_cs.Raylib.DrawTriangle3D(a0, a1, b1, c);
-                Raylib_cs.Raylib.DrawTriangle3D(a0, b1, b0, c);
+                Vector3 a = LinePoint(l, i), b = LinePoint(l, j);
+                Vector3 sa = _lineSides[i] * (l.WidthAt(i, n) / 2f), sb = _lineSides[j] * (l.WidthAt(j, n) / 2f);
+                RColor ca = Convert.Color(l.ColorAt(i, n)), cb = Convert.Color(l.ColorAt(j, n));
+                LineVertex(a - sa, ca); LineVertex(a + sa, ca); LineVertex(b + sb, cb);
+                LineVertex(a - sa, ca); LineVertex(b + sb, cb); LineVertex(b - sb, cb);
             }
+            Rlgl.End();
             if (additive) Raylib_cs.Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector3 LinePoint(LineRenderer l, int i) => l.UseWorldSpace ? l.Positions[i] : l.Transform.TransformPoint(l.Positions[i]);
+
+    /// <summary>The flat sideways direction of a ribbon at point <paramref name="i"/>, as long as the half-width needs to be there (1 on a straight).</summary>
+    private static Vector3 LineSide(LineRenderer l, int i, int n)
+    {
+        bool hasPrev = i > 0 || l.Loop, hasNext = i < n - 1 || l.Loop;
+        Vector3 p = LinePoint(l, i);
+        Vector3 before = hasPrev ? Flat(p - LinePoint(l, (i + n - 1) % n)) : Vector3.Zero;
+        Vector3 after = hasNext ? Flat(LinePoint(l, (i + 1) % n) - p) : Vector3.Zero;
+        Vector3 inSide = Vector3.Cross(Vector3.UnitY, before), outSide = Vector3.Cross(Vector3.UnitY, after);
+        if (before == Vector3.Zero) return after == Vector3.Zero ? Vector3.UnitX : outSide;
+        if (after == Vector3.Zero) return inSide;
+        Vector3 mitre = inSide + outSide;
+        if (mitre.LengthSquared() < 1e-6f) return outSide;   // turns straight back
+        mitre = Vector3.Normalize(mitre);
+        // Longer on a bend, so that both pieces keep their width; at most twice (a sharp bend is cut short).
+        return mitre / MathF.Max(0.5f, Vector3.Dot(mitre, outSide));
+    }
+
+    private static Vector3 Flat(Vector3 d)
+    {
+        d.Y = 0f;
+        return d.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(d);
+    }
+
+    private static void LineVertex(Vector3 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vector3 q = Convert.Point(p);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
     }
 
     private static Raylib_cs.Mesh MakeShadowDisc()

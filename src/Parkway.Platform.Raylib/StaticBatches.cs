@@ -35,7 +35,7 @@ internal sealed class StaticBatches : IDisposable
     public bool Contains(MeshRenderer r) => _merged.Contains(r);
 
     public static bool CanMerge(MeshRenderer r) =>
-        r.IsStatic && r.Mesh is not null && (r.Material is null || (r.Material.Color.A >= 1f && r.Material.GetFloat("_Intensity") == 0f && r.Material.Shader != Material.UnlitShader));
+        r.IsStatic && r.Mesh is not null && (r.Material is null || (r.Material.Color.A >= 1f && r.Material.GetFloat("_Intensity") == 0f && !r.Material.IsUnlit));
 
     public void Refresh()
     {
@@ -83,11 +83,14 @@ internal sealed class StaticBatches : IDisposable
                 Matrix4x4.Invert(world, out Matrix4x4 inv);
                 Matrix4x4 normalM = Matrix4x4.Transpose(inv);
                 PColor tint = r.Material?.Color ?? PColor.White;
+                // A mirroring pose turns every triangle over: lay its corners the other way round.
+                bool mirrored = world.GetDeterminant() < 0f;
                 for (int i = 0; i < m.VertexCount; i++)
                 {
-                    pos.Add(Vector3.Transform(m.Positions[i], world));
-                    nor.Add(Vector3.Normalize(Vector3.TransformNormal(m.Normals[i], normalM)));
-                    col.Add(m.Colors[i] * tint);
+                    int v = mirrored ? i - i % 3 + (3 - i % 3) % 3 : i;
+                    pos.Add(Vector3.Transform(m.Positions[v], world));
+                    nor.Add(Vector3.Normalize(Vector3.TransformNormal(m.Normals[v], normalM)));
+                    col.Add(m.Colors[v] * tint);
                 }
             }
             Flush(pos, nor, col, ground);

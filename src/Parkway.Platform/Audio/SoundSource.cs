@@ -34,8 +34,14 @@ public sealed class SoundSource : Component
     /// <summary>Loudness, clamped into [0, 1].</summary>
     public float Volume { get => _volume; set => _volume = Clamp(value, 0f, 1f); }
 
-    /// <summary>Playback speed and pitch factor, clamped into [0, 3]; 0 holds the sound.</summary>
-    public float Pitch { get => _pitch; set => _pitch = Clamp(value, 0f, 3f); }
+    /// <summary>
+    /// Playback speed and pitch factor, clamped into [0, <see cref="MaxPitch"/>]; 0 holds the sound. A car's
+    /// engine runs its loop from 1 at idle up to 6 at full revs.
+    /// </summary>
+    public float Pitch { get => _pitch; set => _pitch = Clamp(value, 0f, MaxPitch); }
+
+    /// <summary>Highest pitch factor.</summary>
+    public const float MaxPitch = 6f;
 
     /// <summary>Stereo position, clamped into [−1 left, 1 right].</summary>
     public float Pan { get => _pan; set => _pan = Clamp(value, -1f, 1f); }

@@ -7,7 +7,7 @@ namespace Parkway.Game.Tests.Content;
 
 public sealed class MeshKitTests
 {
-    public static TheoryData<string> Solids => new() { "box", "rounded", "extrudeX", "extrudeY", "cylinder", "cone", "sphere", "wheel", "mirrored" };
+    public static TheoryData<string> Solids => new() { "box", "rounded", "extrudeX", "extrudeY", "cylinder", "cone", "sphere", "wheel", "mirrored", "appended mirrored" };
 
     private static Mesh Make(string kind)
     {
@@ -26,6 +26,7 @@ public sealed class MeshKitTests
                 b.Transform = Matrix4x4.CreateScale(-1f, 1f, 1f);
                 b.Box(Vector3.Zero, new Vector3(2f, 1f, 3f), Color.White);
                 break;
+            case "appended mirrored": b.Append(Make("box"), Matrix4x4.CreateScale(-1f, 1f, 1f)); break;
         }
         return b.Build(kind);
     }

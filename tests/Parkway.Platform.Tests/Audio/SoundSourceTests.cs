@@ -21,6 +21,8 @@ public sealed class SoundSourceTests : HostTest
     [InlineData(false, 1f, 1.2f, false, 0f)]     // ran off the end: stopped and rewound
     [InlineData(true, 1f, 1.25f, true, 0.25f)]   // loops round
     [InlineData(false, 2f, 0.4f, true, 0.8f)]    // pitch plays faster
+    [InlineData(false, 6f, 0.1f, true, 0.6f)]    // an engine at full revs: six times as fast
+    [InlineData(false, 9f, 0.1f, true, 0.6f)]    // and no faster
     [InlineData(false, 0f, 5f, true, 0f)]        // pitch 0 holds the sound
     public void Playing_advances_with_real_time_and_pitch(bool loop, float pitch, float seconds, bool playing, float time)
     {

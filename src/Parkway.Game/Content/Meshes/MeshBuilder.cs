@@ -206,11 +206,14 @@ public sealed class MeshBuilder
         Matrix4x4.Invert(m, out Matrix4x4 inv);
         Matrix4x4 nm = Matrix4x4.Transpose(inv);
         Color t = tint ?? Color.White;
+        // A mirroring pose turns every triangle over: lay its corners the other way round.
+        bool mirrored = m.GetDeterminant() < 0f;
         for (int i = 0; i < mesh.VertexCount; i++)
         {
-            _pos.Add(Vector3.Transform(mesh.Positions[i], m));
-            _nor.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], nm)));
-            _col.Add(mesh.Colors[i] * t);
+            int v = mirrored ? i - i % 3 + (3 - i % 3) % 3 : i;
+            _pos.Add(Vector3.Transform(mesh.Positions[v], m));
+            _nor.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[v], nm)));
+            _col.Add(mesh.Colors[v] * t);
         }
         return this;
     }

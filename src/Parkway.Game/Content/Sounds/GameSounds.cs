@@ -54,11 +54,11 @@ public static class GameSounds
         SoundLibrary.Register(Crash, () => Clip(Crash, MakeCrash()));
         SoundLibrary.Register(Coin, () => Clip(Coin, Notes(new[] { 988.0, 1319.0 }, 0.09, 0.3)));
         SoundLibrary.Register(Checkpoint, () => Clip(Checkpoint, Notes(new[] { 784.0, 988.0, 1175.0 }, 0.1, 0.35)));
-        SoundLibrary.Register(Alarm, () => Clip(Alarm, MakeBeeps(880, 0.15, 0.15, 1.2, square: true)));
+        SoundLibrary.Register(Alarm, () => Clip(Alarm, MakeBeeps(880, 0.15, 0.3, 1.2, square: true)));
         SoundLibrary.Register(SeatBelt, () => Clip(SeatBelt, MakeDings(740, 3, 0.6)));
         SoundLibrary.Register(Door, () => Clip(Door, MakeDoor()));
         SoundLibrary.Register(Click, () => Clip(Click, MakeClick()));
-        SoundLibrary.Register(ReverseBeeper, () => Clip(ReverseBeeper, MakeBeeps(1000, 0.3, 0.4, 1.4, square: false)));
+        SoundLibrary.Register(ReverseBeeper, () => Clip(ReverseBeeper, MakeBeeps(1000, 0.3, 0.4, 1.2, square: false)));
         SoundLibrary.Register(CityAmbience, () => Clip(CityAmbience, MakeAmbience()));
         SoundLibrary.Register(Success, () => Clip(Success, Notes(new[] { 523.0, 659.0, 784.0, 1047.0 }, 0.13, 0.5)));
         SoundLibrary.Register(Lost, () => Clip(Lost, Notes(new[] { 392.0, 370.0, 349.0, 262.0 }, 0.22, 0.6)));
@@ -74,13 +74,13 @@ public static class GameSounds
         // Whole numbers of cycles per second, so the one-second loop joins cleanly.
         float[] s = Buffer(1f);
         float[] noise = Noise(s.Length, 7);
-        LowPass(noise, 300);
+        LowPass(noise, 300, loop: true);
         for (int i = 0; i < s.Length; i++)
         {
             double t = i / (double)Rate;
             s[i] = 0.45f * Saw(t, 55) + 0.35f * Saw(t, 56) + 0.25f * Sine(t, 110) + 0.5f * noise[i];
         }
-        LowPass(s, 900);
+        LowPass(s, 900, loop: true);
         return Normalize(s, 0.7f);
     }
 
@@ -103,9 +103,10 @@ public static class GameSounds
         for (int i = 0; i < s.Length; i++)
         {
             double t = i / (double)Rate;
-            // Vibrato at 6 Hz keeps whole cycles over the loop.
-            double f = 1400 + 60 * Math.Sin(t * 6 * Math.Tau);
-            s[i] = 0.6f * (float)Math.Sin(Math.Tau * (1400 * t - 60 / (6 * Math.Tau) * Math.Cos(t * 6 * Math.Tau))) + 0.1f * Saw(t, f);
+            // Vibrato at 6 Hz keeps whole cycles over the loop; the tone and its buzz share one phase, so the
+            // buzz follows the vibrato too.
+            double cycles = 1400 * t - 60 / (6 * Math.Tau) * Math.Cos(t * 6 * Math.Tau);
+            s[i] = 0.6f * (float)Math.Sin(Math.Tau * cycles) + 0.1f * Saw(cycles, 1);
         }
         return Normalize(s, 0.5f);
     }
@@ -138,6 +139,7 @@ public static class GameSounds
         return FadeEnds(Normalize(s, 0.7f));
     }
 
+    /// <summary>Beeps <paramref name="on"/> s long every <paramref name="period"/> s; a loop's length holds whole periods.</summary>
     private static float[] MakeBeeps(double freq, double on, double period, double length, bool square)
     {
         float[] s = Buffer((float)length);

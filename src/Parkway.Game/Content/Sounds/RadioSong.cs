@@ -34,9 +34,12 @@ public static class RadioSong
             double inBeat = t % beat;
             int beatNo = (int)(t / beat) % 4;
             int[] chord = st.Chords[bar];
-            // Pad: the chord's notes, soft.
+            // Pad: the chord's notes, soft, faded in and out over 10 ms at the bar lines (a new chord's notes
+            // start at other points of their waves: changed at once they click, as at the loop's join).
+            double inBar = t % (4 * beat);
+            float padEnv = (float)Math.Min(1.0, Math.Min(inBar, 4 * beat - inBar) / 0.01);
             float pad = 0f;
-            foreach (int semi in chord) pad += Sine(t, st.Root * Math.Pow(2, semi / 12.0)) * 0.18f;
+            foreach (int semi in chord) pad += Sine(t, st.Root * Math.Pow(2, semi / 12.0)) * 0.18f * padEnv;
             // Bass: the chord root an octave down on each beat.
             double bassF = st.Root / 2 * Math.Pow(2, chord[0] / 12.0);
             float bass = 0.45f * Saw(t, bassF) * Env(inBeat, 0.005, beat * 0.5);

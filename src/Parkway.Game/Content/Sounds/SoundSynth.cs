@@ -23,11 +23,15 @@ public static class SoundSynth
     /// <summary>Attack–decay envelope: 0 → 1 over <paramref name="attack"/> s, then exponential fall with time constant <paramref name="decay"/> s.</summary>
     public static float Env(double t, double attack, double decay) => t < attack ? (float)(t / attack) : (float)Math.Exp(-(t - attack) / decay);
 
-    /// <summary>One-pole low-pass over a buffer in place (cut-off in Hz).</summary>
-    public static void LowPass(float[] s, double cutoff)
+    /// <summary>
+    /// One-pole low-pass over a buffer in place (cut-off in Hz). With <paramref name="loop"/> the buffer is
+    /// taken as a loop: the filter starts as it stands at the end, so that the end flows into the start.
+    /// </summary>
+    public static void LowPass(float[] s, double cutoff, bool loop = false)
     {
         double a = 1.0 - Math.Exp(-Math.Tau * cutoff / Rate);
         double y = 0;
+        if (loop) foreach (float v in s) y += a * (v - y);
         for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = (float)y; }
     }
 
