@@ -132,6 +132,21 @@ public sealed class LifecycleTests : HostTest
         Assert.Equal(1, w.Scaled);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void A_frame_step_that_is_no_time_leaves_every_clock_running(float step)
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.ScaledWait());
+        w.StartRoutine(w.RealWait());
+        Host.Step(1, step);
+        Host.Step(61, 1f / 60f);
+        Assert.Equal(61f / 60f, Time.RealTimeSinceStartup, 1e-4f);
+        Assert.Equal(61f / 60f, Time.SinceStart, 1e-4f);
+        Assert.Equal((1, 1), (w.Scaled, w.Real));
+    }
+
     [Fact]
     public void Until_resumes_on_the_frame_its_condition_turns_true()
     {

@@ -88,7 +88,6 @@ public static class SandboxFrameHarness
         };
         // The game steps 1/60 s a frame whatever the wall time, so the car takes the same route every run
         // and runs compare like with like; each frame's wall time is what is measured.
-        window.Attach(host);
         var clock = Stopwatch.StartNew();
         for (int f = 0; f < warmup; f++) host.RunFrame(1f / 60f);
         var times = new List<double>(frames);

@@ -17,8 +17,10 @@ public class FrameLoopBenchmarks
     /// <summary>A component doing a little work each frame, as most game components do.</summary>
     public sealed class Spinner : Component
     {
-        private float _angle;
-        protected internal override void OnFrame() => _angle += 90f * Time.DeltaTime;
+        /// <summary>How far it has turned (degrees).</summary>
+        public float Angle { get; private set; }
+
+        protected internal override void OnFrame() => Angle += 90f * Time.DeltaTime;
     }
 
     /// <summary>A component with no per-frame work, which the loop must not visit.</summary>
@@ -38,6 +40,10 @@ public class FrameLoopBenchmarks
             obj.AddComponent<Idle>();
         }
         _host.Step(10);
+        var check = new SetupCheck("Frame-loop scene");
+        check.Expect(SceneObject.FindComponents<Spinner>().Count(s => s.Angle > 0f) == Components, $"not all {Components} spinners act every frame");
+        check.Expect(SceneObject.FindComponents<Idle>().Count() == Components, $"not {Components} idle components");
+        check.ThrowIfAny();
     }
 
     [GlobalCleanup]

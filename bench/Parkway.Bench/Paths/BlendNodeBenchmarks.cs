@@ -46,6 +46,18 @@ public class BlendNodeBenchmarks
         _spline.m_rotationChainNodes.Add(rot);
         _spline.m_scaleChainNodes.Add(scale);
         _host.Step(1);
+
+        var check = new SetupCheck("Blend-node scene");
+        int turned = 0, scaled = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            _spline.Evaluate(i / 100f, out Vector3 _, out Quaternion r, out Vector3 s);
+            _spline.GetSplineRotation(i / 100f, out Quaternion own);
+            if (MathF.Abs(Quaternion.Dot(r, own)) < 0.9999f) turned++;
+            if (s != Vector3.One) scaled++;
+        }
+        check.Expect(turned > 50 && scaled > 50, $"the nodes change the rotation at {turned} and the scale at {scaled} of 100 samples");
+        check.ThrowIfAny();
     }
 
     [GlobalCleanup]

@@ -18,6 +18,8 @@ public class LobBench
     private GameHost _host = null!;
     private RWLobGenerator _gen = null!;
     private SceneObject _target = null!;
+    private Vector3 _targetAt;
+    private bool _nudged;
     private RWSplineAnimator _anim = null!;
 
     /// <summary>A ball lobbed over three arcs between four locators, the arcs tracking their locators and drawn.</summary>
@@ -33,9 +35,11 @@ public class LobBench
             locators[i].Transform.Position = new Vector3(20f * i, 0f, 0f);
         }
         _target = locators[3];
-        var ball = new SceneObject("ball");
-        RWSplineAnimator anim = _anim = ball.AddComponent<RWSplineAnimator>();
-        _gen = ball.AddComponent<RWLobGenerator>();
+        _targetAt = _target.Transform.Position;
+        // The generator on an object of its own: on the ball's object it would, at its start, build a second set of
+        // arcs that track nothing, switch every arc's drawing off and lob the ball once more.
+        RWSplineAnimator anim = _anim = new SceneObject("ball").AddComponent<RWSplineAnimator>();
+        _gen = new SceneObject("lob").AddComponent<RWLobGenerator>();
         _gen.InitialVelocity = 1f;
         _gen.Gravity = 0.5f;
         for (int i = 0; i < 3; i++)
@@ -44,6 +48,20 @@ public class LobBench
         _gen.EnableRender(true);
         _gen.Lob(anim, 0f);
         _host.Step(3, 0.02f);
+        Verify();
+    }
+
+    /// <summary>Throws unless three arcs exist, track their locators, are drawn at 100 vertices, and carry the flying ball.</summary>
+    private void Verify()
+    {
+        var check = new SetupCheck("Lob scene");
+        RWSpline[] arcs = SceneObject.FindComponents<RWSpline>().ToArray();
+        check.Expect(arcs.Length == 3 && _gen.GeneratedPaths.Count == 3, $"{arcs.Length} arcs, {_gen.GeneratedPaths.Count} generated paths");
+        check.Expect(_gen.GeneratedPaths.All(p => p.KeepsUpdated), "an arc does not track its locators");
+        foreach (RWSpline arc in arcs)
+            check.Expect(arc.GetComponent<Parkway.Platform.Rendering.LineRenderer>() is { IsActiveAndEnabled: true, Positions.Count: 100 }, $"{arc.SceneObject.Name} is not drawn at 100 vertices");
+        check.Expect(_gen.LobAnimators.Count == 1 && _anim.Run && _anim.Spline == _gen.GeneratedPaths[0].Spline, "the ball is not flying its first arc");
+        check.ThrowIfAny();
     }
 
     [GlobalCleanup]
@@ -53,7 +71,8 @@ public class LobBench
     [Benchmark]
     public void GeneratorPhysicsStep()
     {
-        _target.Transform.Position += new Vector3(0f, 0f, 1e-4f);
+        _nudged = !_nudged;
+        _target.Transform.Position = _targetAt + new Vector3(0f, 0f, _nudged ? 0.1f : 0f);
         _gen.UpdateLob();
         _gen.UpdateLobAnimators();
     }

@@ -60,6 +60,16 @@ public class NodeEvaluationBench
         _car.SplineObject = _spline.SceneObject;
         _firing = _spline.m_triggerNodes[0];
         _spline.EvaluateNodes(_car, 0.01f, 0.02f);    // every node has met the car once
+
+        var check = new SetupCheck("Node scene");
+        BenchCommandSink sink = car.GetComponent<BenchCommandSink>()!;
+        check.Expect(_car.Spline == _spline && _spline.m_triggerNodes.Count == 8 && _spline.m_branchNodes.Count == 2, "the car is not on a spline with eight trigger and two branch nodes");
+        check.Expect(_spline.m_triggerNodes.All(t => t.m_stateMap.Count == 1), "not every trigger node keeps a state for the car");
+        StepPastNoNode();
+        check.Expect(sink.Count == 0, "a step that reaches no node fired one");
+        FireOneCommand();
+        check.Expect(sink.Count == 1, "a firing did not call the car's component");
+        check.ThrowIfAny();
     }
 
     /// <summary>Ends the host.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Parkway.Game.Paths;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
@@ -8,10 +9,12 @@ namespace Parkway.Bench.Paths;
 
 /// <summary>
 /// Spline evaluation on a 32-point path, per call, beside a minimal hand-written Barry–Goldman evaluation of the
-/// same curve (points copied into an array) as the floor; and one animator step with adaptive sampling.
+/// same curve (points copied into an array) as the floor; and one animator step with adaptive sampling, which has
+/// no floor (its ratio would compare a step with a single evaluation).
 /// Run: dotnet run -c Release --project bench/Parkway.Bench -- --filter *SplineEvaluationBench*
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class SplineEvaluationBench
 {
     private const int Calls = 64;
@@ -60,6 +63,19 @@ public class SplineEvaluationBench
         _animator.Run = true;
         _animator.tVal = 0.1f;
         _animator.Evaluate();
+
+        var check = new SetupCheck("Spline scene");
+        check.Expect(_spline.Count() == n && _spline.Length > 150f, $"{_spline.Count()} points, length {_spline.Length}");
+        float off = 0f;
+        for (int i = 0; i < Calls; i++)
+        {
+            check.Expect(_spline.Evaluate(_ts[i], out Vector3 p), $"t = {_ts[i]} is not placed");
+            off = MathF.Max(off, Vector3.Distance(p, Floor(_ts[i])));
+        }
+        check.Expect(off < 1e-4f, $"the floor is off the curve by up to {off}");
+        float step = _animator.Velocity / 60f;
+        check.Expect(_animator.UseAdaptiveSampling && step * _animator.AdaptiveSubSampleScalar / _spline.Length > 0.001f, "an animator step is not split into sub-steps");
+        check.ThrowIfAny();
     }
 
     /// <summary>Ends the host.</summary>
@@ -68,6 +84,7 @@ public class SplineEvaluationBench
 
     /// <summary>The floor: segment lookup and the pyramid on a plain array of the same points.</summary>
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("Evaluate")]
     public Vector3 HandWrittenFloor()
     {
         Vector3 sum = default;
@@ -77,6 +94,7 @@ public class SplineEvaluationBench
 
     /// <summary>Position only.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("Evaluate")]
     public Vector3 EvaluatePosition()
     {
         Vector3 sum = default;
@@ -90,6 +108,7 @@ public class SplineEvaluationBench
 
     /// <summary>Position, rotation (tangent look rotation) and scale.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("Evaluate")]
     public Quaternion EvaluateWithRotation()
     {
         Quaternion sum = default;
@@ -103,6 +122,7 @@ public class SplineEvaluationBench
 
     /// <summary>One animator step that is split into sub-steps (nodes, junction and end checks, placement).</summary>
     [Benchmark]
+    [BenchmarkCategory("Animator")]
     public float AnimatorAdaptiveStep()
     {
         if (_animator.tVal > 0.9f) _animator.tVal = 0.1f;

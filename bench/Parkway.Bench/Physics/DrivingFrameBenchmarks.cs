@@ -49,6 +49,11 @@ public class DrivingFrameBenchmarks
         });
         // Long enough for every gear, both ways, before measuring.
         _host.Step(60 * 30, Dt);
+        CarController controller = SceneObject.FindComponents<CarController>().Single();
+        var check = new SetupCheck("Driving scene");
+        check.Expect(SceneObject.FindComponents<WheelCollider>().Count(w => w.IsGrounded) == 4, "the car is not on four grounded wheels");
+        check.Expect(controller.CurrentSpeed > 20f && controller.m_GearNum > 0, $"the car is not under way ({controller.CurrentSpeed:0} mph, gear {controller.m_GearNum})");
+        check.ThrowIfAny();
     }
 
     [GlobalCleanup]

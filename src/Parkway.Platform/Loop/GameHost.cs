@@ -120,7 +120,9 @@ public sealed class GameHost : IDisposable
     public void RunFrame(float realDelta)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _manualClock += Math.Max(0f, realDelta);
+        // A negative or NaN step is no time, and an infinite one none that can be counted: added, either would
+        // leave the real clock NaN or infinite for the rest of the run, and real-time waits would never end.
+        if (realDelta > 0f && float.IsFinite(realDelta)) _manualClock += realDelta;
         _engine.RunFrame(realDelta);
     }
 

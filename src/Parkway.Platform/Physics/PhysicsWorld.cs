@@ -381,7 +381,22 @@ internal sealed class PhysicsWorld : IDisposable
             }
             s.Position = t.Position.ToJ();
             s.Orientation = t.Rotation.ToJ();
+            // A static body that has stood still a while is asleep to the engine, and moving it does not wake it:
+            // it would pass through resting bodies. What it now touches is woken here, as a moving body would.
+            if (!s.IsActive) WakeBodiesTouching(c);
         }
+    }
+
+    private void WakeBodiesTouching(Collider c)
+    {
+        for (int i = 0; i < c._shapes.Count; i++)
+        {
+            _query.Clear();
+            _world.DynamicTree.Query(_query, c._shapes[i].WorldBoundingBox);
+            for (int k = 0; k < _query.Count; k++)
+                if (_query[k] is RigidBodyShape { RigidBody: { IsActive: false, MotionType: MotionType.Dynamic } rb }) rb.SetActivationState(true);
+        }
+        _query.Clear();
     }
 
     private void PushForces(float dt)

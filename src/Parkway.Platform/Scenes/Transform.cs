@@ -20,6 +20,8 @@ public sealed class Transform
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // The whole chain of local poses, scale and shear from rotated children of stretched parents included.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -29,7 +31,10 @@ public sealed class Transform
     /// <summary>Set to true whenever the pose changes; game code clears it when it has looked.</summary>
     public bool HasChanged { get; set; } = true;
 
-    /// <summary>Increases by one on every change of this transform's or an ancestor's pose.</summary>
+    /// <summary>
+    /// Increases by one on every change of this transform's or an ancestor's pose; writing the value a pose
+    /// already has changes nothing.
+    /// </summary>
     public int Version { get; private set; }
 
     /// <summary>The parent transform, or null for a root.</summary>
@@ -65,21 +70,37 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = NormalizeSafe(value); Invalidate(); }
+        set
+        {
+            Quaternion q = NormalizeSafe(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            Invalidate();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Local rotation as Euler angles (pitch, heading, roll) in degrees, each in [0, 360).</summary>
@@ -146,29 +167,29 @@ public sealed class Transform
         set => Rotation = Mathematics.Rotation.FromToRotation(Vector3.UnitX, value);
     }
 
-    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: p' = p · M).</summary>
+    /// <summary>
+    /// Local-to-world matrix (row-vector convention of System.Numerics: p' = p · M): every local pose down to this
+    /// transform, so that a part turned under a stretched or mirrored parent is stretched or mirrored with it.
+    /// </summary>
     public Matrix4x4 LocalToWorld
     {
-        get
-        {
-            UpdateWorld();
-            return Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
-        }
+        get { UpdateWorld(); return _localToWorld; }
     }
 
     /// <summary>A point from local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         UpdateWorld();
-        return _worldPosition + Vector3.Transform(local * _lossyScale, _worldRotation);
+        return Vector3.Transform(local, _localToWorld);
     }
 
-    /// <summary>A point from world space to local space.</summary>
+    /// <summary>A point from world space to local space (0 along an axis scaled to nothing).</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        UpdateWorld();
-        Vector3 v = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
-        return new Vector3(Div(v.X, _lossyScale.X), Div(v.Y, _lossyScale.Y), Div(v.Z, _lossyScale.Z));
+        // Undone one level at a time from the root down: exact where the matrix has an inverse, and still
+        // defined where a scale of zero flattens an axis.
+        Vector3 inParent = _parent is null ? world : _parent.InverseTransformPoint(world);
+        return UnscaleUnrotate(inParent - _localPosition);
     }
 
     /// <summary>A direction from local to world space (rotation only).</summary>
@@ -178,15 +199,15 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>A vector from local to world space (rotation and scale).</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.Transform(local * LossyScale, Rotation);
-
-    /// <summary>A vector from world to local space (rotation and scale).</summary>
-    public Vector3 InverseTransformVector(Vector3 world)
+    public Vector3 TransformVector(Vector3 local)
     {
-        Vector3 v = InverseTransformDirection(world);
-        Vector3 s = LossyScale;
-        return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
+        UpdateWorld();
+        return Vector3.TransformNormal(local, _localToWorld);
     }
+
+    /// <summary>A vector from world to local space (rotation and scale; 0 along an axis scaled to nothing).</summary>
+    public Vector3 InverseTransformVector(Vector3 world)
+        => UnscaleUnrotate(_parent is null ? world : _parent.InverseTransformVector(world));
 
     /// <summary>Moves by <paramref name="delta"/>, in world space or in this transform's own axes.</summary>
     public void Translate(Vector3 delta, bool worldSpace = false)
@@ -349,20 +370,30 @@ public sealed class Transform
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.Translation = _localPosition;
         if (_parent is null)
         {
-            _worldPosition = _localPosition;
+            _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
             _parent.UpdateWorld();
-            _worldPosition = _parent._worldPosition + Vector3.Transform(_localPosition * _parent._lossyScale, _parent._worldRotation);
+            _localToWorld = local * _parent._localToWorld;
             _worldRotation = NormalizeSafe(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
         }
+        _worldPosition = _localToWorld.Translation;
         _worldDirty = false;
+    }
+
+    /// <summary>A vector in the parent's space taken into this transform's own axes and units.</summary>
+    private Vector3 UnscaleUnrotate(Vector3 v)
+    {
+        v = Vector3.Transform(v, Quaternion.Inverse(_localRotation));
+        return new Vector3(Div(v.X, _localScale.X), Div(v.Y, _localScale.Y), Div(v.Z, _localScale.Z));
     }
 
     private static Quaternion NormalizeSafe(Quaternion q)

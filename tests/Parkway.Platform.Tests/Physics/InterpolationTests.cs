@@ -93,6 +93,28 @@ public sealed class InterpolationTests : HostTest
         Assert.Equal(plain.Transform.Position.Z, plain.WorldCenterOfMass.Z, 1e-5f);
     }
 
+    /// <summary>Keeps its object inside the level's bounds every frame, writing the position back whether or not it moved it.</summary>
+    private sealed class BoundsKeeper : Component
+    {
+        protected internal override void OnFrame()
+            => Transform.Position = Vector3.Clamp(Transform.Position, new Vector3(-500f), new Vector3(500f));
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(45f)]
+    public void Writing_back_the_pose_an_interpolating_body_is_shown_at_leaves_its_motion_alone(float fps)
+    {
+        Body kept = Slider("Kept", Vector3.Zero, true);
+        kept.SceneObject.AddComponent<BoundsKeeper>();
+        Body free = Slider("Free", new Vector3(5f, 0f, 0f), true);
+        Host.Step(120, 1f / fps);
+
+        // Nothing was moved: the kept glider is where the free one is, not dragged back to a blended pose each frame.
+        Assert.Equal(free.WorldCenterOfMass.Z, kept.WorldCenterOfMass.Z, 1e-4f);
+        Assert.Equal(free.Transform.Position.Z, kept.Transform.Position.Z, 1e-4f);
+    }
+
     /// <summary>Puts its object somewhere from a frame callback once, as a spawn or a path's start does.</summary>
     private sealed class FramePlacer : Component
     {
