@@ -12,10 +12,12 @@ internal sealed class FontSet : IDisposable
     private static readonly string[] s_folders = { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/usr/local/share/fonts" };
     private readonly bool _loaded;
 
-    public FontSet()
+    /// <summary>Loads the type from the first of <paramref name="folders"/> (the system's font folders when null) that holds it.</summary>
+    public FontSet(IReadOnlyList<string>? folders = null)
     {
         int[] codepoints = Codepoints();
-        string? regular = Find("DejaVuSans.ttf"), bold = Find("DejaVuSans-Bold.ttf") ?? regular;
+        folders ??= s_folders;
+        string? regular = Find(folders, "DejaVuSans.ttf"), bold = Find(folders, "DejaVuSans-Bold.ttf") ?? regular;
         if (regular is not null)
         {
             Regular = Raylib_cs.Raylib.LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
@@ -42,52 +44,49 @@ internal sealed class FontSet : IDisposable
     /// <summary>Whether the loaded type draws this character itself (a missing one is drawn as '?').</summary>
     public bool HasGlyph(int codepoint) => codepoint == '?' || Raylib_cs.Raylib.GetGlyphInfo(Regular, codepoint).Value == codepoint;
 
-    private float Spacing(float size) => _loaded ? 0f : size / 10f;
+    /// <summary>The gap the type leaves between two letters at a letter height (px).</summary>
+    public float Spacing(float size) => _loaded ? 0f : size / 10f;
 
-    /// <summary>Width and height of one line of text at a letter height (px).</summary>
+    /// <summary>Width and height of one line of text at a letter height (px); with <paramref name="fixedDigits"/>, every digit takes the width of a zero.</summary>
     public Vector2 Measure(string text, float size, bool bold, bool fixedDigits)
     {
         if (text.Length == 0) return new Vector2(0f, size);
         if (!fixedDigits || !HasDigit(text)) return Raylib_cs.Raylib.MeasureTextEx(Pick(bold), text, size, Spacing(size));
-        float w = 0f, cell = DigitCell(size, bold);
-        foreach (char c in text)
-            w += char.IsAsciiDigit(c) ? cell : Raylib_cs.Raylib.MeasureTextEx(Pick(bold), Single(c), size, Spacing(size)).X;
-        return new Vector2(w, size);
+        // Digits apart, each other stretch as one piece, a letter gap between them: as the painter lays them out.
+        float w = 0f, cell = DigitCell(size, bold), gap = Spacing(size);
+        int pieces = 0;
+        for (int i = 0; i < text.Length; pieces++)
+        {
+            int j = DigitSplit(text, i);
+            w += char.IsAsciiDigit(text[i]) ? cell : Raylib_cs.Raylib.MeasureTextEx(Pick(bold), text[i..j], size, gap).X;
+            i = j;
+        }
+        return new Vector2(w + (pieces - 1) * gap, size);
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, bool bold, bool fixedDigits, RColor color)
+    /// <summary>Where the piece that starts at <paramref name="start"/> ends: after one digit, or after a stretch without digits.</summary>
+    public static int DigitSplit(string text, int start)
+    {
+        if (char.IsAsciiDigit(text[start])) return start + 1;
+        int j = start;
+        while (j < text.Length && !char.IsAsciiDigit(text[j])) j++;
+        return j;
+    }
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="topLeft"/> (px).</summary>
+    public void Draw(string text, Vector2 topLeft, float size, bool bold, RColor color)
     {
         if (text.Length == 0) return;
-        Font f = Pick(bold);
-        if (!fixedDigits || !HasDigit(text))
-        {
-            Raylib_cs.Raylib.DrawTextEx(f, text, topLeft, size, Spacing(size), color);
-            return;
-        }
-        float x = topLeft.X, cell = DigitCell(size, bold);
-        foreach (char c in text)
-        {
-            string s = Single(c);
-            float w = Raylib_cs.Raylib.MeasureTextEx(f, s, size, Spacing(size)).X;
-            if (char.IsAsciiDigit(c))
-            {
-                Raylib_cs.Raylib.DrawTextEx(f, s, new Vector2(x + (cell - w) / 2f, topLeft.Y), size, Spacing(size), color);
-                x += cell;
-            }
-            else
-            {
-                Raylib_cs.Raylib.DrawTextEx(f, s, new Vector2(x, topLeft.Y), size, Spacing(size), color);
-                x += w;
-            }
-        }
+        Raylib_cs.Raylib.DrawTextEx(Pick(bold), text, topLeft, size, Spacing(size), color);
     }
 
     private static readonly string[] s_ascii = Enumerable.Range(0, 128).Select(static i => ((char)i).ToString()).ToArray();
 
-    // One-letter strings without a new string for each letter drawn.
-    private static string Single(char c) => c < 128 ? s_ascii[c] : c.ToString();
+    /// <summary>The one-letter string of an ASCII character, without a new string each time.</summary>
+    public static string Single(char c) => c < 128 ? s_ascii[c] : c.ToString();
 
-    private float DigitCell(float size, bool bold) => Raylib_cs.Raylib.MeasureTextEx(Pick(bold), "0", size, Spacing(size)).X;
+    /// <summary>The width every digit takes with fixed-width digits (px): that of a zero.</summary>
+    public float DigitCell(float size, bool bold) => Raylib_cs.Raylib.MeasureTextEx(Pick(bold), "0", size, Spacing(size)).X;
 
     private static bool HasDigit(string s)
     {
@@ -95,9 +94,9 @@ internal sealed class FontSet : IDisposable
         return false;
     }
 
-    private static string? Find(string file)
+    private static string? Find(IReadOnlyList<string> folders, string file)
     {
-        foreach (string folder in s_folders)
+        foreach (string folder in folders)
         {
             string p = Path.Combine(folder, file);
             if (File.Exists(p)) return p;

@@ -23,7 +23,8 @@ internal sealed class UiPainter : IDisposable
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> _laidOut = new();
     private int _height;
 
-    private record struct Piece(string Text, int Line, float X, float Width, float Size, bool Bold, RColor Color, string? Link);
+    // X and Width are the piece's slot on its line; Inset moves the letters within it (a narrow digit in its cell).
+    private record struct Piece(string Text, int Line, float X, float Width, float Inset, float Size, bool Bold, RColor Color, string? Link);
 
     /// <summary>A label's last layout, kept while its runs, scale and width stay the same.</summary>
     private sealed class LaidOut
@@ -152,7 +153,7 @@ internal sealed class UiPainter : IDisposable
             float size = MathF.Min(r.Width, r.Height) * 0.5f;
             Vector2 m = _fonts.Measure(label, size, true, false);
             bool dark = 0.299f * color.R + 0.587f * color.G + 0.114f * color.B < 0.55f;
-            _fonts.Draw(label, new Vector2(center.X - m.X / 2f, center.Y - m.Y / 2f), size, true, false, dark ? RColor.White : Convert.Color(s_ink));
+            _fonts.Draw(label, new Vector2(center.X - m.X / 2f, center.Y - m.Y / 2f), size, true, dark ? RColor.White : Convert.Color(s_ink));
         }
     }
 
@@ -236,7 +237,7 @@ internal sealed class UiPainter : IDisposable
             _lines.Clear();
             _lines.AddRange(cache.Lines);
         }
-        DrawLaidOut(r, text.Alignment, text.FixedWidthDigits, text);
+        DrawLaidOut(r, text.Alignment, text);
     }
 
     private void DrawField(InputField field, UiNode n)
@@ -253,11 +254,11 @@ internal sealed class UiPainter : IDisposable
         _lines.Clear();
         float size = field.FontSize * n.Scale;
         Vector2 m = _fonts.Measure(shown, size, false, false);
-        _pieces.Add(new Piece(shown, 0, 0f, m.X, size, false, Convert.Color(color), null));
+        _pieces.Add(new Piece(shown, 0, 0f, m.X, 0f, size, false, Convert.Color(color), null));
         _lines.Add((m.X, size * 1.2f));
         // Keep the end of a long text (where the caret is) in view.
         TextAlignment align = m.X > inner.Width && !empty ? TextAlignment.Right : TextAlignment.Left;
-        DrawLaidOut(inner, align, false, null);
+        DrawLaidOut(inner, align, null);
         if (field.IsFocused && (int)(Raylib_cs.Raylib.GetTime() * 2) % 2 == 0)
         {
             float x = align == TextAlignment.Right ? inner.X + inner.Width : inner.X + (empty ? 0f : m.X);
@@ -270,72 +271,133 @@ internal sealed class UiPainter : IDisposable
         _pieces.Clear();
         _lines.Clear();
         int line = 0;
-        float x = 0f, lineH = 0f;
+        float x = 0f, lineH = 0f, size = 0f;
         foreach (TextRun run in runs)
         {
-            float size = run.Size * scale;
+            size = run.Size * scale;
+            float gap = _fonts.Spacing(size);
             RColor color = Convert.Color(run.Color);
-            lineH = MathF.Max(lineH, size * 1.2f);
             string s = run.Text;
             int i = 0;
             while (i < s.Length)
             {
-                if (s[i] == '\n')
+                if (s[i] is '\n' or '\r')
                 {
-                    _lines.Add((x, lineH == 0 ? size * 1.2f : lineH));
-                    line++; x = 0f; lineH = size * 1.2f; i++;
+                    // A line ends at "\n", "\r\n" or a lone "\r" (text written on another system).
+                    i += s[i] == '\r' && i + 1 < s.Length && s[i + 1] == '\n' ? 2 : 1;
+                    EndLine(ref line, ref x, ref lineH, size);
                     continue;
                 }
                 // A word with the spaces after it.
                 int j = i;
-                while (j < s.Length && s[j] != ' ' && s[j] != '\n') j++;
+                while (j < s.Length && s[j] is not (' ' or '\n' or '\r')) j++;
                 while (j < s.Length && s[j] == ' ') j++;
                 string word = s[i..j];
-                float w = _fonts.Measure(word, size, run.Bold, fixedDigits).X;
                 float wTrim = _fonts.Measure(word.TrimEnd(' '), size, run.Bold, fixedDigits).X;
-                if (x > 0f && x + wTrim > maxWidth)
+                if (x > 0f && x + wTrim > maxWidth) EndLine(ref line, ref x, ref lineH, size);
+                // A word longer than a whole line is broken between letters.
+                while (wTrim > maxWidth && word.TrimEnd(' ').Length > 1)
                 {
-                    _lines.Add((TrimmedWidth(line, x), lineH));
-                    line++; x = 0f; lineH = size * 1.2f;
+                    int k = LongestFit(word, size, run.Bold, fixedDigits, maxWidth);
+                    x += AddPieces(word[..k], line, x, size, run.Bold, color, run.Link, fixedDigits) + gap;
+                    lineH = MathF.Max(lineH, size * 1.2f);
+                    EndLine(ref line, ref x, ref lineH, size);
+                    word = word[k..];
+                    wTrim = _fonts.Measure(word.TrimEnd(' '), size, run.Bold, fixedDigits).X;
                 }
-                _pieces.Add(new Piece(word, line, x, w, size, run.Bold, color, run.Link));
-                x += w;
+                x += AddPieces(word, line, x, size, run.Bold, color, run.Link, fixedDigits) + gap;
+                lineH = MathF.Max(lineH, size * 1.2f);
                 i = j;
             }
         }
-        _lines.Add((TrimmedWidth(line, x), lineH == 0f ? 1f : lineH));
+        _lines.Add((LineWidth(line), lineH > 0f ? lineH : MathF.Max(1f, size * 1.2f)));
     }
 
-    private float TrimmedWidth(int line, float x)
+    // Closes the current line: an empty one is as high as the text where it ends.
+    private void EndLine(ref int line, ref float x, ref float lineH, float size)
+    {
+        _lines.Add((LineWidth(line), lineH > 0f ? lineH : size * 1.2f));
+        line++;
+        x = 0f;
+        lineH = 0f;
+    }
+
+    // The most letters from the start of a word (one at least, never half a surrogate pair) that fit a line.
+    private int LongestFit(string word, float size, bool bold, bool fixedDigits, float maxWidth)
+    {
+        int best = char.IsHighSurrogate(word[0]) && word.Length > 1 ? 2 : 1;
+        for (int k = best + 1; k < word.Length; k++)
+        {
+            if (char.IsHighSurrogate(word[k - 1])) continue;
+            if (_fonts.Measure(word[..k], size, bold, fixedDigits).X > maxWidth) break;
+            best = k;
+        }
+        return best;
+    }
+
+    // Adds a word's pieces at x on a line and returns its width. With fixed-width digits each digit is a piece
+    // of its own, centred in a cell as wide as a zero, so that a changing number keeps its width.
+    private float AddPieces(string word, int line, float x, float size, bool bold, RColor color, string? link, bool fixedDigits)
+    {
+        if (word.Length == 0) return 0f;
+        if (!fixedDigits)
+        {
+            float w = _fonts.Measure(word, size, bold, false).X;
+            _pieces.Add(new Piece(word, line, x, w, 0f, size, bold, color, link));
+            return w;
+        }
+        float start = x, gap = _fonts.Spacing(size), cell = _fonts.DigitCell(size, bold);
+        for (int i = 0; i < word.Length;)
+        {
+            int j = FontSet.DigitSplit(word, i);
+            bool digit = char.IsAsciiDigit(word[i]);
+            string part = digit ? FontSet.Single(word[i]) : j - i == word.Length ? word : word[i..j];
+            float w = _fonts.Measure(part, size, bold, false).X;
+            _pieces.Add(digit
+                ? new Piece(part, line, x, cell, (cell - w) / 2f, size, bold, color, link)
+                : new Piece(part, line, x, w, 0f, size, bold, color, link));
+            x += (digit ? cell : w) + (j < word.Length ? gap : 0f);
+            i = j;
+        }
+        return x - start;
+    }
+
+    private float LineWidth(int line)
     {
         // Trailing spaces at a line's end do not count for alignment.
-        int k = _pieces.Count - 1;
-        if (k < 0 || _pieces[k].Line != line) return x;
-        Piece p = _pieces[k];
-        string t = p.Text.TrimEnd(' ');
-        return t.Length == p.Text.Length ? x : p.X + _fonts.Measure(t, p.Size, p.Bold, false).X;
+        for (int k = _pieces.Count - 1; k >= 0 && _pieces[k].Line == line; k--)
+        {
+            Piece p = _pieces[k];
+            string t = p.Text.TrimEnd(' ');
+            if (t.Length == 0) continue;
+            return p.X + (t.Length == p.Text.Length ? p.Width : _fonts.Measure(t, p.Size, p.Bold, false).X);
+        }
+        return 0f;
     }
 
-    private void DrawLaidOut(Rect r, TextAlignment align, bool fixedDigits, Text? owner)
+    private void DrawLaidOut(Rect r, TextAlignment align, Text? owner)
     {
+        // Only whole lines are shown: those that fit the rectangle's height (the first one always), aligned as if
+        // they were all the text. Centred or bottom-aligned text too long for its box so keeps its start.
+        int shown = 0;
         float total = 0f;
-        foreach (var l in _lines) total += l.Height;
+        while (shown < _lines.Count && (shown == 0 || total + _lines[shown].Height <= r.Height + 0.5f)) total += _lines[shown++].Height;
         int col = (int)align % 3, row = (int)align / 3;
         float y0 = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Y + r.Height - total };
         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         float lineTop = y0;
-        int current = 0;
         _tops.Clear();
-        for (int i = 0; i < _lines.Count; i++) { _tops.Add(lineTop); lineTop += _lines[i].Height; }
+        for (int i = 0; i < shown; i++) { _tops.Add(lineTop); lineTop += _lines[i].Height; }
         foreach (Piece p in _pieces)
         {
-            current = p.Line;
-            var (lw, lh) = _lines[current];
-            float x0 = col switch { 0 => r.X, 1 => r.X + (r.Width - lw) / 2f, _ => r.X + r.Width - lw };
-            float y = _tops[current] + (lh - p.Size * 1.2f) + p.Size * 0.1f;
-            _fonts.Draw(p.Text, new Vector2(x0 + p.X, y), p.Size, p.Bold, fixedDigits, p.Color);
+            if (p.Line >= shown) break;
+            var (lw, lh) = _lines[p.Line];
+            // Lines start on whole pixels: a centred line is as crisp as one at the left.
+            float x0 = MathF.Round(col switch { 0 => r.X, 1 => r.X + (r.Width - lw) / 2f, _ => r.X + r.Width - lw });
+            float y = MathF.Round(_tops[p.Line] + (lh - p.Size * 1.2f) + p.Size * 0.1f);
+            _fonts.Draw(p.Text, new Vector2(x0 + p.X + p.Inset, y), p.Size, p.Bold, p.Color);
             if (p.Link is not null && owner is not null)
-                owner.LinkAreas.Add((p.Link, new ScreenRect(x0 + p.X, _height - (_tops[current] + lh), p.Width, lh)));
+                owner.LinkAreas.Add((p.Link, new ScreenRect(x0 + p.X, _height - (_tops[p.Line] + lh), p.Width, lh)));
         }
         Raylib_cs.Raylib.EndScissorMode();
     }

@@ -115,6 +115,146 @@ public sealed class UiWindowTests : WindowTest
         Assert.Equal(0, stray);
     }
 
+    // A black screen to put labels on; each label's rectangle is returned in frame pixels (row 0 at the top).
+    private static Transform BlackCanvas()
+    {
+        SceneObject canvas = new("Canvas");
+        canvas.AddComponent<Canvas>();
+        var back = new SceneObject("Back", canvas.Transform);
+        back.AddComponent<RectTransform>().Stretch();
+        back.AddComponent<Image>().Color = Color.Black;
+        return canvas.Transform;
+    }
+
+    private static (int X0, int Y0, int X1, int Y1) Label(Transform canvas, Vector2 topLeft, Vector2 size, string text, TextAlignment align,
+        float fontSize = 24f, bool fixedDigits = false)
+    {
+        var o = new SceneObject("Label", canvas);
+        RectTransform rt = o.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(topLeft.X, -topLeft.Y), size);
+        Text t = o.AddComponent<Text>();
+        (t.Value, t.Alignment, t.FontSize, t.FixedWidthDigits, t.Color) = (text, align, fontSize, fixedDigits, Color.White);
+        ScreenRect r = rt.GetScreenRect();
+        return ((int)MathF.Round(r.X), 720 - (int)MathF.Round(r.Y + r.Height), (int)MathF.Round(r.X + r.Width), 720 - (int)MathF.Round(r.Y));
+    }
+
+    private static bool Lit(RColor c) => c.R > 128;
+
+    // The lit pixels' bounding box inside a region, or null.
+    private static (int X0, int Y0, int X1, int Y1)? LitBounds(Frame f, (int X0, int Y0, int X1, int Y1) r)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = r.Y0; y < r.Y1; y++)
+            for (int x = r.X0; x < r.X1; x++)
+                if (Lit(f[x, y])) { x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x + 1); y1 = Math.Max(y1, y + 1); }
+        return x1 < 0 ? null : (x0, y0, x1, y1);
+    }
+
+    [SkippableTheory]
+    [InlineData("Wolfeschlegelsteinhausenbergerdorff", TextAlignment.Center, "Wolfeschlegelsteinhausenbergerdorff")]
+    [InlineData("Wolfeschlegelsteinhausenbergerdorff", TextAlignment.TopLeft, "Wolfeschlegelsteinhausenbergerdorff")]
+    [InlineData("line one\r\nline two", TextAlignment.TopLeft, "line one\nline two")]
+    [InlineData("line one\rline two", TextAlignment.TopLeft, "line one\nline two")]
+    public void A_label_in_a_narrow_box_shows_every_letter_once(string text, TextAlignment align, string reference)
+    {
+        // A word longer than the box breaks between letters rather than running out of it, and the line ends
+        // of text written on other systems end lines rather than showing as unknown letters.
+        Open();
+        Transform canvas = BlackCanvas();
+        var narrow = Label(canvas, new Vector2(40f, 40f), new Vector2(200f, 160f), text, align);
+        var wide = Label(canvas, new Vector2(40f, 300f), new Vector2(1100f, 160f), reference, align);
+        Frame f = Capture();
+        int shown = f.Count(narrow.X0, narrow.Y0, narrow.X1, narrow.Y1, Lit), all = f.Count(wide.X0, wide.Y0, wide.X1, wide.Y1, Lit);
+        Assert.InRange(shown, all * 0.97, all * 1.03);
+    }
+
+    [SkippableTheory]
+    [InlineData("centre   \nme", TextAlignment.Center, 24f)]
+    [InlineData("right   \nme", TextAlignment.Right, 24f)]
+    [InlineData("right <size=48>aligned</size>   \nme", TextAlignment.TopRight, 24f)]
+    [InlineData("small words <size=72>LARGE</size>", TextAlignment.TopLeft, 24f)]
+    public void Each_line_sits_where_the_alignment_puts_it(string text, TextAlignment align, float fontSize)
+    {
+        // Spaces at a line's end take no room in centring or right alignment, and a line is as high as what
+        // is on it (a large word that wraps to the next line leaves the first one its own height).
+        Open();
+        Transform canvas = BlackCanvas();
+        var box = Label(canvas, new Vector2(100f, 100f), new Vector2(320f, 300f), text, align, fontSize);
+        Frame f = Capture();
+        // The first line: from the first lit row down to the next row without any lit pixel.
+        var all = LitBounds(f, box)!.Value;
+        int end = all.Y0;
+        while (end < all.Y1 && f.Count(box.X0, end, box.X1, end + 1, Lit) > 0) end++;
+        var first = LitBounds(f, (box.X0, all.Y0, box.X1, end))!.Value;
+        switch ((int)align % 3)
+        {
+            case 1: Assert.InRange((first.X0 + first.X1) / 2f, (box.X0 + box.X1) / 2f - 2f, (box.X0 + box.X1) / 2f + 2f); break;
+            case 2: Assert.InRange(first.X1, box.X1 - 4, box.X1); break;
+        }
+        if ((int)align / 3 == 0) Assert.InRange(first.Y0, box.Y0, box.Y0 + 14);
+    }
+
+    [SkippableTheory]
+    [InlineData(TextAlignment.Center)]
+    [InlineData(TextAlignment.Bottom)]
+    [InlineData(TextAlignment.TopLeft)]
+    public void Text_taller_than_its_box_shows_its_first_lines_whole(TextAlignment align)
+    {
+        Open();
+        Transform canvas = BlackCanvas();
+        // Three lines of 24 px type in a box high enough for two.
+        var box = Label(canvas, new Vector2(100f, 100f), new Vector2(300f, 66f), "Lots and lots of text that will not fit in this small box at all, no way", align);
+        var two = Label(canvas, new Vector2(600f, 100f), new Vector2(300f, 66f), "Lots and lots of text that will\nnot fit in this small box at all,", align);
+        Frame f = Capture();
+        // No line cut through at the top or the bottom edge: the lines shown are the first two, whole.
+        Assert.Equal(0, f.Count(box.X0, box.Y0, box.X1, box.Y0 + 2, Lit));
+        Assert.Equal(0, f.Count(box.X0, box.Y1 - 2, box.X1, box.Y1, Lit));
+        int shown = f.Count(box.X0, box.Y0, box.X1, box.Y1, Lit), expected = f.Count(two.X0, two.Y0, two.X1, two.Y1, Lit);
+        Assert.InRange(shown, expected * 0.97, expected * 1.03);
+    }
+
+    // The columns holding lit pixels in a region, as runs (from, to exclusive): one run for each letter apart.
+    private static List<(int From, int To)> LetterColumns(Frame f, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var runs = new List<(int, int)>();
+        int start = -1;
+        for (int x = r.X0; x <= r.X1; x++)
+        {
+            bool lit = x < r.X1 && f.Count(x, r.Y0, x + 1, r.Y1, Lit) > 0;
+            if (lit && start < 0) start = x;
+            if (!lit && start >= 0) { runs.Add((start, x)); start = -1; }
+        }
+        return runs;
+    }
+
+    [SkippableFact]
+    public void Fixed_width_digits_keep_their_places_and_their_gaps_in_the_built_in_font()
+    {
+        // The built-in font's digits differ in width (a "1" is narrow) and its letters stand a gap apart.
+        Open();
+        Transform canvas = BlackCanvas();
+        var ones = Label(canvas, new Vector2(40f, 40f), new Vector2(400f, 60f), "11:11", TextAlignment.Left, 32f, fixedDigits: true);
+        var eights = Label(canvas, new Vector2(40f, 140f), new Vector2(400f, 60f), "88:88", TextAlignment.Left, 32f, fixedDigits: true);
+        Host.Step(1);
+        using var fonts = new Parkway.Platform.Raylib.FontSet(Array.Empty<string>());
+        Assert.False(fonts.IsSystemFont);
+        using var painter = new Parkway.Platform.Raylib.UiPainter(fonts);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RColor.Black);
+        painter.Draw(720);
+        Raylib_cs.Image shot = Raylib_cs.Raylib.LoadImageFromScreen();
+        string path = Path.Combine(DataFolder, "built-in-font.png");
+        Raylib_cs.Raylib.ExportImage(shot, path);
+        Raylib_cs.Raylib.UnloadImage(shot);
+        Raylib_cs.Raylib.EndDrawing();
+        Frame f = Frame.Load(path);
+
+        List<(int From, int To)> a = LetterColumns(f, ones), b = LetterColumns(f, eights);
+        Assert.Equal(5, a.Count);
+        Assert.Equal(5, b.Count);
+        for (int i = 0; i < 5; i++)
+            Assert.InRange((a[i].From + a[i].To) / 2f - (b[i].From + b[i].To) / 2f, -2f, 2f);
+    }
+
     [SkippableFact]
     public void Resizing_the_window_keeps_the_layout_scaled()
     {
@@ -196,6 +336,10 @@ public sealed class UiWindowTests : WindowTest
         var label = new SceneObject("Speed", canvas.Transform);
         label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(400f, 80f));
         label.AddComponent<Text>().Value = "<b>12</b> km/h";
+        var counter = new SceneObject("Counter", canvas.Transform);
+        counter.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(400f, 80f));
+        Text digits = counter.AddComponent<Text>();
+        (digits.Value, digits.FixedWidthDigits) = ("№12 €5 00:59 21°", true);
         var name = new SceneObject("Name", canvas.Transform);
         name.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(400f, 80f));
         name.AddComponent<Image>();

@@ -5,7 +5,9 @@ namespace Parkway.Platform.UI;
 /// <summary>
 /// A label. With <see cref="RichText"/> on, the tags &lt;color=…&gt;, &lt;b&gt;, &lt;size=…&gt; and
 /// &lt;link=…&gt; style parts of it; text typed by the player must be shown with it off. Lines wrap at
-/// the rectangle's width and nothing is drawn outside the rectangle.
+/// the rectangle's width (a word longer than a line breaks between letters) and end at "\n", "\r\n" or
+/// "\r"; lines below those that fit the rectangle's height are left out (the first always shows), and
+/// nothing is drawn outside the rectangle.
 /// </summary>
 public sealed class Text : Graphic
 {
