@@ -20,6 +20,7 @@ internal sealed class UiPainter : IDisposable
     private readonly List<Piece> _pieces = new();
     private readonly List<(float Width, float Height)> _lines = new();
     private readonly List<float> _tops = new();
+    private readonly Vector2[] _outline = new Vector2[4 * 9 + 2];
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> _laidOut = new();
     private int _height;
 
@@ -103,7 +104,8 @@ internal sealed class UiPainter : IDisposable
             {
                 float radius = (img.CornerRadius > 0f ? img.CornerRadius * n.Scale : MathF.Min(r.Width, r.Height) * 0.2f);
                 float roundness = Math.Clamp(radius * 2f / MathF.Min(r.Width, r.Height), 0f, 1f);
-                Raylib_cs.Raylib.DrawRectangleRounded(r, roundness, 8, c);
+                if (radial < 1f) DrawRadialRounded(r, roundness * MathF.Min(r.Width, r.Height) / 2f, radial, c);
+                else Raylib_cs.Raylib.DrawRectangleRounded(r, roundness, 8, c);
                 break;
             }
             case SpriteShape.Circle:
@@ -164,6 +166,53 @@ internal sealed class UiPainter : IDisposable
         float rad = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f;
         Raylib_cs.Raylib.DrawCircleSector(center, rad, -90f, -90f + 360f * fill, 48, c);
         Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    // The rounded panel's outline, clockwise from the middle of its top edge; the fill is a fan from the centre
+    // over it, up to the fill's angle (the panel is convex, so each outline point lies further round).
+    private void DrawRadialRounded(Rect r, float radius, float fill, RColor c)
+    {
+        const int arc = 8;
+        Vector2 center = new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        int n = 0;
+        _outline[n++] = new Vector2(center.X, r.Y);
+        // Corner centres top-right, bottom-right, bottom-left, top-left, each arc from the angle its edge leaves.
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = corner is 0 or 1 ? r.X + r.Width - radius : r.X + radius;
+            float cy = corner is 1 or 2 ? r.Y + r.Height - radius : r.Y + radius;
+            for (int k = 0; k <= arc; k++)
+            {
+                float a = (corner * 90f - 90f + 90f * k / arc) * MathF.PI / 180f;
+                _outline[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            }
+        }
+        _outline[n++] = _outline[0];
+        float end = fill * MathF.Tau, before = 0f;
+        for (int i = 1; i < n; i++)
+        {
+            Vector2 a = _outline[i - 1], b = _outline[i];
+            float at = i == n - 1 ? MathF.Tau : ClockAngle(b - center);
+            if (at < before) at = before;
+            if (at >= end)
+            {
+                // The last piece ends where the fill's ray crosses this stretch of the outline.
+                Vector2 ray = new(MathF.Sin(end), -MathF.Cos(end)), ab = b - a;
+                float denom = ray.X * ab.Y - ray.Y * ab.X;
+                float t = MathF.Abs(denom) < 1e-6f ? 1f : Math.Clamp((ray.Y * (a.X - center.X) - ray.X * (a.Y - center.Y)) / denom, 0f, 1f);
+                Raylib_cs.Raylib.DrawTriangle(center, a + ab * t, a, c);
+                break;
+            }
+            Raylib_cs.Raylib.DrawTriangle(center, b, a, c);
+            before = at;
+        }
+    }
+
+    // Angle of a screen direction clockwise from straight up, in [0, 2π).
+    private static float ClockAngle(Vector2 d)
+    {
+        float a = MathF.Atan2(d.X, -d.Y);
+        return a < 0f ? a + MathF.Tau : a;
     }
 
     private static Vector2 Rotate(Vector2 v, float degreesCcw)

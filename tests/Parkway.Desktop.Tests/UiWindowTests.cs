@@ -256,6 +256,41 @@ public sealed class UiWindowTests : WindowTest
     }
 
     [SkippableFact]
+    public void Radial_fills_run_clockwise_from_the_top_on_every_panel_shape()
+    {
+        Open();
+        Transform canvas = BlackCanvas();
+        float[] fills = { 0.125f, 0.5f, 0.875f };
+        var cases = new List<(string Shape, float Fill, Vector2 Centre)>();
+        for (int shape = 0; shape < 3; shape++)
+            for (int i = 0; i < fills.Length; i++)
+            {
+                var o = new SceneObject("Fill", canvas);
+                var centre = new Vector2(140f + i * 260f, 130f + shape * 230f);
+                o.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(centre.X, -centre.Y), new Vector2(200f, 200f), new Vector2(0.5f, 0.5f));
+                Image img = o.AddComponent<Image>();
+                img.Color = Color.White;
+                img.FillMethod = FillMethod.Radial360;
+                img.FillAmount = fills[i];
+                string name = shape switch { 0 => "rectangle", 1 => "rounded panel", _ => "circle" };
+                if (shape == 1) img.CornerRadius = 40f;
+                if (shape == 2) img.Sprite = new Sprite("Disc", SpriteShape.Circle);
+                cases.Add((name, fills[i], centre));
+            }
+        Frame f = Capture();
+        foreach (var (shape, fill, c) in cases)
+            for (int q = 0; q < 4; q++)
+            {
+                // Quarters clockwise from the top right; a square inside each, clear of the edges and corners.
+                int sx = q is 0 or 1 ? 1 : -1, sy = q is 0 or 3 ? -1 : 1;
+                int x0 = (int)c.X + (sx > 0 ? 10 : -60), y0 = (int)c.Y + (sy > 0 ? 10 : -60);
+                float lit = f.Count(x0, y0, x0 + 50, y0 + 50, Lit) / 2500f;
+                float expected = Math.Clamp(fill * 4f - q, 0f, 1f);
+                Assert.True(MathF.Abs(lit - expected) < 0.1f, $"{shape} filled {fill}: quarter {q} is {lit:P0} lit, not {expected:P0}");
+            }
+    }
+
+    [SkippableFact]
     public void Resizing_the_window_keeps_the_layout_scaled()
     {
         Open();
