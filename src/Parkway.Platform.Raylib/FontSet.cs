@@ -20,11 +20,23 @@ internal sealed class FontSet : IDisposable
         string? regular = Find(folders, "DejaVuSans.ttf"), bold = Find(folders, "DejaVuSans-Bold.ttf") ?? regular;
         if (regular is not null)
         {
+            // A file that does not read as a font loads as the built-in font: that is no system font.
+            uint builtIn = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
             Regular = Raylib_cs.Raylib.LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
-            Bold = bold == regular ? Regular : Raylib_cs.Raylib.LoadFontEx(bold!, BaseSize, codepoints, codepoints.Length);
-            Raylib_cs.Raylib.SetTextureFilter(Regular.Texture, TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureFilter(Bold.Texture, TextureFilter.Bilinear);
-            _loaded = Regular.GlyphCount > 0;
+            _loaded = Regular.GlyphCount > 0 && Regular.Texture.Id != builtIn;
+            Bold = Regular;
+            if (_loaded && bold != regular)
+            {
+                Font b = Raylib_cs.Raylib.LoadFontEx(bold!, BaseSize, codepoints, codepoints.Length);
+                if (b.GlyphCount > 0 && b.Texture.Id != builtIn) Bold = b;
+                else if (b.Texture.Id != builtIn) Raylib_cs.Raylib.UnloadFont(b);
+            }
+            if (_loaded)
+            {
+                Raylib_cs.Raylib.SetTextureFilter(Regular.Texture, TextureFilter.Bilinear);
+                Raylib_cs.Raylib.SetTextureFilter(Bold.Texture, TextureFilter.Bilinear);
+            }
+            else if (Regular.Texture.Id != builtIn) Raylib_cs.Raylib.UnloadFont(Regular);
         }
         if (!_loaded)
         {

@@ -256,6 +256,33 @@ public sealed class UiWindowTests : WindowTest
     }
 
     [SkippableFact]
+    public void A_font_file_that_does_not_read_gives_the_built_in_font_as_no_file_does()
+    {
+        Open();
+        string folder = Path.Combine(DataFolder, "fonts");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "DejaVuSans.ttf"), new byte[] { 0, 1, 0, 0, 7, 7, 7 });
+        File.Copy(Path.Combine(folder, "DejaVuSans.ttf"), Path.Combine(folder, "DejaVuSans-Bold.ttf"));
+        using var broken = new Parkway.Platform.Raylib.FontSet(new[] { folder });
+        using var none = new Parkway.Platform.Raylib.FontSet(Array.Empty<string>());
+        Assert.False(broken.IsSystemFont);
+        // The built-in font's letters stand a gap apart, in either weight.
+        Assert.Equal(none.Measure("Hello 12", 30f, false, false), broken.Measure("Hello 12", 30f, false, false));
+        Assert.Equal(none.Measure("Hello 12", 30f, true, true), broken.Measure("Hello 12", 30f, true, true));
+
+        // A good regular face with a bad bold one: bold text is drawn in the regular face, not the built-in font.
+        string system = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        Skip.IfNot(File.Exists(system), "DejaVu Sans is not installed.");
+        string half = Path.Combine(DataFolder, "half");
+        Directory.CreateDirectory(half);
+        File.Copy(system, Path.Combine(half, "DejaVuSans.ttf"));
+        File.Copy(Path.Combine(folder, "DejaVuSans-Bold.ttf"), Path.Combine(half, "DejaVuSans-Bold.ttf"));
+        using var regularOnly = new Parkway.Platform.Raylib.FontSet(new[] { half });
+        Assert.True(regularOnly.IsSystemFont);
+        Assert.Equal(regularOnly.Measure("Hello 12", 30f, false, false), regularOnly.Measure("Hello 12", 30f, true, false));
+    }
+
+    [SkippableFact]
     public void Radial_fills_run_clockwise_from_the_top_on_every_panel_shape()
     {
         Open();
