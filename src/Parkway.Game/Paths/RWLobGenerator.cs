@@ -237,7 +237,9 @@ public sealed partial class RWLobGenerator : Component
         int arc = lobAnimator.CurrLobPath;
         if ((uint)arc >= (uint)m_generatedPaths.Count || m_generatedPaths[arc].m_spline is not { IsDestroyed: false } spline)
         {
+            // Inactive, the entry takes no gravity from the missing arc and no further ends of the arc before it.
             Log.Warning($"{this}: arc {arc} was not generated; the lob waits");
+            lobAnimator.Active = false;
             return;
         }
         RWSplineAnimator anim = lobAnimator.SplineAnim;

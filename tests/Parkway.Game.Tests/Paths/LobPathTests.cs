@@ -274,4 +274,22 @@ public sealed class LobPathTests : HostTest
         Assert.Equal(gen.GeneratedPaths.Select(g => g.Spline), travelled);
         Near(a.Transform.Position, anim.Transform.Position, 0.2f);
     }
+
+    [Fact]
+    public void An_animator_whose_next_arc_was_not_generated_waits_at_the_end_of_the_last_one()
+    {
+        SceneObject a = Locator("a", Vector3.Zero), b = Locator("b", new Vector3(6, 0, 0)), c = Locator("c", new Vector3(6, 0, 6));
+        var pfx = new SceneObject("spark");
+        pfx.SetActive(false);
+        RWLobPath missing = Path(b, 1f);
+        missing.HitPfxTemplate = pfx;
+        var (gen, anim, listener) = Lobber(6f, 1f, Path(a, 1f, b), missing, Path(c, 1f, a));
+        for (int i = 0; i < 600 && gen.LobAnimators.FirstOrDefault()?.CurrLobPath is not 1; i++) Host.Step(1);
+        Host.Step(120);
+        Assert.Equal((1, false), (gen.LobAnimators[0].CurrLobPath, gen.LobAnimators[0].Active));
+        Assert.Same(gen.GeneratedPaths[0].Spline, anim.Spline);
+        Near(b.Transform.Position, anim.Transform.Position, 0.2f);
+        Assert.Equal(0, listener.Completed);
+        Assert.DoesNotContain(Host.AllObjects, o => o.Name.StartsWith("spark(", StringComparison.Ordinal));
+    }
 }
