@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Dist, Light Light)> _points = new();
     private readonly List<(float Dist, StaticBatches.Batch Batch)> _visible = new();
     private readonly List<(float Dist, MeshRenderer Renderer)> _seeThrough = new();
+    private readonly List<Vector3> _linePoints = new();
     private readonly List<Vector3> _lineSides = new();
 
     public SceneRenderer()
@@ -273,14 +274,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool additive = l.Material?.Shader.EndsWith("Additive", StringComparison.Ordinal) == true;
             if (additive) Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             // Where two pieces meet, both end on one mitred edge across the ribbon: no notch at a bend, no overlap.
+            _linePoints.Clear();
             _lineSides.Clear();
-            for (int i = 0; i < n; i++) _lineSides.Add(LineSide(l, i, n));
+            for (int i = 0; i < n; i++) _linePoints.Add(l.UseWorldSpace ? l.Positions[i] : l.Transform.TransformPoint(l.Positions[i]));
+            for (int i = 0; i < n; i++) _lineSides.Add(LineSide(_linePoints, i, l.Loop));
             int segments = l.Loop ? n : n - 1;
             Rlgl.Begin(DrawMode.Triangles);
             for (int i = 0; i < segments; i++)
             {
                 int j = (i + 1) % n;
-                Vector3 a = LinePoint(l, i), b = LinePoint(l, j);
+                Vector3 a = _linePoints[i], b = _linePoints[j];
                 Vector3 sa = _lineSides[i] * (l.WidthAt(i, n) / 2f), sb = _lineSides[j] * (l.WidthAt(j, n) / 2f);
                 RColor ca = Convert.Color(l.ColorAt(i, n)), cb = Convert.Color(l.ColorAt(j, n));
                 LineVertex(a - sa, ca); LineVertex(a + sa, ca); LineVertex(b + sb, cb);
@@ -293,15 +296,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static Vector3 LinePoint(LineRenderer l, int i) => l.UseWorldSpace ? l.Positions[i] : l.Transform.TransformPoint(l.Positions[i]);
-
     /// <summary>The flat sideways direction of a ribbon at point <paramref name="i"/>, as long as the half-width needs to be there (1 on a straight).</summary>
-    private static Vector3 LineSide(LineRenderer l, int i, int n)
+    private static Vector3 LineSide(List<Vector3> points, int i, bool loop)
     {
-        bool hasPrev = i > 0 || l.Loop, hasNext = i < n - 1 || l.Loop;
-        Vector3 p = LinePoint(l, i);
-        Vector3 before = hasPrev ? Flat(p - LinePoint(l, (i + n - 1) % n)) : Vector3.Zero;
-        Vector3 after = hasNext ? Flat(LinePoint(l, (i + 1) % n) - p) : Vector3.Zero;
+        int n = points.Count;
+        bool hasPrev = i > 0 || loop, hasNext = i < n - 1 || loop;
+        Vector3 p = points[i];
+        Vector3 before = hasPrev ? Flat(p - points[(i + n - 1) % n]) : Vector3.Zero;
+        Vector3 after = hasNext ? Flat(points[(i + 1) % n] - p) : Vector3.Zero;
         Vector3 inSide = Vector3.Cross(Vector3.UnitY, before), outSide = Vector3.Cross(Vector3.UnitY, after);
         if (before == Vector3.Zero) return after == Vector3.Zero ? Vector3.UnitX : outSide;
         if (after == Vector3.Zero) return inSide;

@@ -79,19 +79,7 @@ internal sealed class StaticBatches : IDisposable
             {
                 Mesh m = r.Mesh!;
                 if (pos.Count + m.VertexCount > MaxVertices && pos.Count > 0) Flush(pos, nor, col, ground);
-                Matrix4x4 world = r.Transform.LocalToWorld;
-                Matrix4x4.Invert(world, out Matrix4x4 inv);
-                Matrix4x4 normalM = Matrix4x4.Transpose(inv);
-                PColor tint = r.Material?.Color ?? PColor.White;
-                // A mirroring pose turns every triangle over: lay its corners the other way round.
-                bool mirrored = world.GetDeterminant() < 0f;
-                for (int i = 0; i < m.VertexCount; i++)
-                {
-                    int v = mirrored ? i - i % 3 + (3 - i % 3) % 3 : i;
-                    pos.Add(Vector3.Transform(m.Positions[v], world));
-                    nor.Add(Vector3.Normalize(Vector3.TransformNormal(m.Normals[v], normalM)));
-                    col.Add(m.Colors[v] * tint);
-                }
+                m.AppendTo(r.Transform.LocalToWorld, r.Material?.Color ?? PColor.White, pos, nor, col);
             }
             Flush(pos, nor, col, ground);
         }

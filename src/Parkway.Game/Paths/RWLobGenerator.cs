@@ -209,11 +209,15 @@ public sealed partial class RWLobGenerator : Component
 
     /// <summary>
     /// Queues <paramref name="splineAnim"/> for the arcs: it starts after <paramref name="overrideDelay"/> seconds,
-    /// or after <see cref="Delay"/> when that is −1; at once when the delay is 0 or less.
+    /// or after <see cref="Delay"/> when that is −1; at once when the delay is 0 or less. An animator that is being
+    /// lobbed already starts over: its earlier lob is dropped.
     /// </summary>
     public void Lob(RWSplineAnimator splineAnim, float overrideDelay = -1f)
     {
         ArgumentNullException.ThrowIfNull(splineAnim);
+        // Two entries for one animator would both take its ends of path: the earlier one would move it on to the
+        // arcs it was on and report the lob complete when it finished those.
+        m_lobAnimators.RemoveAll(e => e.SplineAnim == splineAnim);
         var entry = new RWLobAnimator(splineAnim);
         m_lobAnimators.Add(entry);
         float delay = overrideDelay == -1f ? m_delay : overrideDelay;
@@ -233,7 +237,9 @@ public sealed partial class RWLobGenerator : Component
         int arc = lobAnimator.CurrLobPath;
         if ((uint)arc >= (uint)m_generatedPaths.Count || m_generatedPaths[arc].m_spline is not { IsDestroyed: false } spline)
         {
+            // Inactive, the entry takes no gravity from the missing arc and no further ends of the arc before it.
             Log.Warning($"{this}: arc {arc} was not generated; the lob waits");
+            lobAnimator.Active = false;
             return;
         }
         RWSplineAnimator anim = lobAnimator.SplineAnim;
@@ -314,16 +320,17 @@ public sealed partial class RWLobGenerator : Component
     }
 
     /// <summary>
-    /// An animator reached the end of a path: for each of its entries (newest first) spawns the arc's hit effect at
-    /// the animator, then moves it on to the next arc; after the last arc cleans up as configured, forgets every
-    /// entry and sends "LobComplete" to the own object.
+    /// An animator reached the end of a path: for each of its active entries (newest first) spawns the arc's hit
+    /// effect at the animator, then moves it on to the next arc; after the last arc cleans up as configured, forgets
+    /// every entry and sends "LobComplete" to the own object. An entry still waiting for its delay is not on an arc
+    /// yet, so the end of whatever path its animator travels does not move it on.
     /// </summary>
     public void OnSplineAnimComplete(RWSplineAnimator splineAnim)
     {
         for (int i = m_lobAnimators.Count - 1; i >= 0; i--)
         {
             RWLobAnimator entry = m_lobAnimators[i];
-            if (entry.SplineAnim != splineAnim) continue;
+            if (entry.SplineAnim != splineAnim || !entry.Active) continue;
             if (entry.CurrLobPath < m_lobPaths.Count && m_lobPaths[entry.CurrLobPath] is { m_hitPfxTemplate: { IsDestroyed: false } pfx } path
                 && splineAnim is { IsDestroyed: false })
             {

@@ -379,7 +379,8 @@ public sealed class RWSplineAnimator : Component
 
     /// <summary>
     /// Moves <paramref name="distanceToMove"/> world units in sub-steps of <see cref="AdaptiveSubSampleScalar"/> of it,
-    /// so that no node or junction is skipped; a junction restarts the count with the distance it reports. Stops
+    /// so that no node or junction is skipped; a junction restarts the count with the distance it reports, and on
+    /// a new spline the nodes are shown the move from the animator's t there. Stops
     /// early at an end of the path, or when t has run off a path that has nothing to stop it.
     /// </summary>
     public void AdaptiveStep(float distanceToMove)
@@ -417,6 +418,13 @@ public sealed class RWSplineAnimator : Component
                 distance = r;
             }
             if (CheckForEndOfSpline()) break;
+            // On another spline now (a branch, a junction, a command): the nodes there see the rest of the move
+            // from where the animator stands on it, not the t of the spline it left.
+            if (LiveSpline != current)
+            {
+                m_prevTVal = m_tVal;
+                next = m_tVal;
+            }
             if (!placed && r == 0f && LiveSpline is { } s && !s.Evaluate(m_tVal, out _)) break;
         }
         Evaluate();

@@ -346,15 +346,20 @@ public sealed class CarController : Component
         m_OldRotation = heading;
     }
 
+    /// <summary>Most physics steps' worth of downforce one frame adds (frames down to 25 a second get their full share).</summary>
+    public const float MaxDownForceStepShare = 2f;
+
     /// <summary>
     /// Presses the car onto the road, harder the faster it goes. A force lasts one physics step and the
     /// car is driven once a frame, so each frame adds its share of a step: the push is as strong at any
     /// frame rate, and it does not pile up while the game is paused to throw the car onto the road after.
+    /// The share is at most <see cref="MaxDownForceStepShare"/>: one long frame (a hitch) is not made up in
+    /// a single step's jolt.
     /// </summary>
     public void AddDownForce()
     {
         if (Wheel(0)?.AttachedBody is not { } body) return;
-        float stepShare = Time.DeltaTime / Time.FixedDeltaTime;
+        float stepShare = MathF.Min(Time.DeltaTime / Time.FixedDeltaTime, MaxDownForceStepShare);
         body.AddForce(-Transform.Up * m_Downforce * body.Velocity.Length() * stepShare);
     }
 

@@ -46,6 +46,24 @@ public sealed class Mesh
     /// <summary>Smallest and largest corner of the box around every vertex (zero for an empty mesh).</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
 
+    /// <summary>
+    /// Adds every vertex, moved by <paramref name="pose"/>, to the lists, its colour times <paramref name="tint"/>.
+    /// A mirroring pose turns every triangle over, so its corners are laid the other way round: the faces still point out.
+    /// </summary>
+    public void AppendTo(Matrix4x4 pose, Color tint, List<Vector3> positions, List<Vector3> normals, List<Color> colors)
+    {
+        Matrix4x4.Invert(pose, out Matrix4x4 inverse);
+        Matrix4x4 normalPose = Matrix4x4.Transpose(inverse);
+        bool mirrored = pose.GetDeterminant() < 0f;
+        for (int i = 0; i < Positions.Length; i++)
+        {
+            int v = mirrored ? i - i % 3 + (3 - i % 3) % 3 : i;
+            positions.Add(Vector3.Transform(Positions[v], pose));
+            normals.Add(Vector3.Normalize(Vector3.TransformNormal(Normals[v], normalPose)));
+            colors.Add(Colors[v] * tint);
+        }
+    }
+
     private static (Vector3, Vector3) ComputeBounds(Vector3[] p)
     {
         if (p.Length == 0) return (Vector3.Zero, Vector3.Zero);

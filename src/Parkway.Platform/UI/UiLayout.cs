@@ -47,16 +47,23 @@ public static class UiLayout
         {
             SceneObject o = children[i].SceneObject;
             if (!o.ActiveInHierarchy) continue;
-            ScreenRect rect = parentRect;
-            Vector2 own = scale;
-            if (o.GetComponent<RectTransform>() is { } rt)
-            {
-                rect = Place(rt, parentRect, scale);
-                own = scale * LocalScale(rt);
-            }
+            ScreenRect rect = PlaceChild(o, parentRect, scale, out Vector2 own);
             into.Add(new UiNode(o, rect, LetterScale(own)));
             AddChildren(o.Transform, rect, own, into);
         }
+    }
+
+    // An element's rectangle inside its parent's (the parent's own without a rect transform) and the scale
+    // its children are placed at.
+    private static ScreenRect PlaceChild(SceneObject o, ScreenRect parentRect, Vector2 scale, out Vector2 childScale)
+    {
+        if (o.GetComponent<RectTransform>() is not { } rt)
+        {
+            childScale = scale;
+            return parentRect;
+        }
+        childScale = scale * LocalScale(rt);
+        return Place(rt, parentRect, scale);
     }
 
     private static Vector2 LocalScale(RectTransform rt)
@@ -111,12 +118,6 @@ public static class UiLayout
         childScale = default;
         Transform? parent = obj.Transform.Parent;
         if (parent is null || Locate(parent.SceneObject, out Vector2 scale) is not { } parentRect) return null;
-        if (obj.GetComponent<RectTransform>() is not { } rt)
-        {
-            childScale = scale;
-            return parentRect;
-        }
-        childScale = scale * LocalScale(rt);
-        return Place(rt, parentRect, scale);
+        return PlaceChild(obj, parentRect, scale, out childScale);
     }
 }

@@ -230,4 +230,66 @@ public sealed class LobPathTests : HostTest
         Assert.Equal(z, arc.Transform.Position.Z);
         Assert.InRange(z, 0.15f, 0.25f);
     }
+
+    [Fact]
+    public void A_lob_queued_with_a_delay_runs_its_arcs_even_while_its_animator_is_reporting_ends()
+    {
+        // After a lob its animator rests at the end of the last arc, still running, and reports that end every step.
+        SceneObject a = Locator("a", Vector3.Zero), b = Locator("b", new Vector3(6, 0, 0)), c = Locator("c", new Vector3(6, 0, 6));
+        var (gen, anim, listener) = Lobber(6f, 1f, Path(a, 1f, b), Path(b, 1f, c));
+        for (int i = 0; i < 600 && listener.Completed == 0; i++) Host.Step(1);
+        Assert.Equal(1, listener.Completed);
+
+        gen.Lob(anim, 0.2f);
+        Host.Step(6);
+        Assert.Equal(1, listener.Completed);
+        RWLobGenerator.RWLobAnimator queued = Assert.Single(gen.LobAnimators);
+        Assert.Equal((0, false), (queued.CurrLobPath, queued.Active));
+
+        Host.Step(10);
+        Assert.Same(gen.GeneratedPaths[0].Spline, anim.Spline);
+        Assert.True(anim.tVal < 0.5f, $"the second lob starts over from the first arc, t {anim.tVal}");
+        for (int i = 0; i < 600 && listener.Completed == 1; i++) Host.Step(1);
+        Assert.Equal(2, listener.Completed);
+        Near(c.Transform.Position, anim.Transform.Position, 0.2f);
+    }
+
+    [Fact]
+    public void Lobbing_an_animator_again_while_it_flies_starts_its_lob_over()
+    {
+        SceneObject a = Locator("a", Vector3.Zero), b = Locator("b", new Vector3(6, 0, 0)), c = Locator("c", new Vector3(6, 0, 6));
+        var (gen, anim, listener) = Lobber(6f, 1f, Path(a, 1f, b), Path(b, 1f, c), Path(c, 1f, a));
+        Host.Step(1);
+        for (int i = 0; i < 600 && gen.LobAnimators[0].CurrLobPath < 2; i++) Host.Step(1);
+        gen.Lob(anim, 0f);
+        Assert.Equal((0, true), (Assert.Single(gen.LobAnimators).CurrLobPath, gen.LobAnimators[0].Active));
+
+        var travelled = new List<RWSpline?>();
+        for (int i = 0; i < 1200 && listener.Completed == 0; i++)
+        {
+            Host.Step(1);
+            if (travelled.LastOrDefault() != anim.Spline) travelled.Add(anim.Spline);
+        }
+        Assert.Equal(1, listener.Completed);
+        Assert.Equal(gen.GeneratedPaths.Select(g => g.Spline), travelled);
+        Near(a.Transform.Position, anim.Transform.Position, 0.2f);
+    }
+
+    [Fact]
+    public void An_animator_whose_next_arc_was_not_generated_waits_at_the_end_of_the_last_one()
+    {
+        SceneObject a = Locator("a", Vector3.Zero), b = Locator("b", new Vector3(6, 0, 0)), c = Locator("c", new Vector3(6, 0, 6));
+        var pfx = new SceneObject("spark");
+        pfx.SetActive(false);
+        RWLobPath missing = Path(b, 1f);
+        missing.HitPfxTemplate = pfx;
+        var (gen, anim, listener) = Lobber(6f, 1f, Path(a, 1f, b), missing, Path(c, 1f, a));
+        for (int i = 0; i < 600 && gen.LobAnimators.FirstOrDefault()?.CurrLobPath is not 1; i++) Host.Step(1);
+        Host.Step(120);
+        Assert.Equal((1, false), (gen.LobAnimators[0].CurrLobPath, gen.LobAnimators[0].Active));
+        Assert.Same(gen.GeneratedPaths[0].Spline, anim.Spline);
+        Near(b.Transform.Position, anim.Transform.Position, 0.2f);
+        Assert.Equal(0, listener.Completed);
+        Assert.DoesNotContain(Host.AllObjects, o => o.Name.StartsWith("spark(", StringComparison.Ordinal));
+    }
 }

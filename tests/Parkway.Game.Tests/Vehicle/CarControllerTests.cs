@@ -275,16 +275,23 @@ public sealed class CarControllerTests : HostTest
         return rest - rig.Car.Transform.Position.Y;
     }
 
-    [Fact]
-    public void Going_on_after_a_pause_at_speed_does_not_throw_the_car_onto_the_road()
+    [Theory]
+    [InlineData("a five-second pause")]
+    [InlineData("one long frame")]
+    public void Going_on_after_a_pause_or_a_long_frame_at_speed_does_not_throw_the_car_onto_the_road(string what)
     {
         var rig = new DrivingRig(Host).Settle();
         rig.Driver.Accel = 1f;
         Assert.True(rig.RunUntil(() => rig.Body.Velocity.Length() * 3.6f >= 90f, 20f));
         float y = rig.Car.Transform.Position.Y;
-        Time.TimeScale = 0f;
-        rig.Host.Step(300, DrivingRig.Dt); // five seconds paused, still driven every frame
-        Time.TimeScale = 1f;
+        if (what == "one long frame")
+            rig.Host.Step(1, 1f / 3f); // a hitch: the longest frame the clock lets through
+        else
+        {
+            Time.TimeScale = 0f;
+            rig.Host.Step(300, DrivingRig.Dt); // paused, still driven every frame
+            Time.TimeScale = 1f;
+        }
         float lowest = y, highest = y, fastestUpOrDown = 0f;
         for (int i = 0; i < 120; i++)
         {

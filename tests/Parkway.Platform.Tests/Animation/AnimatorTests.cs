@@ -139,13 +139,14 @@ public sealed class AnimatorTests : HostTest
         idle.AddBoolTransition("Idle", "tired", true);
         a.Advance(0.1f);
         a.GetCurrentClips(0, clips);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            a.Advance(1f / 60f);
-            a.GetCurrentState();
-            a.GetCurrentClips(0, clips);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                a.Advance(1f / 60f);
+                a.GetCurrentState();
+                a.GetCurrentClips(0, clips);
+            }
+        }));
     }
 }

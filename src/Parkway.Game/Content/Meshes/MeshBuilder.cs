@@ -202,19 +202,7 @@ public sealed class MeshBuilder
     public MeshBuilder Append(Mesh mesh, Matrix4x4 pose, Color? tint = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        Matrix4x4 m = pose * Transform;
-        Matrix4x4.Invert(m, out Matrix4x4 inv);
-        Matrix4x4 nm = Matrix4x4.Transpose(inv);
-        Color t = tint ?? Color.White;
-        // A mirroring pose turns every triangle over: lay its corners the other way round.
-        bool mirrored = m.GetDeterminant() < 0f;
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            int v = mirrored ? i - i % 3 + (3 - i % 3) % 3 : i;
-            _pos.Add(Vector3.Transform(mesh.Positions[v], m));
-            _nor.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[v], nm)));
-            _col.Add(mesh.Colors[v] * t);
-        }
+        mesh.AppendTo(pose * Transform, tint ?? Color.White, _pos, _nor, _col);
         return this;
     }
 

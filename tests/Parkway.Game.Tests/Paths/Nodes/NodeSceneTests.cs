@@ -82,6 +82,45 @@ public sealed class NodeSceneTests : HostTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_that_changes_spline_within_a_long_step_meets_the_nodes_of_the_new_spline_in_road_order(bool byJunction)
+    {
+        // A 4-unit road and a 40-unit side road going on from where the car leaves it: by a branch halfway along
+        // or by a junction welded to the road's end. Moves of a unit per frame are split into sub-steps.
+        float leaveAt = byJunction ? 1f : 0.5f;
+        RWSpline road = Straight("Road", 4);
+        RWSpline side = Straight("Side", 40, new Vector3(0f, 0f, 4f * leaveAt));
+        if (byJunction)
+        {
+            RWAnchorNode start = new SceneObject("Start", side.Transform).AddComponent<RWAnchorNode>();
+            road.GetControlPoint(road.Count() - 2)!.Weld = start.SceneObject;
+        }
+        else
+        {
+            RWBranchNode branch = Branch(road, leaveAt, RWBranchCmdId.kSpecifyBranch, side);
+            branch.m_branchCmd.m_strValue = "Side";
+        }
+        // The far node lies where the road's t stood during the step that left it.
+        float farT = byJunction ? 0.9f : 0.4f;
+        Trigger(side, 0.01f, NodeDirection.kBoth, Hit());
+        Trigger(side, farT, NodeDirection.kBoth, Hit());
+        RWSplineAnimator car = Car(road);
+        car.Velocity = 8f;
+        car.Run = true;
+        car.UpdateMethod = RWSplineAnimator.UpdateMethodType.PerFrame;
+        car.DeltaType = RWSplineAnimator.TimeDeltaType.Variable;
+
+        Host.Step(5, 0.125f);                           // off the road and a few units along the side road
+
+        Assert.Same(side, car.Spline);
+        Assert.InRange(car.tVal, 0f, 0.1f);
+        Assert.Equal(new[] { 0.01f }, car.Probe().TAtCall);
+        Host.Step(40, 0.125f);
+        Assert.Equal(new[] { 0.01f, farT }, car.Probe().TAtCall);
+    }
+
+    [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
     public void A_car_driving_into_a_trigger_volume_fires_the_node_once_when_collision_firing_is_on(bool allow, int expected)
