@@ -353,8 +353,12 @@ public sealed class RWSplineAnimator : Component
             distance = dt * m_velocity;
             if (m_acceleration != 0f)
             {
+                // Held at the bound the speed does not change, so the step is the plain one; adding the
+                // acceleration's share there made a car at its top speed run faster than it, and one braked
+                // onto a slow floor crawl slower than the floor or stand still.
+                bool held = m_acceleration > 0f ? m_velocity >= m_maxVelocity : m_velocity <= m_maxVelocity;
                 m_velocity += dt * m_acceleration;
-                distance += 0.5f * m_acceleration * dt * dt;
+                if (!held) distance += 0.5f * m_acceleration * dt * dt;
                 if ((m_acceleration > 0f && m_velocity > m_maxVelocity) || (m_acceleration < 0f && m_velocity < m_maxVelocity))
                     m_velocity = m_maxVelocity;
             }
