@@ -509,14 +509,18 @@ public sealed class RWSpline : Component
         float tc = Math.Clamp(t, 0f, 1f);
         if (!FindSegmentForT(tc, out int idx, out float st) || !EvaluateSegment(idx, st, out Vector3 pos)) return false;
         Transform tr = splineAnim.Transform;
-        Quaternion rot = tr.LocalRotation;
+        // The rotation is read in the space it is written to: read locally and written as world under a turned
+        // parent, each placement added the parent's turn again, and the object spun while it was eased or parked.
+        bool worldRotation = splineAnim.RotationUpdateType == RWSplineAnimator.TransformUpdateType.Global;
+        Quaternion rot = worldRotation ? tr.Rotation : tr.LocalRotation;
+        Quaternion current = rot;
         GetRotation(tc, ref rot, null, lookAheadDist, splineAnim.ApplyBanking ? splineAnim.BankLookAheadScalar : 0f, splineAnim.BankAmplifier, splineAnim.MaxBank);
         if (splineAnim.PositionUpdateType == RWSplineAnimator.TransformUpdateType.Global) tr.Position = pos;
         else tr.LocalPosition = pos;
 
         if (splineAnim.UseSplineRotation && (splineAnim.ApplyPitch || splineAnim.ApplyHeading || splineAnim.ApplyRoll))
         {
-            Vector3 cur = Rotation.ToEuler(tr.LocalRotation);
+            Vector3 cur = Rotation.ToEuler(current);
             Vector3 target = Rotation.ToEuler(rot);
             Vector3 e;
             if (splineAnim.SmoothRotation)
@@ -533,7 +537,7 @@ public sealed class RWSpline : Component
                 e = new Vector3(splineAnim.ApplyPitch ? target.X : cur.X, splineAnim.ApplyHeading ? target.Y : cur.Y, splineAnim.ApplyRoll ? target.Z : cur.Z);
             }
             Quaternion q = Rotation.Euler(e);
-            if (splineAnim.RotationUpdateType == RWSplineAnimator.TransformUpdateType.Global) tr.Rotation = q;
+            if (worldRotation) tr.Rotation = q;
             else tr.LocalRotation = q;
         }
 

@@ -103,6 +103,17 @@ public sealed class SplineAnimatorTests : HostTest
     }
 
     [Theory]
+    [InlineData(5f, 10f, 5f)]         // at the top speed and still accelerating
+    [InlineData(0.5f, -50f, 0.5f)]    // braked onto a slow floor: the braking share would cancel the whole move
+    public void Held_at_the_speed_bound_the_car_moves_at_that_speed(float velocity, float accel, float bound)
+    {
+        Anim a = Car(Line(100), velocity, x => { x.Acceleration = accel; x.MaxVelocity = bound; x.UseAdaptiveSampling = false; });
+        Physics(10);
+        Assert.Equal(bound, a.Velocity);
+        Assert.Equal(bound * 10 * 0.02f, a.tVal * 100f, 4);
+    }
+
+    [Theory]
     [InlineData(1f, false, 0.502f)]    // 0.02 m × 0.01 / 10 m < 0.001: one plain step
     [InlineData(100f, false, 0.7f)]    // 2 m with sampling off
     [InlineData(100f, true, 0.702f)]   // 2 m in sub-steps of 0.02 m; the sample lags one sub-step behind t
@@ -365,6 +376,23 @@ public sealed class SplineAnimatorTests : HostTest
         a.Evaluate();
         Near(new Vector3(2, 0, 0), a.Transform.Position);
         Near(new Vector3(0, 90, 0), Rotation.ToEuler(a.Transform.LocalRotation), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f)]          // eased toward the path
+    [InlineData(false, 1f)]           // parked at an open end, where the path gives no direction
+    public void A_world_rotation_under_a_turned_parent_holds_the_path_heading(bool smooth, float t)
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Rotation = Rotation.Euler(0, 90, 0);
+        Anim a = new SceneObject("car", parent.Transform).AddComponent<Anim>();
+        a.SplineObject = PathFixtures.StraightAlongZ().SceneObject;
+        a.RotationUpdateType = Anim.TransformUpdateType.Global;
+        a.SmoothRotation = smooth;
+        a.Transform.Rotation = Quaternion.Identity;   // already facing along the path
+        a.tVal = t;
+        for (int i = 0; i < 5; i++) a.Evaluate();
+        PathFixtures.SameRotation(Quaternion.Identity, a.Transform.Rotation);
     }
 
     [Fact]
