@@ -19,11 +19,21 @@ internal sealed unsafe class AudioOutput : IDisposable
         public int PlayCount = -1;
         public bool Loaded;
         public bool Paused;
+        public float Gain, Pan;
+    }
+
+    private sealed class Shot
+    {
+        public required SoundSource Source;
+        public required OneShot Logical;
+        public Sound Sound;
+        public double Ends;
+        public float Volume, Pitch;
     }
 
     private readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SoundSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(SoundSource Source, Sound Sound, double Ends)> _shots = new();
+    private readonly List<Shot> _shots = new();
     private readonly List<SoundSource> _gone = new();
 
     public AudioOutput(bool enable)
@@ -48,9 +58,13 @@ internal sealed unsafe class AudioOutput : IDisposable
     public int OneShotsSounding(SoundSource src)
     {
         int n = 0;
-        foreach (var shot in _shots) if (shot.Source == src && Raylib_cs.Raylib.IsSoundPlaying(shot.Sound)) n++;
+        foreach (Shot shot in _shots) if (shot.Source == src && Raylib_cs.Raylib.IsSoundPlaying(shot.Sound)) n++;
         return n;
     }
+
+    /// <summary>The loudness and pitch the device was last given for each one-shot of a source.</summary>
+    internal (float Volume, float Pitch)[] OneShotSettings(SoundSource src) =>
+        _shots.Where(s => s.Source == src).Select(s => (s.Volume, s.Pitch)).ToArray();
 
     public void Update(double now)
     {
@@ -66,11 +80,14 @@ internal sealed unsafe class AudioOutput : IDisposable
         {
             // A one-shot ends with its source, as the source's own list of them does (a crash sound does not
             // follow the player from the level into the menu).
-            bool orphaned = !_voices.ContainsKey(_shots[i].Source);
-            if (orphaned) Raylib_cs.Raylib.StopSound(_shots[i].Sound);
-            if (orphaned || (_shots[i].Ends < now && !Raylib_cs.Raylib.IsSoundPlaying(_shots[i].Sound)))
+            Shot shot = _shots[i];
+            bool orphaned = !_voices.TryGetValue(shot.Source, out Voice? v) || shot.Logical.Dropped;
+            if (orphaned) Raylib_cs.Raylib.StopSound(shot.Sound);
+            // A one-shot sounds through its source: turning the source down, muting it or moving it takes it along.
+            else Mix(shot, v!);
+            if (orphaned || (shot.Ends < now && !Raylib_cs.Raylib.IsSoundPlaying(shot.Sound)))
             {
-                Raylib_cs.Raylib.UnloadSoundAlias(_shots[i].Sound);
+                Raylib_cs.Raylib.UnloadSoundAlias(shot.Sound);
                 _shots.RemoveAt(i);
             }
         }
@@ -79,7 +96,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private void Sync(SoundSource src, Camera? listener, double now)
     {
         if (!_voices.TryGetValue(src, out Voice? v)) _voices[src] = v = new Voice();
-        (float gain, float pan) = Placement(src, listener);
+        (v.Gain, v.Pan) = Placement(src, listener);
         if (v.Clip != src.Clip)
         {
             if (v.Loaded) { Raylib_cs.Raylib.StopSound(v.Sound); Raylib_cs.Raylib.UnloadSoundAlias(v.Sound); }
@@ -91,9 +108,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
         if (v.Loaded)
         {
-            Raylib_cs.Raylib.SetSoundVolume(v.Sound, src.Mute ? 0f : src.Volume * gain);
-            Raylib_cs.Raylib.SetSoundPitch(v.Sound, MathF.Max(0.01f, src.Pitch));
-            Raylib_cs.Raylib.SetSoundPan(v.Sound, 0.5f - pan * 0.5f);
+            Set(v.Sound, src, 1f, v);
             bool playing = Raylib_cs.Raylib.IsSoundPlaying(v.Sound);
             if (src.IsPlaying && src.PlayCount != v.PlayCount)
             {
@@ -125,13 +140,25 @@ internal sealed unsafe class AudioOutput : IDisposable
             shot.Started = true;
             // A clip of no samples makes no sound the library can hold: asking for one would bring the game down.
             if (shot.Clip.Samples.Length == 0) continue;
-            Sound s = Raylib_cs.Raylib.LoadSoundAlias(Base(shot.Clip));
-            Raylib_cs.Raylib.SetSoundVolume(s, src.Mute ? 0f : src.Volume * shot.VolumeScale * gain);
-            Raylib_cs.Raylib.SetSoundPitch(s, MathF.Max(0.01f, src.Pitch));
-            Raylib_cs.Raylib.SetSoundPan(s, 0.5f - pan * 0.5f);
-            Raylib_cs.Raylib.PlaySound(s);
-            _shots.Add((src, s, now + shot.Clip.Length / MathF.Max(0.01f, src.Pitch) + 0.1));
+            var started = new Shot { Source = src, Logical = shot, Sound = Raylib_cs.Raylib.LoadSoundAlias(Base(shot.Clip)) };
+            Mix(started, v);
+            Raylib_cs.Raylib.PlaySound(started.Sound);
+            started.Ends = now + shot.Clip.Length / started.Pitch + 0.1;
+            _shots.Add(started);
         }
+    }
+
+    private static void Mix(Shot shot, Voice voice) =>
+        (shot.Volume, shot.Pitch) = Set(shot.Sound, shot.Source, shot.Logical.VolumeScale, voice);
+
+    /// <summary>Gives a sound of a source its loudness, pitch and pan now; returns the loudness and pitch.</summary>
+    private static (float Volume, float Pitch) Set(Sound sound, SoundSource src, float volumeScale, Voice placed)
+    {
+        float volume = src.Mute ? 0f : src.Volume * volumeScale * placed.Gain, pitch = MathF.Max(0.01f, src.Pitch);
+        Raylib_cs.Raylib.SetSoundVolume(sound, volume);
+        Raylib_cs.Raylib.SetSoundPitch(sound, pitch);
+        Raylib_cs.Raylib.SetSoundPan(sound, 0.5f - placed.Pan * 0.5f);
+        return (volume, pitch);
     }
 
     /// <summary>Loudness factor and pan (−1 left … 1 right) of a source heard from the listening camera.</summary>
@@ -171,7 +198,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         if (!IsDeviceReady) return;
         foreach (Voice v in _voices.Values) if (v.Loaded) Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
-        foreach (var (_, s, _) in _shots) Raylib_cs.Raylib.UnloadSoundAlias(s);
+        foreach (Shot shot in _shots) Raylib_cs.Raylib.UnloadSoundAlias(shot.Sound);
         foreach (Sound s in _clips.Values) Raylib_cs.Raylib.UnloadSound(s);
         _voices.Clear(); _shots.Clear(); _clips.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();

@@ -97,6 +97,9 @@ public sealed class DesktopWindow : IBackend, IDisposable
     /// <summary>How many one-shots of a source the device is sounding now (tests).</summary>
     internal int OneShotsSounding(Parkway.Platform.Audio.SoundSource source) => _audio.OneShotsSounding(source);
 
+    /// <summary>The loudness and pitch the device was last given for each one-shot of a source (tests).</summary>
+    internal (float Volume, float Pitch)[] OneShotSettings(Parkway.Platform.Audio.SoundSource source) => _audio.OneShotSettings(source);
+
     /// <summary>Whether the interface type is the system font (false: the built-in one).</summary>
     public bool HasSystemFont => _fonts.IsSystemFont;
 

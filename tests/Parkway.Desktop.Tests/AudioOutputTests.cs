@@ -106,6 +106,38 @@ public sealed partial class AudioOutputTests : WindowTest
         Assert.Equal(1, Window.OneShotsSounding(kept));
     }
 
+    [SkippableFact]
+    public void One_shots_fall_silent_when_their_source_is_switched_off_and_on_between_two_frames()
+    {
+        OpenWithSilentDevice();
+        SoundSource s = Source(TwoSeconds);
+        s.PlayOneShot(TwoSeconds);
+        Host.Step(2);
+        Assert.Equal(1, Window!.OneShotsSounding(s));
+        s.Enabled = false;
+        s.Enabled = true;
+        Host.Step(2);
+        Assert.Empty(s.OneShots);
+        Assert.Equal(0, Window.OneShotsSounding(s));
+    }
+
+    [SkippableFact]
+    public void Sounding_one_shots_follow_their_sources_volume_mute_and_pitch()
+    {
+        OpenWithSilentDevice();
+        SoundSource s = Source(TwoSeconds);
+        s.PlayOneShot(TwoSeconds, 0.5f);
+        Host.Step(2);
+        Assert.Equal((0.5f, 1f), Assert.Single(Window!.OneShotSettings(s)));
+        s.Volume = 0.4f;       // ducked under an announcement
+        s.Pitch = 2f;
+        Host.Step(1);
+        Assert.Equal((0.2f, 2f), Assert.Single(Window.OneShotSettings(s)));
+        s.Mute = true;
+        Host.Step(1);
+        Assert.Equal(0f, Assert.Single(Window.OneShotSettings(s)).Volume);
+    }
+
     [Theory]
     [InlineData(float.NaN, 60f)]
     [InlineData(0f, float.NaN)]

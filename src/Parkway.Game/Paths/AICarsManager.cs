@@ -1,4 +1,5 @@
 using System.Collections;
+using Parkway.Game.Paths.Nodes;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
@@ -31,8 +32,11 @@ public sealed class AICarsManager : Component
     /// <summary>Every tyre on the car and its descendants active in the hierarchy; found on the first frame.</summary>
     [NonSerialized] public TyreRotation[] carTyres = Array.Empty<TyreRotation>();
 
-    /// <summary>The speed restored when the player leaves (world units per second): the animator's speed on the first frame, or the speed it had when the player stopped it.</summary>
+    /// <summary>The speed restored when the player leaves (world units per second): the animator's speed on the first frame, the speed it had when the player stopped it, or one a speed command gave it while it was held.</summary>
     [NonSerialized] public float carVelocity;
+
+    // The acceleration given back with the speed when the player leaves: a held car gains no speed meanwhile.
+    [NonSerialized] private float _heldAcceleration;
 
     // Colliders of the player's vehicle inside the zone: the car holds until the last one has left.
     [NonSerialized] private int _playerColliders;
@@ -55,13 +59,41 @@ public sealed class AICarsManager : Component
         Log.Info("trigger with : " + other.Tag);
         if (!IsPlayer(other)) return;
         if (++_playerColliders > 1) return;
-        if (carModel is not null)
-        {
-            // A car started after its first frame (the ignition) resumes at the speed it was driving.
-            if (carModel.Velocity > 0f) carVelocity = carModel.Velocity;
-            carModel.Velocity = 0f;
-        }
+        if (carModel is not null) _heldAcceleration = carModel.Acceleration;
+        Hold();
         SetTyres(false);
+    }
+
+    /// <summary>
+    /// A speed command that reaches the car while the player holds it (a delayed one, or one sent by a node another
+    /// car passed) sets the speed it drives on with, not the speed it has now: the car stays where it is.
+    /// </summary>
+    public void ProcessSplineCommand(RWCmd? cmd)
+    {
+        if (!PlayerInZone || carModel is null || cmd is null || (RWCmdId)cmd.m_id != RWCmdId.SetSpeed) return;
+        if (cmd.m_iAuxValue1 == 0) carVelocity = cmd.m_fValue;
+        _heldAcceleration = cmd.m_fAuxValue1;
+        carModel.Velocity = 0f;
+        carModel.Acceleration = 0f;
+    }
+
+    /// <inheritdoc />
+    protected override void OnPhysicsStep()
+    {
+        // Whatever set the car going while the player is in its zone (a command heard before this component, game
+        // code) gives the speed to drive on with once the player has left.
+        if (PlayerInZone) Hold();
+    }
+
+    // Stops the car where it is, keeping a speed or acceleration it was given as the one to drive on with.
+    private void Hold()
+    {
+        if (carModel is null) return;
+        // A car started after its first frame (the ignition) resumes at the speed it was driving.
+        if (carModel.Velocity > 0f) carVelocity = carModel.Velocity;
+        if (carModel.Acceleration != 0f) _heldAcceleration = carModel.Acceleration;
+        carModel.Velocity = 0f;
+        carModel.Acceleration = 0f;
     }
 
     /// <inheritdoc />
@@ -69,7 +101,11 @@ public sealed class AICarsManager : Component
     {
         if (!IsPlayer(other) || _playerColliders == 0) return;
         if (--_playerColliders > 0) return;
-        if (carModel is not null) carModel.Velocity = carVelocity;
+        if (carModel is not null)
+        {
+            carModel.Velocity = carVelocity;
+            carModel.Acceleration = _heldAcceleration;
+        }
         // The tyres spin again only on a car that drives on: one still waiting for the ignition, or one parked at
         // the end of its path, keeps them standing.
         if (carModel is { Enabled: true } && carVelocity > 0f) SetTyres(true);

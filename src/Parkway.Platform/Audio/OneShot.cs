@@ -18,6 +18,9 @@ public sealed class OneShot
     /// <summary>Position in the clip (s).</summary>
     public float Time { get; internal set; }
 
+    /// <summary>Whether it was cut off before its end (its source was switched off).</summary>
+    public bool Dropped { get; internal set; }
+
     /// <summary>Whether the output has started it.</summary>
     public bool Started { get; set; }
 }

@@ -15,17 +15,31 @@ public sealed class SoundSource : Component
     private float _pitch = 1f;
     private float _pan;
     private float _spatialBlend;
-    private float _time;
+    // Where it is in the clip is how it was left playing, not a setting: a copy of the source starts rewound.
+    [NonSerialized] private float _time;
+    private SoundClip? _clip;
     [NonSerialized] private readonly List<OneShot> _oneShots = new();
     [NonSerialized] private int _playCount;
 
-    /// <summary>The clip that <see cref="Play"/> plays.</summary>
-    public SoundClip? Clip;
+    /// <summary>
+    /// The clip that <see cref="Play"/> plays. Giving the source another clip (or none) stops and rewinds it:
+    /// the old clip's position means nothing in the new one.
+    /// </summary>
+    public SoundClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(value, _clip)) return;
+            _clip = value;
+            Stop();
+        }
+    }
 
     /// <summary>Starts over at the end instead of stopping.</summary>
     public bool Loop;
 
-    /// <summary>Plays the clip when the source is first switched on.</summary>
+    /// <summary>Plays the clip from the top each time the source is switched on.</summary>
     public bool PlayOnCreate;
 
     /// <summary>Silences the source without stopping it.</summary>
@@ -53,9 +67,11 @@ public sealed class SoundSource : Component
     public float MaxDistance = 60f;
 
     /// <summary>Whether the main clip is playing (paused or stopped: false).</summary>
+    [field: NonSerialized]
     public bool IsPlaying { get; private set; }
 
     /// <summary>Whether the main clip was paused by <see cref="Pause"/>.</summary>
+    [field: NonSerialized]
     public bool IsPaused { get; private set; }
 
     /// <summary>Position in the main clip (s); a negative or non-finite value is taken as 0.</summary>
@@ -153,8 +169,9 @@ public sealed class SoundSource : Component
     protected internal override void OnDisabled()
     {
         ActiveComponents<SoundSource>.Remove(this);
-        IsPlaying = false;
-        IsPaused = false;
+        Stop();
+        // Marked, so that the output silences them even when the source is back on before it looks again.
+        foreach (OneShot s in _oneShots) s.Dropped = true;
         _oneShots.Clear();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Paths;
+using Parkway.Game.Paths.Nodes;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
@@ -14,7 +15,7 @@ public sealed class TrafficCarTests : HostTest
 
     // A traffic car as authored: animator and manager on the root with a kinematic body; child 0 its trigger zone
     // 4 m ahead, child 1 the light rig holding "BrakeLights", then two tyres.
-    private Car TrafficCar(float velocity, RWSpline? road = null)
+    private Car TrafficCar(float velocity, RWSpline? road = null, bool managerFirst = false)
     {
         road ??= Spline("road", Vector3.Zero, new Vector3(0, 0, 100), new Vector3(0, 0, 200));
         Car car = null!;
@@ -22,11 +23,12 @@ public sealed class TrafficCarTests : HostTest
         {
             var obj = new SceneObject("Traffic") { Tag = "TrafficCar" };
             obj.AddComponent<Body>().IsKinematic = true;
+            AICarsManager? first = managerFirst ? obj.AddComponent<AICarsManager>() : null;
             var anim = obj.AddComponent<RWSplineAnimator>();
             anim.SplineObject = road.SceneObject;
             anim.Velocity = velocity;
             anim.Run = true;
-            var manager = obj.AddComponent<AICarsManager>();
+            var manager = first ?? obj.AddComponent<AICarsManager>();
 
             var zone = new SceneObject("Zone", obj.Transform);
             zone.Transform.LocalPosition = new Vector3(0, 0, 4);
@@ -123,6 +125,48 @@ public sealed class TrafficCarTests : HostTest
         Host.Step(3);
         Assert.Equal(expected, car.Anim.Velocity);
         Assert.All(car.Tyres, t => Assert.Equal(expected > 0f, t.Enabled));
+    }
+
+    private static RWCmd SetSpeed(float speed, float acceleration = 0f, float max = 0f, bool keepSpeed = false)
+        => new() { m_id = (int)RWCmdId.SetSpeed, m_fValue = speed, m_fAuxValue1 = acceleration, m_fAuxValue2 = max, m_iAuxValue1 = keepSpeed ? 1 : 0 };
+
+    public static TheoryData<string, RWCmd?, RWCmd?, float, float, bool> HeldCarCases => new()
+    {
+        // name, command before the player comes, command while the car is held, speed and acceleration it drives on
+        // with, whether the manager comes first on the car (a sharp change before the player comes reaches its bound at once)
+        { "speeding up to 10", SetSpeed(5f, 200f, 10f), null, 10f, 200f, false },
+        { "slowing down to 3", SetSpeed(10f, -200f, 3f), null, 3f, -200f, false },
+        { "told to drive at 8 while held", null, SetSpeed(8f), 8f, 0f, false },
+        { "told to speed up while held", null, SetSpeed(6f, 1f, 12f), 6f, 1f, false },
+        { "told to stop speeding up while held", SetSpeed(5f, 200f, 10f), SetSpeed(0f, keepSpeed: true), 10f, 0f, false },
+        { "told to stop while held", null, SetSpeed(0f), 0f, 0f, false },
+        // the same with the car's manager hearing commands and stepping before its animator
+        { "told to drive at 8 while held, manager first", null, SetSpeed(8f), 8f, 0f, true },
+        { "told to speed up while held, manager first", null, SetSpeed(6f, 1f, 12f), 6f, 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldCarCases))]
+    public void A_held_car_stays_where_it_is_and_drives_on_as_its_last_speed_command_says(string name, RWCmd? before, RWCmd? whileHeld, float speed, float acceleration, bool managerFirst)
+    {
+        Car car = TrafficCar(5f, managerFirst: managerFirst);
+        Host.Step(2);
+        if (before is not null) car.Anim.SceneObject.SendMessage("ProcessSplineCommand", before);
+        Host.Step(2);
+        SceneObject player = PlayerVehicle(car.Anim.Transform.Position + new Vector3(0, 0, 4));
+        Host.Step(3);
+        Assert.True(car.Manager.PlayerInZone, name);
+        float held = Z(car);
+        Host.Step(20);
+        if (whileHeld is not null) car.Anim.SceneObject.SendMessage("ProcessSplineCommand", whileHeld);
+        Host.Step(40);
+        Assert.Equal(held, Z(car));
+
+        player.Transform.Position = new Vector3(30, 0, 0);
+        Host.Step(1);
+        Assert.False(car.Manager.PlayerInZone);
+        Assert.Equal(speed, car.Anim.Velocity, 1e-3f);
+        Assert.Equal(acceleration, car.Anim.Acceleration);
     }
 
     [Fact]

@@ -80,8 +80,10 @@ public sealed class SoundSourceTests : HostTest
         o.SetActive(true);
         Assert.True(s.IsPlaying);
         s.PlayOneShot(OneSecond);
+        Host.Step(12);
         o.SetActive(false);
         Assert.False(s.IsPlaying);
+        Assert.Equal(0f, s.Time);     // stopped means rewound, as Stop leaves it
         Assert.Empty(s.OneShots);
     }
 
@@ -126,5 +128,42 @@ public sealed class SoundSourceTests : HostTest
         Assert.Equal(playing, s.IsPlaying);
         Assert.Equal(afterHalfSecond, s.Time, 2);
         if (!loop) { Host.Step(60); Assert.False(s.IsPlaying); }
+    }
+
+    [Theory]
+    [InlineData("other", false)]     // the radio's next song: stopped until it is played
+    [InlineData("none", false)]      // no clip left: nothing can be playing
+    [InlineData("same", true)]       // the clip it already has: nothing changes
+    public void Giving_a_playing_source_a_clip_stops_it_unless_it_is_the_same(string swap, bool playing)
+    {
+        SoundSource s = Source(loop: true);
+        s.Play();
+        Host.Step(45);
+        s.Clip = swap switch { "other" => new SoundClip("song", new float[4000], 1000), "none" => null, _ => OneSecond };
+        Host.Step(30);
+        Assert.Equal(playing, s.IsPlaying);
+        Assert.Equal(playing ? 0.25f : 0f, s.Time, 2);
+        s.Pause();
+        s.Clip = OneSecond == s.Clip ? null : OneSecond;
+        Assert.False(s.IsPaused);
+        s.UnPause();
+        Assert.False(s.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_of_a_playing_source_starts_only_by_play_on_create(bool playOnCreate)
+    {
+        SoundSource s = Source();
+        s.PlayOnCreate = playOnCreate;
+        s.Play();
+        Host.Step(24);
+        s.Pause();
+        SoundSource copy = SceneObject.Instantiate(s);
+        Assert.Equal(playOnCreate, copy.IsPlaying);
+        Assert.False(copy.IsPaused);
+        Assert.Equal(0f, copy.Time);
+        Assert.Equal(playOnCreate ? 1 : 0, copy.PlayCount);
     }
 }
