@@ -156,6 +156,29 @@ public sealed class SandboxSceneTests : HostTest
     }
 
     [Fact]
+    public void While_paused_the_gear_and_camera_keys_change_nothing_and_Esc_drives_on()
+    {
+        SandboxCar car = Load();
+        SandboxChaseCamera chase = Camera.Current!.GetComponent<SandboxChaseCamera>()!;
+        Hold(60, Key.W);
+        float speed = car.Speed;
+        Hold(1, Key.Escape, Key.W);
+        Assert.Equal(0f, Time.TimeScale);
+        Hold(1, Key.R, Key.W);
+        Hold(1, Key.C, Key.W);
+        Assert.False(car.ReverseGear, "R in the pause menu put the reverse gear in");
+        Assert.Equal(0, chase.View);
+        Hold(1, Key.Escape, Key.W);
+        Assert.Equal(1f, Time.TimeScale);
+        Hold(30, Key.W);
+        Assert.True(car.Speed > speed, $"the car drives on ({speed} → {car.Speed} m/s)");
+        Hold(1, Key.R);
+        Hold(1, Key.C);
+        Assert.True(car.ReverseGear);
+        Assert.Equal(1, chase.View);
+    }
+
+    [Fact]
     public void Steering_right_turns_toward_plus_x_and_the_ramp_lifts_the_car()
     {
         SandboxCar car = Load();

@@ -14,7 +14,8 @@ namespace Parkway.Game.Content.Scenes;
 /// <summary>
 /// The sandbox's heads-up display, laid out as in a level: coins and title top left, objective and timer
 /// top centre, pause / camera / radio top right, steering arrows bottom left, pedals, handbrake and gear
-/// bottom right with the speedometer (km/h, gear) and fuel bar above, and a frame counter. Esc pauses.
+/// bottom right with the speedometer (km/h, gear) and fuel bar above, and a frame counter. Esc pauses; while
+/// paused only Esc (or Start) acts, R and C wait for the game to go on.
 /// </summary>
 public sealed class SandboxHud : Component
 {
@@ -134,8 +135,9 @@ public sealed class SandboxHud : Component
         SandboxHud hud = root.AddComponent<SandboxHud>();
         root.AddComponent<InputBindings>()
             .OnPressed(InputAction.Pause, () => hud.SetPaused(!hud.Paused))
-            .OnPressed(InputAction.NextCamera, camera.NextView)
-            .OnPressed(InputAction.ReverseGear, car.ToggleReverse);
+            // The pause panel covers the camera and gear buttons, and their keys wait for it too.
+            .OnPressed(InputAction.NextCamera, () => { if (!hud.Paused) camera.NextView(); })
+            .OnPressed(InputAction.ReverseGear, () => { if (!hud.Paused) car.ToggleReverse(); });
         hud.Car = car;
         hud.ChaseCamera = camera;
         hud.Clicks = root.AddComponent<SoundSource>();
