@@ -32,7 +32,7 @@ public sealed class AICarsManager : Component
     /// <summary>Every tyre on the car and its descendants active in the hierarchy; found on the first frame.</summary>
     [NonSerialized] public TyreRotation[] carTyres = Array.Empty<TyreRotation>();
 
-    /// <summary>The speed restored when the player leaves (world units per second): the animator's speed on the first frame, the speed it had when the player stopped it, or one a speed command gave it while it was held.</summary>
+    /// <summary>The speed restored when the player leaves (world units per second): the animator's speed on the first frame, the speed it had when the player stopped it, or the last one a speed command gave it.</summary>
     [NonSerialized] public float carVelocity;
 
     // The acceleration given back with the speed when the player leaves: a held car gains no speed meanwhile.
@@ -65,13 +65,15 @@ public sealed class AICarsManager : Component
     }
 
     /// <summary>
-    /// A speed command that reaches the car while the player holds it (a delayed one, or one sent by a node another
-    /// car passed) sets the speed it drives on with, not the speed it has now: the car stays where it is.
+    /// A speed command sets the speed the car drives on with after the player has held it: one told to stop before
+    /// the player came stays stopped. One that reaches the car while it is held (a delayed one, or one sent by a
+    /// node another car passed) does not set the speed it has now: the car stays where it is.
     /// </summary>
     public void ProcessSplineCommand(RWCmd? cmd)
     {
-        if (!PlayerInZone || carModel is null || cmd is null || (RWCmdId)cmd.m_id != RWCmdId.SetSpeed) return;
+        if (carModel is null || cmd is null || (RWCmdId)cmd.m_id != RWCmdId.SetSpeed) return;
         if (cmd.m_iAuxValue1 == 0) carVelocity = cmd.m_fValue;
+        if (!PlayerInZone) return;
         _heldAcceleration = cmd.m_fAuxValue1;
         carModel.Velocity = 0f;
         carModel.Acceleration = 0f;

@@ -140,6 +140,7 @@ public sealed class TrafficCarTests : HostTest
         { "told to speed up while held", null, SetSpeed(6f, 1f, 12f), 6f, 1f, false },
         { "told to stop speeding up while held", SetSpeed(5f, 200f, 10f), SetSpeed(0f, keepSpeed: true), 10f, 0f, false },
         { "told to stop while held", null, SetSpeed(0f), 0f, 0f, false },
+        { "stopped before the player comes", SetSpeed(0f), null, 0f, 0f, false },
         // the same with the car's manager hearing commands and stepping before its animator
         { "told to drive at 8 while held, manager first", null, SetSpeed(8f), 8f, 0f, true },
         { "told to speed up while held, manager first", null, SetSpeed(6f, 1f, 12f), 6f, 1f, true },
