@@ -34,7 +34,7 @@ public sealed class SceneObject
         Name = name;
         Engine = engine;
         Transform = new Transform(this);
-        engine.Register(this);
+        engine.Objects.Register(this);
         _activeInHierarchy = true;
     }
 
@@ -100,9 +100,9 @@ public sealed class SceneObject
         if (Transform.Parent is null)
         {
             _scene ??= _sceneBeforeMove;
-            Engine.AddRoot(this);
+            Engine.Objects.AddRoot(this);
         }
-        else Engine.RemoveRoot(this);
+        else Engine.Objects.RemoveRoot(this);
         _sceneBeforeMove = null;
     }
 
@@ -246,22 +246,22 @@ public sealed class SceneObject
     // ---- finding, creating, destroying ---------------------------------------------------
 
     /// <summary>The first active object with that name, in creation order; null when none.</summary>
-    public static SceneObject? Find(string name) => GameHost.CurrentEngine.FindByName(name, false);
+    public static SceneObject? Find(string name) => GameHost.CurrentEngine.Objects.FindByName(name, false);
 
     /// <summary>The first object with that name, active or not.</summary>
-    public static SceneObject? FindIncludingInactive(string name) => GameHost.CurrentEngine.FindByName(name, true);
+    public static SceneObject? FindIncludingInactive(string name) => GameHost.CurrentEngine.Objects.FindByName(name, true);
 
     /// <summary>The first active object with that tag, or null.</summary>
-    public static SceneObject? FindWithTag(string tag) => GameHost.CurrentEngine.FindByTag(tag);
+    public static SceneObject? FindWithTag(string tag) => GameHost.CurrentEngine.Objects.FindByTag(tag);
 
     /// <summary>Every object with that tag: only active ones, or also inactive ones.</summary>
-    public static List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false) => GameHost.CurrentEngine.FindAllByTag(tag, includeInactive);
+    public static List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false) => GameHost.CurrentEngine.Objects.FindAllByTag(tag, includeInactive);
 
     /// <summary>The first live component of type T in any loaded scene (active objects only unless asked).</summary>
-    public static T? FindComponent<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.FindComponent<T>(includeInactive);
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.Objects.FindComponent<T>(includeInactive);
 
     /// <summary>Every live component of type T (active objects only unless asked).</summary>
-    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.FindComponents<T>(includeInactive);
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.Objects.FindComponents<T>(includeInactive);
 
     /// <summary>
     /// Copies <paramref name="template"/> and everything under it, with its components' field values;
@@ -287,14 +287,14 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj is null || obj._destroyed) return;
-        obj.Engine.ScheduleDestroy(obj, delay);
+        obj.Engine.Destroys.Schedule(obj, delay);
     }
 
     /// <summary>Destroys a component at the end of the frame, or after <paramref name="delay"/> seconds.</summary>
     public static void Destroy(Component? component, float delay = 0f)
     {
         if (component is null || component._destroyed || component._owner is null) return;
-        component._owner.Engine.ScheduleDestroy(component, delay);
+        component._owner.Engine.Destroys.Schedule(component, delay);
     }
 
     /// <summary>Destroys the object and its subtree now.</summary>
@@ -305,7 +305,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Marks a root object (or the root of this object) to live on through scene loads.</summary>
-    public static void SurviveSceneLoads(SceneObject obj) => obj.Engine.MarkSurvivor(obj.Transform.Root.SceneObject);
+    public static void SurviveSceneLoads(SceneObject obj) => obj.Engine.Objects.MarkSurvivor(obj.Transform.Root.SceneObject);
 
     /// <summary>The path of the object, for logs.</summary>
     public override string ToString() => _destroyed ? $"(destroyed {Name})" : Path;
