@@ -243,6 +243,120 @@ public sealed class LifecycleTests : HostTest
         Assert.All(Host.AllObjects, o => Assert.Equal("camera", o.Name));
     }
 
+    /// <summary>Notes the farewells it hears and its own teardown.</summary>
+    private sealed class Listener : Component
+    {
+        public string Label = "";
+        public void Farewell(string from) => Recorder.Events.Add($"{Label} hears {from}");
+        protected internal override void OnDestroyed() => Recorder.Events.Add(Label + ".destroyed");
+    }
+
+    /// <summary>Says farewell from its teardown: to its object and everything under it, or up to its parents.</summary>
+    private sealed class Leaver : Component
+    {
+        public bool Upwards;
+        protected internal override void OnDestroyed()
+        {
+            Recorder.Events.Add(Name + " leaves");
+            if (Upwards) SceneObject.SendMessageUpwards(nameof(Listener.Farewell), Name, requireReceiver: true);
+            else SceneObject.BroadcastMessage(nameof(Listener.Farewell), Name, requireReceiver: true);
+        }
+    }
+
+    /// <summary>A car whose second component says farewell to the car and its door; the boot was shut (switched off) before.</summary>
+    private static (SceneObject Car, SceneObject Door) FarewellCar(Transform? parent)
+    {
+        var car = new SceneObject("car", parent);
+        car.AddComponent<Listener>().Label = "car first";
+        car.AddComponent<Leaver>();
+        car.AddComponent<Listener>().Label = "car last";
+        var door = new SceneObject("door", car.Transform);
+        door.AddComponent<Listener>().Label = "door";
+        door.AddComponent<Leaver>().Upwards = true;
+        var boot = new SceneObject("boot", car.Transform);
+        boot.AddComponent<Listener>().Label = "boot";
+        boot.SetActive(false);
+        return (car, door);
+    }
+
+    [Theory]
+    [InlineData("now")]
+    [InlineData("at the end of the frame")]
+    [InlineData("with its parent")]
+    [InlineData("by a scene load")]
+    public void What_a_teardown_sends_reaches_the_dying_tree_where_it_was_active_and_not_yet_torn_down(string how)
+    {
+        var road = new SceneObject("road");
+        SceneObject car = FarewellCar(how == "with its parent" ? road.Transform : null).Car;
+        Host.Scenes.Add("next", () => { });
+        Recorder.Events.Clear();
+        Log.ClearRecent();
+        switch (how)
+        {
+            case "now": SceneObject.DestroyNow(car); break;
+            case "at the end of the frame": SceneObject.Destroy(car); Host.Step(1); break;
+            case "with its parent": SceneObject.DestroyNow(road); break;
+            case "by a scene load": Host.LoadSceneNow("next"); break;
+        }
+        // The car's first listener is torn down before the farewell and the shut boot hears nothing; the door's
+        // farewell up the tree finds only components already torn down.
+        Assert.Equal(new[]
+        {
+            "car first.destroyed", "car leaves", "car last hears car", "door hears car",
+            "car last.destroyed", "door.destroyed", "door leaves", "boot.destroyed",
+        }, Recorder.Events);
+        Assert.Single(Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("has no receiver"));
+        Assert.True(car.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_part_destroyed_before_its_car_says_farewell_to_the_live_car_and_the_car_later_only_to_what_is_left()
+    {
+        (SceneObject car, SceneObject door) = FarewellCar(null);
+        Recorder.Events.Clear();
+        SceneObject.DestroyNow(door);
+        SceneObject.DestroyNow(car);
+        Assert.Equal(new[]
+        {
+            "door.destroyed", "door leaves", "car first hears door", "car last hears door",
+            "car first.destroyed", "car leaves", "car last hears car", "car last.destroyed", "boot.destroyed",
+        }, Recorder.Events);
+    }
+
+    [Fact]
+    public void A_teardown_message_reaches_no_part_taken_out_of_the_tree_or_added_to_it_on_the_way()
+    {
+        var car = new SceneObject("car");
+        car.AddComponent<Leaver>();
+        var seat = new SceneObject("seat", car.Transform);
+        seat.AddComponent<Listener>().Label = "seat";
+        var door = new SceneObject("door", car.Transform);
+        door.AddComponent<Listener>().Label = "door";
+        var taker = seat.AddComponent<Taker>();
+        taker.Door = door;
+        Recorder.Events.Clear();
+        SceneObject.DestroyNow(car);
+        // Taken off in the seat's disable callback, the door lives on: active again, it hears what is sent to it,
+        // but nothing of the car's teardown. The wheel added under the switched-off car goes with it unheard.
+        Assert.Equal(new[] { "car leaves", "seat hears car", "seat.destroyed" }, Recorder.Events);
+        Assert.False(door.IsDestroyed);
+        Assert.True(taker.Wheel!.IsDestroyed);
+        door.SendMessage(nameof(Listener.Farewell), "driver");
+        Assert.Equal("door hears driver", Recorder.Events[^1]);
+    }
+
+    /// <summary>On the way out, takes the door off the car and bolts a new wheel on.</summary>
+    private sealed class Taker : Component
+    {
+        public SceneObject? Door, Wheel;
+        protected internal override void OnDisabled()
+        {
+            Door!.Transform.SetParent(null);
+            Wheel = new SceneObject("wheel", Transform.Parent);
+            Wheel.AddComponent<Listener>().Label = "wheel";
+        }
+    }
+
     private sealed class Fickle : Component
     {
         public bool OffInEnabled, DestroyInStart;

@@ -163,13 +163,40 @@ internal sealed class Engine
         if (obj._destroyed || obj.IsBeingDestroyed) return;
         // Switch the subtree off first: disable callbacks and routines end, as when deactivated.
         bool wasActive = obj.ActiveInHierarchy;
+        int heard = _hearing.Count;
+        if (wasActive) CollectActive(obj);
         obj.SetActiveInternalForDestroy();
         if (wasActive) RefreshActive(obj);
+        // Then the teardown callbacks. What they send still reaches the objects that were active (and are still
+        // in the tree): each of their components until its own OnDestroyed has run.
+        for (int i = heard; i < _hearing.Count; i++)
+            if (IsInTree(_hearing[i], obj)) _hearing[i]._hearsTeardown = true;
+        _hearing.RemoveRange(heard, _hearing.Count - heard);
         if (obj._destroyed) return;
         DestroyTree(obj);
         Transform? parent = obj.Transform.Parent;
         if (parent is not null) parent.RemoveChildSilently(obj.Transform);
         else obj._scene?.Roots.Remove(obj);
+    }
+
+    // The active objects of the trees being destroyed, gathered before they are switched off; a destroy that
+    // a disable callback starts adds its own above them and takes them off again before this one goes on.
+    private readonly List<SceneObject> _hearing = new();
+
+    private void CollectActive(SceneObject obj)
+    {
+        _hearing.Add(obj);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveInHierarchy) CollectActive(children[i].SceneObject);
+    }
+
+    private static bool IsInTree(SceneObject obj, SceneObject root)
+    {
+        if (obj._destroyed) return false;
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
     }
 
     private void DestroyTree(SceneObject obj)

@@ -15,6 +15,9 @@ public sealed class SceneObject
     internal bool _destroyed;
     internal bool _pendingDestroy;
     private bool _destroying;
+    // Set by a destroy on the objects of its tree that were active when it began, once their disable callbacks
+    // have run: what the teardown callbacks send still reaches them. Cleared when the object is moved.
+    internal bool _hearsTeardown;
     internal Scene? _scene;
 
     /// <summary>Creates an active root object in the current host's active scene.</summary>
@@ -90,6 +93,14 @@ public sealed class SceneObject
     /// <summary>Whether a destroy of this object (or of an ancestor) has begun and not yet finished.</summary>
     internal bool IsBeingDestroyed => _destroying && !_destroyed;
 
+    /// <summary>
+    /// Whether named messages reach the object: while it is active in the hierarchy, and while a destroy tears
+    /// down a tree it was active in when the destroy began (unless switched off or moved since), until it is gone.
+    /// </summary>
+    internal bool ReceivesMessages
+        => ActiveInHierarchy
+           || _hearsTeardown && !_destroyed && _activeSelf && (Transform.Parent is not { } p || p.SceneObject.ReceivesMessages);
+
     // The scene of the root the object hangs under until it is moved; a child taken off to the root stays
     // in that scene (a part taken off an object that survives scene loads survives them too).
     private Scene? _sceneBeforeMove;
@@ -104,6 +115,7 @@ public sealed class SceneObject
         }
         else Engine.Objects.RemoveRoot(this);
         _sceneBeforeMove = null;
+        _hearsTeardown = false;
     }
 
     // ---- components ----------------------------------------------------------------------
@@ -205,16 +217,18 @@ public sealed class SceneObject
     /// <summary>
     /// Calls the method named <paramref name="methodName"/> on every component of this object that has one
     /// (no parameter, or one that takes <paramref name="argument"/>). With <paramref name="requireReceiver"/>
-    /// a missing receiver writes an error line and nothing else happens.
+    /// a missing receiver writes an error line and nothing else happens. An inactive object receives nothing;
+    /// while a destroy tears down an object that was active, its components still receive until their own
+    /// <see cref="Component.OnDestroyed"/> has run.
     /// </summary>
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
-        // An inactive object receives nothing: with a receiver required, that is a missing receiver too.
-        bool received = ActiveInHierarchy && MethodCache.SendToObject(this, methodName, argument);
+        // With a receiver required, an object that receives nothing is a missing receiver too.
+        bool received = ReceivesMessages && MethodCache.SendToObject(this, methodName, argument);
         if (!received && requireReceiver) Log.Error($"SendMessage {methodName} has no receiver on '{Path}'.");
     }
 
-    /// <summary>Sends the message to this object and every active descendant.</summary>
+    /// <summary>Sends the message to this object and every active descendant (during a destroy, as <see cref="SendMessage"/> tells).</summary>
     public void BroadcastMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         bool received = Broadcast(methodName, argument);
@@ -223,7 +237,7 @@ public sealed class SceneObject
 
     private bool Broadcast(string methodName, object? argument)
     {
-        if (!ActiveInHierarchy) return false;
+        if (!ReceivesMessages) return false;
         bool received = MethodCache.SendToObject(this, methodName, argument);
         Transform[]? children = Transform.RentChildren(out int count);
         try
@@ -239,7 +253,7 @@ public sealed class SceneObject
     {
         bool received = false;
         for (Transform? t = Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.ActiveInHierarchy) received |= MethodCache.SendToObject(t.SceneObject, methodName, argument);
+            if (t.SceneObject.ReceivesMessages) received |= MethodCache.SendToObject(t.SceneObject, methodName, argument);
         if (!received && requireReceiver) Log.Error($"SendMessageUpwards {methodName} has no receiver from '{Path}'.");
     }
 
