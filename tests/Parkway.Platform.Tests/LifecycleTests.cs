@@ -254,8 +254,16 @@ public sealed class LifecycleTests : HostTest
     /// <summary>Says farewell from its teardown: to its object and everything under it, or up to its parents.</summary>
     private sealed class Leaver : Component
     {
-        public bool Upwards;
+        public bool Upwards, WhenSwitchedOff;
+        protected internal override void OnDisabled()
+        {
+            if (WhenSwitchedOff) SayFarewell();
+        }
         protected internal override void OnDestroyed()
+        {
+            if (!WhenSwitchedOff) SayFarewell();
+        }
+        private void SayFarewell()
         {
             Recorder.Events.Add(Name + " leaves");
             if (Upwards) SceneObject.SendMessageUpwards(nameof(Listener.Farewell), Name, requireReceiver: true);
@@ -323,26 +331,18 @@ public sealed class LifecycleTests : HostTest
         }, Recorder.Events);
     }
 
-    [Fact]
-    public void A_teardown_message_reaches_no_part_taken_out_of_the_tree_or_added_to_it_on_the_way()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_farewell_from_the_disable_callback_reaches_the_car_no_more_on_its_way_out_than_when_it_is_switched_off(bool destroy)
     {
-        var car = new SceneObject("car");
-        car.AddComponent<Leaver>();
-        var seat = new SceneObject("seat", car.Transform);
-        seat.AddComponent<Listener>().Label = "seat";
-        var door = new SceneObject("door", car.Transform);
-        door.AddComponent<Listener>().Label = "door";
-        var taker = seat.AddComponent<Taker>();
-        taker.Door = door;
+        SceneObject car = FarewellCar(null).Car;
+        car.GetComponent<Leaver>()!.WhenSwitchedOff = true;
         Recorder.Events.Clear();
-        SceneObject.DestroyNow(car);
-        // Taken off in the seat's disable callback, the door lives on: active again, it hears what is sent to it,
-        // but nothing of the car's teardown. The wheel added under the switched-off car goes with it unheard.
-        Assert.Equal(new[] { "car leaves", "seat hears car", "seat.destroyed" }, Recorder.Events);
-        Assert.False(door.IsDestroyed);
-        Assert.True(taker.Wheel!.IsDestroyed);
-        door.SendMessage(nameof(Listener.Farewell), "driver");
-        Assert.Equal("door hears driver", Recorder.Events[^1]);
+        if (destroy) SceneObject.DestroyNow(car);
+        else car.SetActive(false);
+        Assert.Equal("car leaves", Recorder.Events[0]);
+        Assert.DoesNotContain(Recorder.Events, e => e.Contains("hears"));
     }
 
     /// <summary>On the way out, takes the door off the car and bolts a new wheel on.</summary>
@@ -355,6 +355,24 @@ public sealed class LifecycleTests : HostTest
             Wheel = new SceneObject("wheel", Transform.Parent);
             Wheel.AddComponent<Listener>().Label = "wheel";
         }
+    }
+
+    [Fact]
+    public void A_part_bolted_onto_a_car_on_its_way_out_hears_nothing_of_its_teardown_and_one_taken_off_lives_on()
+    {
+        var car = new SceneObject("car");
+        car.AddComponent<Leaver>();
+        var seat = new SceneObject("seat", car.Transform);
+        seat.AddComponent<Listener>().Label = "seat";
+        var door = new SceneObject("door", car.Transform);
+        door.AddComponent<Listener>().Label = "door";
+        var taker = seat.AddComponent<Taker>();
+        taker.Door = door;
+        Recorder.Events.Clear();
+        SceneObject.DestroyNow(car);
+        Assert.Equal(new[] { "car leaves", "seat hears car", "seat.destroyed" }, Recorder.Events);
+        Assert.True(taker.Wheel!.IsDestroyed);
+        Assert.True(door.ActiveInHierarchy);
     }
 
     private sealed class Fickle : Component
