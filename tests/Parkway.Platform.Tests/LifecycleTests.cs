@@ -243,6 +243,138 @@ public sealed class LifecycleTests : HostTest
         Assert.All(Host.AllObjects, o => Assert.Equal("camera", o.Name));
     }
 
+    /// <summary>Notes the farewells it hears and its own teardown.</summary>
+    private sealed class Listener : Component
+    {
+        public string Label = "";
+        public void Farewell(string from) => Recorder.Events.Add($"{Label} hears {from}");
+        protected internal override void OnDestroyed() => Recorder.Events.Add(Label + ".destroyed");
+    }
+
+    /// <summary>Says farewell from its teardown: to its object and everything under it, or up to its parents.</summary>
+    private sealed class Leaver : Component
+    {
+        public bool Upwards, WhenSwitchedOff;
+        protected internal override void OnDisabled()
+        {
+            if (WhenSwitchedOff) SayFarewell();
+        }
+        protected internal override void OnDestroyed()
+        {
+            if (!WhenSwitchedOff) SayFarewell();
+        }
+        private void SayFarewell()
+        {
+            Recorder.Events.Add(Name + " leaves");
+            if (Upwards) SceneObject.SendMessageUpwards(nameof(Listener.Farewell), Name, requireReceiver: true);
+            else SceneObject.BroadcastMessage(nameof(Listener.Farewell), Name, requireReceiver: true);
+        }
+    }
+
+    /// <summary>A car whose second component says farewell to the car and its door; the boot was shut (switched off) before.</summary>
+    private static (SceneObject Car, SceneObject Door) FarewellCar(Transform? parent)
+    {
+        var car = new SceneObject("car", parent);
+        car.AddComponent<Listener>().Label = "car first";
+        car.AddComponent<Leaver>();
+        car.AddComponent<Listener>().Label = "car last";
+        var door = new SceneObject("door", car.Transform);
+        door.AddComponent<Listener>().Label = "door";
+        door.AddComponent<Leaver>().Upwards = true;
+        var boot = new SceneObject("boot", car.Transform);
+        boot.AddComponent<Listener>().Label = "boot";
+        boot.SetActive(false);
+        return (car, door);
+    }
+
+    [Theory]
+    [InlineData("now")]
+    [InlineData("at the end of the frame")]
+    [InlineData("with its parent")]
+    [InlineData("by a scene load")]
+    public void What_a_teardown_sends_reaches_the_dying_tree_where_it_was_active_and_not_yet_torn_down(string how)
+    {
+        var road = new SceneObject("road");
+        SceneObject car = FarewellCar(how == "with its parent" ? road.Transform : null).Car;
+        Host.Scenes.Add("next", () => { });
+        Recorder.Events.Clear();
+        Log.ClearRecent();
+        switch (how)
+        {
+            case "now": SceneObject.DestroyNow(car); break;
+            case "at the end of the frame": SceneObject.Destroy(car); Host.Step(1); break;
+            case "with its parent": SceneObject.DestroyNow(road); break;
+            case "by a scene load": Host.LoadSceneNow("next"); break;
+        }
+        // The car's first listener is torn down before the farewell and the shut boot hears nothing; the door's
+        // farewell up the tree finds only components already torn down.
+        Assert.Equal(new[]
+        {
+            "car first.destroyed", "car leaves", "car last hears car", "door hears car",
+            "car last.destroyed", "door.destroyed", "door leaves", "boot.destroyed",
+        }, Recorder.Events);
+        Assert.Single(Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("has no receiver"));
+        Assert.True(car.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_part_destroyed_before_its_car_says_farewell_to_the_live_car_and_the_car_later_only_to_what_is_left()
+    {
+        (SceneObject car, SceneObject door) = FarewellCar(null);
+        Recorder.Events.Clear();
+        SceneObject.DestroyNow(door);
+        SceneObject.DestroyNow(car);
+        Assert.Equal(new[]
+        {
+            "door.destroyed", "door leaves", "car first hears door", "car last hears door",
+            "car first.destroyed", "car leaves", "car last hears car", "car last.destroyed", "boot.destroyed",
+        }, Recorder.Events);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_farewell_from_the_disable_callback_reaches_the_car_no_more_on_its_way_out_than_when_it_is_switched_off(bool destroy)
+    {
+        SceneObject car = FarewellCar(null).Car;
+        car.GetComponent<Leaver>()!.WhenSwitchedOff = true;
+        Recorder.Events.Clear();
+        if (destroy) SceneObject.DestroyNow(car);
+        else car.SetActive(false);
+        Assert.Equal("car leaves", Recorder.Events[0]);
+        Assert.DoesNotContain(Recorder.Events, e => e.Contains("hears"));
+    }
+
+    /// <summary>On the way out, takes the door off the car and bolts a new wheel on.</summary>
+    private sealed class Taker : Component
+    {
+        public SceneObject? Door, Wheel;
+        protected internal override void OnDisabled()
+        {
+            Door!.Transform.SetParent(null);
+            Wheel = new SceneObject("wheel", Transform.Parent);
+            Wheel.AddComponent<Listener>().Label = "wheel";
+        }
+    }
+
+    [Fact]
+    public void A_part_bolted_onto_a_car_on_its_way_out_hears_nothing_of_its_teardown_and_one_taken_off_lives_on()
+    {
+        var car = new SceneObject("car");
+        car.AddComponent<Leaver>();
+        var seat = new SceneObject("seat", car.Transform);
+        seat.AddComponent<Listener>().Label = "seat";
+        var door = new SceneObject("door", car.Transform);
+        door.AddComponent<Listener>().Label = "door";
+        var taker = seat.AddComponent<Taker>();
+        taker.Door = door;
+        Recorder.Events.Clear();
+        SceneObject.DestroyNow(car);
+        Assert.Equal(new[] { "car leaves", "seat hears car", "seat.destroyed" }, Recorder.Events);
+        Assert.True(taker.Wheel!.IsDestroyed);
+        Assert.True(door.ActiveInHierarchy);
+    }
+
     private sealed class Fickle : Component
     {
         public bool OffInEnabled, DestroyInStart;

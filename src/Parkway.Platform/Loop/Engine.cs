@@ -4,7 +4,10 @@ using Parkway.Platform.Storage;
 
 namespace Parkway.Platform.Loop;
 
-/// <summary>The state of one running game: objects, callback lists, clocks, routines, scenes and physics.</summary>
+/// <summary>
+/// One running game: the frame in its fixed order and the component callbacks it calls, over the clocks,
+/// routines, delayed calls, objects, destroys, scene loads and physics world it owns.
+/// </summary>
 internal sealed class Engine
 {
     private static int s_nextId;
@@ -19,13 +22,12 @@ internal sealed class Engine
     public Func<double> RealClock;
     private readonly double _realStart;
 
-    public Scene ActiveScene;
-    public readonly Scene Survivors = new("Survivors", -1);
-    public event Action<Scene>? SceneLoaded;
-
-    private readonly List<SceneObject> _all = new();
-    private int _liveObjects;
-    private bool _allDirty;
+    /// <summary>Every scene object, the scenes' roots and the finds.</summary>
+    public readonly ObjectRegistry Objects = new();
+    /// <summary>Destroys waiting for the end of the frame they fall due in.</summary>
+    public readonly DestroyQueue Destroys;
+    /// <summary>Scene loads asked for, and the load itself.</summary>
+    public readonly SceneLoader Scenes;
 
     private readonly List<Component> _frame = new();
     private readonly List<Component> _physicsStep = new();
@@ -38,120 +40,21 @@ internal sealed class Engine
     private int _deferDepth;
     private readonly List<Component> _deferred = new();
 
-    private readonly List<(object Target, double Due)> _destroyQueue = new();
-    private int _pendingLoad = -1;
-    private SceneLoadOperation? _asyncLoad;
-    // Asynchronous loads overtaken by a later request; they complete with the load that overtook them.
-    private readonly List<SceneLoadOperation> _overtaken = new();
-    private Scene? _unloading;
-
     public Engine(SceneList scenes, PreferencesStore preferences, Func<double> realClock)
     {
         Routines = new RoutineScheduler(this);
         Calls = new DelayedCalls(this);
+        Destroys = new DestroyQueue(this);
+        Scenes = new SceneLoader(this);
         SceneList = scenes;
         Preferences = preferences;
         RealClock = realClock;
         _realStart = realClock();
-        ActiveScene = new Scene("Untitled", -1);
         Physics = new PhysicsWorld(this);
     }
 
     /// <summary>Real seconds since this engine was made.</summary>
     public double RealNow => RealClock() - _realStart;
-
-    public int LiveObjectCount => _liveObjects;
-
-    // ---- registry --------------------------------------------------------------------------
-
-    public void Register(SceneObject obj)
-    {
-        _all.Add(obj);
-        _liveObjects++;
-        obj._scene = ActiveScene;
-        ActiveScene.Roots.Add(obj);
-    }
-
-    public void AddRoot(SceneObject obj)
-    {
-        Scene scene = obj._scene ?? ActiveScene;
-        obj._scene = scene;
-        if (!scene.Roots.Contains(obj)) scene.Roots.Add(obj);
-    }
-
-    public void RemoveRoot(SceneObject obj)
-    {
-        // Called once the object has a parent: it now belongs to its root's scene.
-        obj._scene?.Roots.Remove(obj);
-        obj._scene = null;
-    }
-
-    public int RootIndexOf(SceneObject obj) => (obj._scene ?? ActiveScene).Roots.IndexOf(obj);
-
-    public void SetRootIndex(SceneObject obj, int index)
-    {
-        List<SceneObject> roots = (obj._scene ?? ActiveScene).Roots;
-        roots.Remove(obj);
-        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
-    }
-
-    public void MarkSurvivor(SceneObject root)
-    {
-        if (root._scene == Survivors || root._destroyed) return;
-        root._scene?.Roots.Remove(root);
-        root._scene = Survivors;
-        Survivors.Roots.Add(root);
-    }
-
-    public IEnumerable<SceneObject> AllObjects()
-    {
-        for (int i = 0; i < _all.Count; i++)
-            if (!_all[i]._destroyed) yield return _all[i];
-    }
-
-    public SceneObject? FindByName(string name, bool includeInactive)
-    {
-        foreach (SceneObject o in _all)
-            if (!o._destroyed && o.Name == name && (includeInactive || o.ActiveInHierarchy)) return o;
-        return null;
-    }
-
-    public SceneObject? FindByTag(string tag)
-    {
-        foreach (SceneObject o in _all)
-            if (!o._destroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
-        return null;
-    }
-
-    public List<SceneObject> FindAllByTag(string tag, bool includeInactive)
-    {
-        var list = new List<SceneObject>();
-        foreach (SceneObject o in _all)
-            if (!o._destroyed && o.Tag == tag && (includeInactive || o.ActiveInHierarchy)) list.Add(o);
-        return list;
-    }
-
-    public T? FindComponent<T>(bool includeInactive) where T : class
-    {
-        foreach (SceneObject o in _all)
-        {
-            if (o._destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            if (o.GetComponent<T>() is { } c) return c;
-        }
-        return null;
-    }
-
-    public List<T> FindComponents<T>(bool includeInactive) where T : class
-    {
-        var list = new List<T>();
-        foreach (SceneObject o in _all)
-        {
-            if (o._destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (Component c in o._components)
-                if (c is T t && !c._destroyed) list.Add(t);
-        }
-        return list;
-    }
 
     // ---- component lifecycle ---------------------------------------------------------------
 
@@ -252,13 +155,7 @@ internal sealed class Engine
 
     // ---- destruction -----------------------------------------------------------------------
 
-    public void ScheduleDestroy(object target, float delay)
-    {
-        if (target is SceneObject o) o._pendingDestroy = true;
-        else if (target is Component c) c._pendingDestroy = true;
-        _destroyQueue.Add((target, Time.SinceStart + Math.Max(0f, delay)));
-    }
-
+    /// <summary>Destroys the object and its subtree now; nothing for one already gone or on its way out.</summary>
     public void DestroyObjectNow(SceneObject obj)
     {
         // An object already on its way out (a callback of its teardown destroys it or an ancestor
@@ -266,13 +163,40 @@ internal sealed class Engine
         if (obj._destroyed || obj.IsBeingDestroyed) return;
         // Switch the subtree off first: disable callbacks and routines end, as when deactivated.
         bool wasActive = obj.ActiveInHierarchy;
+        int heard = _hearing.Count;
+        if (wasActive) CollectActive(obj);
         obj.SetActiveInternalForDestroy();
         if (wasActive) RefreshActive(obj);
+        // Then the teardown callbacks. What they send still reaches the objects that were active (and are still
+        // in the tree): each of their components until its own OnDestroyed has run.
+        for (int i = heard; i < _hearing.Count; i++)
+            if (IsInTree(_hearing[i], obj)) _hearing[i]._hearsTeardown = true;
+        _hearing.RemoveRange(heard, _hearing.Count - heard);
         if (obj._destroyed) return;
         DestroyTree(obj);
         Transform? parent = obj.Transform.Parent;
         if (parent is not null) parent.RemoveChildSilently(obj.Transform);
         else obj._scene?.Roots.Remove(obj);
+    }
+
+    // The active objects of the trees being destroyed, gathered before they are switched off; a destroy that
+    // a disable callback starts adds its own above them and takes them off again before this one goes on.
+    private readonly List<SceneObject> _hearing = new();
+
+    private void CollectActive(SceneObject obj)
+    {
+        _hearing.Add(obj);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveInHierarchy) CollectActive(children[i].SceneObject);
+    }
+
+    private static bool IsInTree(SceneObject obj, SceneObject root)
+    {
+        if (obj._destroyed) return false;
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
     }
 
     private void DestroyTree(SceneObject obj)
@@ -291,11 +215,10 @@ internal sealed class Engine
             // The ones before it moved: look again from the start rather than skip one.
             if (i >= children.Count || children[i].SceneObject != child) i = -1;
         }
-        obj._destroyed = true;
-        _liveObjects--;
-        _allDirty = true;
+        Objects.MarkDestroyed(obj);
     }
 
+    /// <summary>Destroys one component now (disable, then destroy callback) and takes it off its object.</summary>
     public void DestroyComponentNow(Component c)
     {
         if (c._destroyed) return;
@@ -319,144 +242,25 @@ internal sealed class Engine
         _listsDirty = true;
     }
 
-    /// <summary>
-    /// Whether the object (or an ancestor) has a destroy due by now: it is gone at the end of this frame, and
-    /// physics no longer reports it or to it (a can removed from its own trigger callback is collected once,
-    /// however many physics steps the frame still runs).
-    /// </summary>
-    public bool IsDueForDestroy(SceneObject obj)
-    {
-        if (_destroyQueue.Count == 0) return false;
-        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject._pendingDestroy && DestroyDue(t.SceneObject)) return true;
-        return false;
-    }
+    /// <summary>Whether the object (or an ancestor) has a destroy due by now: physics no longer reports it or to it.</summary>
+    public bool IsDueForDestroy(SceneObject obj) => Destroys.IsDue(obj);
 
     /// <summary>Whether the component, its object or an ancestor has a destroy due by now.</summary>
-    public bool IsDueForDestroy(Component c)
-        => c._owner is { } o && (c._pendingDestroy && DestroyDue(c) || IsDueForDestroy(o));
-
-    private bool DestroyDue(object target)
-    {
-        double now = Time.SinceStart;
-        for (int i = 0; i < _destroyQueue.Count; i++)
-            if (ReferenceEquals(_destroyQueue[i].Target, target) && _destroyQueue[i].Due <= now) return true;
-        return false;
-    }
-
-    private void ApplyDestroys()
-    {
-        if (_destroyQueue.Count == 0) return;
-        double now = Time.SinceStart;
-        for (int i = 0; i < _destroyQueue.Count; i++)
-        {
-            (object target, double due) = _destroyQueue[i];
-            if (due > now) continue;
-            _destroyQueue.RemoveAt(i--);
-            if (target is SceneObject o) DestroyObjectNow(o);
-            else if (target is Component c) DestroyComponentNow(c);
-        }
-    }
-
-    // ---- scenes ----------------------------------------------------------------------------
-
-    public void RequestLoad(int index, SceneLoadOperation? _)
-    {
-        if (index < 0 || IgnoredWhileUnloading(index)) return;
-        _pendingLoad = index;
-    }
-
-    public SceneLoadOperation RequestAsyncLoad(int index)
-    {
-        var op = new SceneLoadOperation(index, 3);
-        if (IgnoredWhileUnloading(index)) _overtaken.Add(op);
-        else
-        {
-            if (_asyncLoad is { } earlier) _overtaken.Add(earlier);
-            _asyncLoad = op;
-        }
-        return op;
-    }
-
-    // The old scene's own teardown callbacks (OnDisabled, OnDestroyed) run because a load is under way;
-    // a load they ask for would throw the player out of the scene just chosen.
-    private bool IgnoredWhileUnloading(int index)
-    {
-        if (_unloading is null) return false;
-        Log.Warning($"Load of scene '{SceneList.NameAt(index)}' asked for while scene '{_unloading.Name}' is being unloaded; ignored.");
-        return true;
-    }
-
-    /// <summary>Ends the old scene (all but the survivors) and builds the scene at <paramref name="index"/>.</summary>
-    public void LoadSceneNow(int index)
-    {
-        Scene old = ActiveScene;
-        _unloading = old;
-        try
-        {
-            // Teardown callbacks may create objects in the old scene (debris, effects); they go with it.
-            // A teardown that keeps spawning is cut off rather than looping for ever.
-            for (int pass = 0; old.Roots.Count > 0; pass++)
-            {
-                if (pass == MaxUnloadPasses)
-                {
-                    Log.Error($"Scene '{old.Name}' keeps creating objects while it is unloaded; {old.Roots.Count} left behind.");
-                    break;
-                }
-                // A root kept (marked to survive, or hung under a survivor) by a teardown callback is spared.
-                foreach (SceneObject root in old.Roots.ToArray())
-                    if (root._scene == old && root.Transform.Parent is null) DestroyObjectNow(root);
-            }
-        }
-        finally { _unloading = null; }
-        _destroyQueue.RemoveAll(static d => d.Target is SceneObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
-        ActiveScene = new Scene(SceneList.NameAt(index), index);
-        BeginDefer();
-        try { SceneList.BuilderAt(index)(); }
-        catch (Exception ex) { Log.Error($"Building scene '{ActiveScene.Name}' failed: {ex}", ex); }
-        finally { EndDefer(); }
-        Log.Info($"Scene '{ActiveScene.Name}' loaded ({_liveObjects} live objects).");
-        if (SceneLoaded is { } loaded) Guard(() => loaded(ActiveScene), "a scene-loaded handler");
-    }
-
-    private const int MaxUnloadPasses = 8;
-
-    private void ApplySceneLoads()
-    {
-        int index;
-        if (_pendingLoad >= 0)
-        {
-            // A plain load goes first and overtakes an asynchronous one still under way.
-            index = _pendingLoad;
-            _pendingLoad = -1;
-            if (_asyncLoad is { } overtaken) _overtaken.Add(overtaken);
-            _asyncLoad = null;
-        }
-        else if (_asyncLoad is { } op)
-        {
-            op.FramesLeft--;
-            op.Progress = Math.Min(0.9f, (op.TotalFrames - op.FramesLeft) / (float)op.TotalFrames);
-            if (op.FramesLeft > 0) return;
-            _asyncLoad = null;
-            index = op.BuildIndex;
-            _overtaken.Add(op);
-        }
-        else return;
-        LoadSceneNow(index);
-        // Every operation a caller may be waiting on ends now, in the order they were asked for.
-        SceneLoadOperation[] done = _overtaken.ToArray();
-        _overtaken.Clear();
-        foreach (SceneLoadOperation finished in done) Guard(finished.Complete, "a scene load's completion handler");
-    }
+    public bool IsDueForDestroy(Component c) => Destroys.IsDue(c);
 
     // ---- the frame -------------------------------------------------------------------------
 
+    /// <summary>Physics steps one frame runs at most; a frame that falls further behind drops the time left over (the game slows down rather than spending ever longer frames catching up).</summary>
+    private const int MaxPhysicsStepsPerFrame = 20;
+
+    /// <summary>What polls input and draws; null when headless.</summary>
     public IBackend? Backend;
 
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds, in the order of the game loop.</summary>
     public void RunFrame(float realDelta)
     {
         Time.BeginFrame(realDelta);
-        // Called directly, not through Guard: a method group would make a new delegate every frame.
+        // Called in a try of its own, not handed to a helper: a method group would make a new delegate every frame.
         if (Backend is { } b)
         {
             try { b.PollInput(); }
@@ -466,7 +270,7 @@ internal sealed class Engine
         // Physics steps, on the bodies' true poses; then interpolating bodies show where they are between steps.
         Time.Accumulator += Time.DeltaTime;
         int steps = 0;
-        while (Time.Accumulator >= Time.FixedDeltaTime && steps < 20)
+        while (Time.Accumulator >= Time.FixedDeltaTime && steps < MaxPhysicsStepsPerFrame)
         {
             Physics.ShowTruePoses();
             Time.InPhysicsStep = true;
@@ -479,7 +283,7 @@ internal sealed class Engine
             Time.Accumulator -= Time.FixedDeltaTime;
             steps++;
         }
-        if (steps == 20) Time.Accumulator = 0;
+        if (steps == MaxPhysicsStepsPerFrame) Time.Accumulator = 0;
         Physics.ShowBlendedPoses((float)(Time.Accumulator / Time.FixedDeltaTime));
 
         RunStarts();
@@ -493,8 +297,8 @@ internal sealed class Engine
             catch (Exception ex) { Log.Error($"Exception in drawing: {ex}", ex); }
         }
         Routines.ResumeEndOfFrame();
-        ApplyDestroys();
-        ApplySceneLoads();
+        Destroys.ApplyDue();
+        Scenes.ApplyDue();
         if (Preferences.NeedsFlush) Preferences.Save();
         Compact();
     }
@@ -600,12 +404,6 @@ internal sealed class Engine
         Log.Error($"Exception in {callback} of '{path}' ({c.GetType().Name}): {ex}", ex);
     }
 
-    private static void Guard(Action action, string what)
-    {
-        try { action(); }
-        catch (Exception ex) { Log.Error($"Exception in {what}: {ex}", ex); }
-    }
-
     private void Compact()
     {
         if (_listsDirty)
@@ -616,10 +414,6 @@ internal sealed class Engine
             _appPaused.RemoveAll(static c => c._destroyed);
             _listsDirty = false;
         }
-        if (_allDirty)
-        {
-            _all.RemoveAll(static o => o._destroyed);
-            _allDirty = false;
-        }
+        Objects.Compact();
     }
 }

@@ -67,13 +67,13 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Number of scene objects alive, in every scene.</summary>
-    public int LiveObjectCount => _engine.LiveObjectCount;
+    public int LiveObjectCount => _engine.Objects.LiveCount;
 
     /// <summary>Number of timed routines running.</summary>
     public int RunningRoutineCount => _engine.Routines.Count;
 
     /// <summary>Every live scene object in creation order.</summary>
-    public IEnumerable<SceneObject> AllObjects => _engine.AllObjects();
+    public IEnumerable<SceneObject> AllObjects => _engine.Objects.AllObjects();
 
     /// <summary>Whether the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -98,7 +98,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads build position 0 now, if the scene list has any scene.</summary>
     public void Start()
     {
-        if (_engine.SceneList.Count > 0) _engine.LoadSceneNow(0);
+        if (_engine.SceneList.Count > 0) _engine.Scenes.LoadNow(0);
     }
 
     /// <summary>Ends the current scene and builds the named one now (for tests and the command line).</summary>
@@ -106,7 +106,7 @@ public sealed class GameHost : IDisposable
     {
         int index = _engine.SceneList.IndexOf(name);
         if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the scene list.", nameof(name));
-        _engine.LoadSceneNow(index);
+        _engine.Scenes.LoadNow(index);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>

@@ -6,11 +6,11 @@ public sealed class SceneLoadOperation
     internal SceneLoadOperation(int buildIndex, int frames)
     {
         BuildIndex = buildIndex;
-        FramesLeft = frames;
+        FramesLeft = TotalFrames = frames;
     }
 
     internal int FramesLeft;
-    internal readonly int TotalFrames = 3;
+    internal readonly int TotalFrames;
 
     /// <summary>The build position being loaded.</summary>
     public int BuildIndex { get; }

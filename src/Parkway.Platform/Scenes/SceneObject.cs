@@ -15,6 +15,9 @@ public sealed class SceneObject
     internal bool _destroyed;
     internal bool _pendingDestroy;
     private bool _destroying;
+    // Set by a destroy on the objects of its tree that were active when it began, once their disable callbacks
+    // have run: what the teardown callbacks send still reaches them. Cleared when the object is moved.
+    internal bool _hearsTeardown;
     internal Scene? _scene;
 
     /// <summary>Creates an active root object in the current host's active scene.</summary>
@@ -34,7 +37,7 @@ public sealed class SceneObject
         Name = name;
         Engine = engine;
         Transform = new Transform(this);
-        engine.Register(this);
+        engine.Objects.Register(this);
         _activeInHierarchy = true;
     }
 
@@ -90,6 +93,14 @@ public sealed class SceneObject
     /// <summary>Whether a destroy of this object (or of an ancestor) has begun and not yet finished.</summary>
     internal bool IsBeingDestroyed => _destroying && !_destroyed;
 
+    /// <summary>
+    /// Whether named messages reach the object: while it is active in the hierarchy, and while a destroy tears
+    /// down a tree it was active in when the destroy began (unless switched off or moved since), until it is gone.
+    /// </summary>
+    internal bool ReceivesMessages
+        => ActiveInHierarchy
+           || _hearsTeardown && !_destroyed && _activeSelf && (Transform.Parent is not { } p || p.SceneObject.ReceivesMessages);
+
     // The scene of the root the object hangs under until it is moved; a child taken off to the root stays
     // in that scene (a part taken off an object that survives scene loads survives them too).
     private Scene? _sceneBeforeMove;
@@ -100,10 +111,11 @@ public sealed class SceneObject
         if (Transform.Parent is null)
         {
             _scene ??= _sceneBeforeMove;
-            Engine.AddRoot(this);
+            Engine.Objects.AddRoot(this);
         }
-        else Engine.RemoveRoot(this);
+        else Engine.Objects.RemoveRoot(this);
         _sceneBeforeMove = null;
+        _hearsTeardown = false;
     }
 
     // ---- components ----------------------------------------------------------------------
@@ -205,16 +217,18 @@ public sealed class SceneObject
     /// <summary>
     /// Calls the method named <paramref name="methodName"/> on every component of this object that has one
     /// (no parameter, or one that takes <paramref name="argument"/>). With <paramref name="requireReceiver"/>
-    /// a missing receiver writes an error line and nothing else happens.
+    /// a missing receiver writes an error line and nothing else happens. An inactive object receives nothing;
+    /// while a destroy tears down an object that was active, its components still receive until their own
+    /// <see cref="Component.OnDestroyed"/> has run.
     /// </summary>
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
-        // An inactive object receives nothing: with a receiver required, that is a missing receiver too.
-        bool received = ActiveInHierarchy && MethodCache.SendToObject(this, methodName, argument);
+        // With a receiver required, an object that receives nothing is a missing receiver too.
+        bool received = ReceivesMessages && MethodCache.SendToObject(this, methodName, argument);
         if (!received && requireReceiver) Log.Error($"SendMessage {methodName} has no receiver on '{Path}'.");
     }
 
-    /// <summary>Sends the message to this object and every active descendant.</summary>
+    /// <summary>Sends the message to this object and every active descendant (during a destroy, as <see cref="SendMessage"/> tells).</summary>
     public void BroadcastMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         bool received = Broadcast(methodName, argument);
@@ -223,7 +237,7 @@ public sealed class SceneObject
 
     private bool Broadcast(string methodName, object? argument)
     {
-        if (!ActiveInHierarchy) return false;
+        if (!ReceivesMessages) return false;
         bool received = MethodCache.SendToObject(this, methodName, argument);
         Transform[]? children = Transform.RentChildren(out int count);
         try
@@ -239,29 +253,29 @@ public sealed class SceneObject
     {
         bool received = false;
         for (Transform? t = Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.ActiveInHierarchy) received |= MethodCache.SendToObject(t.SceneObject, methodName, argument);
+            if (t.SceneObject.ReceivesMessages) received |= MethodCache.SendToObject(t.SceneObject, methodName, argument);
         if (!received && requireReceiver) Log.Error($"SendMessageUpwards {methodName} has no receiver from '{Path}'.");
     }
 
     // ---- finding, creating, destroying ---------------------------------------------------
 
     /// <summary>The first active object with that name, in creation order; null when none.</summary>
-    public static SceneObject? Find(string name) => GameHost.CurrentEngine.FindByName(name, false);
+    public static SceneObject? Find(string name) => GameHost.CurrentEngine.Objects.FindByName(name, false);
 
     /// <summary>The first object with that name, active or not.</summary>
-    public static SceneObject? FindIncludingInactive(string name) => GameHost.CurrentEngine.FindByName(name, true);
+    public static SceneObject? FindIncludingInactive(string name) => GameHost.CurrentEngine.Objects.FindByName(name, true);
 
     /// <summary>The first active object with that tag, or null.</summary>
-    public static SceneObject? FindWithTag(string tag) => GameHost.CurrentEngine.FindByTag(tag);
+    public static SceneObject? FindWithTag(string tag) => GameHost.CurrentEngine.Objects.FindByTag(tag);
 
     /// <summary>Every object with that tag: only active ones, or also inactive ones.</summary>
-    public static List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false) => GameHost.CurrentEngine.FindAllByTag(tag, includeInactive);
+    public static List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false) => GameHost.CurrentEngine.Objects.FindAllByTag(tag, includeInactive);
 
     /// <summary>The first live component of type T in any loaded scene (active objects only unless asked).</summary>
-    public static T? FindComponent<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.FindComponent<T>(includeInactive);
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.Objects.FindComponent<T>(includeInactive);
 
     /// <summary>Every live component of type T (active objects only unless asked).</summary>
-    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.FindComponents<T>(includeInactive);
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class => GameHost.CurrentEngine.Objects.FindComponents<T>(includeInactive);
 
     /// <summary>
     /// Copies <paramref name="template"/> and everything under it, with its components' field values;
@@ -287,14 +301,14 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj is null || obj._destroyed) return;
-        obj.Engine.ScheduleDestroy(obj, delay);
+        obj.Engine.Destroys.Schedule(obj, delay);
     }
 
     /// <summary>Destroys a component at the end of the frame, or after <paramref name="delay"/> seconds.</summary>
     public static void Destroy(Component? component, float delay = 0f)
     {
         if (component is null || component._destroyed || component._owner is null) return;
-        component._owner.Engine.ScheduleDestroy(component, delay);
+        component._owner.Engine.Destroys.Schedule(component, delay);
     }
 
     /// <summary>Destroys the object and its subtree now.</summary>
@@ -305,7 +319,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Marks a root object (or the root of this object) to live on through scene loads.</summary>
-    public static void SurviveSceneLoads(SceneObject obj) => obj.Engine.MarkSurvivor(obj.Transform.Root.SceneObject);
+    public static void SurviveSceneLoads(SceneObject obj) => obj.Engine.Objects.MarkSurvivor(obj.Transform.Root.SceneObject);
 
     /// <summary>The path of the object, for logs.</summary>
     public override string ToString() => _destroyed ? $"(destroyed {Name})" : Path;

@@ -285,12 +285,12 @@ public sealed class Transform
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>
-    public int GetSiblingIndex() => _parent is null ? SceneObject.Engine.RootIndexOf(SceneObject) : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => _parent is null ? SceneObject.Engine.Objects.RootIndexOf(SceneObject) : _parent._children.IndexOf(this);
 
     /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) { SceneObject.Engine.SetRootIndex(SceneObject, index); return; }
+        if (_parent is null) { SceneObject.Engine.Objects.SetRootIndex(SceneObject, index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }

@@ -537,6 +537,21 @@ public sealed class SplineAnimatorTests : HostTest
         Assert.False(RWSplineSignalManager.Instance.IsCallbackRegistered(RWSplineSignalManager.kSplineEdited, edited));
     }
 
+    [Fact]
+    public void Destroying_the_whole_car_broadcasts_the_finish_to_its_own_listener_and_its_child_on_the_way_out()
+    {
+        RWSpline s = Line(10);
+        Anim a = Car(s, 5f, x => x.tVal = 0.5f);
+        Ear own = a.SceneObject.AddComponent<Ear>();
+        Ear child = new SceneObject("child", a.Transform).AddComponent<Ear>();
+        SceneObject.Destroy(a.SceneObject);
+        Host.Step(1, 0.001f);
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(new[] { a }, _completed);
+        Assert.Equal(new RWSpline?[] { s }, own.Finished);
+        Assert.Equal(new RWSpline?[] { s }, child.Finished);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
