@@ -257,8 +257,8 @@ public sealed class CarControllerTests : HostTest
         float at60 = SinkAtTopSpeed(Host, 60f);
         foreach (float fps in new[] { 30f, 144f })
         {
-            using var host = new GameHost();
-            float sink = SinkAtTopSpeed(host, fps);
+            RestartHost();
+            float sink = SinkAtTopSpeed(Host, fps);
             Assert.InRange(sink / at60, 0.9f, 1.1f);
         }
     }
