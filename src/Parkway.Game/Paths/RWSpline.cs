@@ -510,7 +510,7 @@ public sealed class RWSpline : Component
         if (!FindSegmentForT(tc, out int idx, out float st) || !EvaluateSegment(idx, st, out Vector3 pos)) return false;
         Transform tr = splineAnim.Transform;
         // The rotation is read in the space it is written to: read locally and written as world under a turned
-        // parent, each placement added the parent's turn again, and the object spun while it was eased or parked.
+        // parent, each placement would add the parent's turn again and the object would spin while eased or parked.
         bool worldRotation = splineAnim.RotationUpdateType == RWSplineAnimator.TransformUpdateType.Global;
         Quaternion rot = worldRotation ? tr.Rotation : tr.LocalRotation;
         Quaternion current = rot;
