@@ -144,10 +144,10 @@ public sealed class CarController : Component
     /// <summary>Speed of the body (mph, whatever <see cref="m_SpeedType"/> says).</summary>
     public float CurrentSpeed => m_Rigidbody is { IsDestroyed: false } b ? b.Velocity.Length() * MetresPerSecondToMph : 0f;
 
-    /// <summary>The speed cap, <see cref="m_Topspeed"/>.</summary>
+    /// <inheritdoc cref="m_Topspeed"/>
     public float MaxSpeed => m_Topspeed;
 
-    /// <summary>The steering angle of the front wheels (degrees).</summary>
+    /// <inheritdoc cref="m_SteerAngle"/>
     public float CurrentSteerAngle => m_SteerAngle;
 
     /// <summary>Whether the tyres skid (kept for the sound and effects; nothing here sets it).</summary>
