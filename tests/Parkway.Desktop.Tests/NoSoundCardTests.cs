@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Parkway.Platform.Raylib;
 
 namespace Parkway.Desktop.Tests;
@@ -23,25 +22,13 @@ public sealed class NoSoundCardTests : IDisposable
         // A default device on a card that is nowhere: the sound system fails to open it, and says why, on any machine.
         string config = Path.Combine(_folder, "no-card.conf");
         File.WriteAllText(config, "pcm.!default { type hw card \"NoSuchCard\" }\n");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
-            $"\"{Path.Combine(AppContext.BaseDirectory, "Parkway.dll")}\" --frames 5 --width 320 --height 200 --data-dir \"{Path.Combine(_folder, "data")}\"")
+        (int code, string output) = GameProcess.Run($"--frames 5 --width 320 --height 200 --data-dir \"{Path.Combine(_folder, "data")}\"", env =>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["ALSA_CONFIG_PATH"] = config;
-        // A sound server, where one runs, would take the sound instead: point the game at none.
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_folder, "no-server");
-        using Process p = Process.Start(start)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync(), stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end");
-        }
-        string output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}; output:\n{output}");
+            env["ALSA_CONFIG_PATH"] = config;
+            // A sound server, where one runs, would take the sound instead: point the game at none.
+            env["PULSE_SERVER"] = "unix:" + Path.Combine(_folder, "no-server");
+        });
+        Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         string[] lines = output.Split('\n');
         Assert.Single(lines, l => l.Contains("Audio: no sound device could be opened; sounds run silent."));
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
