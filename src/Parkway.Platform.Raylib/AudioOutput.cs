@@ -39,7 +39,12 @@ internal sealed unsafe class AudioOutput : IDisposable
     public AudioOutput(bool enable)
     {
         if (!enable) { Log.Info("Audio: switched off; sounds run silent."); return; }
+        // A device that does not open is told once, below, in the game's words: neither the sound system nor the
+        // window library repeats it (the window's log level comes back afterwards).
+        QuietSoundSystem.Install();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsDeviceReady = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsDeviceReady)
         {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Parkway.Desktop.Tests;
 
 /// <summary>The executable run as a player would start it, without a display: exit codes and what it says.</summary>
@@ -41,25 +39,10 @@ public sealed class CommandLineTests : IDisposable
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(_folder, "data"), "parkway-*.log"));
     }
 
-    private static (int Code, string Output) Run(string arguments)
+    // No display, so a run that wants a window has to say it cannot have one.
+    private static (int Code, string Output) Run(string arguments) => GameProcess.Run(arguments, env =>
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "Parkway.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", $"\"{exe}\" {arguments}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // No display, so a run that wants a window has to say it cannot have one.
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using Process p = Process.Start(start)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync(), stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"Parkway {arguments} did not end.");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+        env.Remove("DISPLAY");
+        env.Remove("WAYLAND_DISPLAY");
+    });
 }

@@ -8,16 +8,23 @@ public sealed class HostCollection
 {
 }
 
-/// <summary>A fresh headless host for each test.</summary>
+/// <summary>A fresh headless host for each test, made with the options the test class gives (the defaults without).</summary>
 public abstract class HostTest : IDisposable
 {
-    protected HostTest()
+    protected HostTest(GameHostOptions? options = null)
     {
         Log.ConfigureQuiet();
-        Host = new GameHost();
+        Host = new GameHost(options);
     }
 
-    protected GameHost Host { get; }
+    protected GameHost Host { get; private set; }
+
+    /// <summary>Ends the test's host and puts a fresh one in its place, for tests that compare fresh starts.</summary>
+    protected void RestartHost(GameHostOptions? options = null)
+    {
+        Host.Dispose();
+        Host = new GameHost(options);
+    }
 
     public virtual void Dispose()
     {

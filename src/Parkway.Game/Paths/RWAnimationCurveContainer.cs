@@ -29,12 +29,12 @@ public sealed class RWAnimationCurveContainer : Component
         }
     }
 
-    /// <summary>Name of the clip that drives the curve time when syncing; empty for none.</summary>
+    /// <inheritdoc cref="m_clipName"/>
     public string ClipName { get => m_clipName; set => m_clipName = value ?? ""; }
 
-    /// <summary>Time span of the curve in seconds.</summary>
+    /// <inheritdoc cref="m_duration"/>
     public float Duration { get => m_duration; set => m_duration = value; }
 
-    /// <summary>Rate of curve time; negative runs backwards.</summary>
+    /// <inheritdoc cref="m_speed"/>
     public float Speed { get => m_speed; set => m_speed = value; }
 }

@@ -24,16 +24,16 @@ public sealed class RWInGameRenderer : Component
     /// <summary>Name of the shader of the line's material.</summary>
     public string m_shaderName = kDefaultShaderName;
 
-    /// <summary>Colour at the line's first vertex.</summary>
+    /// <summary>Colour at the line's first vertex; applied on the first frame only.</summary>
     public Color m_startColor = new(0f, 1f, 0f, 1f);
 
-    /// <summary>Colour at the line's last vertex.</summary>
+    /// <summary>Colour at the line's last vertex; applied on the first frame only.</summary>
     public Color m_endColor = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Width at the line's first vertex (world units).</summary>
+    /// <summary>Width at the line's first vertex (world units); applied on the first frame only.</summary>
     public float m_startWidth = 0.05f;
 
-    /// <summary>Width at the line's last vertex (world units).</summary>
+    /// <summary>Width at the line's last vertex (world units); applied on the first frame only.</summary>
     public float m_endWidth = 0.1f;
 
     /// <summary>t of the first vertex.</summary>
@@ -59,25 +59,25 @@ public sealed class RWInGameRenderer : Component
         }
     }
 
-    /// <summary>Colour at the first vertex; applied to the line on the first frame only.</summary>
+    /// <inheritdoc cref="m_startColor"/>
     public Color StartColor { get => m_startColor; set => m_startColor = value; }
 
-    /// <summary>Colour at the last vertex; applied on the first frame only.</summary>
+    /// <inheritdoc cref="m_endColor"/>
     public Color EndColor { get => m_endColor; set => m_endColor = value; }
 
-    /// <summary>Width at the first vertex (world units); applied on the first frame only.</summary>
+    /// <inheritdoc cref="m_startWidth"/>
     public float StartWidth { get => m_startWidth; set => m_startWidth = value; }
 
-    /// <summary>Width at the last vertex (world units); applied on the first frame only.</summary>
+    /// <inheritdoc cref="m_endWidth"/>
     public float EndWidth { get => m_endWidth; set => m_endWidth = value; }
 
-    /// <summary>t of the first vertex.</summary>
+    /// <inheritdoc cref="m_startT"/>
     public float StartT { get => m_startT; set => m_startT = value; }
 
-    /// <summary>t beyond which no vertex is placed.</summary>
+    /// <inheritdoc cref="m_endT"/>
     public float EndT { get => m_endT; set => m_endT = value; }
 
-    /// <summary>t between neighbouring vertices.</summary>
+    /// <inheritdoc cref="m_step"/>
     public float Step { get => m_step; set => m_step = value; }
 
     /// <summary>Adds a line renderer (unless the object has one) and then the spline renderer to <paramref name="obj"/>.</summary>

@@ -26,25 +26,25 @@ public sealed partial class RWLobGenerator
         /// <summary>Whether the z coordinate follows the locators.</summary>
         public bool m_keepUpdatedZ;
 
-        /// <summary>The arc's spline; null when the lob path could not be generated.</summary>
+        /// <inheritdoc cref="m_spline"/>
         public RWSpline? Spline { get => m_spline; set => m_spline = value; }
 
-        /// <summary>The lob path the arc was generated from.</summary>
+        /// <inheritdoc cref="m_lobPath"/>
         public RWLobPath? LobPath { get => m_lobPath; set => m_lobPath = value; }
 
-        /// <summary>Index of the chosen end locator.</summary>
+        /// <inheritdoc cref="m_endIndex"/>
         public int EndIndex { get => m_endIndex; set => m_endIndex = value; }
 
-        /// <summary>The mid-point height drawn for this arc.</summary>
+        /// <inheritdoc cref="m_midPointHeight"/>
         public float MidPointHeight { get => m_midPointHeight; set => m_midPointHeight = value; }
 
-        /// <summary>Whether x follows the locators.</summary>
+        /// <inheritdoc cref="m_keepUpdatedX"/>
         public bool KeepUpdatedX { get => m_keepUpdatedX; set => m_keepUpdatedX = value; }
 
-        /// <summary>Whether y follows the locators.</summary>
+        /// <inheritdoc cref="m_keepUpdatedY"/>
         public bool KeepUpdatedY { get => m_keepUpdatedY; set => m_keepUpdatedY = value; }
 
-        /// <summary>Whether z follows the locators.</summary>
+        /// <inheritdoc cref="m_keepUpdatedZ"/>
         public bool KeepUpdatedZ { get => m_keepUpdatedZ; set => m_keepUpdatedZ = value; }
 
         /// <summary>Whether any coordinate follows the locators.</summary>

@@ -58,25 +58,25 @@ public sealed partial class RWLobGenerator : Component
 
     static RWLobGenerator() => GameStatics.Register(static () => s_splineRoot = null);
 
-    /// <summary>Speed given to the animator on the first arc (world units per second).</summary>
+    /// <inheritdoc cref="m_initialVelocity"/>
     public float InitialVelocity { get => m_initialVelocity; set => m_initialVelocity = value; }
 
-    /// <summary>Magnitude of the acceleration along the path (world units per second²).</summary>
+    /// <inheritdoc cref="m_gravity"/>
     public float Gravity { get => m_gravity; set => m_gravity = value; }
 
-    /// <summary>Default wait before a lob starts (s).</summary>
+    /// <inheritdoc cref="m_delay"/>
     public float Delay { get => m_delay; set => m_delay = value; }
 
-    /// <summary>Destroy the generated arcs after the last arc.</summary>
+    /// <inheritdoc cref="m_destroyPathsOnComplete"/>
     public bool DestroyPathsOnComplete { get => m_destroyPathsOnComplete; set => m_destroyPathsOnComplete = value; }
 
-    /// <summary>Destroy the generator's own object after the last arc.</summary>
+    /// <inheritdoc cref="m_destroyAnimatorOnComplete"/>
     public bool DestroyAnimatorOnComplete { get => m_destroyAnimatorOnComplete; set => m_destroyAnimatorOnComplete = value; }
 
-    /// <summary>The authored arcs, in travel order.</summary>
+    /// <inheritdoc cref="m_lobPaths"/>
     public List<RWLobPath> LobPaths { get => m_lobPaths; set => m_lobPaths = value; }
 
-    /// <summary>Drift of the generated arc objects (world units per second).</summary>
+    /// <inheritdoc cref="m_splineVelocity"/>
     public Vector3 SplineVelocity { get => m_splineVelocity; set => m_splineVelocity = value; }
 
     /// <summary>The generated arcs, in the order of <see cref="LobPaths"/>.</summary>

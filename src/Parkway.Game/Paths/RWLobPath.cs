@@ -36,28 +36,28 @@ public sealed class RWLobPath
     /// <summary>Lifetime of the spawned effect (s); 0 or less keeps it.</summary>
     public float m_hitPFXDestroyDelay = kDefaultHitPFXDestroyDelay;
 
-    /// <summary>Start of the arc; null when not authored.</summary>
+    /// <inheritdoc cref="m_startLocator"/>
     public SceneObject? StartLocator { get => m_startLocator; set => m_startLocator = value; }
 
-    /// <summary>Candidate ends of the arc (may be null after <see cref="Clear"/>).</summary>
+    /// <inheritdoc cref="m_endLocators"/>
     public List<SceneObject>? EndLocators { get => m_endLocators; set => m_endLocators = value; }
 
-    /// <summary>Where along the start-to-end line the mid point sits (fraction of the distance).</summary>
+    /// <inheritdoc cref="m_normalizedMidPointDistance"/>
     public float NormalizedMidPointDistance { get => m_normalizedMidPointDistance; set => m_normalizedMidPointDistance = value; }
 
-    /// <summary>Lowest mid-point height (world units).</summary>
+    /// <inheritdoc cref="m_minMidPointHeight"/>
     public float MinMidPointHeight { get => m_minMidPointHeight; set => m_minMidPointHeight = value; }
 
-    /// <summary>Highest mid-point height (world units).</summary>
+    /// <inheritdoc cref="m_maxMidPointHeight"/>
     public float MaxMidPointHeight { get => m_maxMidPointHeight; set => m_maxMidPointHeight = value; }
 
-    /// <summary>Direction of the rise.</summary>
+    /// <inheritdoc cref="m_up"/>
     public Vector3 Up { get => m_up; set => m_up = value; }
 
-    /// <summary>Template of the hit effect; null for none.</summary>
+    /// <inheritdoc cref="m_hitPfxTemplate"/>
     public SceneObject? HitPfxTemplate { get => m_hitPfxTemplate; set => m_hitPfxTemplate = value; }
 
-    /// <summary>Lifetime of the spawned hit effect (s); 0 or less keeps it.</summary>
+    /// <inheritdoc cref="m_hitPFXDestroyDelay"/>
     public float HitPFXDestroyDelay { get => m_hitPFXDestroyDelay; set => m_hitPFXDestroyDelay = value; }
 
     /// <summary>Resets the record: no start locator, no end-locator list at all, distance 0.5, heights 0, up (0, 1, 0), no effect, delay 5 s.</summary>

@@ -10,16 +10,16 @@ public sealed class RWPlane : Component
     // The flat, unlit colour shader the shown plane is drawn with.
     private const string PlaneShader = "Unlit/Color";
 
-    /// <summary>Whether the plane is shown while authoring.</summary>
+    /// <summary>Whether the plane is shown while authoring (the stored flag; <see cref="SetShowSplinePlane"/> also re-materials the plane).</summary>
     public bool m_editorShowSplinePlane;
 
     /// <summary>Colour the plane is drawn in.</summary>
     public Color m_editorPlaneRenderColor = new(0.2f, 0.27f, 0.612f, 1f);
 
-    /// <summary>Whether the plane is shown while authoring (the stored flag; <see cref="SetShowSplinePlane"/> also re-materials the plane).</summary>
+    /// <inheritdoc cref="m_editorShowSplinePlane"/>
     public bool ShowSplinePlane { get => m_editorShowSplinePlane; set => m_editorShowSplinePlane = value; }
 
-    /// <summary>Colour the plane is drawn in.</summary>
+    /// <inheritdoc cref="m_editorPlaneRenderColor"/>
     public Color PlaneRenderColor { get => m_editorPlaneRenderColor; set => m_editorPlaneRenderColor = value; }
 
     /// <summary>

@@ -33,7 +33,7 @@ public sealed class RWSpline : Component
 
     /// <summary>Knot spacing of the curve.</summary>
     public SplineParameterization m_parameterization = SplineParameterization.Centripetal;
-    /// <summary>Total length (world units): all segment lengths, the closing one included when looped.</summary>
+    /// <summary>Total length (world units) as last measured by <see cref="CalculateLengths"/> (0 before): all segment lengths, the closing one included when looped.</summary>
     public float m_length;
     /// <summary>Step of the segment parameter when measuring lengths (0…1; 0.01 = 100 chords per segment).</summary>
     public float m_lengthCalcStepT = 0.01f;
@@ -80,25 +80,25 @@ public sealed class RWSpline : Component
     /// <summary>Revision part of the data version stamp.</summary>
     public int m_versionRevision;
 
-    /// <summary>Knot spacing of the curve.</summary>
+    /// <inheritdoc cref="m_parameterization"/>
     public SplineParameterization Parameterization { get => m_parameterization; set => m_parameterization = value; }
-    /// <summary>Total length in world units, as last measured by <see cref="CalculateLengths"/> (0 before).</summary>
+    /// <inheritdoc cref="m_length"/>
     public float Length => m_length;
-    /// <summary>Step of the segment parameter used when measuring lengths.</summary>
+    /// <inheritdoc cref="m_lengthCalcStepT"/>
     public float LengthCalcStepT { get => m_lengthCalcStepT; set => m_lengthCalcStepT = value; }
-    /// <summary>Whether the spline is closed.</summary>
+    /// <inheritdoc cref="m_isLooped"/>
     public bool IsLooped { get => m_isLooped; set => m_isLooped = value; }
-    /// <summary>Up vector of tangent-derived rotations.</summary>
+    /// <inheritdoc cref="m_splineUp"/>
     public Vector3 SplineUp { get => m_splineUp; set => m_splineUp = value; }
-    /// <summary>Whether the handles follow the end points without being forced.</summary>
+    /// <inheritdoc cref="m_autoManageEndPoints"/>
     public bool AutoManageEndPoints { get => m_autoManageEndPoints; set => m_autoManageEndPoints = value; }
-    /// <summary>Whether rotation comes from the control points' own rotations.</summary>
+    /// <inheritdoc cref="m_usePointKeyframeRotation"/>
     public bool UsePointKeyframeRotation { get => m_usePointKeyframeRotation; set => m_usePointKeyframeRotation = value; }
-    /// <summary>Major part of the data version.</summary>
+    /// <inheritdoc cref="m_versionMajor"/>
     public int VersionMajor { get => m_versionMajor; set => m_versionMajor = value; }
-    /// <summary>Minor part of the data version.</summary>
+    /// <inheritdoc cref="m_versionMinor"/>
     public int VersionMinor { get => m_versionMinor; set => m_versionMinor = value; }
-    /// <summary>Revision part of the data version.</summary>
+    /// <inheritdoc cref="m_versionRevision"/>
     public int VersionRevision { get => m_versionRevision; set => m_versionRevision = value; }
 
     // ---- accessors -----------------------------------------------------------------------------
@@ -510,7 +510,7 @@ public sealed class RWSpline : Component
         if (!FindSegmentForT(tc, out int idx, out float st) || !EvaluateSegment(idx, st, out Vector3 pos)) return false;
         Transform tr = splineAnim.Transform;
         // The rotation is read in the space it is written to: read locally and written as world under a turned
-        // parent, each placement added the parent's turn again, and the object spun while it was eased or parked.
+        // parent, each placement would add the parent's turn again and the object would spin while eased or parked.
         bool worldRotation = splineAnim.RotationUpdateType == RWSplineAnimator.TransformUpdateType.Global;
         Quaternion rot = worldRotation ? tr.Rotation : tr.LocalRotation;
         Quaternion current = rot;

@@ -110,7 +110,7 @@ public sealed class RWSplineAnimator : Component
     public float m_motionTVal;
     /// <summary>Position on the spline, 0…1.</summary>
     public float m_tVal;
-    /// <summary>Spline found on <see cref="m_splineObject"/>.</summary>
+    /// <summary>The spline being followed, found on <see cref="m_splineObject"/>; null for none.</summary>
     public RWSpline? m_spline;
     /// <summary>Split long moves into sub-steps.</summary>
     public bool m_useAdaptiveSampling = true;
@@ -170,11 +170,11 @@ public sealed class RWSplineAnimator : Component
     public bool ScaleFoldout { get => m_editorScaleFoldout; set => m_editorScaleFoldout = value; }
     /// <summary>Authoring-panel state.</summary>
     public bool InfoFoldout { get => m_editorInfoFoldout; set => m_editorInfoFoldout = value; }
-    /// <summary>The animator moves only while set.</summary>
+    /// <inheritdoc cref="m_run"/>
     public bool Run { get => m_run; set => m_run = value; }
-    /// <summary>End-of-path behaviour.</summary>
+    /// <inheritdoc cref="m_loopType"/>
     public LoopType Loop { get => m_loopType; set => m_loopType = value; }
-    /// <summary>Apply the path rotation at all.</summary>
+    /// <inheritdoc cref="m_useSplineRotation"/>
     public bool UseSplineRotation { get => m_useSplineRotation; set => m_useSplineRotation = value; }
     /// <summary>Pitch takes the path rotation.</summary>
     public bool ApplyPitch { get => m_applyPitch; set => m_applyPitch = value; }
@@ -182,57 +182,57 @@ public sealed class RWSplineAnimator : Component
     public bool ApplyHeading { get => m_applyHeading; set => m_applyHeading = value; }
     /// <summary>Roll takes the path rotation.</summary>
     public bool ApplyRoll { get => m_applyRoll; set => m_applyRoll = value; }
-    /// <summary>Bank into curves.</summary>
+    /// <inheritdoc cref="m_applyBanking"/>
     public bool ApplyBanking { get => m_applyBanking; set => m_applyBanking = value; }
-    /// <summary>Second tangent's look-ahead multiple for the bank angle.</summary>
+    /// <inheritdoc cref="m_bankLookAheadScalar"/>
     public float BankLookAheadScalar { get => m_bankLookAheadScalar; set => m_bankLookAheadScalar = value; }
-    /// <summary>Bank angle multiplier.</summary>
+    /// <inheritdoc cref="m_bankAmplifier"/>
     public float BankAmplifier { get => m_bankAmplifier; set => m_bankAmplifier = value; }
-    /// <summary>Bank limit in degrees; −1 for none.</summary>
+    /// <inheritdoc cref="m_maxBank"/>
     public float MaxBank { get => m_maxBank; set => m_maxBank = value; }
-    /// <summary>Ease toward the path rotation instead of snapping.</summary>
+    /// <inheritdoc cref="m_smoothRotation"/>
     public bool SmoothRotation { get => m_smoothRotation; set => m_smoothRotation = value; }
-    /// <summary>Fraction of the remaining angle taken per placement.</summary>
+    /// <inheritdoc cref="m_rotationSmoother"/>
     public float RotationSmoother { get => m_rotationSmoother; set => m_rotationSmoother = value; }
-    /// <summary>At the end return to the start of the root spline.</summary>
+    /// <inheritdoc cref="m_resetAtEnd"/>
     public bool ResetAtEnd { get => m_resetAtEnd; set => m_resetAtEnd = value; }
-    /// <summary>Deactivate the own object at the end.</summary>
+    /// <inheritdoc cref="m_disableAtEnd"/>
     public bool DisableAtEnd { get => m_disableAtEnd; set => m_disableAtEnd = value; }
-    /// <summary>Current speed along the path (units/s).</summary>
+    /// <inheritdoc cref="m_velocity"/>
     public float Velocity { get => m_velocity; set => m_velocity = value; }
-    /// <summary>Speed bound reached under acceleration (units/s).</summary>
+    /// <inheritdoc cref="m_maxVelocity"/>
     public float MaxVelocity { get => m_maxVelocity; set => m_maxVelocity = value; }
-    /// <summary>Change of speed per second (units/s²).</summary>
+    /// <inheritdoc cref="m_acceleration"/>
     public float Acceleration { get => m_acceleration; set => m_acceleration = value; }
-    /// <summary>Which time step drives motion.</summary>
+    /// <inheritdoc cref="m_deltaType"/>
     public TimeDeltaType DeltaType { get => m_deltaType; set => m_deltaType = value; }
-    /// <summary>When the animator steps.</summary>
+    /// <inheritdoc cref="m_updateMethod"/>
     public UpdateMethodType UpdateMethod { get => m_updateMethod; set => m_updateMethod = value; }
-    /// <summary>Write the position in world or parent space.</summary>
+    /// <inheritdoc cref="m_positionUpdateType"/>
     public TransformUpdateType PositionUpdateType { get => m_positionUpdateType; set => m_positionUpdateType = value; }
-    /// <summary>Write the rotation in world or parent space.</summary>
+    /// <inheritdoc cref="m_rotationUpdateType"/>
     public TransformUpdateType RotationUpdateType { get => m_rotationUpdateType; set => m_rotationUpdateType = value; }
-    /// <summary>Layer of the animation state machine read when syncing.</summary>
+    /// <inheritdoc cref="m_motionLayer"/>
     public int MotionLayer { get => m_motionLayer; set => m_motionLayer = value; }
-    /// <summary>Current time on the motion curve (s).</summary>
+    /// <inheritdoc cref="m_motionTVal"/>
     public float MotionTVal { get => m_motionTVal; set => m_motionTVal = value; }
-    /// <summary>Position on the spline, 0…1.</summary>
+    /// <inheritdoc cref="m_tVal"/>
     public float tVal { get => m_tVal; set => m_tVal = value; }
-    /// <summary>The spline being followed, or null.</summary>
+    /// <inheritdoc cref="m_spline"/>
     public RWSpline? Spline => m_spline;
-    /// <summary>Split long moves into sub-steps.</summary>
+    /// <inheritdoc cref="m_useAdaptiveSampling"/>
     public bool UseAdaptiveSampling { get => m_useAdaptiveSampling; set => m_useAdaptiveSampling = value; }
-    /// <summary>Sub-step length as a fraction of the move.</summary>
+    /// <inheritdoc cref="m_adaptiveSubSampleScalar"/>
     public float AdaptiveSubSampleScalar { get => m_adaptiveSubSampleScalar; set => m_adaptiveSubSampleScalar = value; }
-    /// <summary>Scale multiplied by the path scale.</summary>
+    /// <inheritdoc cref="m_baseLocalScale"/>
     public Vector3 BaseLocalScale { get => m_baseLocalScale; set => m_baseLocalScale = value; }
-    /// <summary>Keep the authored base scale instead of taking the object's scale at start.</summary>
+    /// <inheritdoc cref="m_overrideBaseScale"/>
     public bool OverrideBaseScale { get => m_overrideBaseScale; set => m_overrideBaseScale = value; }
-    /// <summary>Travelling toward t = 0.</summary>
+    /// <inheritdoc cref="m_inReverse"/>
     public bool InReverse { get => m_inReverse; set => m_inReverse = value; }
-    /// <summary>Resume reverse travel at the next forward junction.</summary>
+    /// <inheritdoc cref="m_restoreReverseOnJunction"/>
     public bool RestoreReverseOnJunction { get => m_restoreReverseOnJunction; set => m_restoreReverseOnJunction = value; }
-    /// <summary>Drive the motion curve from the playing animation clip.</summary>
+    /// <inheritdoc cref="m_motionSyncToCurrAnim"/>
     public bool SyncMotionToAnimCurve { get => m_motionSyncToCurrAnim; set => m_motionSyncToCurrAnim = value; }
 
     /// <summary>Distance curve followed instead of the velocity; setting one restarts it (at 0, or at its end when its speed is not positive).</summary>

@@ -144,10 +144,10 @@ public sealed class CarController : Component
     /// <summary>Speed of the body (mph, whatever <see cref="m_SpeedType"/> says).</summary>
     public float CurrentSpeed => m_Rigidbody is { IsDestroyed: false } b ? b.Velocity.Length() * MetresPerSecondToMph : 0f;
 
-    /// <summary>The speed cap, <see cref="m_Topspeed"/>.</summary>
+    /// <inheritdoc cref="m_Topspeed"/>
     public float MaxSpeed => m_Topspeed;
 
-    /// <summary>The steering angle of the front wheels (degrees).</summary>
+    /// <inheritdoc cref="m_SteerAngle"/>
     public float CurrentSteerAngle => m_SteerAngle;
 
     /// <summary>Whether the tyres skid (kept for the sound and effects; nothing here sets it).</summary>
@@ -268,27 +268,14 @@ public sealed class CarController : Component
     public void ApplyDrive(float accel, float footbrake)
     {
         float r = GearRatio();
-        float thrustTorque;
-        switch (m_CarDriveType)
+        ReadOnlySpan<int> driven = DrivenWheels(m_CarDriveType);
+        if (!driven.IsEmpty)
         {
-            case CarDriveType.FourWheelDrive:
-                thrustTorque = accel * (m_CurrentTorque / 4f) * r;
-                for (int i = 0; i < 4; i++) SetMotor(i, thrustTorque);
-                break;
-            case CarDriveType.FrontWheelDrive:
-                thrustTorque = accel * (m_CurrentTorque / 2f) * r;
-                SetMotor(1, thrustTorque);
-                SetMotor(0, thrustTorque);
-                SetMotor(2, 0f);
-                SetMotor(3, 0f);
-                break;
-            case CarDriveType.RearWheelDrive:
-                thrustTorque = accel * (m_CurrentTorque / 2f) * r;
-                SetMotor(3, thrustTorque);
-                SetMotor(2, thrustTorque);
-                SetMotor(0, 0f);
-                SetMotor(1, 0f);
-                break;
+            // The engine's torque is shared among the driven wheels; then the others are let go.
+            float thrustTorque = accel * (m_CurrentTorque / driven.Length) * r;
+            foreach (int i in driven) SetMotor(i, thrustTorque);
+            for (int i = 0; i < 4; i++)
+                if (!driven.Contains(i)) SetMotor(i, 0f);
         }
 
         for (int i = 0; i < 4; i++)
@@ -372,20 +359,7 @@ public sealed class CarController : Component
     /// <summary>Cuts the engine torque while a driven wheel spins, gives it back while they grip.</summary>
     public void TractionControl()
     {
-        switch (m_CarDriveType)
-        {
-            case CarDriveType.FourWheelDrive:
-                for (int i = 0; i < 4; i++) AdjustWheel(i);
-                break;
-            case CarDriveType.RearWheelDrive:
-                AdjustWheel(2);
-                AdjustWheel(3);
-                break;
-            case CarDriveType.FrontWheelDrive:
-                AdjustWheel(0);
-                AdjustWheel(1);
-                break;
-        }
+        foreach (int i in DrivenWheels(m_CarDriveType)) AdjustWheel(i);
     }
 
     /// <summary>Lowers <see cref="m_CurrentTorque"/> by 10 at a forward slip of <see cref="m_SlipLimit"/> or more, else raises it by 10 up to <see cref="EngineTorque"/>.</summary>
@@ -469,6 +443,15 @@ public sealed class CarController : Component
     private float GearRatio() => m_GearNum >= 0 && m_GearNum < gearRatio.Length ? gearRatio[m_GearNum] : 1f;
 
     private WheelCollider? Wheel(int i) => i < Wheel_Colliders.Length && Wheel_Colliders[i] is { IsDestroyed: false } w ? w : null;
+
+    /// <summary>The wheels that take the engine's torque (0 and 1 are the front, 2 and 3 the rear); none for an unknown drive type.</summary>
+    private static ReadOnlySpan<int> DrivenWheels(CarDriveType drive) => drive switch
+    {
+        CarDriveType.FrontWheelDrive => [0, 1],
+        CarDriveType.RearWheelDrive => [2, 3],
+        CarDriveType.FourWheelDrive => [0, 1, 2, 3],
+        _ => [],
+    };
 
     private void SetMotor(int i, float torque)
     {

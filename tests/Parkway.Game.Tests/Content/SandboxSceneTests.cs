@@ -12,14 +12,20 @@ namespace Parkway.Game.Tests.Content;
 [Collection("Host")]
 public sealed class SandboxSceneTests : HostTest
 {
-    private SandboxCar Load()
+    public SandboxSceneTests() : base(new GameHostOptions { Scenes = SandboxOnly() }) { }
+
+    private static SceneList SandboxOnly()
     {
         var scenes = new SceneList();
         SandboxScene.Register(scenes);
-        var host = new GameHost(new GameHostOptions { Scenes = scenes });
-        host.LoadSceneNow(SandboxScene.Name);
-        host.Step(60);
-        return host.AllObjects.Single(o => o.Tag == "Player").GetComponent<SandboxCar>()!;
+        return scenes;
+    }
+
+    private SandboxCar Load()
+    {
+        Host.LoadSceneNow(SandboxScene.Name);
+        Host.Step(60);
+        return Host.AllObjects.Single(o => o.Tag == "Player").GetComponent<SandboxCar>()!;
     }
 
     private static void Hold(int frames, params Key[] keys)

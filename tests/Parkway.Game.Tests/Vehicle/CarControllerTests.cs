@@ -112,8 +112,9 @@ public sealed class CarControllerTests : HostTest
     public void At_top_speed_the_car_rides_just_below_its_rest_height_before_and_after_a_jump()
     {
         // The downforce presses it some 2.4 cm lower. A body tilted a degree or two while it runs along the
-        // road is no suspension movement: read as one, the springs seemed to open at half a metre a second,
-        // their dampers let go and the car sank onto its bump stops and rode there, its shell at kerb height.
+        // road is no suspension movement: read as one, the springs would seem to open at half a metre a
+        // second, their dampers would let go and the car would sink onto its bump stops and ride there, its
+        // shell at kerb height.
         var rig = new DrivingRig(Host);
         rig.BuildRamp(startZ: 150f, height: 1.8f, length: 14f);
         rig.Settle();
@@ -257,8 +258,8 @@ public sealed class CarControllerTests : HostTest
         float at60 = SinkAtTopSpeed(Host, 60f);
         foreach (float fps in new[] { 30f, 144f })
         {
-            using var host = new GameHost();
-            float sink = SinkAtTopSpeed(host, fps);
+            RestartHost();
+            float sink = SinkAtTopSpeed(Host, fps);
             Assert.InRange(sink / at60, 0.9f, 1.1f);
         }
     }

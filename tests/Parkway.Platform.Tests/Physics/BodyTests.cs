@@ -106,7 +106,7 @@ public sealed class BodyTests : HostTest
     [InlineData("stronger gravity")]
     public void A_change_to_what_pulls_a_body_counts_from_the_next_step_on(string change)
     {
-        // A car released from a freeze on its springs hopped up: its first step went without gravity.
+        // A car released from a freeze on its springs would hop up if its first step went without gravity.
         const float dt = 0.02f, g = 9.81f;
         Body box = PhysicsScene.Box("Crate", new Vector3(0f, 50f, 0f));
         box.IsKinematic = change == "released";

@@ -9,6 +9,17 @@ namespace Parkway.Platform.Tests.Physics;
 [Collection("Host")]
 public sealed class TriggerTests : HostTest
 {
+    // Two scenes for the scene-change test; the other tests build in the host's empty start and load neither.
+    public TriggerTests() : base(new GameHostOptions { Scenes = TwoScenes() }) { }
+
+    private static SceneList TwoScenes()
+    {
+        var scenes = new SceneList();
+        scenes.Add("One", () => { PhysicsScene.Ground(); PhysicsScene.Box("Crate", new Vector3(0f, 2f, 0f)); PhysicsScene.TriggerZone("Zone", Vector3.Zero, Vector3.One); });
+        scenes.Add("Two", () => { });
+        return scenes;
+    }
+
     [Fact]
     public void A_dynamic_body_passing_through_a_trigger_enters_once_stays_and_exits_once()
     {
@@ -233,17 +244,13 @@ public sealed class TriggerTests : HostTest
     [Fact]
     public void Loading_a_scene_empties_the_physics_world()
     {
-        var scenes = new SceneList();
-        scenes.Add("One", () => { PhysicsScene.Ground(); PhysicsScene.Box("Crate", new Vector3(0f, 2f, 0f)); PhysicsScene.TriggerZone("Zone", Vector3.Zero, Vector3.One); });
-        scenes.Add("Two", () => { });
-        using var host = new GameHost(new GameHostOptions { Scenes = scenes });
-        host.Start();
-        host.Step(5);
-        var world = host.Engine.Physics;
+        Host.Start();
+        Host.Step(5);
+        var world = Host.Engine.Physics;
         Assert.Equal((1, 1, 1), (world.BodyCount, world.StaticColliderCount, world.TriggerCount));
-        host.LoadSceneNow("Two");
+        Host.LoadSceneNow("Two");
         Assert.Equal((0, 0, 0), (world.BodyCount, world.StaticColliderCount, world.TriggerCount));
         Assert.False(World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 100f));
-        host.Step(5);
+        Host.Step(5);
     }
 }

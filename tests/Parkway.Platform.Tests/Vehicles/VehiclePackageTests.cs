@@ -70,7 +70,7 @@ public sealed class VehiclePackageTests : HostTest
     {
         SteeringSettings.UseTilt = true;
         SteeringSettings.UseSteeringWheel = true;
-        using var fresh = new GameHost();
+        RestartHost();
         Assert.False(SteeringSettings.UseTilt);
         Assert.False(SteeringSettings.UseSteeringWheel);
     }

@@ -21,19 +21,19 @@ public abstract class RWBlendChainNode : RWNode
     /// <summary>The blend-out end in world units; read by nothing at run time.</summary>
     public float m_blendOutD;
 
-    /// <summary>Authored direction of travel; read by nothing at run time.</summary>
+    /// <inheritdoc cref="m_direction"/>
     public NodeDirection Direction { get => m_direction; set => m_direction = value; }
 
-    /// <summary>t at which the blend-in zone begins.</summary>
+    /// <inheritdoc cref="m_blendInT"/>
     public float BlendInT { get => m_blendInT; set => m_blendInT = value; }
 
-    /// <summary>The blend-in start in world units.</summary>
+    /// <inheritdoc cref="m_blendInD"/>
     public float BlendInD { get => m_blendInD; set => m_blendInD = value; }
 
-    /// <summary>t at which the blend-out zone ends.</summary>
+    /// <inheritdoc cref="m_blendOutT"/>
     public float BlendOutT { get => m_blendOutT; set => m_blendOutT = value; }
 
-    /// <summary>The blend-out end in world units.</summary>
+    /// <inheritdoc cref="m_blendOutD"/>
     public float BlendOutD { get => m_blendOutD; set => m_blendOutD = value; }
 
     /// <summary>t of the first key; −1 without keys. Writing moves the first key (ignored without keys).</summary>

@@ -39,35 +39,35 @@ public sealed class RWBlendNode : RWNode
     /// <summary>Authored flag: no banking while the node applies; read by nothing at run time.</summary>
     public bool m_disableBanking;
 
-    /// <summary>Authored direction of travel.</summary>
+    /// <inheritdoc cref="m_direction"/>
     public NodeDirection Direction { get => m_direction; set => m_direction = value; }
-    /// <summary>t at which the blend-in zone begins.</summary>
+    /// <inheritdoc cref="m_blendInT"/>
     public float BlendInT { get => m_blendInT; set => m_blendInT = value; }
-    /// <summary>t at which the span ends.</summary>
+    /// <inheritdoc cref="m_endT"/>
     public float EndT { get => m_endT; set => m_endT = value; }
-    /// <summary>t at which the blend-out zone ends.</summary>
+    /// <inheritdoc cref="m_blendOutT"/>
     public float BlendOutT { get => m_blendOutT; set => m_blendOutT = value; }
-    /// <summary>Authored world position of the span end.</summary>
+    /// <inheritdoc cref="m_endPosition"/>
     public Vector3 EndPosition { get => m_endPosition; set => m_endPosition = value; }
-    /// <summary>Rotation at the span start.</summary>
+    /// <inheritdoc cref="m_startRotation"/>
     public Quaternion StartRotation { get => m_startRotation; set => m_startRotation = value; }
-    /// <summary>Rotation at the span end.</summary>
+    /// <inheritdoc cref="m_endRotation"/>
     public Quaternion EndRotation { get => m_endRotation; set => m_endRotation = value; }
-    /// <summary>Local scale at the span start.</summary>
+    /// <inheritdoc cref="m_startScale"/>
     public Vector3 StartScale { get => m_startScale; set => m_startScale = value; }
-    /// <summary>Local scale at the span end.</summary>
+    /// <inheritdoc cref="m_endScale"/>
     public Vector3 EndScale { get => m_endScale; set => m_endScale = value; }
-    /// <summary>Authored flag: the node shapes rotation.</summary>
+    /// <inheritdoc cref="m_usesRotation"/>
     public bool UsesRotation { get => m_usesRotation; set => m_usesRotation = value; }
-    /// <summary>Authored flag: the node shapes scale.</summary>
+    /// <inheritdoc cref="m_usesScale"/>
     public bool UsesScale { get => m_usesScale; set => m_usesScale = value; }
-    /// <summary>Authored flag: no banking while the node applies.</summary>
+    /// <inheritdoc cref="m_disableBanking"/>
     public bool DisableBanking { get => m_disableBanking; set => m_disableBanking = value; }
 
-    /// <summary>t at which the span begins.</summary>
+    /// <inheritdoc cref="m_tVal"/>
     public override float tVal { get => m_tVal; set => m_tVal = value; }
 
-    /// <summary>The span start in world units.</summary>
+    /// <inheritdoc cref="m_distance"/>
     public override float Distance { get => m_distance; set => m_distance = value; }
 
     /// <summary>The fraction of the span from <see cref="tVal"/> to <see cref="EndT"/> at which t lies; −1 outside it, 0 for an empty span.</summary>

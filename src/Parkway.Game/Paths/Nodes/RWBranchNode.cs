@@ -27,11 +27,11 @@ public sealed class RWBranchNode : RWNode
     public override float tVal { get => m_tVal; set => m_tVal = value; }
     /// <inheritdoc />
     public override float Distance { get => m_distance; set => m_distance = value; }
-    /// <summary>Travel directions in which the node fires.</summary>
+    /// <inheritdoc cref="m_direction"/>
     public NodeDirection Direction { get => m_direction; set => m_direction = value; }
-    /// <summary>The branch splines.</summary>
+    /// <inheritdoc cref="m_branches"/>
     public IReadOnlyList<RWSpline> Branches => m_branches;
-    /// <summary>The branch decision.</summary>
+    /// <inheritdoc cref="m_branchCmd"/>
     public RWCmd BranchCmd { get => m_branchCmd; set => m_branchCmd = value; }
     /// <summary>Deck for random branching without repeats (null until prepared).</summary>
     public RWRandomSequence? RandomSequence => m_randSplineSeq;

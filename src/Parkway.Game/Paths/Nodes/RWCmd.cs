@@ -96,48 +96,48 @@ public sealed class RWCmd
         m_omittedEvals = new List<RWCmdReceiver>();
     }
 
-    /// <summary>The command kind.</summary>
+    /// <inheritdoc cref="m_id"/>
     public int ID { get => m_id; set => m_id = value; }
-    /// <summary>Main number.</summary>
+    /// <inheritdoc cref="m_fValue"/>
     public float fValue { get => m_fValue; set => m_fValue = value; }
-    /// <summary>Main text.</summary>
+    /// <inheritdoc cref="m_strValue"/>
     public string strValue { get => m_strValue; set => m_strValue = value; }
-    /// <summary>The template object.</summary>
+    /// <inheritdoc cref="m_object"/>
     public SceneObject? Obj { get => m_object; set => m_object = value; }
-    /// <summary>Spare object.</summary>
+    /// <inheritdoc cref="m_object1"/>
     public SceneObject? Obj1 { get => m_object1; set => m_object1 = value; }
-    /// <summary>Spare object.</summary>
+    /// <inheritdoc cref="m_object2"/>
     public SceneObject? Obj2 { get => m_object2; set => m_object2 = value; }
-    /// <summary>Placement of an instance.</summary>
+    /// <inheritdoc cref="m_locator"/>
     public Transform? Locator { get => m_locator; set => m_locator = value; }
-    /// <summary>Spare vector.</summary>
+    /// <inheritdoc cref="m_vec3"/>
     public Vector3 Vec3 { get => m_vec3; set => m_vec3 = value; }
-    /// <summary>Delay in seconds.</summary>
+    /// <inheritdoc cref="m_delay"/>
     public float Delay { get => m_delay; set => m_delay = value; }
-    /// <summary>Spare text.</summary>
+    /// <inheritdoc cref="m_auxStrValue"/>
     public string AuxStrValue { get => m_auxStrValue; set => m_auxStrValue = value; }
-    /// <summary>The sound source of a play-audio-source command.</summary>
+    /// <inheritdoc cref="m_audioSource"/>
     public SoundSource? AudioSrc { get => m_audioSource; set => m_audioSource = value; }
-    /// <summary>Acceleration of a set-speed command.</summary>
+    /// <inheritdoc cref="m_fAuxValue1"/>
     public float fAuxValue1 { get => m_fAuxValue1; set => m_fAuxValue1 = value; }
-    /// <summary>Maximum speed of a set-speed command.</summary>
+    /// <inheritdoc cref="m_fAuxValue2"/>
     public float fAuxValue2 { get => m_fAuxValue2; set => m_fAuxValue2 = value; }
-    /// <summary>Integer value.</summary>
+    /// <inheritdoc cref="m_iValue"/>
     public int iValue { get => m_iValue; set => m_iValue = value; }
-    /// <summary>Keep-speed flag of a set-speed command.</summary>
+    /// <inheritdoc cref="m_iAuxValue1"/>
     public int iAuxValue1 { get => m_iAuxValue1; set => m_iAuxValue1 = value; }
-    /// <summary>Spare integer.</summary>
+    /// <inheritdoc cref="m_iAuxValue2"/>
     public int iAuxValue2 { get => m_iAuxValue2; set => m_iAuxValue2 = value; }
-    /// <summary>The motion curve.</summary>
+    /// <inheritdoc cref="m_curve"/>
     public RWAnimationCurveContainer? Curve { get => m_curve; set => m_curve = value; }
-    /// <summary>Whether the animator's own object receives the command.</summary>
+    /// <inheritdoc cref="m_sendToSelf"/>
     public bool SendToSelf { get => m_sendToSelf; set => m_sendToSelf = value; }
-    /// <summary>The receivers.</summary>
+    /// <inheritdoc cref="m_receivers"/>
     public List<RWCmdReceiver> Receivers => m_receivers;
-    /// <summary>The omitted animators.</summary>
+    /// <inheritdoc cref="m_omittedEvals"/>
     public List<RWCmdReceiver> OmittedEvals => m_omittedEvals;
-    /// <summary>The owning node's t at the last firing.</summary>
+    /// <inheritdoc cref="m_tVal"/>
     public float tVal { get => m_tVal; set => m_tVal = value; }
-    /// <summary>The answer of a branch decision's function.</summary>
+    /// <inheritdoc cref="m_returnString"/>
     public string ReturnString { get => m_returnString; set => m_returnString = value; }
 }

@@ -13,10 +13,10 @@ public sealed class RWCmdReceiver
     /// <summary>The object for <see cref="RWCmdReceiverIdType.kObject"/>.</summary>
     public SceneObject? m_obj;
 
-    /// <summary>How the entry names its objects.</summary>
+    /// <inheritdoc cref="m_idType"/>
     public RWCmdReceiverIdType IdType { get => m_idType; set => m_idType = value; }
-    /// <summary>The name or tag.</summary>
+    /// <inheritdoc cref="m_nameOrTag"/>
     public string NameOrTag { get => m_nameOrTag; set => m_nameOrTag = value; }
-    /// <summary>The object named by reference.</summary>
+    /// <inheritdoc cref="m_obj"/>
     public SceneObject? Obj { get => m_obj; set => m_obj = value; }
 }

@@ -12,7 +12,7 @@ public abstract class RWNode : Component
     /// <summary>The spline the node belongs to; null until authored or found.</summary>
     public RWSpline? m_spline;
 
-    /// <summary>Authored reference to a spline this node is welded to; read by nothing at run time.</summary>
+    /// <summary>Authored reference to a spline this node is welded to (null for none); read by nothing at run time.</summary>
     public RWSpline? m_weldedSpline;
 
     /// <summary>The node's spline: the cached one while it exists, else the nearest <see cref="RWSpline"/> on this object or an ancestor (cached once found; null when none).</summary>
@@ -26,7 +26,7 @@ public abstract class RWNode : Component
         }
     }
 
-    /// <summary>The welded spline as authored (may be null).</summary>
+    /// <inheritdoc cref="m_weldedSpline"/>
     public RWSpline? WeldedSpline => m_weldedSpline;
 
     /// <summary>The node's normalised place on its spline, 0 at the start of the curve and 1 at its end.</summary>

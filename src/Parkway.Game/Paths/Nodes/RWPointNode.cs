@@ -22,16 +22,16 @@ public sealed class RWPointNode : RWNode
     /// <summary>Authored flag beside the rotation offset; read by nothing at run time.</summary>
     public bool m_rotationOffsetAbsolute;
 
-    /// <summary>Length (world units) of the segment that ends here.</summary>
+    /// <inheritdoc cref="m_length"/>
     public float Length { get => m_length; set => m_length = value; }
 
-    /// <summary>The weld object (a node on another spline), or null.</summary>
+    /// <inheritdoc cref="m_weld"/>
     public SceneObject? Weld { get => m_weld; set => m_weld = value; }
 
-    /// <summary>Authored rotation offset (Euler degrees).</summary>
+    /// <inheritdoc cref="m_rotationOffset"/>
     public Vector3 RotationOffset { get => m_rotationOffset; set => m_rotationOffset = value; }
 
-    /// <summary>Authored flag beside the rotation offset.</summary>
+    /// <inheritdoc cref="m_rotationOffsetAbsolute"/>
     public bool RotationOffsetAbsolute { get => m_rotationOffsetAbsolute; set => m_rotationOffsetAbsolute = value; }
 
     /// <summary>Same as <see cref="Length"/>.</summary>

@@ -19,10 +19,10 @@ public sealed class RWRotationNode : RWBlendChainNode
     /// <summary>When the spline takes its rotation from this node it adds no banking.</summary>
     public bool m_disableBanking;
 
-    /// <summary>The keys, authored in increasing t.</summary>
+    /// <inheritdoc cref="m_rotations"/>
     public List<RWRotation> Rotations { get => m_rotations; set => m_rotations = value; }
 
-    /// <summary>When the spline takes its rotation from this node it adds no banking.</summary>
+    /// <inheritdoc cref="m_disableBanking"/>
     public bool DisableBanking { get => m_disableBanking; set => m_disableBanking = value; }
 
     /// <inheritdoc />

@@ -12,7 +12,7 @@ public sealed class RWScaleNode : RWBlendChainNode
     /// <summary>The keys, authored in increasing t.</summary>
     public List<RWScale> m_scales = new();
 
-    /// <summary>The keys, authored in increasing t.</summary>
+    /// <inheritdoc cref="m_scales"/>
     public List<RWScale> Scales { get => m_scales; set => m_scales = value; }
 
     /// <inheritdoc />

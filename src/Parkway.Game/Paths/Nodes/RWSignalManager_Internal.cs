@@ -33,10 +33,10 @@ public class RWSignalManager_Internal
         /// <summary>Set when the emission's dispatch begins: from then on a countdown passes it by, even when the dispatch failed and left it queued.</summary>
         internal bool m_dispatchBegun;
 
-        /// <summary>The signal to dispatch when due.</summary>
+        /// <inheritdoc cref="m_signal"/>
         public IRWSignal_Internal Signal => m_signal;
 
-        /// <summary>Seconds still to wait.</summary>
+        /// <inheritdoc cref="m_remainingTime"/>
         public double RemainingTime { get => m_remainingTime; set => m_remainingTime = value; }
     }
 

@@ -39,11 +39,11 @@ public sealed class RWTriggerNode : RWNode
     public override float tVal { get => m_tVal; set => m_tVal = value; }
     /// <inheritdoc />
     public override float Distance { get => m_distance; set => m_distance = value; }
-    /// <summary>Travel directions in which the node fires.</summary>
+    /// <inheritdoc cref="m_direction"/>
     public NodeDirection Direction { get => m_direction; set => m_direction = value; }
-    /// <summary>Whether entering the node's trigger volume fires it.</summary>
+    /// <inheritdoc cref="m_allowCollisionTrigger"/>
     public bool AllowCollisionTrigger { get => m_allowCollisionTrigger; set => m_allowCollisionTrigger = value; }
-    /// <summary>The commands.</summary>
+    /// <inheritdoc cref="m_commands"/>
     public List<RWCmd> Commands => m_commands;
     /// <summary>Commands waiting for their delay.</summary>
     public IReadOnlyList<RWDelayedCmd> DelayedCommands => m_delayedCmds;

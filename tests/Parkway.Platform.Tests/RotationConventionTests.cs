@@ -1,9 +1,9 @@
 using System.Numerics;
 using Parkway.Platform.Mathematics;
 
-namespace Parkway.Game.Tests.Paths;
+namespace Parkway.Platform.Tests;
 
-/// <summary>The animator's per-axis smoothing reads and writes Euler angles, so the conventions are pinned here.</summary>
+/// <summary>The rotation conventions: the path animator's per-axis smoothing reads and writes Euler angles, so they are pinned here.</summary>
 public sealed class RotationConventionTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
