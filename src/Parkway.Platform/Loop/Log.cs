@@ -123,23 +123,3 @@ public static class Log
         }
     }
 }
-
-/// <summary>One line of the engine log.</summary>
-public sealed record LogLine(LogLevel Level, string Message, Exception? Exception);
-
-/// <summary>How serious a log line is.</summary>
-public enum LogLevel
-{
-    /// <summary>Detail for developers.</summary>
-    Verbose = 0,
-    /// <summary>Debugging detail.</summary>
-    Debug = 1,
-    /// <summary>Normal events.</summary>
-    Information = 2,
-    /// <summary>Something unexpected that the game handled.</summary>
-    Warning = 3,
-    /// <summary>Something failed.</summary>
-    Error = 4,
-    /// <summary>The game cannot go on.</summary>
-    Fatal = 5,
-}
