@@ -50,9 +50,11 @@ public sealed class DesktopWindow : IBackend, IDisposable
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(320, _options.Width), Math.Max(200, _options.Height), _options.Title);
+        // Far beyond any display the window library fails inside the display server (a crash, not an error).
+        Raylib_cs.Raylib.InitWindow(Math.Clamp(_options.Width, 320, MaxWidth), Math.Clamp(_options.Height, 200, MaxHeight), _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         s_open = true;
+        FitToMonitor();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 200);
         if (_options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
@@ -63,6 +65,24 @@ public sealed class DesktopWindow : IBackend, IDisposable
         _audio = new AudioOutput(_options.Audio);
         Display.HasWindow = true;
         Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The widest window that is opened (px); a wider request is narrowed to it.</summary>
+    public const int MaxWidth = 7680;
+
+    /// <summary>The tallest window that is opened (px); a taller request is lowered to it.</summary>
+    public const int MaxHeight = 4320;
+
+    // A window larger than its display only costs frame time for pixels nobody sees: it is shrunk to the display.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        int fw = Math.Max(320, Math.Min(w, mw)), fh = Math.Max(200, Math.Min(h, mh));
+        Raylib_cs.Raylib.SetWindowSize(fw, fh);
+        Log.Warning($"A {w}×{h} window is larger than the display ({mw}×{mh}); it opens at {fw}×{fh}.");
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public static class Program
     /// <summary>Exit code of a command line that cannot be used (a bad or missing value, an unknown scene).</summary>
     public const int ExitUsage = 2;
 
-    /// <summary>Exit code of a run that could not go ahead (no window, no data folder).</summary>
+    /// <summary>Exit code of a run that could not go ahead (no window, no data folder, another game running on the data folder).</summary>
     public const int ExitFailed = 1;
 
     /// <summary>The scenes of the game in build order.</summary>
@@ -67,6 +67,11 @@ public static class Program
             Console.Error.WriteLine("--width must be at least 320 and --height at least 200.");
             return ExitUsage;
         }
+        if (options.Width > DesktopWindow.MaxWidth || options.Height > DesktopWindow.MaxHeight)
+        {
+            Console.Error.WriteLine($"--width must be at most {DesktopWindow.MaxWidth} and --height at most {DesktopWindow.MaxHeight} (a window larger than the display is shrunk to it).");
+            return ExitUsage;
+        }
         if (string.IsNullOrWhiteSpace(options.DataFolder))
         {
             Console.Error.WriteLine("--data-dir needs a folder name.");
@@ -79,7 +84,17 @@ public static class Program
             Console.Error.WriteLine($"The data folder '{options.DataFolder}' cannot be made ({ex.Message}); choose another with --data-dir.");
             return ExitFailed;
         }
+        // Two games on one folder would write over each other's save and log: the second one stops here,
+        // before it writes anything.
+        using DataFolderLock folderLock = DataFolderLock.Take(options.DataFolder);
+        if (folderLock.HeldByAnother)
+        {
+            Console.Error.WriteLine($"Parkway is already running on the data folder '{options.DataFolder}'; close it first, or choose another folder with --data-dir.");
+            return ExitFailed;
+        }
         Log.Configure(options.DataFolder);
+        if (folderLock.Problem is { } problem)
+            Log.Warning($"The data folder cannot be locked ({problem}); a second game started on it would not be stopped.");
         SceneList scenes = CreateScenes();
         if (options.Scene is { } name && scenes.IndexOf(name) < 0)
         {
@@ -87,13 +102,19 @@ public static class Program
             Log.Flush();
             return ExitUsage;
         }
+        using var signals = new QuitSignals();
         using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes });
         Log.Info($"Parkway starting; data folder '{options.DataFolder}'.");
         if (options.Headless)
         {
             StartScene(host, options.Scene);
-            host.Step(options.Frames, 1f / 60f);
-            Log.Info($"Ran {options.Frames} frames headless; {host.LiveObjectCount} live objects.");
+            int ran = 0;
+            while (ran < options.Frames && !QuitOnSignal(host, signals))
+            {
+                host.Step(1, 1f / 60f);
+                ran++;
+            }
+            Log.Info($"Ran {ran} frames headless; {host.LiveObjectCount} live objects.");
             Log.Flush();
             return 0;
         }
@@ -102,7 +123,7 @@ public static class Program
             using var window = new DesktopWindow(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
             window.Attach(host);
             StartScene(host, options.Scene);
-            window.Run(host, options.Frames > 0 ? options.Frames : -1);
+            window.Run(host, options.Frames > 0 ? options.Frames : -1, (_, _) => QuitOnSignal(host, signals));
         }
         catch (InvalidOperationException ex)
         {
@@ -113,6 +134,18 @@ public static class Program
         Log.Info("Parkway closed.");
         Log.Flush();
         return 0;
+    }
+
+    // Called between frames on the game's thread: a signal ends the run the way the quit button does.
+    private static bool QuitOnSignal(GameHost host, QuitSignals signals)
+    {
+        if (signals.Received is not { } signal) return false;
+        if (!host.QuitRequested)
+        {
+            Log.Info($"Quitting on {signal}.");
+            host.Quit();
+        }
+        return true;
     }
 
     private static void StartScene(GameHost host, string? scene)

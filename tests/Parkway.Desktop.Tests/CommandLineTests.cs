@@ -24,6 +24,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --data-dir {data} --frames", 2, "--frames")]
     [InlineData("--headless --unknown --data-dir {data}", 2, "--unknown")]
     [InlineData("--width 100 --data-dir {data}", 2, "--width must be at least 320")]
+    [InlineData("--width 65535 --height 65535 --data-dir {data}", 2, "--width must be at most 7680 and --height at most 4320")]
+    [InlineData("--width 1073741824 --height 720 --data-dir {data}", 2, "--width must be at most 7680")]
+    [InlineData("--width 1280 --height 4321 --headless --data-dir {data}", 2, "--height at most 4320")]
     [InlineData("--headless --frames 1 --data-dir \"\"", 2, "--data-dir needs a folder name.")]
     [InlineData("--headless --frames 1 --data-dir {file}/save", 1, "cannot be made")]
     [InlineData("--frames 1 --data-dir {data}", 1, "The window could not be opened")]
@@ -39,10 +42,5 @@ public sealed class CommandLineTests : IDisposable
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(_folder, "data"), "parkway-*.log"));
     }
 
-    // No display, so a run that wants a window has to say it cannot have one.
-    private static (int Code, string Output) Run(string arguments) => GameProcess.Run(arguments, env =>
-    {
-        env.Remove("DISPLAY");
-        env.Remove("WAYLAND_DISPLAY");
-    });
+    private static (int Code, string Output) Run(string arguments) => GameProcess.Run(s => s.Arguments = arguments);
 }

@@ -22,12 +22,14 @@ public sealed class NoSoundCardTests : IDisposable
         // A default device on a card that is nowhere: the sound system fails to open it, and says why, on any machine.
         string config = Path.Combine(_folder, "no-card.conf");
         File.WriteAllText(config, "pcm.!default { type hw card \"NoSuchCard\" }\n");
-        (int code, string output) = GameProcess.Run($"--frames 5 --width 320 --height 200 --data-dir \"{Path.Combine(_folder, "data")}\"", env =>
+        (int code, string output) = GameProcess.Run(s =>
         {
-            env["ALSA_CONFIG_PATH"] = config;
+            foreach (string a in new[] { "--frames", "5", "--width", "320", "--height", "200", "--data-dir", Path.Combine(_folder, "data") })
+                s.ArgumentList.Add(a);
+            s.Environment["ALSA_CONFIG_PATH"] = config;
             // A sound server, where one runs, would take the sound instead: point the game at none.
-            env["PULSE_SERVER"] = "unix:" + Path.Combine(_folder, "no-server");
-        });
+            s.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_folder, "no-server");
+        }, display: true);
         Assert.True(code == 0, $"exit code {code}; output:\n{output}");
         string[] lines = output.Split('\n');
         Assert.Single(lines, l => l.Contains("Audio: no sound device could be opened; sounds run silent."));

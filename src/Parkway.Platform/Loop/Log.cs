@@ -1,10 +1,12 @@
+using System.Globalization;
 using Serilog;
 using Serilog.Core;
 using Serilog.Events;
+using Serilog.Formatting.Display;
 
 namespace Parkway.Platform.Loop;
 
-/// <summary>The engine log: console and a rolling file in the data folder. Thread-safe.</summary>
+/// <summary>The engine log: console and a rolling file in the data folder. Thread-safe; a failing sink never ends the game.</summary>
 public static class Log
 {
     private static ILogger s_logger = new LoggerConfiguration().MinimumLevel.Warning().WriteTo.Console().CreateLogger();
@@ -17,12 +19,17 @@ public static class Log
     /// <summary>Raised for every line written (tests and the in-game console listen).</summary>
     public static event Action<LogLine>? LineWritten;
 
+    private const string ConsoleTemplate = "[{Level:u3}] {Message:lj}{NewLine}";
+    private const string FileTemplate = "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}";
+
     /// <summary>
     /// Sends the log to the console (at <paramref name="consoleLevel"/> and above) and, when a folder is given, to a
-    /// rolling file there. A folder that cannot be made leaves the console only, with a warning line.
+    /// rolling file there (see <see cref="LogFileSink"/>). A folder that cannot be made, or a file name there that
+    /// cannot be written (a folder, a link, a pipe of that name), leaves the console only, with a warning line.
     /// </summary>
-    public static void Configure(string? folder, LogEventLevel consoleLevel = LogEventLevel.Information)
+    public static void Configure(string? folder, LogLevel consoleLevel = LogLevel.Information)
     {
+        var console = (LogEventLevel)consoleLevel;
         string? unwritable = null;
         if (folder is not null)
         {
@@ -33,25 +40,45 @@ public static class Log
                 folder = null;
             }
         }
-        Use(() =>
+        // The console comes first, so that a warning of the file sink's has somewhere to go.
+        CloseFile();
+        Use(() => new LoggerConfiguration().MinimumLevel.Debug()
+            .WriteTo.Console(restrictedToMinimumLevel: console, outputTemplate: ConsoleTemplate).CreateLogger());
+        if (folder is not null)
         {
-            var config = new LoggerConfiguration().MinimumLevel.Debug()
-                .WriteTo.Console(restrictedToMinimumLevel: consoleLevel, outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}");
-            if (folder is not null)
-            {
-                config = config.WriteTo.File(System.IO.Path.Combine(folder, "parkway-.log"), rollingInterval: RollingInterval.Day,
-                    fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 5,
-                    outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
-            }
-            return config.CreateLogger();
-        });
+            var formatter = new MessageTemplateTextFormatter(FileTemplate, CultureInfo.InvariantCulture);
+            var pending = new List<string>();
+            // Warnings of the opening itself wait until the logger that holds the sink is in place.
+            Action<string> warn = pending.Add;
+            var file = new LogFileSink(folder, formatter, m => warn(m));
+            s_file = file;
+            Use(() => new LoggerConfiguration().MinimumLevel.Debug()
+                .WriteTo.Console(restrictedToMinimumLevel: console, outputTemplate: ConsoleTemplate)
+                .WriteTo.Sink(file).CreateLogger());
+            warn = Warning;
+            foreach (string line in pending) Warning(line);
+        }
         if (unwritable is not null) Warning(unwritable);
+    }
+
+    /// <summary>The log file lines go to now, or null when there is none (tests, a file that cannot be written).</summary>
+    public static string? FilePath => s_file?.CurrentPath;
+
+    private static LogFileSink? s_file;
+
+    private static void CloseFile()
+    {
+        s_file?.Close();
+        s_file = null;
     }
 
     /// <summary>Only warnings and errors on the console, no file: what tests use.</summary>
     public static void ConfigureQuiet()
-        => Use(static () => new LoggerConfiguration().MinimumLevel.Debug().WriteTo.Console(restrictedToMinimumLevel: LogEventLevel.Warning,
-            outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}").CreateLogger());
+    {
+        CloseFile();
+        Use(static () => new LoggerConfiguration().MinimumLevel.Debug().WriteTo.Console(restrictedToMinimumLevel: LogEventLevel.Warning,
+            outputTemplate: ConsoleTemplate).CreateLogger());
+    }
 
     /// <summary>Writes any buffered lines to their sinks; lines written afterwards still reach the same sinks.</summary>
     public static void Flush()
@@ -64,10 +91,12 @@ public static class Log
     // How the current logger was made, so that a flush can make it again.
     private static Func<Logger>? s_make;
 
-    // The old logger is closed first: a file sink still holding the file would send the new one to a file of another name.
+    // The old logger is closed first. Closing writes out what a sink holds, and that can fail (a console whose
+    // reader is gone): the game is not ended for a log line.
     private static void Use(Func<Logger> make)
     {
-        (s_logger as IDisposable)?.Dispose();
+        try { (s_logger as IDisposable)?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
         s_make = make;
         s_logger = make();
     }
@@ -97,8 +126,13 @@ public static class Log
 
     private static void Write(LogEventLevel level, string message, Exception? ex)
     {
-        // Messages are written as data, never as templates: braces in game text stay as they are.
-        s_logger.Write(level, ex, "{Message:l}", message);
+        // Messages are written as data, never as templates: braces in game text stay as they are. Control
+        // characters are escaped, so that no value in a message can end its line and forge another; an
+        // exception's lines follow indented.
+        message = LogText.Escape(message);
+        string text = ex is null ? message : message + LogText.Trace(ex);
+        try { s_logger.Write(level, "{Message:l}", text); }
+        catch (Exception sinkEx) when (sinkEx is IOException or ObjectDisposedException) { }
         var line = new LogLine((LogLevel)(int)level, message, ex);
         lock (s_gate)
         {
@@ -122,24 +156,4 @@ public static class Log
             }
         }
     }
-}
-
-/// <summary>One line of the engine log.</summary>
-public sealed record LogLine(LogLevel Level, string Message, Exception? Exception);
-
-/// <summary>How serious a log line is.</summary>
-public enum LogLevel
-{
-    /// <summary>Detail for developers.</summary>
-    Verbose = 0,
-    /// <summary>Debugging detail.</summary>
-    Debug = 1,
-    /// <summary>Normal events.</summary>
-    Information = 2,
-    /// <summary>Something unexpected that the game handled.</summary>
-    Warning = 3,
-    /// <summary>Something failed.</summary>
-    Error = 4,
-    /// <summary>The game cannot go on.</summary>
-    Fatal = 5,
 }

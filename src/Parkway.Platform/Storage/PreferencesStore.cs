@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Parkway.Platform.Loop;
 
 namespace Parkway.Platform.Storage;
@@ -8,8 +9,8 @@ namespace Parkway.Platform.Storage;
 /// <summary>
 /// String keys to typed values (int, float, string), kept in memory and persisted as one JSON file.
 /// A missing key or a read of the wrong type gives the type's default (0, 0.0, ""). Saving writes a
-/// temporary file, syncs it to disk and renames it over the old file, so a crash leaves either the old
-/// or the new contents.
+/// temporary file, syncs it to disk, renames it over the old file and syncs the folder, so a crash or a
+/// power cut leaves either the old or the new contents.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -23,12 +24,24 @@ public sealed class PreferencesStore
     /// <summary>A store kept in memory only (nothing is written).</summary>
     public PreferencesStore() { }
 
-    /// <summary>A store persisted at <paramref name="filePath"/>; an unreadable file is moved aside and the store starts empty.</summary>
-    public PreferencesStore(string filePath)
+    /// <summary>
+    /// A store persisted at <paramref name="filePath"/>. A file that cannot be read (not a plain file, larger than
+    /// <see cref="MaxFileBytes"/>, not valid) is moved aside and the store starts empty; one of a newer format
+    /// version is kept aside the same way. A folder that cannot be written is reported once, now.
+    /// </summary>
+    public PreferencesStore(string filePath) : this(filePath, StoreFiles.Real) { }
+
+    internal PreferencesStore(string filePath, StoreFiles files)
     {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(files);
+        _files = files;
         FilePath = System.IO.Path.GetFullPath(filePath);
         Load();
+        CheckWritable();
     }
+
+    private readonly StoreFiles _files = StoreFiles.Real;
 
     /// <summary>The file the store is saved to, or null for a store in memory.</summary>
     public string? FilePath { get; }
@@ -119,7 +132,12 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Writes the store to its file now (temporary file, fsync, atomic rename). A failure is logged and the store stays dirty.</summary>
+    /// <summary>
+    /// Writes the store to its file now: a temporary file of a name no other process uses, made exclusively
+    /// (never through a link), synced, renamed over the old file, and the folder synced. A failure (a full disk,
+    /// a folder that cannot be written) leaves the last good file, is logged once until a save succeeds again,
+    /// and keeps the store dirty.
+    /// </summary>
     public void Save()
     {
         if (FilePath is null) { IsDirty = false; return; }
@@ -129,25 +147,81 @@ public sealed class PreferencesStore
             bytes = Serialize();
             IsDirty = false;
         }
-        string tmp = FilePath + ".tmp";
+        if (bytes.Length > MaxFileBytes)
+        {
+            // A file this large would be refused when read back: keep the last one that can be.
+            Failed($"the values take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold");
+            return;
+        }
+        string folder = System.IO.Path.GetDirectoryName(FilePath)!;
+        string tmp = TemporaryPath();
+        bool created = false, replaced = false;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            Directory.CreateDirectory(folder);
+            using (Stream fs = _files.CreateTemporary(tmp))
             {
+                created = true;
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                _files.Sync(fs);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            _files.Replace(tmp, FilePath);
+            replaced = true;
+            _files.SyncFolder(folder);
             if (_failing) Log.Info($"Preferences saved to '{FilePath}' again.");
             _failing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            IsDirty = true;
-            _failedSinceChange = true;
-            // One line per run of failures, not one per frame or per change.
-            if (!_failing) Log.Error($"Saving preferences to '{FilePath}' failed: {ex.Message}");
+            Failed(ex.Message);
+        }
+        finally
+        {
+            // A half-written temporary file would only hold space on a disk that is already full.
+            if (created && !replaced)
+            {
+                try { File.Delete(tmp); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private void Failed(string reason)
+    {
+        IsDirty = true;
+        _failedSinceChange = true;
+        // One line per run of failures, not one per frame or per change.
+        if (!_failing) Log.Error($"Saving preferences to '{FilePath}' failed: {reason}");
+        _failing = true;
+    }
+
+    /// <summary>The largest preferences file that is read or written (bytes); a larger one is refused.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>The format version this game writes and reads; a file without one is of this version.</summary>
+    public const int FormatVersion = 1;
+
+    // Unique to the process and the save: two games on one folder never write into each other's file.
+    private string TemporaryPath()
+        => $"{FilePath}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Random.Shared.NextInt64():x16}.tmp";
+
+    /// <summary>
+    /// Says once, at the start, when the folder cannot take a save (read-only, not a folder, full of entries):
+    /// a file is made there and removed again.
+    /// </summary>
+    private void CheckWritable()
+    {
+        string folder = System.IO.Path.GetDirectoryName(FilePath)!;
+        string probe = TemporaryPath();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (SafeFiles.CreateNew(probe)) { }
+            File.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saving preferences to '{FilePath}' is not possible ({ex.Message}); the game goes on, but changes are not kept until the folder can be written.");
             _failing = true;
         }
     }
@@ -185,13 +259,39 @@ public sealed class PreferencesStore
     private void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path)) return;
+        RemoveLeftovers(path);
+        byte[] bytes;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            // Only a plain file is opened, without following a link or waiting on a pipe, and only so much is read.
+            using SafeFileHandle? handle = SafeFiles.OpenRegularForRead(path, out FileKind kind, out long length);
+            if (handle is null)
+            {
+                if (kind != FileKind.Missing) MoveAside(path, "corrupt", $"it is {SafeFiles.Describe(kind)}, not a plain file");
+                return;
+            }
+            if (length > MaxFileBytes) { MoveAside(path, "corrupt", $"it is {length} bytes, more than the {MaxFileBytes} a preferences file may hold"); return; }
+            bytes = ReadAtMost(handle, MaxFileBytes + 1);
+            if (bytes.Length > MaxFileBytes) { MoveAside(path, "corrupt", $"it holds more than the {MaxFileBytes} bytes a preferences file may hold"); return; }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, "corrupt", ex.Message);
+            return;
+        }
+        try
+        {
             // A file saved again by a text editor may start with a byte-order mark; the values after it are good.
             ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
             using JsonDocument doc = JsonDocument.Parse(json);
+            int version = doc.RootElement.TryGetProperty("version", out JsonElement v) ? v.GetInt32() : FormatVersion;
+            if (version > FormatVersion)
+            {
+                // Written by a later game: its values may mean something else; it stays whole for that game.
+                MoveAside(path, "version" + version.ToString(CultureInfo.InvariantCulture), null, version);
+                return;
+            }
+            if (version < 1) throw new FormatException($"format version {version} does not exist");
             JsonElement values = doc.RootElement.GetProperty("values");
             foreach (JsonProperty p in values.EnumerateObject())
             {
@@ -206,22 +306,68 @@ public sealed class PreferencesStore
                 };
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or UnauthorizedAccessException or DecoderFallbackException or OverflowException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or DecoderFallbackException or OverflowException)
         {
-            _values.Clear();
-            string aside = AsidePath(path);
-            try { File.Move(path, aside, overwrite: false); }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
-            Log.Error($"Preferences file '{path}' could not be read ({ex.Message}); moved aside to '{aside}', starting empty.");
+            MoveAside(path, "corrupt", ex.Message);
         }
     }
 
-    /// <summary>A name beside the file stamped with the time; a second one within the same second gets a counter, so no earlier copy is overwritten.</summary>
-    private static string AsidePath(string path)
+    private static byte[] ReadAtMost(SafeFileHandle handle, int limit)
     {
-        string stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        using var ms = new MemoryStream();
+        byte[] chunk = new byte[64 * 1024];
+        long offset = 0;
+        while (ms.Length < limit)
+        {
+            int n = RandomAccess.Read(handle, chunk.AsSpan(0, (int)Math.Min(chunk.Length, limit - ms.Length)), offset);
+            if (n <= 0) break;
+            ms.Write(chunk, 0, n);
+            offset += n;
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Moves the file (or whatever has its name) aside with a line saying why; the store starts empty.</summary>
+    private void MoveAside(string path, string label, string? reason, int version = 0)
+    {
+        _values.Clear();
+        string aside = AsidePath(path, label);
+        try { SafeFiles.Rename(path, aside); }
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
+        if (reason is null)
+            Log.Warning($"Preferences file '{path}' is of format version {version}, newer than this game reads ({FormatVersion}); kept aside as '{aside}', starting empty.");
+        else
+            Log.Error($"Preferences file '{path}' could not be read ({reason}); moved aside to '{aside}', starting empty.");
+    }
+
+    /// <summary>
+    /// Removes temporary files of saves that never finished (the game was killed). Only one game runs on a data
+    /// folder at a time, so none of them is still being written.
+    /// </summary>
+    private static void RemoveLeftovers(string path)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        string name = System.IO.Path.GetFileName(path);
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, name + ".*tmp"))
+            {
+                string rest = System.IO.Path.GetFileName(file)[name.Length..];
+                if (rest != ".tmp" && !(rest.StartsWith('.') && rest.EndsWith(".tmp", StringComparison.Ordinal))) continue;
+                if (SafeFiles.KindOf(file) is FileKind.Directory or FileKind.Missing) continue;
+                File.Delete(file); // a link itself, never what it points to
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A name beside the file stamped with the time; a second one within the same second gets a counter, so no earlier copy is overwritten.</summary>
+    private static string AsidePath(string path, string label)
+    {
+        string stem = path + "." + label + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = stem;
-        for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (int n = 2; SafeFiles.KindOf(aside) != FileKind.Missing; n++) aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         return aside;
     }
 }

@@ -1,0 +1,4 @@
+namespace Parkway.Platform.Loop;
+
+/// <summary>One line of the engine log.</summary>
+public sealed record LogLine(LogLevel Level, string Message, Exception? Exception);
