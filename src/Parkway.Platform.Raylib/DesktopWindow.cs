@@ -63,8 +63,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
         _fonts = new FontSet();
         _ui = new UiPainter(_fonts);
         _audio = new AudioOutput(_options.Audio);
-        Display.HasWindow = true;
-        Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        DisplayBackend.WindowOpened(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     }
 
     /// <summary>The widest window that is opened (px); a wider request is narrowed to it.</summary>
@@ -119,6 +118,9 @@ public sealed class DesktopWindow : IBackend, IDisposable
 
     /// <summary>The loudness and pitch the device was last given for each one-shot of a source (tests).</summary>
     internal (float Volume, float Pitch)[] OneShotSettings(Parkway.Platform.Audio.SoundSource source) => _audio.OneShotSettings(source);
+
+    /// <inheritdoc/>
+    public ITextMeasurer TextMeasurer => _fonts;
 
     /// <summary>Whether the interface type is the system font (false: the built-in one).</summary>
     public bool HasSystemFont => _fonts.IsSystemFont;
@@ -237,11 +239,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
 
         if (InputMap.Desktop.WasPressed(InputAction.Fullscreen)) Display.ToggleFullscreen();
         if (InputMap.Desktop.WasPressed(InputAction.Screenshot)) Display.RequestScreenshot();
-        if (Display.FullscreenToggleRequested)
-        {
-            Display.FullscreenToggleRequested = false;
-            ToggleFullscreenNow();
-        }
+        if (DisplayBackend.TakeFullscreenRequest()) ToggleFullscreenNow();
         UiEvents.Process();
     }
 
@@ -255,9 +253,9 @@ public sealed class DesktopWindow : IBackend, IDisposable
         {
             _scene.Draw(w, h);
             _ui.Draw(h);
-            if (Display.ScreenshotRequested || _pendingShotPath is not null)
+            bool asked = DisplayBackend.TakeScreenshotRequest();
+            if (asked || _pendingShotPath is not null)
             {
-                Display.ScreenshotRequested = false;
                 string path = _pendingShotPath ?? NextScreenshotPath();
                 _pendingShotPath = null;
                 WriteScreenshot(path);
@@ -296,7 +294,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
             bool ok = Raylib_cs.Raylib.ExportImage(img, path);
             Raylib_cs.Raylib.UnloadImage(img);
             if (!ok) throw new IOException("the image could not be written");
-            Display.LastScreenshotPath = path;
+            DisplayBackend.ScreenshotWritten(path);
             Log.Info($"Screenshot saved to '{path}'.");
         }
         catch (Exception ex)
@@ -318,8 +316,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
     private static void ToggleFullscreenNow()
     {
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        Display.IsFullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        DisplayBackend.ModeChanged(Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     }
 
     /// <summary>Closes the window and releases what it holds.</summary>
@@ -333,7 +330,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
         _fonts.Dispose();
         _scene.Dispose();
         Raylib_cs.Raylib.CloseWindow();
-        Display.HasWindow = false;
+        DisplayBackend.WindowClosed();
         s_open = false;
     }
 }

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Parkway.Platform.Loop;
+using Parkway.Platform.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Parkway.Platform.Raylib;
 
-/// <summary>The interface's type: DejaVu Sans (regular and bold) where the system has it, else the built-in font.</summary>
-internal sealed class FontSet : IDisposable
+/// <summary>The interface's type, and its measurer for text layout: DejaVu Sans (regular and bold) where the system has it, else the built-in font.</summary>
+internal sealed class FontSet : ITextMeasurer, IDisposable
 {
     private const int BaseSize = 64;
     private static readonly string[] s_folders = { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/usr/local/share/fonts" };
     private readonly bool _loaded;
+    private readonly Dictionary<int, float> _regularAdvances = new(), _boldAdvances = new();
 
     /// <summary>Loads the type from the first of <paramref name="folders"/> (the system's font folders when null) that holds it.</summary>
     public FontSet(IReadOnlyList<string>? folders = null)
@@ -56,54 +58,37 @@ internal sealed class FontSet : IDisposable
     /// <summary>Whether the loaded type draws this character itself (a missing one is drawn as '?').</summary>
     public bool HasGlyph(int codepoint) => codepoint == '?' || Raylib_cs.Raylib.GetGlyphInfo(Regular, codepoint).Value == codepoint;
 
-    /// <summary>The gap the type leaves between two letters at a letter height (px).</summary>
-    public float Spacing(float size) => _loaded ? 0f : size / 10f;
+    /// <inheritdoc/>
+    public float LetterGap(float size) => _loaded ? 0f : size / 10f;
+
+    /// <inheritdoc/>
+    public float LineHeight(float size) => size * 1.2f;
+
+    /// <inheritdoc/>
+    public unsafe float Advance(int codepoint, float size, bool bold)
+    {
+        Font font = Pick(bold);
+        Dictionary<int, float> known = bold ? _boldAdvances : _regularAdvances;
+        if (!known.TryGetValue(codepoint, out float advance))
+        {
+            // As the window library draws it: the glyph's advance, or where it has none the width of its picture.
+            int index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+            GlyphInfo glyph = font.Glyphs[index];
+            advance = glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[index].Width;
+            known[codepoint] = advance;
+        }
+        return advance * (size / font.BaseSize);
+    }
 
     /// <summary>Width and height of one line of text at a letter height (px); with <paramref name="fixedDigits"/>, every digit takes the width of a zero.</summary>
     public Vector2 Measure(string text, float size, bool bold, bool fixedDigits)
-    {
-        if (text.Length == 0) return new Vector2(0f, size);
-        if (!fixedDigits || !HasDigit(text)) return Raylib_cs.Raylib.MeasureTextEx(Pick(bold), text, size, Spacing(size));
-        // Digits apart, each other stretch as one piece, a letter gap between them: as the painter lays them out.
-        float w = 0f, cell = DigitCell(size, bold), gap = Spacing(size);
-        int pieces = 0;
-        for (int i = 0; i < text.Length; pieces++)
-        {
-            int j = DigitSplit(text, i);
-            w += char.IsAsciiDigit(text[i]) ? cell : Raylib_cs.Raylib.MeasureTextEx(Pick(bold), text[i..j], size, gap).X;
-            i = j;
-        }
-        return new Vector2(w + (pieces - 1) * gap, size);
-    }
-
-    /// <summary>Where the piece that starts at <paramref name="start"/> ends: after one digit, or after a stretch without digits.</summary>
-    public static int DigitSplit(string text, int start)
-    {
-        if (char.IsAsciiDigit(text[start])) return start + 1;
-        int j = start;
-        while (j < text.Length && !char.IsAsciiDigit(text[j])) j++;
-        return j;
-    }
+        => new(TextLayout.Measure(this, text, 0, text.Length, size, bold, fixedDigits), size);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="topLeft"/> (px).</summary>
     public void Draw(string text, Vector2 topLeft, float size, bool bold, RColor color)
     {
         if (text.Length == 0) return;
-        Raylib_cs.Raylib.DrawTextEx(Pick(bold), text, topLeft, size, Spacing(size), color);
-    }
-
-    private static readonly string[] s_ascii = Enumerable.Range(0, 128).Select(static i => ((char)i).ToString()).ToArray();
-
-    /// <summary>The one-letter string of an ASCII character, without a new string each time.</summary>
-    public static string Single(char c) => c < 128 ? s_ascii[c] : c.ToString();
-
-    /// <summary>The width every digit takes with fixed-width digits (px): that of a zero.</summary>
-    public float DigitCell(float size, bool bold) => Raylib_cs.Raylib.MeasureTextEx(Pick(bold), "0", size, Spacing(size)).X;
-
-    private static bool HasDigit(string s)
-    {
-        foreach (char c in s) if (char.IsAsciiDigit(c)) return true;
-        return false;
+        Raylib_cs.Raylib.DrawTextEx(Pick(bold), text, topLeft, size, LetterGap(size), color);
     }
 
     private static string? Find(IReadOnlyList<string> folders, string file)

@@ -17,25 +17,8 @@ internal sealed class UiPainter : IDisposable
     private readonly FontSet _fonts;
     private readonly List<UiNode> _nodes = new();
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Piece> _pieces = new();
-    private readonly List<(float Width, float Height)> _lines = new();
-    private readonly List<float> _tops = new();
     private readonly Vector2[] _outline = new Vector2[4 * 9 + 2];
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> _laidOut = new();
     private int _height;
-
-    // X and Width are the piece's slot on its line; Inset moves the letters within it (a narrow digit in its cell).
-    private record struct Piece(string Text, int Line, float X, float Width, float Inset, float Size, bool Bold, RColor Color, string? Link);
-
-    /// <summary>A label's last layout, kept while its runs, scale and width stay the same.</summary>
-    private sealed class LaidOut
-    {
-        public IReadOnlyList<TextRun>? Runs;
-        public float Scale, Width;
-        public bool FixedDigits;
-        public Piece[] Pieces = Array.Empty<Piece>();
-        public (float Width, float Height)[] Lines = Array.Empty<(float, float)>();
-    }
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
@@ -266,27 +249,20 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawText(Text text, UiNode n)
     {
-        text.LinkAreas.Clear();
-        if (text.Value.Length == 0 || text.Color.A <= 0f) return;
+        TextLayout layout = text.LayOut(n.Rect, n.Scale, _fonts);
+        if (layout.ShownLines == 0) return;
         Rect r = ToScreen(n.Rect);
-        if (r.Width < 1 || r.Height < 1) return;
-        IReadOnlyList<TextRun> runs = text.Runs();
-        LaidOut cache = _laidOut.GetOrCreateValue(text);
-        if (!ReferenceEquals(cache.Runs, runs) || cache.Scale != n.Scale || cache.Width != r.Width || cache.FixedDigits != text.FixedWidthDigits)
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        IReadOnlyList<TextPiece> pieces = layout.Pieces;
+        IReadOnlyList<TextLine> lines = layout.Lines;
+        for (int i = 0; i < pieces.Count; i++)
         {
-            Layout(runs, n.Scale, r.Width, text.FixedWidthDigits);
-            (cache.Runs, cache.Scale, cache.Width, cache.FixedDigits) = (runs, n.Scale, r.Width, text.FixedWidthDigits);
-            cache.Pieces = _pieces.ToArray();
-            cache.Lines = _lines.ToArray();
+            TextPiece p = pieces[i];
+            if (p.Line >= layout.ShownLines) break;
+            float y = MathF.Round(r.Y + layout.PieceTop(p));
+            _fonts.Draw(p.Text, new Vector2(lines[p.Line].Left + p.X + p.Inset, y), p.Size, p.Bold, Convert.Color(p.Color));
         }
-        else
-        {
-            _pieces.Clear();
-            _pieces.AddRange(cache.Pieces);
-            _lines.Clear();
-            _lines.AddRange(cache.Lines);
-        }
-        DrawLaidOut(r, text.Alignment, text);
+        Raylib_cs.Raylib.EndScissorMode();
     }
 
     private void DrawField(InputField field, UiNode n)
@@ -297,158 +273,26 @@ internal sealed class UiPainter : IDisposable
         var inner = new Rect(r.X + pad, r.Y, MathF.Max(1f, r.Width - 2 * pad), r.Height);
         bool empty = field.Value.Length == 0;
         PColor color = empty ? new PColor(0.45f, 0.48f, 0.52f) : s_ink;
+        // Typed text is shown as typed, on one line: never read as rich text.
         string shown = empty ? field.Placeholder : field.Value;
-        // Typed text is shown as typed: never read as rich text.
-        _pieces.Clear();
-        _lines.Clear();
         float size = field.FontSize * n.Scale;
-        Vector2 m = _fonts.Measure(shown, size, false, false);
-        _pieces.Add(new Piece(shown, 0, 0f, m.X, 0f, size, false, Convert.Color(color), null));
-        _lines.Add((m.X, size * 1.2f));
+        float w = TextLayout.Measure(_fonts, shown, 0, shown.Length, size, false, false);
         // Keep the end of a long text (where the caret is) in view.
-        TextAlignment align = m.X > inner.Width && !empty ? TextAlignment.Right : TextAlignment.Left;
-        DrawLaidOut(inner, align, null);
+        bool right = w > inner.Width && !empty;
+        // Spaces typed at the end take no room when the end is kept in view.
+        int kept = shown.Length;
+        while (kept > 0 && shown[kept - 1] == ' ') kept--;
+        float x = MathF.Round(right ? inner.X + inner.Width - TextLayout.Measure(_fonts, shown, 0, kept, size, false, false) : inner.X);
+        float line = _fonts.LineHeight(size);
+        float y = MathF.Round(inner.Y + (inner.Height - line) / 2f + (line - size) / 2f);
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(inner.X), (int)MathF.Floor(inner.Y), (int)MathF.Ceiling(inner.Width), (int)MathF.Ceiling(inner.Height));
+        _fonts.Draw(shown, new Vector2(x, y), size, false, Convert.Color(color));
+        Raylib_cs.Raylib.EndScissorMode();
         if (field.IsFocused && (int)(Raylib_cs.Raylib.GetTime() * 2) % 2 == 0)
         {
-            float x = align == TextAlignment.Right ? inner.X + inner.Width : inner.X + (empty ? 0f : m.X);
-            Raylib_cs.Raylib.DrawRectangleRec(new Rect(x + 1f, r.Y + r.Height * 0.2f, MathF.Max(1f, 2f * n.Scale), r.Height * 0.6f), Convert.Color(s_ink));
+            float caret = right ? inner.X + inner.Width : inner.X + (empty ? 0f : w);
+            Raylib_cs.Raylib.DrawRectangleRec(new Rect(caret + 1f, r.Y + r.Height * 0.2f, MathF.Max(1f, 2f * n.Scale), r.Height * 0.6f), Convert.Color(s_ink));
         }
-    }
-
-    private void Layout(IReadOnlyList<TextRun> runs, float scale, float maxWidth, bool fixedDigits)
-    {
-        _pieces.Clear();
-        _lines.Clear();
-        int line = 0;
-        float x = 0f, lineH = 0f, size = 0f;
-        foreach (TextRun run in runs)
-        {
-            size = run.Size * scale;
-            float gap = _fonts.Spacing(size);
-            RColor color = Convert.Color(run.Color);
-            string s = run.Text;
-            int i = 0;
-            while (i < s.Length)
-            {
-                if (s[i] is '\n' or '\r')
-                {
-                    // A line ends at "\n", "\r\n" or a lone "\r" (text written on another system).
-                    i += s[i] == '\r' && i + 1 < s.Length && s[i + 1] == '\n' ? 2 : 1;
-                    EndLine(ref line, ref x, ref lineH, size);
-                    continue;
-                }
-                // A word with the spaces after it.
-                int j = i;
-                while (j < s.Length && s[j] is not (' ' or '\n' or '\r')) j++;
-                while (j < s.Length && s[j] == ' ') j++;
-                string word = s[i..j];
-                float wTrim = _fonts.Measure(word.TrimEnd(' '), size, run.Bold, fixedDigits).X;
-                if (x > 0f && x + wTrim > maxWidth) EndLine(ref line, ref x, ref lineH, size);
-                // A word longer than a whole line is broken between letters.
-                while (wTrim > maxWidth && word.TrimEnd(' ').Length > 1)
-                {
-                    int k = LongestFit(word, size, run.Bold, fixedDigits, maxWidth);
-                    x += AddPieces(word[..k], line, x, size, run.Bold, color, run.Link, fixedDigits) + gap;
-                    lineH = MathF.Max(lineH, size * 1.2f);
-                    EndLine(ref line, ref x, ref lineH, size);
-                    word = word[k..];
-                    wTrim = _fonts.Measure(word.TrimEnd(' '), size, run.Bold, fixedDigits).X;
-                }
-                x += AddPieces(word, line, x, size, run.Bold, color, run.Link, fixedDigits) + gap;
-                lineH = MathF.Max(lineH, size * 1.2f);
-                i = j;
-            }
-        }
-        _lines.Add((LineWidth(line), lineH > 0f ? lineH : MathF.Max(1f, size * 1.2f)));
-    }
-
-    // Closes the current line: an empty one is as high as the text where it ends.
-    private void EndLine(ref int line, ref float x, ref float lineH, float size)
-    {
-        _lines.Add((LineWidth(line), lineH > 0f ? lineH : size * 1.2f));
-        line++;
-        x = 0f;
-        lineH = 0f;
-    }
-
-    // The most letters from the start of a word (one at least, never half a surrogate pair) that fit a line.
-    private int LongestFit(string word, float size, bool bold, bool fixedDigits, float maxWidth)
-    {
-        int best = char.IsHighSurrogate(word[0]) && word.Length > 1 ? 2 : 1;
-        for (int k = best + 1; k < word.Length; k++)
-        {
-            if (char.IsHighSurrogate(word[k - 1])) continue;
-            if (_fonts.Measure(word[..k], size, bold, fixedDigits).X > maxWidth) break;
-            best = k;
-        }
-        return best;
-    }
-
-    // Adds a word's pieces at x on a line and returns its width. With fixed-width digits each digit is a piece
-    // of its own, centred in a cell as wide as a zero, so that a changing number keeps its width.
-    private float AddPieces(string word, int line, float x, float size, bool bold, RColor color, string? link, bool fixedDigits)
-    {
-        if (word.Length == 0) return 0f;
-        if (!fixedDigits)
-        {
-            float w = _fonts.Measure(word, size, bold, false).X;
-            _pieces.Add(new Piece(word, line, x, w, 0f, size, bold, color, link));
-            return w;
-        }
-        float start = x, gap = _fonts.Spacing(size), cell = _fonts.DigitCell(size, bold);
-        for (int i = 0; i < word.Length;)
-        {
-            int j = FontSet.DigitSplit(word, i);
-            bool digit = char.IsAsciiDigit(word[i]);
-            string part = digit ? FontSet.Single(word[i]) : j - i == word.Length ? word : word[i..j];
-            float w = _fonts.Measure(part, size, bold, false).X;
-            _pieces.Add(digit
-                ? new Piece(part, line, x, cell, (cell - w) / 2f, size, bold, color, link)
-                : new Piece(part, line, x, w, 0f, size, bold, color, link));
-            x += (digit ? cell : w) + (j < word.Length ? gap : 0f);
-            i = j;
-        }
-        return x - start;
-    }
-
-    private float LineWidth(int line)
-    {
-        // Trailing spaces at a line's end do not count for alignment.
-        for (int k = _pieces.Count - 1; k >= 0 && _pieces[k].Line == line; k--)
-        {
-            Piece p = _pieces[k];
-            string t = p.Text.TrimEnd(' ');
-            if (t.Length == 0) continue;
-            return p.X + (t.Length == p.Text.Length ? p.Width : _fonts.Measure(t, p.Size, p.Bold, false).X);
-        }
-        return 0f;
-    }
-
-    private void DrawLaidOut(Rect r, TextAlignment align, Text? owner)
-    {
-        // Only whole lines are shown: those that fit the rectangle's height (the first one always), aligned as if
-        // they were all the text. Centred or bottom-aligned text too long for its box so keeps its start.
-        int shown = 0;
-        float total = 0f;
-        while (shown < _lines.Count && (shown == 0 || total + _lines[shown].Height <= r.Height + 0.5f)) total += _lines[shown++].Height;
-        int col = (int)align % 3, row = (int)align / 3;
-        float y0 = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Y + r.Height - total };
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-        float lineTop = y0;
-        _tops.Clear();
-        for (int i = 0; i < shown; i++) { _tops.Add(lineTop); lineTop += _lines[i].Height; }
-        foreach (Piece p in _pieces)
-        {
-            if (p.Line >= shown) break;
-            var (lw, lh) = _lines[p.Line];
-            // Lines start on whole pixels: a centred line is as crisp as one at the left.
-            float x0 = MathF.Round(col switch { 0 => r.X, 1 => r.X + (r.Width - lw) / 2f, _ => r.X + r.Width - lw });
-            float y = MathF.Round(_tops[p.Line] + (lh - p.Size * 1.2f) + p.Size * 0.1f);
-            _fonts.Draw(p.Text, new Vector2(x0 + p.X + p.Inset, y), p.Size, p.Bold, p.Color);
-            if (p.Link is not null && owner is not null)
-                owner.LinkAreas.Add((p.Link, new ScreenRect(x0 + p.X, _height - (_tops[p.Line] + lh), p.Width, lh)));
-        }
-        Raylib_cs.Raylib.EndScissorMode();
     }
 
     public void Dispose()

@@ -212,6 +212,73 @@ public sealed class UiWindowTests : WindowTest
         Assert.InRange(shown, expected * 0.97, expected * 1.03);
     }
 
+    [SkippableFact]
+    public void A_label_is_drawn_where_the_platform_lays_it_out_and_each_link_takes_the_clicks_on_it()
+    {
+        // The click router lays labels out itself, with the window's type: what it finds under the pointer is
+        // what the painter drew there.
+        Parkway.Platform.Raylib.DesktopWindow window = Open();
+        Assert.Same(window.TextMeasurer, Host.TextMeasurer);
+        Transform canvas = BlackCanvas();
+        var box = Label(canvas, new Vector2(200f, 150f), new Vector2(420f, 300f),
+            "Before you drive, read the <link=privacy><color=#FF2020>privacy policy</color></link> and the " +
+            "<link=terms><color=#20FF20>terms of use</color></link> of the game.", TextAlignment.Center, 32f);
+        Text text = canvas.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        text.RaycastTarget = true;
+        var opened = new List<string>();
+        text.LinkClicked += opened.Add;
+        Frame f = Capture();
+
+        var laidOut = new TextLayout();
+        laidOut.Update(text.Runs(), 1f, text.GetComponent<RectTransform>()!.GetScreenRect(), text.Alignment, false, window.TextMeasurer);
+        Assert.True(laidOut.ShownLines >= 3, $"{laidOut.ShownLines} lines");
+        // The lit rows form one band for each line laid out, inside that line.
+        var bands = new List<(int From, int To)>();
+        for (int y = box.Y0, start = -1; y <= box.Y1; y++)
+        {
+            bool lit = y < box.Y1 && f.Count(box.X0, y, box.X1, y + 1, Lit) > 0;
+            if (lit && start < 0) start = y;
+            if (!lit && start >= 0) { bands.Add((start, y)); start = -1; }
+        }
+        Assert.Equal(laidOut.ShownLines, bands.Count);
+        for (int i = 0; i < bands.Count; i++)
+        {
+            TextLine line = laidOut.Lines[i];
+            Assert.InRange(bands[i].From, box.Y0 + line.Top - 1f, box.Y0 + line.Top + line.Height + 1f);
+            Assert.InRange(bands[i].To, box.Y0 + line.Top - 1f, box.Y0 + line.Top + line.Height + 1f);
+        }
+
+        // Each link's letters lie in its areas, and a click on them opens that link.
+        foreach ((string link, Func<RColor, bool> ink) in new (string, Func<RColor, bool>)[]
+                 { ("privacy", c => c.R > 150 && c.G < 100 && c.B < 100), ("terms", c => c.G > 150 && c.R < 100 && c.B < 100) })
+        {
+            var areas = laidOut.LinkAreas.Where(a => a.Link == link).Select(a => a.Area).ToList();
+            Assert.NotEmpty(areas);
+            int inked = 0;
+            for (int y = box.Y0; y < box.Y1; y++)
+                for (int x = box.X0; x < box.X1; x++)
+                {
+                    if (!ink(f[x, y])) continue;
+                    inked++;
+                    var p = new Vector2(x + 0.5f, 720 - y - 0.5f);
+                    Assert.Contains(areas, a => new ScreenRect(a.X - 1f, a.Y - 1f, a.Width + 2f, a.Height + 2f).Contains(p));
+                }
+            Assert.True(inked > 100, $"only {inked} pixels of the {link} link");
+            foreach (ScreenRect a in areas)
+            {
+                int x0 = (int)a.X, x1 = (int)(a.X + a.Width), y0 = 720 - (int)(a.Y + a.Height), y1 = 720 - (int)a.Y;
+                Assert.True(f.Count(x0, y0, x1, y1, ink) > 20, $"nothing of the {link} link drawn in {a}");
+                opened.Clear();
+                Press(new Vector2(a.X + a.Width / 2f, 720 - (a.Y + a.Height / 2f)));
+                Assert.Equal(new[] { link }, opened);
+            }
+        }
+        // Letters that are no link open nothing.
+        opened.Clear();
+        Press(new Vector2(laidOut.Lines[0].Left + 10f, box.Y0 + laidOut.Lines[0].Top + laidOut.Lines[0].Height / 2f));
+        Assert.Empty(opened);
+    }
+
     // The columns holding lit pixels in a region, as runs (from, to exclusive): one run for each letter apart.
     private static List<(int From, int To)> LetterColumns(Frame f, (int X0, int Y0, int X1, int Y1) r)
     {

@@ -1,6 +1,7 @@
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.Storage;
+using Parkway.Platform.UI;
 
 namespace Parkway.Platform.Loop;
 
@@ -14,6 +15,7 @@ public sealed class GameHost : IDisposable
     private static GameHost? s_current;
     private static readonly List<Action> s_staticResets = new();
     private readonly Engine _engine;
+    private readonly ITextMeasurer _textMeasurer;
     private double _manualClock;
     private bool _disposed;
 
@@ -28,6 +30,7 @@ public sealed class GameHost : IDisposable
             : new PreferencesStore(System.IO.Path.Combine(DataFolder, options.PreferencesFileName));
         Func<double> clock = options.RealClock ?? (() => _manualClock);
         _engine = new Engine(options.Scenes ?? new SceneList(), prefs, clock);
+        _textMeasurer = options.TextMeasurer ?? FixedWidthTextMeasurer.Default;
         s_current = this;
         GameRandom.Seed(options.RandomSeed);
         lock (s_staticResets)
@@ -65,6 +68,9 @@ public sealed class GameHost : IDisposable
         get => _engine.Backend;
         set => _engine.Backend = value;
     }
+
+    /// <summary>How labels are measured for layout and clicks: the backend's type, or the host's own headless.</summary>
+    public ITextMeasurer TextMeasurer => _engine.Backend?.TextMeasurer ?? _textMeasurer;
 
     /// <summary>Number of scene objects alive, in every scene.</summary>
     public int LiveObjectCount => _engine.Objects.LiveCount;

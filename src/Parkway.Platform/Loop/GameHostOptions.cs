@@ -1,4 +1,5 @@
 using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
 
 namespace Parkway.Platform.Loop;
 
@@ -16,6 +17,9 @@ public sealed class GameHostOptions
 
     /// <summary>Seed of the game's random numbers.</summary>
     public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>How text is measured while no backend measures it; null: every character half its height wide (<see cref="FixedWidthTextMeasurer.Default"/>).</summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
 
     /// <summary>File name of the preferences store inside the data folder.</summary>
     public string PreferencesFileName { get; init; } = "preferences.json";

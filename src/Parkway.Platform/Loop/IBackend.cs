@@ -8,4 +8,7 @@ public interface IBackend
 
     /// <summary>Draws the frame (step 7).</summary>
     void Draw();
+
+    /// <summary>The sizes of the type the backend draws the interface in; null leaves the host's own measurer.</summary>
+    Parkway.Platform.UI.ITextMeasurer? TextMeasurer => null;
 }

@@ -3,7 +3,7 @@ using Parkway.Platform.Loop;
 namespace Parkway.Platform.Rendering;
 
 /// <summary>
-/// The window's drawable size and modes. The backend keeps the size up to date; headless it stays at the
+/// The window's drawable size and modes. The backend keeps the size and mode up to date through <see cref="DisplayBackend"/>; headless it stays at the
 /// 1280×720 reference. Requests (fullscreen, screenshot) are carried out by the backend at its next frame.
 /// </summary>
 public static class Display

@@ -59,6 +59,20 @@ public sealed class Text : Graphic
     /// <summary>Whether anyone listens for link clicks.</summary>
     public bool HasLinkListeners => LinkClicked is not null;
 
-    /// <summary>Where each link was last drawn (px); filled by the window's painter, empty headless.</summary>
-    internal List<(string Link, ScreenRect Area)> LinkAreas { get; } = new();
+    /// <summary>
+    /// The label laid out in <paramref name="rect"/> (px, bottom-left origin) at a letter scale with the type of
+    /// <paramref name="measurer"/>: what the window draws and where clicks find the links. Empty (no line shown)
+    /// while there is no text or it is fully transparent. The same object each time, laid out again only when
+    /// something it depends on changed.
+    /// </summary>
+    public TextLayout LayOut(ScreenRect rect, float scale, ITextMeasurer measurer)
+    {
+        ArgumentNullException.ThrowIfNull(measurer);
+        _layout ??= new TextLayout();
+        IReadOnlyList<TextRun> runs = Value.Length == 0 || Color.A <= 0f ? Array.Empty<TextRun>() : Runs();
+        _layout.Update(runs, scale, rect, Alignment, FixedWidthDigits, measurer);
+        return _layout;
+    }
+
+    private TextLayout? _layout;
 }

@@ -153,20 +153,17 @@ public static class UiEvents
         }
     }
 
+    // The link under the release, where the label lays its links out now: the same layout the window draws.
     private static void ClickLinkAt(Text label, Vector2 p)
     {
-        foreach ((string link, ScreenRect area) in label.LinkAreas)
-            if (area.Contains(p)) { label.ClickLink(link); return; }
-        if (label.LinkAreas.Count > 0) return;
-        // Headless there are no drawn areas: a label with exactly one link takes the click.
-        string? only = null;
-        foreach (TextRun r in label.Runs())
+        for (int i = s_nodes.Count - 1; i >= 0; i--)
         {
-            if (r.Link is null || r.Link == only) continue;
-            if (only is not null) return;
-            only = r.Link;
+            UiNode n = s_nodes[i];
+            if (n.Object != label._owner) continue;
+            ITextMeasurer measurer = GameHost.HasCurrent ? GameHost.Current.TextMeasurer : FixedWidthTextMeasurer.Default;
+            if (label.LayOut(n.Rect, n.Scale, measurer).LinkAt(p) is { } link) label.ClickLink(link);
+            return;
         }
-        if (only is not null) label.ClickLink(only);
     }
 
     private static T? FindUp<T>(SceneObject o) where T : Component

@@ -256,13 +256,35 @@ public sealed class UiEventsTests : HostTest
         int oks = 0;
         ok.AddListener(() => oks++);
 
-        Frame(new Vector2(100, 40), true);      // down on the button, slid onto the label
-        Frame(new Vector2(400, 40), false);
+        // Headless letters are 12 px wide at 24 px: the centred line runs 362–638, the link from 470.
+        Frame(new Vector2(100, 40), true);      // down on the button, slid onto the link
+        Frame(new Vector2(550, 40), false);
         Assert.Empty(opened);
         Assert.Equal(0, oks);
 
-        Click(new Vector2(400, 40));
+        Click(new Vector2(550, 40));
         Assert.Equal(new[] { "privacy" }, opened);
+    }
+
+    [Fact]
+    public void Each_link_of_a_label_takes_the_clicks_on_its_own_words_headless()
+    {
+        SceneObject c = Canvas();
+        var label = new SceneObject("Consent", c.Transform);
+        label.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
+        Text text = label.AddComponent<Text>();
+        // 24 px letters 12 px wide, 25 to a line: "Read the privacy policy" / "and the terms of use.",
+        // two lines of 28.8 px centred in the box (from y 228.8 down to 171.2).
+        (text.Value, text.RaycastTarget) = ("Read the <link=privacy>privacy policy</link> and the <link=terms>terms of use</link>.", true);
+        var opened = new List<string>();
+        text.LinkClicked += opened.Add;
+
+        Click(new Vector2(250 - 138 + 9 * 12 + 6, 215));   // the first letter of "privacy"
+        Click(new Vector2(250 + 138 - 6, 215));            // the last of "policy"
+        Click(new Vector2(250 - 126 + 8 * 12 + 6, 185));   // "terms"
+        Click(new Vector2(250 - 126 + 3 * 12 + 6, 185));   // the space after "and": no link
+        Click(new Vector2(250 - 138 + 9 * 12 + 6, 165));   // below the text
+        Assert.Equal(new[] { "privacy", "privacy", "terms" }, opened);
     }
 
     [Fact]
