@@ -20,6 +20,7 @@ public sealed class SingletonTests : IDisposable
         scenes.Add("First", () => { });
         scenes.Add("Second", () => { });
         scenes.Add("WithPersistent", () => new SceneObject("late").AddComponent<Persistent>());
+        scenes.Add("WithPersistentPart", () => new SceneObject("part", new SceneObject("later tree").Transform).AddComponent<Persistent>());
         _host = new GameHost(new GameHostOptions { Scenes = scenes });
         _host.Start();
     }
@@ -58,6 +59,20 @@ public sealed class SingletonTests : IDisposable
         _host.Step(2);
         Assert.Null(SceneObject.Find("late"));
         Assert.False(first.IsDestroyed);
+        Assert.Same(first, Persistent.Instance);
+    }
+
+    [Fact]
+    public void A_second_persistent_singleton_on_a_part_of_a_later_scene_leaves_that_scene_to_end_with_it()
+    {
+        var first = new SceneObject("first").AddComponent<Persistent>();
+        SceneManager.LoadScene("WithPersistentPart");
+        _host.Step(2);
+        Assert.NotNull(SceneObject.Find("later tree"));
+        Assert.Null(SceneObject.Find("part"));
+        SceneManager.LoadScene("Second");
+        _host.Step(2);
+        Assert.Null(SceneObject.Find("later tree"));
         Assert.Same(first, Persistent.Instance);
     }
 
