@@ -119,12 +119,7 @@ public sealed class GameManager : Component
             AnalyticsManager.Instance.LogLevelStartEvent(PrefKeys.Mode.Get(), Decimal(PrefKeys.CityLevelID.Get()));
         else if (ModeSelection.medium)
             AnalyticsManager.Instance.LogLevelStartEvent(PrefKeys.Mode.Get(), Decimal(PrefKeys.HighwayLevelID.Get()));
-        if (vehicleController is { IsDestroyed: false } controller)
-        {
-            controller.EngineRunning = true;
-            controller.InitializeSounds();
-        }
-        gamePlaySound?.SetActive(true);
+        StartEngine();
     }
 
     /// <summary>Shows the coin total on the HUD.</summary>
@@ -149,13 +144,19 @@ public sealed class GameManager : Component
     /// <summary>Engine-sound button: starts the engine and its sound, activates the gameplay sound and hides the button.</summary>
     public void SoundsInitialize()
     {
+        StartEngine();
+        EnginSoundButton?.SetActive(false);
+    }
+
+    // The engine runs and its sound starts (without a controller only the gameplay sound does).
+    private void StartEngine()
+    {
         if (vehicleController is { IsDestroyed: false } controller)
         {
             controller.EngineRunning = true;
             controller.InitializeSounds();
         }
         gamePlaySound?.SetActive(true);
-        EnginSoundButton?.SetActive(false);
     }
 
     /// <summary>
