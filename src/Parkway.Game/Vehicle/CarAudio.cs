@@ -66,8 +66,8 @@ public sealed class CarAudio : Component, ICarSound
         isGarage = SceneManager.ActiveSceneName.Contains("Garage", StringComparison.Ordinal);
     }
 
-    /// <summary>Pitches the engine loop with the revs.</summary>
-    protected override void OnFrame()
+    /// <summary>Pitches the engine loop with the revs, after the frame's driving has worked them out.</summary>
+    protected override void OnAfterFrame()
     {
         if (m_CarController is not { IsDestroyed: false } car || audioSource is not { IsDestroyed: false } source) return;
         source.Pitch = PitchFor(car.Revs);
