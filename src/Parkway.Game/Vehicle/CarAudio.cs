@@ -7,7 +7,7 @@ namespace Parkway.Game.Vehicle;
 /// <summary>
 /// The engine and crash sound of a vehicle driven by a <see cref="CarController"/>: the engine loop is pitched
 /// with the revs, from <see cref="PitchMin"/> at idle to <see cref="PitchMax"/> at full revs; a hard knock plays
-/// the crash sound (never in a garage scene). The engine loop plays on the first sound source of the vehicle's
+/// the crash sound (never in a garage scene). Switched off, the engine falls silent. The engine loop plays on the first sound source of the vehicle's
 /// object, so the brake, alarm and crash sources belong on objects of their own.
 /// </summary>
 public sealed class CarAudio : Component, ICarSound
@@ -64,6 +64,18 @@ public sealed class CarAudio : Component, ICarSound
             audioSource.Play();
         }
         isGarage = SceneManager.ActiveSceneName.Contains("Garage", StringComparison.Ordinal);
+    }
+
+    /// <summary>Switched back on (after its first frame), the engine loop plays again.</summary>
+    protected override void OnEnabled()
+    {
+        if (audioSource is { IsDestroyed: false, IsPlaying: false } source && source.Clip is not null) source.Play();
+    }
+
+    /// <summary>Switched off (the garage does), the engine falls silent.</summary>
+    protected override void OnDisabled()
+    {
+        if (audioSource is { IsDestroyed: false } source) source.Stop();
     }
 
     /// <summary>Pitches the engine loop with the revs, after the frame's driving has worked them out.</summary>

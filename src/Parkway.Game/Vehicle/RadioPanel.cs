@@ -10,14 +10,30 @@ using Parkway.Platform.UI;
 namespace Parkway.Game.Vehicle;
 
 /// <summary>
-/// Builds the radio of the gameplay display, top right under the pause, camera and radio buttons: a panel with
-/// the song's picture, its name and the next-song button, and the <see cref="CarRadioScript"/> that runs it over
-/// the four radio songs, played flat at half volume.
+/// Builds the radio of the gameplay display: the radio button in the row of top-right buttons (third from the
+/// right, after pause and camera), which switches the radio on and off, and under that row a panel with the
+/// song's picture, its name and the next-song button; with the <see cref="CarRadioScript"/> that runs it over the
+/// four radio songs, played flat at half volume.
 /// </summary>
 public static class RadioPanel
 {
-    /// <summary>Top-right corner of the panel, from the top-right corner of the 1280×720 screen (px; below the row of top-right buttons).</summary>
-    public static readonly Vector2 Corner = new(-20f, -96f);
+    /// <summary>Margin of the display's top-right buttons from the screen's edges (px).</summary>
+    public const float Margin = 20f;
+
+    /// <summary>Space between two top-right buttons, and between their row and the panel under it (px).</summary>
+    public const float ButtonGap = 12f;
+
+    /// <summary>Size of a top-right button (px).</summary>
+    public const float ButtonSize = 64f;
+
+    /// <summary>Place of the radio button in the top-right row, counted from the right (0 pause, 1 camera, 2 radio).</summary>
+    public const int ButtonSlot = 2;
+
+    /// <summary>Top-right corner of the radio button, from the top-right corner of the 1280×720 screen (px).</summary>
+    public static readonly Vector2 ButtonCorner = new(-(Margin + ButtonSlot * (ButtonSize + ButtonGap)), -Margin);
+
+    /// <summary>Top-right corner of the panel, from the top-right corner of the screen (px; under the row of top-right buttons).</summary>
+    public static readonly Vector2 Corner = new(-Margin, -(Margin + ButtonSize + ButtonGap));
 
     /// <summary>Height of the panel (px).</summary>
     public const float Height = 64f;
@@ -42,9 +58,9 @@ public static class RadioPanel
 
     /// <summary>
     /// Builds the radio under <paramref name="hud"/> (a canvas or an element stretched over it) and returns its
-    /// script, switched on: the first song shows and plays.
+    /// script: switched on when <paramref name="on"/> (the first song shows and plays), else silent with the panel hidden.
     /// </summary>
-    public static CarRadioScript Build(Transform hud)
+    public static CarRadioScript Build(Transform hud, bool on = true)
     {
         ArgumentNullException.ThrowIfNull(hud);
         GameSounds.Register();
@@ -78,6 +94,12 @@ public static class RadioPanel
             radio.songNames.Add(GameSounds.RadioTitles[i]);
             radio.songSprites.Add(SongPicture(GameSounds.RadioTitles[i], s_moods[i % s_moods.Length]));
         }
+        radio.Enabled = on;
+        // Off from the start, it is never switched off: its panel starts hidden here instead.
+        if (!on) panel.SceneObject.SetActive(false);
+        // The radio button stays on the holder, outside the panel it shows and hides.
+        SandboxUi.Button(holder.Transform, "RadioButton", SandboxUi.TopRight, ButtonCorner, new Vector2(ButtonSize, ButtonSize), Palette.UiPanel, "♪",
+            () => radio.Enabled = !radio.Enabled);
         holder.SetActive(true);
         return radio;
     }
@@ -85,14 +107,15 @@ public static class RadioPanel
     /// <summary>A round picture of a song: a disc in its mood colour with a light ring and a dark centre, like a record.</summary>
     private static Sprite SongPicture(string title, Color mood)
     {
-        const int size = 16;
+        const int size = 24;
         var pixels = new Color[size * size];
         Color light = Color.Lerp(mood, Color.White, 0.45f), clear = new(0f, 0f, 0f, 0f);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
-                pixels[y * size + x] = r > 7.5f ? clear : r > 6.3f ? light : r > 1.6f ? mood : Palette.UiInk;
+                // Edge, light ring, label and spindle hole as shares of the picture's size.
+                pixels[y * size + x] = r > 0.47f * size ? clear : r > 0.39f * size ? light : r > 0.1f * size ? mood : Palette.UiInk;
             }
         return new Sprite("Song " + title, size, size, pixels);
     }

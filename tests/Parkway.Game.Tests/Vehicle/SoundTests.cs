@@ -102,14 +102,14 @@ public sealed class SoundTests : HostTest
     // ---- the car radio ----------------------------------------------------------------------------------------
 
     /// <summary>A level whose display has the radio panel (changed by <paramref name="tweak"/> as it is built), after its first frame.</summary>
-    private CarRadioScript StartRadio(Action<CarRadioScript>? tweak = null)
+    private CarRadioScript StartRadio(Action<CarRadioScript>? tweak = null, bool on = true)
     {
         CarRadioScript radio = null!;
         StartWith(("Gameplay City", () =>
         {
             var canvas = new SceneObject("HUD");
             canvas.AddComponent<Canvas>();
-            radio = RadioPanel.Build(canvas.Transform);
+            radio = RadioPanel.Build(canvas.Transform, on);
             tweak?.Invoke(radio);
         }));
         Host.Step(1);
@@ -151,6 +151,22 @@ public sealed class SoundTests : HostTest
         Assert.True(radio.musicUIParent.ActiveSelf);
         Assert.True(radio.MusicPlay.IsPlaying);
         Assert.Equal(GameSounds.RadioSongs[1], radio.MusicPlay.Clip!.Name);
+    }
+
+    [Fact]
+    public void The_radio_button_switches_a_radio_built_off_on_and_off_again()
+    {
+        CarRadioScript radio = StartRadio(on: false);
+        Button button = radio.Transform.Find("RadioButton")!.SceneObject.GetComponent<Button>()!;
+        Assert.False(radio.musicUIParent!.ActiveSelf);
+        Assert.False(radio.MusicPlay!.IsPlaying);
+        button.Click();
+        Assert.True(radio.musicUIParent.ActiveSelf);
+        Assert.True(radio.MusicPlay.IsPlaying);
+        Assert.Equal(GameSounds.RadioTitles[0], radio.songText!.Value);
+        button.Click();
+        Assert.False(radio.musicUIParent.ActiveSelf);
+        Assert.False(radio.MusicPlay.IsPlaying);
     }
 
     [Theory]
@@ -245,6 +261,27 @@ public sealed class SoundTests : HostTest
         Host.Step(60);
         Assert.True(audio.audioSource!.Pitch > 1f);
         Assert.Equal(0, Allocations.Fewest(() => Host.Step(60)));
+    }
+
+    [Theory]
+    [InlineData("Gameplay City", true)]
+    [InlineData("Garage_Cars", false)]   // the garage switches the car's sound off
+    public void The_engine_runs_while_the_car_sound_is_switched_on(string scene, bool runs)
+    {
+        CarAudio audio = null!;
+        StartWith((scene, () =>
+        {
+            SceneObject car = Parkway.Game.Content.Vehicles.PlayerCarTemplate.Build(Vector3.Zero, Quaternion.Identity);
+            audio = car.AddComponent<CarAudio>();
+            audio.EngineSound = new SoundClip("Engine", new float[22050]);
+        }));
+        Host.Step(10);
+        bool Running() => audio.SceneObject.GetComponents<SoundSource>().Any(s => s.IsPlaying);
+        Assert.Equal(runs, Running());
+        audio.Enabled = false;
+        Assert.False(Running());
+        audio.Enabled = true;
+        Assert.Equal(runs, Running());
     }
 
     [Theory]
