@@ -15,7 +15,7 @@ public static class MapCommand
         var map = new Argument<string>("name") { Description = "The map, e.g. city." };
         var level = new Option<int?>("--level") { Description = "Draw the places of this level of the map (1 = <name>-01)." };
         var png = new Option<string>("--png") { Description = "The PNG file to write.", Required = true };
-        var scale = new Option<float>("--scale") { Description = "Metres a pixel (0.05–20).", DefaultValueFactory = _ => 0.5f };
+        var scale = new Option<float>("--scale") { Description = "Metres a pixel (0.05–20; default: 0.5, coarser for a map over 1 km, so that the picture is at most 2000 pixels a side)." };
         var command = new Command("map", "Draws a map from above into a PNG file, with a level's places on it (for whoever edits the map and level files).")
         {
             map, level, png, scale,
@@ -32,7 +32,7 @@ public static class MapCommand
             Console.Error.WriteLine("--level must be 1–99.");
             return Program.ExitUsage;
         }
-        if (!(metresPerPixel is >= 0.05f and <= 20f))
+        if (metresPerPixel != 0f && !(metresPerPixel is >= 0.05f and <= 20f))
         {
             Console.Error.WriteLine("--scale must be 0.05–20 metres a pixel.");
             return Program.ExitUsage;
@@ -46,6 +46,11 @@ public static class MapCommand
             using var host = new GameHost();
             BuiltMap built = MapBuilder.Build(map);
             double buildMs = clock.Elapsed.TotalMilliseconds;
+            if (metresPerPixel == 0f)
+            {
+                var (min, max) = map.Bounds();
+                metresPerPixel = MathF.Max(0.5f, MathF.Max(max.X - min.X, max.Y - min.Y) / 1960f);
+            }
             var preview = new MapPreview(map, metresPerPixel);
             preview.DrawMap(built);
             if (definition is not null) preview.DrawLevel(definition);

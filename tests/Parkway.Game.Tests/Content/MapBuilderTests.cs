@@ -16,7 +16,7 @@ public sealed class MapBuilderTests : HostTest
 
     public MapBuilderTests(ITestOutputHelper output) => _out = output;
 
-    public static TheoryData<string> Maps => new() { "mini", "city" };
+    public static TheoryData<string> Maps => new() { "mini", "city", "highway" };
 
     private static RoadMap Map(string name) => name == "mini" ? MapReader.Parse("mini.json", MapReaderTests.Good) : MapReader.Load(name);
 

@@ -70,6 +70,7 @@ public sealed class MapReaderTests
         { "$.junctions[3].id", "\"a\"", "mini.json: $.junctions[3].id: junction 'a' is given twice" },
         { "$.junctions[1].x", "64", "mini.json: $.roads[1]: road 'east' is 4 m long: too short for the junctions at its ends (13 m and 0 m)" },
         { "$.seed", null!, "mini.json: $.seed: missing" },
+        { "$.dressing", "{ \"treeDensity\": 1.5 }", "mini.json: $.dressing.treeDensity: 1.5 is out of range (0–1)" },
         { "$.name", "\"town\"", "mini.json: $.name: 'town' does not match the file name 'mini'" },
         { "$.places[0].road", "\"south\"", "mini.json: $.places[0].road: unknown road 'south'" },
         { "$.places[0].distance", "61", "mini.json: $.places[0].distance: 61 is out of range (0–60)" },
@@ -98,6 +99,27 @@ public sealed class MapReaderTests
         var e = Assert.Throws<ContentFileException>(() => Read("{ \"name\": \"mini\", "));
         Assert.StartsWith("mini.json: $", e.Message);
         Assert.Contains("line 1", e.Message);
+    }
+
+    [Theory]
+    [InlineData("city")]
+    [InlineData("highway")]
+    public void The_games_maps_load(string name)
+    {
+        RoadMap map = MapReader.Load(name);
+        Assert.Equal(name, map.Name);
+        Assert.NotEmpty(map.Places);
+    }
+
+    [Fact]
+    public void The_highway_runs_over_three_kilometres_with_two_or_three_lanes_each_way_and_a_service_area()
+    {
+        RoadMap map = MapReader.Load("highway");
+        var main = map.Roads.Where(r => r.Id.StartsWith('m')).ToList();
+        Assert.True(main.Sum(r => r.Line.Length) >= 3000f);
+        Assert.All(main, r => Assert.InRange(r.Lanes, 2, 3));
+        Assert.Contains(map.Lots, l => l.Kind == LotKind.FuelStation);
+        Assert.Contains(map.Lots, l => l.Kind == LotKind.CarPark);
     }
 
     [Theory]

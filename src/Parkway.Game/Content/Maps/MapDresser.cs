@@ -24,6 +24,8 @@ internal static class MapDresser
         int colour = 0;
         foreach (MapRoad road in map.Roads)
         {
+            // Buildings face streets with pavements; highways and ramps run between fields.
+            if (road.Pavement <= 0f) continue;
             RoadLine surface = road.Surface;
             foreach (float side in new[] { 1f, -1f })
             {
@@ -46,6 +48,7 @@ internal static class MapDresser
             for (float x = min.X; x < max.X; x += YardStep * 2f)
             {
                 var centre = new Vector2(x + (float)rand.NextDouble() * 6f, z + (float)rand.NextDouble() * 6f);
+                if (!NearStreet(map, centre)) continue;
                 float heading = rand.Next(4) * 90f * MathF.PI / 180f;
                 var along = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
                 if (TryBuilding(parts, centre, along, 12f + (float)rand.NextDouble() * 8f, 12f + (float)rand.NextDouble() * 8f, 1 + rand.Next(3), colour)) colour++;
@@ -56,13 +59,17 @@ internal static class MapDresser
                 var foot = new Vector2(x + (float)rand.NextDouble() * 5f, z + (float)rand.NextDouble() * 5f);
                 int kind = rand.Next(3);
                 float height = 5f + (float)rand.NextDouble() * 4f;
-                if (rand.NextDouble() < 0.45) continue;
+                if (rand.NextDouble() >= map.TreeDensity || !NearRoad(map, foot)) continue;
                 Vector2[] spot = GroundKit.Rect(foot, Vector2.UnitY, TreePrefab.Clearance, TreePrefab.Clearance);
                 if (!parts.IsFree(spot)) continue;
                 parts.Take(spot);
                 TreePrefab.Place(parts, foot, height, kind);
             }
     }
+
+    private static bool NearRoad(RoadMap map, Vector2 p) => map.Roads.Any(r => r.Line.DistanceTo(p) < map.DressingReach);
+
+    private static bool NearStreet(RoadMap map, Vector2 p) => map.Roads.Any(r => r.Pavement > 0f && r.Line.DistanceTo(p) < map.DressingReach);
 
     /// <summary>
     /// Puts up a building whose front faces away from <paramref name="back"/>'s opposite (it stands

@@ -9,6 +9,9 @@ public sealed record MapFile
     /// <summary>Seed of the dresser: the same seed always gives the same buildings, trees and furniture.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>How thickly the dresser fills the ground (defaults where left out).</summary>
+    public DressingData? Dressing { get; init; }
+
     /// <summary>Values a road takes where it gives none.</summary>
     public RoadDefaults? Defaults { get; init; }
 

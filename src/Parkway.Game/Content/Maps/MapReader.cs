@@ -26,6 +26,9 @@ public static class MapReader
         if (name != stem) throw c.Fail("$.name", $"'{name}' does not match the file name '{stem}'");
         int seed = c.Need(data.Seed, "$.seed");
         RoadDefaults defaults = data.Defaults ?? new RoadDefaults();
+        DressingData dressing = data.Dressing ?? new DressingData();
+        float treeDensity = c.Range(dressing.TreeDensity, "$.dressing.treeDensity", 0f, 1f, 0.55f);
+        float reach = c.Range(dressing.Reach, "$.dressing.reach", 20f, 200f, 60f);
 
         var junctions = new Dictionary<string, Vector2>(StringComparer.Ordinal);
         List<JunctionData> js = c.List(data.Junctions, "$.junctions", 2);
@@ -104,7 +107,7 @@ public static class MapReader
             if (places.ContainsKey(placeName)) throw c.Fail(p + ".name", $"place '{placeName}' is given twice");
             places[placeName] = Place(c, ps[i], p, placeName, junctions, roads, lots);
         }
-        return new RoadMap(name, seed, junctions, roads, lots, places, radii);
+        return new RoadMap(name, seed, junctions, roads, lots, places, radii, treeDensity, reach);
     }
 
     private static string Junction(ContentCheck c, Dictionary<string, Vector2> junctions, string? id, string path)

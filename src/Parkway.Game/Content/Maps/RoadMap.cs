@@ -6,8 +6,10 @@ namespace Parkway.Game.Content.Maps;
 public sealed class RoadMap
 {
     internal RoadMap(string name, int seed, IReadOnlyDictionary<string, Vector2> junctions, IReadOnlyList<MapRoad> roads,
-        IReadOnlyList<MapLot> lots, IReadOnlyDictionary<string, PlacePose> places, IReadOnlyDictionary<string, float> junctionRadii)
+        IReadOnlyList<MapLot> lots, IReadOnlyDictionary<string, PlacePose> places, IReadOnlyDictionary<string, float> junctionRadii, float treeDensity, float reach)
     {
+        TreeDensity = treeDensity;
+        DressingReach = reach;
         Name = name;
         Seed = seed;
         Junctions = junctions;
@@ -22,6 +24,12 @@ public sealed class RoadMap
 
     /// <summary>The dresser's seed.</summary>
     public int Seed { get; }
+
+    /// <summary>Share of the dresser's yard cells that get a tree (0–1).</summary>
+    public float TreeDensity { get; }
+
+    /// <summary>How far from a road's centre line the dresser fills yards (m).</summary>
+    public float DressingReach { get; }
 
     /// <summary>Junction middles by id (x, z; m).</summary>
     public IReadOnlyDictionary<string, Vector2> Junctions { get; }
