@@ -59,7 +59,7 @@ public sealed class MapBuilderTests : HostTest
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void Every_lane_ends_in_a_branch_onto_turns_that_lead_into_lanes_of_the_junction_it_reaches(string name)
+    public void Every_lane_ends_in_a_random_branch_onto_turns_into_lanes_of_the_junction_it_reaches_and_a_fallback_for_staying(string name)
     {
         BuiltMap built = MapBuilder.Build(Map(name));
         var lanesByName = built.Lanes.ToDictionary(l => l.Spline.SceneObject.Name);
@@ -67,10 +67,14 @@ public sealed class MapBuilderTests : HostTest
         foreach (MapLane lane in built.Lanes)
         {
             RWSpline s = lane.Spline;
-            RWBranchNode node = Assert.Single(s.m_branchNodes);
+            Assert.Equal(2, s.m_branchNodes.Count);
+            RWBranchNode node = s.m_branchNodes[0], fallback = s.m_branchNodes[1];
             Assert.Equal(RWBranchCmdId.kRandomNoRepeat, (RWBranchCmdId)node.m_branchCmd.m_id);
             Assert.NotEmpty(node.Branches);
-            Assert.True(node.tVal > 0.9f && node.tVal < 1f);
+            Assert.True(node.tVal > 0.9f && node.tVal < fallback.tVal && fallback.tVal < 1f);
+            // A car the random node leaves on the lane ("stay" is in its deck) is sent on by the next node.
+            Assert.Equal(RWBranchCmdId.kSpecifyBranch, (RWBranchCmdId)fallback.m_branchCmd.m_id);
+            Assert.Contains(Assert.Single(fallback.Branches), node.Branches);
             s.Evaluate(1f, out Vector3 laneEnd);
             int roadsThere = built.Map.RoadsAt(lane.EndJunction).Count();
             foreach (RWSpline turn in node.Branches)

@@ -8,8 +8,9 @@ namespace Parkway.Game.Content.Maps;
 /// <summary>
 /// The traffic lanes of a map: a spline per lane over its road's own surface, and at every junction a short turn
 /// spline from each lane's end to a lane of each other road leaving it (back the other way at a dead end). Each
-/// lane ends in a branch node choosing among its turns with <see cref="RWBranchCmdId.kRandomNoRepeat"/>; each
-/// turn ends in a branch node onto the lane it leads to.
+/// lane ends in a branch node choosing among its turns with <see cref="RWBranchCmdId.kRandomNoRepeat"/>, whose
+/// deck also holds "stay"; just after it, a second node sends a car that stayed onto the straightest turn, so
+/// that no car is left at a lane's end. Each turn ends in a branch node onto the lane it leads to.
 /// </summary>
 internal static class LaneNetwork
 {
@@ -18,6 +19,15 @@ internal static class LaneNetwork
 
     /// <summary>Longest span between two control points of a lane spline (m).</summary>
     public const float PointSpacing = 15f;
+
+    /// <summary>
+    /// Distance of a lane's random branch node (and a turn's node onto its lane) from the spline's end (m): a car
+    /// moved onto the next spline starts at its beginning, so this is how far it skips ahead.
+    /// </summary>
+    public const float RandomNodeBeforeEnd = 0.25f;
+
+    /// <summary>Distance of a lane's fallback node, for cars the random node left on the lane, from its end (m).</summary>
+    public const float FallbackNodeBeforeEnd = 0.1f;
 
     public static (List<MapLane> Lanes, List<RWSpline> Turns) Build(RoadMap map, SceneObject root)
     {
@@ -47,6 +57,8 @@ internal static class LaneNetwork
                 .Select(g => g.FirstOrDefault(l => l.Lane == into.Lane) ?? g.MaxBy(l => l.Lane)!).ToList();
             var branches = new List<RWSpline>();
             RoadLine a = lines[into];
+            RWSpline? straightest = null;
+            float bestTurn = float.MaxValue;
             foreach (MapLane target in targets)
             {
                 RoadLine b = lines[target];
@@ -54,11 +66,14 @@ internal static class LaneNetwork
                 float reach = MathF.Max(Vector2.Distance(p0, p1) * 0.35f, 3f);
                 RWSpline turn = Spline(turnRoot, $"Turn {j} {into.Spline.SceneObject.Name[5..]} > {target.Spline.SceneObject.Name[5..]}",
                     new[] { p0, p0 + d0 * reach, p1 - d1 * reach, p1 });
-                Branch(turn, RWBranchCmdId.kSpecifyBranch, target.Spline.SceneObject.Name, target.Spline);
+                Branch(turn, RandomNodeBeforeEnd, RWBranchCmdId.kSpecifyBranch, target.Spline.SceneObject.Name, target.Spline);
                 branches.Add(turn);
                 turns.Add(turn);
+                float bend = MathF.Acos(Math.Clamp(Vector2.Dot(d0, d1), -1f, 1f));
+                if (bend < bestTurn) (bestTurn, straightest) = (bend, turn);
             }
-            Branch(into.Spline, RWBranchCmdId.kRandomNoRepeat, "", branches.ToArray());
+            Branch(into.Spline, RandomNodeBeforeEnd, RWBranchCmdId.kRandomNoRepeat, "", branches.ToArray());
+            Branch(into.Spline, FallbackNodeBeforeEnd, RWBranchCmdId.kSpecifyBranch, straightest!.SceneObject.Name, straightest);
         }
         return (lanes, turns);
     }
@@ -89,8 +104,8 @@ internal static class LaneNetwork
         return s;
     }
 
-    /// <summary>A branch node just before the spline's end (half a metre, at most a tenth of it).</summary>
-    private static void Branch(RWSpline s, RWBranchCmdId decision, string name, params RWSpline[] branches)
+    /// <summary>A branch node <paramref name="beforeEnd"/> m before the spline's end (at most a tenth of it before).</summary>
+    private static void Branch(RWSpline s, float beforeEnd, RWBranchCmdId decision, string name, params RWSpline[] branches)
     {
         if (s.m_branchRoot is null)
         {
@@ -100,7 +115,7 @@ internal static class LaneNetwork
         }
         RWBranchNode node = new SceneObject("Branch_" + s.BranchNodeCount(), s.m_branchRoot.Transform).AddComponent<RWBranchNode>();
         node.m_spline = s;
-        node.m_tVal = MathF.Max(0.9f, 1f - 0.5f / MathF.Max(s.Length, 0.5f));
+        node.m_tVal = MathF.Max(0.9f, 1f - beforeEnd / MathF.Max(s.Length, 0.5f));
         node.m_distance = node.m_tVal * s.Length;
         node.m_branchCmd.m_id = (int)decision;
         node.m_branchCmd.m_strValue = name;
