@@ -42,6 +42,7 @@ public static class MapBuilder
         foreach (MapRoad road in map.Roads)
         {
             Road(parts, road);
+            Crossings(parts, map, road);
             // The road's whole corridor, junction areas included, is kept clear of the dresser.
             IReadOnlyList<Vector2> p = road.Line.Points;
             for (int i = 0; i < p.Count - 1; i++)
@@ -101,6 +102,25 @@ public static class MapBuilder
                 parts.Box("Kerb Collider", (p[i] + p[i + 1]) / 2f + right * (side * off), along, len, width, KerbY);
         }
         StreetFurniture(parts, road, surface);
+    }
+
+    /// <summary>Depth of a zebra crossing along its road (m).</summary>
+    public const float CrossingDepth = 3f;
+
+    /// <summary>A zebra crossing where a street with pavements meets a junction of three roads or more, just outside the junction's area.</summary>
+    private static void Crossings(MapSceneParts parts, RoadMap map, MapRoad road)
+    {
+        if (road.Pavement <= 0f) return;
+        RoadLine surface = road.Surface;
+        if (surface.Length < 4f * CrossingDepth) return;
+        foreach (bool atStart in new[] { true, false })
+        {
+            if (map.RoadsAt(atStart ? road.From : road.To).Count() < 3) continue;
+            RoadLine band = atStart ? surface.Slice(0.6f, 0.6f + CrossingDepth) : surface.Slice(surface.Length - 0.6f - CrossingDepth, surface.Length - 0.6f);
+            MeshBuilder b = parts.Mesh(MapLayer.Road, band.PointAt(band.Length / 2f));
+            for (float off = -road.HalfWidth + 0.45f; off + 0.5f <= road.HalfWidth - 0.3f; off += 1f)
+                GroundKit.Strip(b, band, off, off + 0.5f, PaintY + 0.002f, Palette.LaneWhite);
+        }
     }
 
     private static void Markings(MeshBuilder b, MapRoad road, RoadLine piece, float pieceStart)
@@ -195,6 +215,13 @@ public static class MapBuilder
             GroundKit.Wall(k, aEdge, cEdge, RoadY, KerbY, centre - (aEdge + cEdge) / 2f, Palette.Kerb);
             GroundKit.Polygon(k, new[] { aKerb, aOut, cOut, cKerb }, PavementY, Palette.Pavement);
             GroundKit.Wall(k, aOut, cOut, 0f, PavementY, (aOut + cOut) / 2f - centre, Palette.Shade(Palette.Pavement, 0.8f));
+            // The corner's step: a box along the kerb line reaching out over the far corners.
+            float length = Vector2.Distance(aEdge, cEdge);
+            if (length < 0.1f) continue;
+            Vector2 along = (cEdge - aEdge) / length, outward = RoadLine.RightOf(along);
+            if (Vector2.Dot(outward, (aEdge + cEdge) / 2f - centre) < 0f) outward = -outward;
+            float reach = MathF.Max(Vector2.Dot(aOut - aEdge, outward), Vector2.Dot(cOut - aEdge, outward));
+            parts.Box("Kerb Collider", (aEdge + cEdge) / 2f + outward * (reach / 2f), along, length, reach, KerbY);
         }
     }
 }

@@ -21,7 +21,8 @@ public sealed class MapLot
         Center = center;
         Width = width;
         Depth = depth;
-        Heading = heading;
+        heading %= 360f;
+        Heading = heading < 0f ? heading + 360f : heading;
         float h = heading * MathF.PI / 180f;
         Forward = new Vector2(MathF.Sin(h), MathF.Cos(h));
         Right = RoadLine.RightOf(Forward);
@@ -44,7 +45,7 @@ public sealed class MapLot
     /// <summary>Size along its own z axis (m).</summary>
     public float Depth { get; }
 
-    /// <summary>Turn about the vertical (degrees).</summary>
+    /// <summary>Turn about the vertical (degrees in [0, 360)).</summary>
     public float Heading { get; }
 
     /// <summary>The lot's own +z on the ground (unit).</summary>

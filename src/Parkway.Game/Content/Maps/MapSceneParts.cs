@@ -125,7 +125,4 @@ internal sealed class MapSceneParts
         foreach (Vector2 v in p) radius = MathF.Max(radius, Vector2.Distance(c, v));
         return c;
     }
-
-    /// <summary>Colour of the asphalt.</summary>
-    public static Color Asphalt => Palette.Asphalt;
 }

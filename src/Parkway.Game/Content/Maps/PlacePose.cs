@@ -2,5 +2,8 @@ using System.Numerics;
 
 namespace Parkway.Game.Content.Maps;
 
-/// <summary>Where a named place is: a point on the ground (m, y = 0) and the way it faces (degrees, +z = 0, +x = 90).</summary>
+/// <summary>Where a named place is.</summary>
+/// <param name="Name">The place's name.</param>
+/// <param name="Position">A point on the ground (m, y = 0).</param>
+/// <param name="Heading">The way it faces (degrees in [0, 360); +z is 0, +x is 90).</param>
 public readonly record struct PlacePose(string Name, Vector3 Position, float Heading);
