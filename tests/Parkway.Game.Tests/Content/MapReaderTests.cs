@@ -17,7 +17,7 @@ public sealed class MapReaderTests
         { "id": "east", "from": "c", "to": "b", "lanes": 2, "speedLimit": 60 },
         { "id": "north", "from": "c", "to": "d", "bend": [ { "x": 70, "z": 45 } ] }
       ],
-      "lots": [ { "id": "shop", "kind": "car-park", "x": 30, "z": 30, "width": 30, "depth": 20 } ],
+      "lots": [ { "id": "shop", "kind": "car-park", "x": 30, "z": 19, "width": 30, "depth": 20 } ],
       "places": [
         { "name": "stop-west", "road": "west", "distance": 20, "side": "right" },
         { "name": "stop-west-back", "road": "west", "distance": 20, "side": "left" },
@@ -54,7 +54,7 @@ public sealed class MapReaderTests
         // 30 m across holds 10 bays of 2.6 m; 20 m deep holds two rows: bay 2 is the third of the far row.
         MapLot shop = map.Lots[0];
         Assert.Equal((10, 2), (shop.BaysPerRow, shop.BayRows));
-        Assert.Equal(new Vector3(30f - 13f + 2.5f * 2.6f, 0f, 30f + 10f - 1f - 2.5f), map.Places["bay-shop"].Position);
+        Assert.Equal(new Vector3(30f - 13f + 2.5f * 2.6f, 0f, 19f + 10f - 1f - 2.5f), map.Places["bay-shop"].Position);
     }
 
     public static TheoryData<string, string, string> Broken => new()
@@ -70,6 +70,8 @@ public sealed class MapReaderTests
         { "$.junctions[3].id", "\"a\"", "mini.json: $.junctions[3].id: junction 'a' is given twice" },
         { "$.junctions[1].x", "64", "mini.json: $.roads[1]: road 'east' is 4 m long: too short for the junctions at its ends (13 m and 0 m)" },
         { "$.seed", null!, "mini.json: $.seed: missing" },
+        { "$.roads[2].to", "\"b\"", "mini.json: $.junctions[3]: junction 'd' cannot be reached from 'a' over the roads" },
+        { "$.lots[0].x", "-60", "mini.json: $.lots[0]: lot 'shop' is 39.1 m from the nearest pavement (at most 10 m, so that it can be driven to)" },
         { "$.dressing", "{ \"treeDensity\": 1.5 }", "mini.json: $.dressing.treeDensity: 1.5 is out of range (0–1)" },
         { "$.name", "\"town\"", "mini.json: $.name: 'town' does not match the file name 'mini'" },
         { "$.places[0].road", "\"south\"", "mini.json: $.places[0].road: unknown road 'south'" },

@@ -73,6 +73,7 @@ public static class MapReader
                 RoadLine.Smooth(through)));
         }
         Dictionary<string, float> radii = JunctionAreas(c, junctions, roads);
+        Connected(c, js, roads);
 
         var lots = new List<MapLot>();
         var lotIds = new HashSet<string>(StringComparer.Ordinal);
@@ -95,6 +96,8 @@ public static class MapReader
                 new Vector2(c.Range(l.X, p + ".x", -MaxCoordinate, MaxCoordinate), c.Range(l.Z, p + ".z", -MaxCoordinate, MaxCoordinate)),
                 c.Range(l.Width, p + ".width", 8f, 400f), c.Range(l.Depth, p + ".depth", 8f, 400f), c.Range(l.Heading, p + ".heading", -360f, 360f, 0f));
             if (kind == LotKind.CarPark && lot.BayCount == 0) throw c.Fail(p + ".width", "too narrow for one bay");
+            float gap = GapToRoads(lot, roads);
+            if (gap > MaxLotGap) throw c.Fail(p, $"lot '{id}' is {gap:0.#} m from the nearest pavement (at most {MaxLotGap:0} m, so that it can be driven to)");
             lots.Add(lot);
         }
 
@@ -108,6 +111,39 @@ public static class MapReader
             places[placeName] = Place(c, ps[i], p, placeName, junctions, roads, lots);
         }
         return new RoadMap(name, seed, junctions, roads, lots, places, radii, treeDensity, reach);
+    }
+
+    /// <summary>Largest gap between a lot's edge and the outer edge of the nearest road's pavement (m).</summary>
+    public const float MaxLotGap = 10f;
+
+    /// <summary>Every junction must be reachable from the first over the roads.</summary>
+    private static void Connected(ContentCheck c, List<JunctionData> js, List<MapRoad> roads)
+    {
+        var reached = new HashSet<string>(StringComparer.Ordinal) { js[0].Id! };
+        var queue = new Queue<string>(reached);
+        while (queue.TryDequeue(out string? j))
+            foreach (MapRoad r in roads)
+                if ((r.From == j || r.To == j) && reached.Add(r.Other(j))) queue.Enqueue(r.Other(j));
+        for (int i = 0; i < js.Count; i++)
+            if (!reached.Contains(js[i].Id!)) throw c.Fail($"$.junctions[{i}]", $"junction '{js[i].Id}' cannot be reached from '{js[0].Id}' over the roads");
+    }
+
+    /// <summary>Smallest distance from a lot's outline (sampled every metre) to the outer edge of a road's pavement; 0 where they touch or overlap.</summary>
+    private static float GapToRoads(MapLot lot, List<MapRoad> roads)
+    {
+        Vector2[] corners = lot.Corners();
+        float best = float.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 a = corners[i], b = corners[(i + 1) % 4];
+            int n = Math.Max(1, (int)Vector2.Distance(a, b));
+            for (int k = 0; k <= n; k++)
+            {
+                Vector2 p = Vector2.Lerp(a, b, k / (float)n);
+                foreach (MapRoad r in roads) best = MathF.Min(best, r.Line.DistanceTo(p) - r.OuterHalfWidth);
+            }
+        }
+        return MathF.Max(0f, best);
     }
 
     private static string Junction(ContentCheck c, Dictionary<string, Vector2> junctions, string? id, string path)
