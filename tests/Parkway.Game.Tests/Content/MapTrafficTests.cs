@@ -42,4 +42,12 @@ public sealed class MapTrafficTests : HostTest
         Assert.StartsWith("Turn c west +0 > ", seen[1]);
         Assert.Equal(seen[1][^(seen[2].Length - 5)..], seen[2][5..]);
     }
+
+    [Fact]
+    public void A_built_city_adds_nothing_to_a_frame()
+    {
+        MapBuilder.Build(MapReader.Load("city"));
+        Host.Step(3, 0.02f);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(10, 0.02f)));
+    }
 }
