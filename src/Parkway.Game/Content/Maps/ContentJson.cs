@@ -6,6 +6,7 @@ namespace Parkway.Game.Content.Maps;
 /// <summary>Reads one content file into its record, turning every parse error into a <see cref="ContentFileException"/> that names the file and the JSON path.</summary>
 internal static class ContentJson
 {
+    /// <summary>The file's record; a parse error names the file, the JSON path and the line.</summary>
     public static T Read<T>(string file, string json, JsonTypeInfo<T> type) where T : class
     {
         ArgumentNullException.ThrowIfNull(json);

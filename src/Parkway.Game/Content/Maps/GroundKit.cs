@@ -7,6 +7,7 @@ namespace Parkway.Game.Content.Maps;
 /// <summary>Flat pieces laid on the ground from lines and outlines: strips beside a line, walls along it, convex polygons, hulls.</summary>
 internal static class GroundKit
 {
+    /// <summary>A ground point (x, z) at height <paramref name="y"/>.</summary>
     public static Vector3 At(Vector2 p, float y) => new(p.X, y, p.Y);
 
     /// <summary>A triangle wound so that it faces up.</summary>

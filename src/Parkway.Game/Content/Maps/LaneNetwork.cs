@@ -29,6 +29,7 @@ internal static class LaneNetwork
     /// <summary>Distance of a lane's fallback node, for cars the random node left on the lane, from its end (m).</summary>
     public const float FallbackNodeBeforeEnd = 0.1f;
 
+    /// <summary>Makes the lanes and turns of <paramref name="map"/> under <paramref name="root"/>.</summary>
     public static (List<MapLane> Lanes, List<RWSpline> Turns) Build(RoadMap map, SceneObject root)
     {
         var laneRoot = new SceneObject("Lanes", root.Transform);

@@ -11,6 +11,7 @@ internal static class LotBuilder
     /// <summary>Height of a lot's asphalt or paving (m), just over the ground.</summary>
     public const float LotY = 0.015f;
 
+    /// <summary>Builds one lot and keeps its ground from the dresser.</summary>
     public static void Build(MapSceneParts parts, MapLot lot)
     {
         parts.Take(GroundKit.Rect(lot.Center, lot.Forward, lot.Depth + 2f, lot.Width + 2f));

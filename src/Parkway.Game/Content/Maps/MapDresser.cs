@@ -18,6 +18,7 @@ internal static class MapDresser
     /// <summary>Spacing of the grid the yards are searched on (m).</summary>
     public const float YardStep = 9f;
 
+    /// <summary>Dresses the ground of <paramref name="map"/> left free by roads and lots.</summary>
     public static void Dress(MapSceneParts parts, RoadMap map)
     {
         var rand = new Random(map.Seed);

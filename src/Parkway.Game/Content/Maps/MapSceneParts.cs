@@ -18,14 +18,17 @@ internal sealed class MapSceneParts
 
     private readonly Dictionary<(int X, int Z, MapLayer Layer), MeshBuilder> _tiles = new();
 
+    /// <summary>Parts under <paramref name="root"/>; colliders go under a child "Colliders".</summary>
     public MapSceneParts(SceneObject root)
     {
         Root = root;
         Colliders = new SceneObject("Colliders", root.Transform);
     }
 
+    /// <summary>The map's root object.</summary>
     public SceneObject Root { get; }
 
+    /// <summary>The parent of every static collider of the map.</summary>
     public SceneObject Colliders { get; }
 
     /// <summary>Asphalt triangles (world, three per triangle) for the road's ground collider.</summary>
@@ -43,6 +46,7 @@ internal sealed class MapSceneParts
     /// <summary>Building footprints (each also taken).</summary>
     public List<Vector2[]> Buildings { get; } = new();
 
+    /// <summary>Colliders made so far.</summary>
     public int ColliderCount { get; private set; }
 
     /// <summary>The builder for the tile holding <paramref name="at"/>.</summary>
