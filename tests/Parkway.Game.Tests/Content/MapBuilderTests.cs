@@ -124,6 +124,21 @@ public sealed class MapBuilderTests : HostTest
     }
 
     [Fact]
+    public void A_car_park_is_entered_through_a_dropped_kerb_in_the_middle_of_its_side_facing_the_road()
+    {
+        // The mini map's car park spans x 15…45 north of the road "west" (z = 0; asphalt to 3.5 m, pavement to 6.8 m).
+        MapBuilder.Build(MapReader.Parse("mini.json", MapReaderTests.Good));
+        Host.Step(1);
+        string Below(float x, float z) => Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out RaycastHit hit, 10f) ? hit.Collider!.SceneObject.Name : "nothing";
+        Assert.Equal("Road Collider", Below(30f, 5.5f));
+        Assert.Equal("Road Collider", Below(27f, 8.5f));
+        Assert.Equal("Kerb Collider", Below(22f, 5.5f));
+        Assert.Equal("Kerb Collider", Below(38f, 5.5f));
+        // The other side of the road keeps its kerb.
+        Assert.Equal("Kerb Collider", Below(30f, -5.5f));
+    }
+
+    [Fact]
     public void The_same_seed_dresses_the_same_town_and_another_seed_a_different_one()
     {
         string Town(string json)

@@ -39,9 +39,10 @@ public static class MapBuilder
         Vector2 mid = (min + max) / 2f, size = max - min + new Vector2(600f);
         parts.Box("Ground Collider", mid, -1f, new Vector3(size.X, 1f, size.Y), 0f);
 
+        var driveways = map.Lots.Select(l => (Lot: l, Way: Driveway.For(l, map.Roads))).Where(d => d.Way is not null).ToList();
         foreach (MapRoad road in map.Roads)
         {
-            Road(parts, road);
+            Road(parts, road, driveways.Where(d => d.Way!.Road == road).Select(d => d.Way!).ToList());
             Crossings(parts, map, road);
             // The road's whole corridor, junction areas included, is kept clear of the dresser.
             IReadOnlyList<Vector2> p = road.Line.Points;
@@ -68,40 +69,69 @@ public static class MapBuilder
         return new BuiltMap(map, root, meshes, lanes, turns, places, parts.Buildings, parts.ColliderCount);
     }
 
-    private static void Road(MapSceneParts parts, MapRoad road)
+    private static void Road(MapSceneParts parts, MapRoad road, List<Driveway> driveways)
     {
         RoadLine surface = road.Surface;
         float h = road.HalfWidth, kerbOut = h + MapRoad.KerbWidth, outer = road.OuterHalfWidth;
         for (float d = 0f; d < surface.Length - 0.01f; d += PieceLength)
         {
             RoadLine piece = surface.Slice(d, MathF.Min(d + PieceLength, surface.Length));
-            Vector2 at = piece.PointAt(piece.Length / 2f);
-            MeshBuilder b = parts.Mesh(MapLayer.Road, at);
+            MeshBuilder b = parts.Mesh(MapLayer.Road, piece.PointAt(piece.Length / 2f));
             GroundKit.Strip(b, piece, -h, h, RoadY, Palette.Asphalt, parts.RoadSurface);
             Markings(b, road, piece, d);
-            if (!road.HasKerbs) continue;
-            MeshBuilder k = parts.Mesh(MapLayer.Kerbs, at);
-            foreach (float side in new[] { -1f, 1f })
-            {
-                float a = side * h, c = side * kerbOut, e = side * outer;
-                GroundKit.Strip(k, piece, MathF.Min(a, c), MathF.Max(a, c), KerbY, Palette.Kerb);
-                GroundKit.Wall(k, piece, a, RoadY, KerbY, side < 0f, Palette.Kerb);
-                if (road.Pavement <= 0f) continue;
-                GroundKit.Strip(k, piece, MathF.Min(c, e), MathF.Max(c, e), PavementY, Palette.Pavement);
-                GroundKit.Wall(k, piece, e, 0f, PavementY, side > 0f, Palette.Shade(Palette.Pavement, 0.8f));
-            }
         }
         if (!road.HasKerbs) return;
-        // Kerb and pavement are one solid step along each side, a box per bend segment.
-        IReadOnlyList<Vector2> p = surface.Points;
+        foreach (float side in new[] { -1f, 1f })
+            foreach (var (from, to) in Spans(surface.Length, driveways.Where(w => w.Side == side).Select(w => (w.From, w.To))))
+                Kerb(parts, road, surface.Slice(from, to), side);
+        foreach (Driveway w in driveways)
+        {
+            // Asphalt from the road's edge over the dropped kerb and the pavement to the lot.
+            RoadLine span = surface.Slice(w.From, w.To);
+            GroundKit.Strip(parts.Mesh(MapLayer.Road, span.PointAt(span.Length / 2f)), span, w.Side > 0f ? h - 0.05f : -w.Reach, w.Side > 0f ? w.Reach : -h + 0.05f,
+                RoadY, Palette.Asphalt, parts.RoadSurface);
+            Vector2 mid = span.PointAt(span.Length / 2f), across = RoadLine.RightOf(span.DirectionAt(span.Length / 2f)) * w.Side;
+            parts.Take(GroundKit.Rect(mid + across * (w.Reach / 2f), across, w.Reach, Driveway.Width));
+        }
+        StreetFurniture(parts, road, surface, driveways);
+    }
+
+    /// <summary>0…<paramref name="length"/> without the gaps (sorted spans of a metre or more).</summary>
+    private static List<(float From, float To)> Spans(float length, IEnumerable<(float From, float To)> gaps)
+    {
+        var spans = new List<(float, float)>();
+        float at = 0f;
+        foreach (var (from, to) in gaps.OrderBy(g => g.From))
+        {
+            if (from - at >= 1f) spans.Add((at, from));
+            at = MathF.Max(at, to);
+        }
+        if (length - at >= 1f) spans.Add((at, length));
+        return spans;
+    }
+
+    /// <summary>Kerb and pavement along one side of a stretch of road, drawn and solid (a box per bend segment).</summary>
+    private static void Kerb(MapSceneParts parts, MapRoad road, RoadLine stretch, float side)
+    {
+        float h = road.HalfWidth, kerbOut = h + MapRoad.KerbWidth, outer = road.OuterHalfWidth;
+        float a = side * h, c = side * kerbOut, e = side * outer;
+        for (float d = 0f; d < stretch.Length - 0.01f; d += PieceLength)
+        {
+            RoadLine piece = stretch.Slice(d, MathF.Min(d + PieceLength, stretch.Length));
+            MeshBuilder k = parts.Mesh(MapLayer.Kerbs, piece.PointAt(piece.Length / 2f));
+            GroundKit.Strip(k, piece, MathF.Min(a, c), MathF.Max(a, c), KerbY, Palette.Kerb);
+            GroundKit.Wall(k, piece, a, RoadY, KerbY, side < 0f, Palette.Kerb);
+            if (road.Pavement <= 0f) continue;
+            GroundKit.Strip(k, piece, MathF.Min(c, e), MathF.Max(c, e), PavementY, Palette.Pavement);
+            GroundKit.Wall(k, piece, e, 0f, PavementY, side > 0f, Palette.Shade(Palette.Pavement, 0.8f));
+        }
+        IReadOnlyList<Vector2> p = stretch.Points;
         for (int i = 0; i < p.Count - 1; i++)
         {
             Vector2 along = Vector2.Normalize(p[i + 1] - p[i]), right = RoadLine.RightOf(along);
             float len = Vector2.Distance(p[i], p[i + 1]), width = outer - h, off = h + width / 2f;
-            foreach (float side in new[] { -1f, 1f })
-                parts.Box("Kerb Collider", (p[i] + p[i + 1]) / 2f + right * (side * off), along, len, width, KerbY);
+            parts.Box("Kerb Collider", (p[i] + p[i + 1]) / 2f + right * (side * off), along, len, width, KerbY);
         }
-        StreetFurniture(parts, road, surface);
     }
 
     /// <summary>Depth of a zebra crossing along its road (m).</summary>
@@ -153,7 +183,7 @@ public static class MapBuilder
     }
 
     /// <summary>Street lights along both pavements, staggered, every <see cref="StreetLightPrefab.Spacing"/> m.</summary>
-    private static void StreetFurniture(MapSceneParts parts, MapRoad road, RoadLine surface)
+    private static void StreetFurniture(MapSceneParts parts, MapRoad road, RoadLine surface, List<Driveway> driveways)
     {
         if (road.Pavement < 1f) return;
         float off = road.HalfWidth + MapRoad.KerbWidth + StreetLightPrefab.KerbOffset;
@@ -162,6 +192,7 @@ public static class MapBuilder
             float side = s == 0 ? 1f : -1f;
             for (float d = 8f + s * StreetLightPrefab.Spacing / 2f; d < surface.Length - 6f; d += StreetLightPrefab.Spacing)
             {
+                if (driveways.Any(w => w.Covers(side, d, 1.5f))) continue;
                 Vector2 dir = surface.DirectionAt(d), right = RoadLine.RightOf(dir);
                 Vector2 foot = surface.PointAt(d) + right * (side * off);
                 StreetLightPrefab.Place(parts, foot, -right * side);
