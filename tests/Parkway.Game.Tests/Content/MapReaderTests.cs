@@ -54,6 +54,9 @@ public sealed class MapReaderTests
         // 30 m across holds 10 bays of 2.6 m; 20 m deep holds two rows: bay 2 is the third of the far row.
         MapLot shop = map.Lots[0];
         Assert.Equal((10, 2), (shop.BaysPerRow, shop.BayRows));
+        // The driveway comes in from the road at x 25…32 (the middle of the lot's side where the road's own surface,
+        // short of the junction's area at x 47 by half a driveway and a metre, runs past it): three bays of the near row give way.
+        Assert.Equal(new[] { 13, 14, 15 }, Enumerable.Range(0, shop.BayCount).Where(shop.IsDriveway));
         Assert.Equal(new Vector3(30f - 13f + 2.5f * 2.6f, 0f, 19f + 10f - 1f - 2.5f), map.Places["bay-shop"].Position);
     }
 
@@ -80,6 +83,7 @@ public sealed class MapReaderTests
         { "$.places[2].junction", "\"q\"", "mini.json: $.places[2].junction: unknown junction 'q'" },
         { "$.places[2].lot", "\"shop\"", "mini.json: $.places[2]: gives more than one of road, junction and lot" },
         { "$.places[3].bay", "20", "mini.json: $.places[3].bay: 20 is out of range (0–19)" },
+        { "$.places[3].bay", "14", "mini.json: $.places[3].bay: bay 14 of lot 'shop' lies in the way in from its driveway" },
         { "$.places[1].name", "\"stop-west\"", "mini.json: $.places[1].name: place 'stop-west' is given twice" },
         { "$.lots[0].kind", "\"zoo\"", "mini.json: $.lots[0].kind: unknown kind 'zoo' (park, square, car-park, fuel-station)" },
         { "$.lots[0].width", "2", "mini.json: $.lots[0].width: 2 is out of range (8–400)" },

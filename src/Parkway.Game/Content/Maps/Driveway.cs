@@ -70,6 +70,16 @@ internal sealed record Driveway(MapRoad Road, float Side, float From, float To, 
         return (along, across);
     }
 
+    /// <summary>The ground the driveway covers from the road's edge, reaching <paramref name="intoLot"/> m further into the lot (a rectangle).</summary>
+    public Vector2[] WayIn(float intoLot = 0f)
+    {
+        RoadLine s = Road.Surface;
+        float mid = (From + To) / 2f;
+        Vector2 across = RoadLine.RightOf(s.DirectionAt(mid)) * Side;
+        float from = Road.HalfWidth, to = Reach + intoLot;
+        return GroundKit.Rect(s.PointAt(mid) + across * ((from + to) / 2f), across, to - from, To - From);
+    }
+
     /// <summary>Whether <paramref name="distance"/> m along the road on <paramref name="side"/> lies in the gap (with <paramref name="margin"/> m round it).</summary>
     public bool Covers(float side, float distance, float margin = 0f) => side == Side && distance > From - margin && distance < To + margin;
 }

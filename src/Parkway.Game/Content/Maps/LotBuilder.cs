@@ -54,16 +54,17 @@ internal static class LotBuilder
     private static void Bays(MeshBuilder b, MapLot lot)
     {
         float half = lot.BaysPerRow * MapLot.BayWidth / 2f;
-        for (int row = 0; row < lot.BayRows; row++)
+        for (int bay = 0; bay < lot.BayCount; bay++)
         {
+            // No bay is painted where the driveway comes in.
+            if (lot.IsDriveway(bay)) continue;
+            int row = bay / lot.BaysPerRow, col = bay % lot.BaysPerRow;
             float sign = row == 0 ? 1f : -1f;
             float back = sign * (lot.Depth / 2f - MapLot.BayMargin), front = back - sign * MapLot.BayLength;
-            Line(b, lot, -half, back, half, back);
-            for (int i = 0; i <= lot.BaysPerRow; i++)
-            {
-                float x = -half + i * MapLot.BayWidth;
-                Line(b, lot, x, back, x, front);
-            }
+            float x0 = -half + col * MapLot.BayWidth, x1 = x0 + MapLot.BayWidth;
+            Line(b, lot, x0, back, x1, back);
+            Line(b, lot, x0, back, x0, front);
+            Line(b, lot, x1, back, x1, front);
         }
     }
 

@@ -39,10 +39,9 @@ public static class MapBuilder
         Vector2 mid = (min + max) / 2f, size = max - min + new Vector2(600f);
         parts.Box("Ground Collider", mid, -1f, new Vector3(size.X, 1f, size.Y), 0f);
 
-        var driveways = map.Lots.Select(l => (Lot: l, Way: Driveway.For(l, map.Roads))).Where(d => d.Way is not null).ToList();
         foreach (MapRoad road in map.Roads)
         {
-            Road(parts, road, driveways.Where(d => d.Way!.Road == road).Select(d => d.Way!).ToList());
+            Road(parts, road, map.Lots.Select(l => l.Driveway).OfType<Driveway>().Where(w => w.Road == road).ToList());
             Crossings(parts, map, road);
             // The road's whole corridor, junction areas included, is kept clear of the dresser.
             IReadOnlyList<Vector2> p = road.Line.Points;

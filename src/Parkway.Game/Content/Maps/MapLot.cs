@@ -60,6 +60,22 @@ public sealed class MapLot
     /// <summary>Rows of bays: 2 on a car park deep enough for two rows and an aisle, else 1; 0 on anything else.</summary>
     public int BayRows { get; }
 
+    /// <summary>Where the lot is entered from its road; null for a lot that is not driven into (parks, squares) or has no road by it.</summary>
+    internal Driveway? Driveway { get; set; }
+
+    /// <summary>
+    /// Whether bay <paramref name="index"/> lies in the way in from the driveway (it is left unpainted and cannot be
+    /// a place). False on a lot without a driveway.
+    /// </summary>
+    public bool IsDriveway(int index)
+    {
+        if (Driveway is not { } w || (uint)index >= (uint)BayCount) return false;
+        var (centre, heading) = Bay(index);
+        float h = heading * MathF.PI / 180f;
+        Vector2[] bay = GroundKit.Rect(centre, new Vector2(MathF.Sin(h), MathF.Cos(h)), BayLength, BayWidth - 0.2f);
+        return GroundKit.Overlap(bay, w.WayIn(BayLength + BayMargin + 1f));
+    }
+
     /// <summary>Number of marked bays.</summary>
     public int BayCount => BaysPerRow * BayRows;
 

@@ -96,6 +96,7 @@ public static class MapReader
                 new Vector2(c.Range(l.X, p + ".x", -MaxCoordinate, MaxCoordinate), c.Range(l.Z, p + ".z", -MaxCoordinate, MaxCoordinate)),
                 c.Range(l.Width, p + ".width", 8f, 400f), c.Range(l.Depth, p + ".depth", 8f, 400f), c.Range(l.Heading, p + ".heading", -360f, 360f, 0f));
             if (kind == LotKind.CarPark && lot.BayCount == 0) throw c.Fail(p + ".width", "too narrow for one bay");
+            lot.Driveway = Driveway.For(lot, roads);
             float gap = GapToRoads(lot, roads);
             if (gap > MaxLotGap) throw c.Fail(p, $"lot '{id}' is {gap:0.#} m from the nearest pavement (at most {MaxLotGap:0} m, so that it can be driven to)");
             lots.Add(lot);
@@ -205,6 +206,7 @@ public static class MapReader
             if (d.Bay is not int bay) return new PlacePose(name, new Vector3(lot.Center.X, 0f, lot.Center.Y), lot.Heading);
             if (lot.Kind != LotKind.CarPark) throw c.Fail(p + ".bay", $"lot '{lotId}' is not a car park");
             c.Range(bay, p + ".bay", 0, lot.BayCount - 1);
+            if (lot.IsDriveway(bay)) throw c.Fail(p + ".bay", $"bay {bay} of lot '{lotId}' lies in the way in from its driveway");
             var (bc, heading) = lot.Bay(bay);
             return new PlacePose(name, new Vector3(bc.X, 0f, bc.Y), heading);
         }
