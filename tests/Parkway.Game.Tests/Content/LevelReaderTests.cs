@@ -4,6 +4,7 @@ using Parkway.Game.Content.Maps;
 
 namespace Parkway.Game.Tests.Content;
 
+[Collection("Host")]
 public sealed class LevelReaderTests
 {
     private const string Good = """
@@ -39,6 +40,52 @@ public sealed class LevelReaderTests
         Assert.StartsWith(level.Map.Name + "-", name);
         var start = new Vector2(level.Start.Position.X, level.Start.Position.Z);
         Assert.Contains(level.Map.Roads, r => r.Line.DistanceTo(start) < r.HalfWidth);
+    }
+
+    [Fact]
+    public void The_way_between_two_places_follows_the_roads()
+    {
+        RoadMap map = Maps("mini");
+        // From the west road's south lane to the car park north of it: along the road to the driveway, 10 m on.
+        RoadLine route = MapRoute.Between(map, map.Places["stop-west"], map.Places["bay-shop"])!;
+        Assert.InRange(route.Length, 10f, 40f);
+        // From the west road to the end of the bent north road: through the T-junction at c, never across the field.
+        RoadLine north = MapRoute.Between(map, map.Places["stop-west"], new PlacePose("d", new Vector3(60f, 0f, 90f), 0f))!;
+        Assert.InRange(north.DistanceTo(new Vector2(60f, 0f)), 0f, 2f);
+        Assert.InRange(north.DistanceTo(new Vector2(70f, 45f)), 0f, 0.5f);
+        Assert.InRange(north.Length, 40f + 90f, 40f + 110f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_target_of_a_level_is_reached_from_the_one_before_over_roads_that_meet_no_building(string name)
+    {
+        LevelDefinition level = LevelReader.Load(name);
+        using var host = new Parkway.Platform.Loop.GameHost();
+        BuiltMap built = MapBuilder.Build(level.Map);
+        var places = level.Places().ToList();
+        for (int i = 1; i < places.Count; i++)
+        {
+            RoadLine? route = MapRoute.Between(level.Map, places[i - 1].Place, places[i].Place);
+            Assert.True(route is not null, $"no way from {places[i - 1].Role} to {places[i].Role}");
+            for (float d = 0f; d <= route!.Length; d += 2f)
+            {
+                Vector2 p = route.PointAt(d);
+                Assert.DoesNotContain(built.Buildings, b => Inside(b, p));
+            }
+        }
+    }
+
+    private static bool Inside(Vector2[] f, Vector2 p)
+    {
+        for (int i = 0; i < f.Length; i++)
+        {
+            Vector2 a = f[i], b = f[(i + 1) % f.Length], c = f[(i + 2) % f.Length];
+            float side = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            float inner = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (side * inner < 0f) return false;
+        }
+        return true;
     }
 
     [Fact]

@@ -83,12 +83,21 @@ public sealed class MapPreview
         }
     }
 
-    /// <summary>Draws a level's places: the start in green, the others as numbered accent rings, joined in order, and the level's name.</summary>
+    /// <summary>
+    /// Draws a level's places: the start in green, the others as numbered accent rings, each joined to the next by
+    /// the shortest way over the roads (dashed), and the level's name.
+    /// </summary>
     public void DrawLevel(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
         var places = level.Places().ToList();
-        for (int i = 1; i < places.Count; i++) Line(Ground(places[i - 1].Place), Ground(places[i].Place), Palette.Accent);
+        for (int i = 1; i < places.Count; i++)
+        {
+            RoadLine? route = MapRoute.Between(level.Map, places[i - 1].Place, places[i].Place);
+            if (route is null) Line(Ground(places[i - 1].Place), Ground(places[i].Place), Palette.Danger);
+            else
+                for (int k = 1; k < route.Points.Count; k++) Line(route.Points[k - 1], route.Points[k], Palette.Accent);
+        }
         for (int i = 0; i < places.Count; i++)
         {
             var (role, place) = places[i];
@@ -97,7 +106,11 @@ public sealed class MapPreview
             Disc(Ground(place), 7, ring);
             string tag = role == "start" ? "S" : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Label(Ground(place) - new Vector2((PixelFont.Width(tag) * 2 / 2f) / _scale, -5f / _scale), tag, 2, Palette.UiInk, null);
-            Label(Ground(place) + new Vector2(11f / _scale, 5f / _scale), $"{role} {place.Name}", 2, Palette.UiInk, Palette.LaneWhite);
+            // Beside the ring, on its left where the right would run off the picture.
+            string text = $"{role} {place.Name}";
+            float width = PixelFont.Width(text) * 2f;
+            bool left = PixelOf(Ground(place)).X + 11 + width >= _width;
+            Label(Ground(place) + new Vector2((left ? -11f - width : 11f) / _scale, 5f / _scale), text, 2, Palette.UiInk, Palette.LaneWhite);
         }
         Label(_origin + new Vector2(8f / _scale, -8f / _scale), level.Name, 3, Palette.UiInk, Palette.LaneWhite);
     }
