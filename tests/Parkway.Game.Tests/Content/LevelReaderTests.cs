@@ -89,9 +89,9 @@ public sealed class LevelReaderTests
     }
 
     [Fact]
-    public void The_game_has_its_ten_city_levels()
+    public void The_game_has_its_ten_city_and_five_highway_levels()
     {
-        Assert.Equal(Enumerable.Range(1, 10).Select(i => $"city-{i:00}"), ContentFiles.Names("Levels").Where(n => n.StartsWith("city-", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => $"city-{i:00}").Concat(Enumerable.Range(1, 5).Select(i => $"highway-{i:00}")), ContentFiles.Names("Levels"));
     }
 
     public static TheoryData<string, string, string> Broken => new()

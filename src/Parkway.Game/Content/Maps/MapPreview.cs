@@ -184,6 +184,8 @@ public sealed class MapPreview
     private void Label(Vector2 ground, string text, int size, Color ink, Color? backing)
     {
         var (x0, y0) = PixelOf(ground);
+        // Kept inside the picture where it fits.
+        x0 = Math.Max(1, Math.Min(x0, _width - PixelFont.Width(text) * size - 2));
         if (backing is { } back)
             for (int y = -1; y < 5 * size + 1; y++)
                 for (int x = -1; x < PixelFont.Width(text) * size + 1; x++) Pixel(x0 + x, y0 + y, back);
