@@ -71,21 +71,9 @@ public sealed class LevelReaderTests
             for (float d = 0f; d <= route!.Length; d += 2f)
             {
                 Vector2 p = route.PointAt(d);
-                Assert.DoesNotContain(built.Buildings, b => Inside(b, p));
+                Assert.DoesNotContain(built.Buildings, b => MapBuilderTests.Inside(b, p));
             }
         }
-    }
-
-    private static bool Inside(Vector2[] f, Vector2 p)
-    {
-        for (int i = 0; i < f.Length; i++)
-        {
-            Vector2 a = f[i], b = f[(i + 1) % f.Length], c = f[(i + 2) % f.Length];
-            float side = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-            float inner = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (side * inner < 0f) return false;
-        }
-        return true;
     }
 
     [Fact]

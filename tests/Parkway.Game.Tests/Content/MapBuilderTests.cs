@@ -164,7 +164,8 @@ public sealed class MapBuilderTests : HostTest
 
     private static Vector2 Centre(Vector2[] f) => f.Aggregate(Vector2.Zero, (a, b) => a + b) / f.Length;
 
-    private static bool Inside(Vector2[] f, Vector2 p)
+    /// <summary>Whether <paramref name="p"/> lies inside the convex footprint <paramref name="f"/>.</summary>
+    internal static bool Inside(Vector2[] f, Vector2 p)
     {
         float sign = 0f;
         for (int i = 0; i < f.Length; i++)
