@@ -23,7 +23,7 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene (for development), e.g. Sandbox." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene,
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, MapCommand.Create(),
         };
         root.SetAction(parse =>
         {
