@@ -65,6 +65,9 @@ public static class DrivingControlsHud
         SandboxUi.HoldRelay(right.SceneObject, h => desktop.SteerRightHeld = h);
 
         SceneObject wheelSet = Area(ui, "SteeringWheelControls", SandboxUi.BottomLeft, new Vector2(Margin, Bottom), new Vector2(WheelSize));
+        // A dark disc behind the white wheel, so that it reads over sky and asphalt alike.
+        Image disc = SandboxUi.Panel(wheelSet.Transform, "WheelBack", SandboxUi.Center, Vector2.Zero, new Vector2(WheelSize), panel, 0f, new Sprite("Disc", SpriteShape.Circle));
+        disc.RaycastTarget = false;
         var wheelObject = new SceneObject("Wheel", wheelSet.Transform);
         // Pivot in the middle: the wheel turns about its centre.
         wheelObject.AddComponent<RectTransform>().Place(SandboxUi.Center, Vector2.Zero, new Vector2(WheelSize), SandboxUi.Center);
@@ -76,7 +79,10 @@ public static class DrivingControlsHud
 
         Vector2 switchAt = new(Margin + 2f * ArrowSize + 2f * Gap, Bottom);
         Button toWheel = SandboxUi.IconButton(ui, "SteeringControlSelect", SandboxUi.BottomLeft, switchAt, new Vector2(SwitchSize), new Sprite("ToWheel", SpriteShape.SteeringWheel), input.SwitchControl);
-        Button toArrows = SandboxUi.IconButton(ui, "ArrowControlSelect", SandboxUi.BottomLeft, switchAt, new Vector2(SwitchSize), new Sprite("ToArrows", SpriteShape.ArrowRight), input.SwitchControl);
+        Button toArrows = SandboxUi.Button(ui, "ArrowControlSelect", SandboxUi.BottomLeft, switchAt, new Vector2(SwitchSize), panel, null, input.SwitchControl);
+        // Two small arrows side by side: the arrow buttons.
+        SwitchArrow(toArrows.Transform, new Sprite("ToArrowsLeft", SpriteShape.ArrowLeft), 0f);
+        SwitchArrow(toArrows.Transform, new Sprite("ToArrowsRight", SpriteShape.ArrowRight), 1f);
 
         // Bottom right, from the edge inward: throttle; brake; handbrake with the gear button above it.
         Button throttle = SandboxUi.Button(ui, "Throttle", SandboxUi.BottomRight, RightColumn(0, 0f), new Vector2(PedalWidth, ThrottleHeight), Palette.Success, "GAS", null, fontSize: 18f);
@@ -106,6 +112,14 @@ public static class DrivingControlsHud
     // A holder of one control set: a fixed-size area that catches no pointer itself.
     private static SceneObject Area(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         SandboxUi.Element(parent, name, anchor, position, size);
+
+    // One of the switch button's two arrows, in its left (0) or right (1) half.
+    private static void SwitchArrow(Transform button, Sprite arrow, float side)
+    {
+        Image img = SandboxUi.Panel(button, arrow.Name, new Vector2(0.25f + 0.5f * side, 0.5f), Vector2.Zero, new Vector2(SwitchSize * 0.4f), Color.White, 0f, arrow);
+        img.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        img.RaycastTarget = false;
+    }
 
     // Column `i` of a row of equal cells from the left edge of their set.
     private static Vector2 LeftColumn(int i, float cell) => new(i * (cell + Gap), 0f);
