@@ -17,7 +17,7 @@ public sealed class SteeringWheel : Component
     public const float DeadRadius = 20f;
 
     private PointerRelay? _relay;
-    private bool _heldByKeys;
+    private bool _heldByPointer, _heldByKeys;
 
     /// <summary>The wheel image that receives the pointer events and is turned.</summary>
     public Image? UI_Element;
@@ -75,6 +75,7 @@ public sealed class SteeringWheel : Component
     {
         // Again at each press: the window may have been resized or switched to full screen since the start.
         TakeCenter();
+        _heldByPointer = true;
         wheelBeingHeld = true;
         wheelPrevAngle = PointerAngle(e.Position);
     }
@@ -101,12 +102,14 @@ public sealed class SteeringWheel : Component
     public void ReleaseEvent(PointerEventData e)
     {
         DragEvent(e);
-        wheelBeingHeld = false;
+        _heldByPointer = false;
+        wheelBeingHeld = _heldByKeys;
     }
 
-    /// <summary>Holds the wheel at <paramref name="value"/> of its largest turn (−1 to 1), as the desktop keys and stick do.</summary>
+    /// <summary>Holds the wheel at <paramref name="value"/> of its largest turn (−1 to 1), as the desktop keys and stick do; a pointer holding it wins.</summary>
     public void HoldAt(float value)
     {
+        if (_heldByPointer) return;
         _heldByKeys = true;
         wheelBeingHeld = true;
         wheelAngle = Math.Clamp(value, -1f, 1f) * maximumSteeringAngle;
@@ -117,7 +120,7 @@ public sealed class SteeringWheel : Component
     {
         if (!_heldByKeys) return;
         _heldByKeys = false;
-        wheelBeingHeld = false;
+        wheelBeingHeld = _heldByPointer;
     }
 
     /// <summary>Turns a released wheel back toward straight and shows the turn on the image.</summary>

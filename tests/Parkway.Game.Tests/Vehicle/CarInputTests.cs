@@ -116,6 +116,18 @@ public sealed class CarInputTests : HostTest
     }
 
     [Fact]
+    public void The_scheme_chosen_in_the_menu_is_the_one_shown_in_the_level()
+    {
+        var chooser = new SceneObject("Controls Panel").AddComponent<ControllSelection>();
+        var panel = new SceneObject("Control Panel");
+        chooser.SelectControl(1);
+        chooser.SetFalse(panel);
+        Assert.Equal((1, false), (PrefKeys.Control.Get(), panel.ActiveSelf));
+        var rig = new InputRig(Host).Start();
+        Assert.Equal((1, true, false), (rig.Input.ControlType, rig.Control("SteeringWheelControls").ActiveSelf, rig.Control("ArrowControls").ActiveSelf));
+    }
+
+    [Fact]
     public void Tilt_steers_with_the_smoothed_sideways_acceleration()
     {
         PrefKeys.Control.Set(2);

@@ -64,6 +64,24 @@ public sealed class SteeringWheelTests : HostTest
         Assert.Equal(turn, _wheel.GetAngle(), 1);
     }
 
+    [Fact]
+    public void The_keys_hold_the_wheel_until_let_go_and_a_pointer_holding_it_wins_over_them()
+    {
+        BuildWheel();
+        _wheel.HoldAt(-0.5f);
+        Host.Step(30);
+        Assert.Equal(-100f, _wheel.GetAngle());
+        _relay.RaisePointerDown(At(_centre + new Vector2(0f, 100f)));
+        _wheel.HoldAt(1f);
+        _wheel.LetGo();
+        Host.Step(30);
+        Assert.Equal((-100f, true), (_wheel.GetAngle(), _wheel.wheelBeingHeld));
+        _relay.RaisePointerUp(At(_centre + new Vector2(0f, 100f)));
+        Host.Step(1);
+        Assert.False(_wheel.wheelBeingHeld);
+        Assert.True(_wheel.GetAngle() > -100f);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
