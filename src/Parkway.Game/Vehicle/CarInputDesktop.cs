@@ -41,10 +41,11 @@ public sealed class CarInputDesktop : Component
 
         bool throttle = ThrottleHeld || map.IsHeld(InputAction.Throttle);
         bool back = map.IsHeld(InputAction.Reverse);
-        // Each frame while held, so that a second source let go does not end what another still holds.
+        // Let go of one pedal, the other (if held) takes over again at once; what is held is asked for each frame,
+        // so that a second source let go does not end what another still holds.
+        if ((_backingUp && !back) || (_throttling && !throttle)) input.ThrottleRalease();
         if (throttle) input.Throttle();
         if (back) input.BackUp();
-        if ((_throttling || _backingUp) && !throttle && !back) input.ThrottleRalease();
         _throttling = throttle;
         _backingUp = back;
 

@@ -66,6 +66,13 @@ public sealed class DrivingControlsTests : HostTest
         Assert.Equal((-1f, true), (rig.Input.BrakeInput, rig.Input.IsReversing));
         rig.Frame(() => Keys.Set(Key.S, false));
         Assert.Equal((0f, false), (rig.Input.BrakeInput, rig.Input.IsReversing));
+        // Backing up with the throttle held: let go of the reverse key, the throttle alone drives on, without the alarm.
+        rig.Frame(() => { Keys.Set(Key.S, true); Keys.Set(Key.W, true); });
+        Assert.Equal((1f, -1f, true), (rig.Input.ThrottleInput, rig.Input.BrakeInput, rig.Input.reverseAlarm!.IsPlaying));
+        rig.Frame(() => Keys.Set(Key.S, false));
+        Assert.Equal((1f, 0f, false, false), (rig.Input.ThrottleInput, rig.Input.BrakeInput, rig.Input.IsReversing, rig.Input.reverseAlarm.IsPlaying));
+        rig.Frame(() => Keys.Set(Key.W, false));
+        Assert.Equal(0f, rig.Input.ThrottleInput);
 
         rig.Frame(() => { Keys.Set(Key.R, true); Keys.Set(Key.H, true); });
         rig.Frame();
