@@ -21,9 +21,10 @@ public static class Program
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene (for development), e.g. Sandbox." };
+        var debug = new Option<bool>("--debug") { Description = "Development run: holding E in a level logs the driving input." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene, MapCommand.Create(),
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, MapCommand.Create(),
         };
         root.SetAction(parse =>
         {
@@ -32,7 +33,7 @@ public static class Program
             // In a window the frame count only applies when given.
             int frameCount = isHeadless || parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : 0;
             var options = new RunOptions(folder, isHeadless, frameCount, parse.GetValue(fullscreen) && !parse.GetValue(windowed),
-                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene));
+                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug));
             return Run(options);
         });
         ParseResult parsed = root.Parse(args);
@@ -103,7 +104,7 @@ public static class Program
             return ExitUsage;
         }
         using var signals = new QuitSignals();
-        using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes });
+        using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes, Debug = options.Debug });
         Log.Info($"Parkway starting; data folder '{options.DataFolder}'.");
         if (options.Headless)
         {
@@ -156,4 +157,4 @@ public static class Program
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene);
+internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene, bool Debug);

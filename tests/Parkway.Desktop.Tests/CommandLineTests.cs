@@ -16,6 +16,8 @@ public sealed class CommandLineTests : IDisposable
     // {data} stands for a fresh data folder, {file} for a plain file in the way of one.
     [Theory]
     [InlineData("--help", 0, "--headless")]
+    [InlineData("--help", 0, "--debug")]
+    [InlineData("--headless --debug --frames 2 --data-dir {data}", 0, "Ran 2 frames headless")]
     [InlineData("--headless --frames 3 --data-dir {data}", 0, "Ran 3 frames headless")]
     [InlineData("--headless --scene Sandbox --frames 1 --data-dir {data}", 0, "Scene 'Sandbox' loaded")]
     [InlineData("--headless --scene Nowhere --data-dir {data}", 2, "There is no scene named 'Nowhere'. Scenes: Sandbox.")]

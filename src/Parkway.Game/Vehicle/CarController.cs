@@ -445,13 +445,16 @@ public sealed class CarController : Component
     private WheelCollider? Wheel(int i) => i < Wheel_Colliders.Length && Wheel_Colliders[i] is { IsDestroyed: false } w ? w : null;
 
     /// <summary>The wheels that take the engine's torque (0 and 1 are the front, 2 and 3 the rear); none for an unknown drive type.</summary>
+    // Arrays kept, not spans made in the switch: a debug build made a new array for each call, twice a frame.
     private static ReadOnlySpan<int> DrivenWheels(CarDriveType drive) => drive switch
     {
-        CarDriveType.FrontWheelDrive => [0, 1],
-        CarDriveType.RearWheelDrive => [2, 3],
-        CarDriveType.FourWheelDrive => [0, 1, 2, 3],
-        _ => [],
+        CarDriveType.FrontWheelDrive => s_frontWheels,
+        CarDriveType.RearWheelDrive => s_rearWheels,
+        CarDriveType.FourWheelDrive => s_allWheels,
+        _ => ReadOnlySpan<int>.Empty,
     };
+
+    private static readonly int[] s_frontWheels = [0, 1], s_rearWheels = [2, 3], s_allWheels = [0, 1, 2, 3];
 
     private void SetMotor(int i, float torque)
     {

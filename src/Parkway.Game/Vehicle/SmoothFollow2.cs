@@ -12,7 +12,7 @@ namespace Parkway.Game.Vehicle;
 /// the reverse gear is in, looking back at it), catching up with damping. On its first frame it reloads the scene
 /// once, marking the reload in "Loaded", so that play goes on in a second, fresh load of the scene.
 /// </summary>
-public sealed class SmoothFollow2 : Component
+public sealed class SmoothFollow2 : Component, IFollowBehind
 {
     /// <summary>Value of "Loaded" right after the follow camera reloaded its scene.</summary>
     public const int JustReloaded = 3;
@@ -37,6 +37,9 @@ public sealed class SmoothFollow2 : Component
 
     /// <summary>Sits behind the target (true) or in front of it looking back (false, the reverse gear).</summary>
     public bool followBehind = true;
+
+    /// <inheritdoc cref="followBehind"/>
+    bool IFollowBehind.followBehind { get => followBehind; set => followBehind = value; }
 
     /// <summary>How quickly the camera turns toward the target (share per second; the share of a frame is clamped to 0..1).</summary>
     public float rotationDamping = 10f;

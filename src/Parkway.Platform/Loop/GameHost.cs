@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
         options ??= new GameHostOptions();
         s_current?.Dispose();
         DataFolder = options.DataFolder;
+        Debug = options.Debug;
         PreferencesStore prefs = DataFolder is null
             ? new PreferencesStore()
             : new PreferencesStore(System.IO.Path.Combine(DataFolder, options.PreferencesFileName));
@@ -55,6 +56,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The data folder, or null when nothing is written.</summary>
     public string? DataFolder { get; }
+
+    /// <summary>Whether the host runs in development mode (<see cref="GameHostOptions.Debug"/>).</summary>
+    public bool Debug { get; }
 
     /// <summary>The scene list.</summary>
     public SceneList Scenes => _engine.SceneList;

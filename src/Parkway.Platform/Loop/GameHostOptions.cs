@@ -21,6 +21,9 @@ public sealed class GameHostOptions
     /// <summary>How text is measured while no backend measures it; null: every character half its height wide (<see cref="FixedWidthTextMeasurer.Default"/>).</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
 
+    /// <summary>Development mode (the executable's --debug): the game may write extra diagnostic lines to the log.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>File name of the preferences store inside the data folder.</summary>
     public string PreferencesFileName { get; init; } = "preferences.json";
 }

@@ -93,6 +93,25 @@ public sealed class CameraTests : HostTest
     }
 
     [Fact]
+    public void The_gear_button_turns_the_follow_camera_round_and_back()
+    {
+        Host.Preferences.SetInt("Loaded", SmoothFollow2.JustReloaded);
+        SmoothFollow2 follow = null!;
+        CarInput input = null!;
+        StartLevel(() =>
+        {
+            Player(Vector3.Zero, 0f);
+            follow = new SceneObject("Main Camera").AddComponent<SmoothFollow2>();
+            input = new SceneObject("Input").AddComponent<CarInput>();
+            input.Camera = follow.SceneObject;
+        });
+        input.ToggleReverse();
+        Assert.False(follow.followBehind);
+        input.ToggleReverse();
+        Assert.True(follow.followBehind);
+    }
+
+    [Fact]
     public void The_follow_camera_flipped_mid_drive_swings_round_to_the_front_gradually()
     {
         Host.Preferences.SetInt("Loaded", SmoothFollow2.JustReloaded);
