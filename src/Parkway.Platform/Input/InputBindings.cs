@@ -109,5 +109,5 @@ public sealed class InputBindings : Component
     }
 
     private void LogFailure(InputAction action, Exception ex) =>
-        Log.Error($"Exception in a {action} handler of '{_owner?.Path}': {ex}", ex);
+        Log.Error($"Exception in a {action} handler of '{_owner?.Path}': {ex.GetType().Name}: {ex.Message}", ex);
 }

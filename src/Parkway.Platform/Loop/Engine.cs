@@ -264,7 +264,7 @@ internal sealed class Engine
         if (Backend is { } b)
         {
             try { b.PollInput(); }
-            catch (Exception ex) { Log.Error($"Exception in input: {ex}", ex); }
+            catch (Exception ex) { Log.Error($"Exception in input: {ex.GetType().Name}: {ex.Message}", ex); }
         }
 
         // Physics steps, on the bodies' true poses; then interpolating bodies show where they are between steps.
@@ -294,7 +294,7 @@ internal sealed class Engine
         if (Backend is { } d)
         {
             try { d.Draw(); }
-            catch (Exception ex) { Log.Error($"Exception in drawing: {ex}", ex); }
+            catch (Exception ex) { Log.Error($"Exception in drawing: {ex.GetType().Name}: {ex.Message}", ex); }
         }
         Routines.ResumeEndOfFrame();
         Destroys.ApplyDue();
@@ -401,7 +401,7 @@ internal sealed class Engine
     private static void LogCallbackFailure(Component c, string callback, Exception ex)
     {
         string path = c._owner is { } o ? o.Path : "(no object)";
-        Log.Error($"Exception in {callback} of '{path}' ({c.GetType().Name}): {ex}", ex);
+        Log.Error($"Exception in {callback} of '{path}' ({c.GetType().Name}): {ex.GetType().Name}: {ex.Message}", ex);
     }
 
     private void Compact()

@@ -94,7 +94,7 @@ internal static class MethodCache
         try { return (IEnumerator?)(r.Parameter is null ? r.Invoker.Invoke(c) : r.Invoker.Invoke(c, argument)); }
         catch (Exception ex)
         {
-            Log.Error($"Exception starting routine '{name}' of {c}: {ex}", ex);
+            Log.Error($"Exception starting routine '{name}' of {c}: {ex.GetType().Name}: {ex.Message}", ex);
             return null;
         }
     }
@@ -106,6 +106,6 @@ internal static class MethodCache
             if (r.Parameter is null) r.Invoker.Invoke(c);
             else r.Invoker.Invoke(c, argument);
         }
-        catch (Exception ex) { Log.Error($"Exception in {r.Method.Name} of {c}: {ex}", ex); }
+        catch (Exception ex) { Log.Error($"Exception in {r.Method.Name} of {c}: {ex.GetType().Name}: {ex.Message}", ex); }
     }
 }

@@ -129,7 +129,7 @@ internal sealed class RoutineScheduler
         try { more = r.Body.MoveNext(); }
         catch (Exception ex)
         {
-            Log.Error($"Exception in routine {r.Name ?? r.Body.GetType().Name} of {r.Host}: {ex}", ex);
+            Log.Error($"Exception in routine {r.Name ?? r.Body.GetType().Name} of {r.Host}: {ex.GetType().Name}: {ex.Message}", ex);
             End(r, false);
             return;
         }

@@ -85,7 +85,7 @@ internal sealed class SceneLoader
         objects.ActiveScene = new Scene(_engine.SceneList.NameAt(index), index);
         _engine.BeginDefer();
         try { _engine.SceneList.BuilderAt(index)(); }
-        catch (Exception ex) { Log.Error($"Building scene '{objects.ActiveScene.Name}' failed: {ex}", ex); }
+        catch (Exception ex) { Log.Error($"Building scene '{objects.ActiveScene.Name}' failed: {ex.GetType().Name}: {ex.Message}", ex); }
         finally { _engine.EndDefer(); }
         Log.Info($"Scene '{objects.ActiveScene.Name}' loaded ({objects.LiveCount} live objects).");
         if (SceneLoaded is { } loaded) Guard(() => loaded(objects.ActiveScene), "a scene-loaded handler");
@@ -123,6 +123,6 @@ internal sealed class SceneLoader
     private static void Guard(Action action, string what)
     {
         try { action(); }
-        catch (Exception ex) { Log.Error($"Exception in {what}: {ex}", ex); }
+        catch (Exception ex) { Log.Error($"Exception in {what}: {ex.GetType().Name}: {ex.Message}", ex); }
     }
 }

@@ -47,7 +47,7 @@ public sealed class Button : Component
         foreach (Action a in snapshot)
         {
             try { a(); }
-            catch (Exception ex) { Log.Error($"Exception in a click listener of '{_owner?.Path}': {ex}", ex); }
+            catch (Exception ex) { Log.Error($"Exception in a click listener of '{_owner?.Path}': {ex.GetType().Name}: {ex.Message}", ex); }
         }
         return true;
     }

@@ -105,7 +105,7 @@ public sealed class InputField : Component
         foreach (Delegate d in handlers.GetInvocationList())
         {
             try { ((Action<string>)d)(value); }
-            catch (Exception ex) { Log.Error($"Exception in a handler of the input field '{_owner?.Path}': {ex}", ex); }
+            catch (Exception ex) { Log.Error($"Exception in a handler of the input field '{_owner?.Path}': {ex.GetType().Name}: {ex.Message}", ex); }
         }
     }
 }

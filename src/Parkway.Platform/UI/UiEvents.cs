@@ -130,7 +130,7 @@ public static class UiEvents
             if (pressedLabel is { IsActiveAndEnabled: true } && hit?.GetComponent<Text>() == pressedLabel)
             {
                 try { ClickLinkAt(pressedLabel, p); }
-                catch (Exception ex) { Log.Error($"Exception in a link handler of '{pressedLabel._owner?.Path}': {ex}", ex); }
+                catch (Exception ex) { Log.Error($"Exception in a link handler of '{pressedLabel._owner?.Path}': {ex.GetType().Name}: {ex.Message}", ex); }
             }
         }
 
@@ -190,7 +190,7 @@ public static class UiEvents
                 default: relay.RaisePointerUp(e); break;
             }
         }
-        catch (Exception ex) { Log.Error($"Exception in a pointer handler of '{relay._owner?.Path}': {ex}", ex); }
+        catch (Exception ex) { Log.Error($"Exception in a pointer handler of '{relay._owner?.Path}': {ex.GetType().Name}: {ex.Message}", ex); }
     }
 
     private static void Reset()

@@ -38,7 +38,7 @@ public sealed class VehicleController : Component
     {
         SoundsInitialized = true;
         try { SoundsInitializing?.Invoke(); }
-        catch (Exception ex) { Log.Error($"Starting the sounds of '{SceneObject.Path}' failed: {ex}", ex); }
+        catch (Exception ex) { Log.Error($"Starting the sounds of '{SceneObject.Path}' failed: {ex.GetType().Name}: {ex.Message}", ex); }
     }
 
     /// <summary>
