@@ -108,9 +108,9 @@ public sealed class WheelCollider : Component
         if (_body is { IsDestroyed: false } b)
         {
             frame = b.Transform.Rotation;
-            if (b._blended)
+            if (b._sim.Blended)
             {
-                float f = b._blendFraction;
+                float f = b._sim.BlendFraction;
                 travel += (1f - f) * ((_fromTravel < 0f ? _suspensionDistance : _fromTravel) - travel);
                 spin -= (1f - f) * _spinStep;
             }
@@ -162,7 +162,7 @@ public sealed class WheelCollider : Component
         _hit = default;
         float hold = _hold;
         _hold = 0f;
-        if (body?._rb is null)
+        if (body?._sim.Rigid is null)
         {
             _travel = _suspensionDistance;
             return;
