@@ -22,16 +22,19 @@ internal static class ShapeOverlap
     internal const float AbsoluteMargin = 1e-5f;
 
     /// <summary>
-    /// Below this squared length the cross product of two box edges is taken as zero: the edges are parallel (less
-    /// than 1e-5 rad apart) and the faces' axes decide alone.
-    /// </summary>
-    private const float ParallelEdgesSquared = 1e-10f;
-
-    /// <summary>
-    /// Below this squared length (edges less than about 1e-3 rad from parallel) the direction of the cross product is
-    /// too rounded to settle anything: a pair that no other axis separates goes to the general test.
+    /// Below this squared length (edges less than about 1e-3 rad from parallel) the direction of the cross product of
+    /// two box edges is too rounded to trust, and it is not tested: the faces' axes stand in for it, to within
+    /// <see cref="ParallelSlack"/> times the angle between the edges and the boxes' size.
     /// </summary>
     private const float NearlyParallelEdgesSquared = 1e-6f;
+
+    /// <summary>
+    /// How much deeper than the touching band the boxes must overlap, per radian the nearly parallel edges are apart and
+    /// per metre of the boxes' size, for an overlap to be settled without those edges' axis (see
+    /// <see cref="NearlyParallelEdgesSquared"/>): a box seen along an edge a little off its own shows that edge's
+    /// length times the angle, on both sides.
+    /// </summary>
+    private const float ParallelSlack = 2f;
 
     /// <summary>What the separating-axis test of two boxes found.</summary>
     internal enum Verdict
@@ -94,45 +97,44 @@ internal static class ShapeOverlap
     internal static Verdict Boxes(in OrientedBox a, in OrientedBox b)
     {
         Vector3 t = b.Center - a.Center;
-        float band = RelativeMargin * (t.Length() + a.Half.X + a.Half.Y + a.Half.Z + b.Half.X + b.Half.Y + b.Half.Z) + AbsoluteMargin;
-        bool unsure = false;
+        float size = t.Length() + a.Half.X + a.Half.Y + a.Half.Z + b.Half.X + b.Half.Y + b.Half.Z;
+        float band = RelativeMargin * size + AbsoluteMargin;
+        // The least overlap along any axis tested, and how much more an untested, nearly parallel pair of edges asks.
+        float shallowest = float.PositiveInfinity, slack = 0f;
         Span<Vector3> axesA = [a.X, a.Y, a.Z];
         Span<Vector3> axesB = [b.X, b.Y, b.Z];
         for (int i = 0; i < 3; i++)
         {
-            switch (Along(axesA[i], 1f, a, b, t, band))
-            {
-                case Verdict.Apart: return Verdict.Apart;
-                case Verdict.Unsure: unsure = true; break;
-            }
-            switch (Along(axesB[i], 1f, a, b, t, band))
-            {
-                case Verdict.Apart: return Verdict.Apart;
-                case Verdict.Unsure: unsure = true; break;
-            }
+            float gap = Gap(axesA[i], a, b, t);
+            if (gap > band) return Verdict.Apart;
+            shallowest = MathF.Min(shallowest, -gap);
+            gap = Gap(axesB[i], a, b, t);
+            if (gap > band) return Verdict.Apart;
+            shallowest = MathF.Min(shallowest, -gap);
         }
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
                 Vector3 l = Vector3.Cross(axesA[i], axesB[j]);
                 float lengthSquared = l.LengthSquared();
-                if (lengthSquared < ParallelEdgesSquared) continue;
-                Verdict v = Along(l, MathF.Sqrt(lengthSquared), a, b, t, band);
-                if (lengthSquared < NearlyParallelEdgesSquared) unsure = true; // not to be trusted either way
-                else if (v == Verdict.Apart) return Verdict.Apart;
-                else if (v == Verdict.Unsure) unsure = true;
+                float length = MathF.Sqrt(lengthSquared);
+                if (lengthSquared < NearlyParallelEdgesSquared)
+                {
+                    slack = MathF.Max(slack, ParallelSlack * length * size);
+                    continue;
+                }
+                float gap = Gap(l / length, a, b, t);
+                if (gap > band) return Verdict.Apart;
+                shallowest = MathF.Min(shallowest, -gap);
             }
-        return unsure ? Verdict.Unsure : Verdict.Overlapping;
+        return shallowest > band + slack ? Verdict.Overlapping : Verdict.Unsure;
     }
 
-    /// <summary>How the boxes' shadows on axis <paramref name="l"/> (of length <paramref name="length"/>) lie.</summary>
-    private static Verdict Along(Vector3 l, float length, in OrientedBox a, in OrientedBox b, Vector3 t, float band)
+    /// <summary>How far apart (m; below 0 how deep into each other) the boxes' shadows on unit axis <paramref name="l"/> lie.</summary>
+    private static float Gap(Vector3 l, in OrientedBox a, in OrientedBox b, Vector3 t)
     {
         float reachA = a.Half.X * MathF.Abs(Vector3.Dot(a.X, l)) + a.Half.Y * MathF.Abs(Vector3.Dot(a.Y, l)) + a.Half.Z * MathF.Abs(Vector3.Dot(a.Z, l));
         float reachB = b.Half.X * MathF.Abs(Vector3.Dot(b.X, l)) + b.Half.Y * MathF.Abs(Vector3.Dot(b.Y, l)) + b.Half.Z * MathF.Abs(Vector3.Dot(b.Z, l));
-        float gap = MathF.Abs(Vector3.Dot(t, l)) - reachA - reachB; // in units of the axis' length
-        float tolerance = band * length;
-        if (gap > tolerance) return Verdict.Apart;
-        return gap >= -tolerance ? Verdict.Unsure : Verdict.Overlapping;
+        return MathF.Abs(Vector3.Dot(t, l)) - reachA - reachB;
     }
 }
