@@ -22,7 +22,7 @@ internal sealed class ColliderState
     /// <summary>The engine body a static, solid collider stands as; null otherwise.</summary>
     public RigidBody? StaticBody;
 
-    /// <summary>The transform's <see cref="Transform.Version"/> the world last agreed with; -1 for never.</summary>
+    /// <summary>The transform's <see cref="Transform.Version"/> a trigger's pose and bounds were worked out at; -1 for never.</summary>
     public int SyncedVersion = -1;
 
     /// <summary>How fast a static collider moved with its transform in the last step (m/s), for the speed of its contacts.</summary>

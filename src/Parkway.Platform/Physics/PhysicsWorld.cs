@@ -193,8 +193,7 @@ internal sealed class PhysicsWorld : IDisposable
                 s.Friction = StaticFriction;
                 c._sim.StaticBody = s;
             }
-            c._sim.SyncedVersion = ct.Version;
-            _statics.Add(new StaticSlot(c, ct));
+            _statics.Add(new StaticSlot(c, ct, ct.Version));
         }
         _contacts.AddShapes(c);
         c._sim.Registered = true;
@@ -275,7 +274,8 @@ internal sealed class PhysicsWorld : IDisposable
     public void Step(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
-        PullTransforms(dt);
+        PullBodies(dt);
+        FollowStatics(dt);
         CountWheels();
         for (int i = 0; i < _wheels.Count; i++)
         {
@@ -293,7 +293,8 @@ internal sealed class PhysicsWorld : IDisposable
         _contacts.Dispatch();
     }
 
-    private void PullTransforms(float dt)
+    /// <summary>Brings each body's engine pose up to what game code did to its transform since the last step.</summary>
+    private void PullBodies(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -345,17 +346,27 @@ internal sealed class PhysicsWorld : IDisposable
                 BodyPoses.Restart(b, t.Position, t.Rotation);
             }
         }
-        // Static colliders follow their transforms; the slots keep the transform at hand, since most never move.
-        // One moved by game code (a traffic car without a body) meets things at the speed it moved at.
+    }
+
+    /// <summary>
+    /// Static colliders follow their transforms: any change of a transform's or an ancestor's pose shows in its
+    /// version (a collider switched off and on, or rebuilt for a new size, enters again where it is). The slots keep
+    /// the transform and the version it was last seen at side by side, since most never move and the scan of them
+    /// all is then one read each. One moved by game code (a traffic car without a body) meets things at the speed
+    /// it moved at.
+    /// </summary>
+    private void FollowStatics(float dt)
+    {
         for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i]._sim.FollowVelocity = Vector3.Zero;
         _movingStatics.Clear();
         Span<StaticSlot> statics = CollectionsMarshal.AsSpan(_statics);
         for (int i = 0; i < statics.Length; i++)
         {
-            Transform t = statics[i].Transform;
-            if (t.Version == statics[i].Collider._sim.SyncedVersion) continue;
-            Collider c = statics[i].Collider;
-            c._sim.SyncedVersion = t.Version;
+            ref StaticSlot slot = ref statics[i];
+            Transform t = slot.Transform;
+            if (t.Version == slot.Version) continue;
+            slot.Version = t.Version;
+            Collider c = slot.Collider;
             if (c._sim.StaticBody is not { } s) continue;
             Vector3 moved = t.Position - s.Position.ToN();
             if (moved.Length() <= KinematicJump)
@@ -486,7 +497,13 @@ internal sealed class PhysicsWorld : IDisposable
         return false;
     }
 
-    private readonly record struct StaticSlot(Collider Collider, Transform Transform);
+    /// <summary>A static collider, its transform, and the transform's version its engine body was last put at.</summary>
+    private struct StaticSlot(Collider collider, Transform transform, int version)
+    {
+        public readonly Collider Collider = collider;
+        public readonly Transform Transform = transform;
+        public int Version = version;
+    }
 
     public void Dispose()
     {
