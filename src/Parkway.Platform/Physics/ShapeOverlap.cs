@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -93,48 +94,88 @@ internal static class ShapeOverlap
         }
     }
 
-    /// <summary>The separating-axis test of two boxes: their three face axes each and the nine crossings of their edges.</summary>
+    /// <summary>
+    /// The separating-axis test of two boxes: their three face axes each and the nine crossings of their edges, all
+    /// worked in the first box's frame from the nine cosines between the two boxes' axes.
+    /// </summary>
     internal static Verdict Boxes(in OrientedBox a, in OrientedBox b)
     {
-        Vector3 t = b.Center - a.Center;
-        float size = t.Length() + a.Half.X + a.Half.Y + a.Half.Z + b.Half.X + b.Half.Y + b.Half.Z;
+        Vector3 d = b.Center - a.Center;
+        float size = d.Length() + a.Half.X + a.Half.Y + a.Half.Z + b.Half.X + b.Half.Y + b.Half.Z;
+        // rIJ: the cosine between a's axis I and b's axis J, qIJ its size; tI: the centres' offset along a's axis I.
+        float r00 = Vector3.Dot(a.X, b.X), r01 = Vector3.Dot(a.X, b.Y), r02 = Vector3.Dot(a.X, b.Z);
+        float r10 = Vector3.Dot(a.Y, b.X), r11 = Vector3.Dot(a.Y, b.Y), r12 = Vector3.Dot(a.Y, b.Z);
+        float r20 = Vector3.Dot(a.Z, b.X), r21 = Vector3.Dot(a.Z, b.Y), r22 = Vector3.Dot(a.Z, b.Z);
+        float q00 = MathF.Abs(r00), q01 = MathF.Abs(r01), q02 = MathF.Abs(r02);
+        float q10 = MathF.Abs(r10), q11 = MathF.Abs(r11), q12 = MathF.Abs(r12);
+        float q20 = MathF.Abs(r20), q21 = MathF.Abs(r21), q22 = MathF.Abs(r22);
+        float t0 = Vector3.Dot(d, a.X), t1 = Vector3.Dot(d, a.Y), t2 = Vector3.Dot(d, a.Z);
+        // sIJ: the squared length of a's edge I crossed with b's edge J (the squared sine between them).
+        float s00 = r10 * r10 + r20 * r20, s01 = r11 * r11 + r21 * r21, s02 = r12 * r12 + r22 * r22;
+        float s10 = r00 * r00 + r20 * r20, s11 = r01 * r01 + r21 * r21, s12 = r02 * r02 + r22 * r22;
+        float s20 = r00 * r00 + r10 * r10, s21 = r01 * r01 + r11 * r11, s22 = r02 * r02 + r12 * r12;
+        // The crossings of nearly parallel edges go untested; what they could hide is asked of the overlap instead.
+        float untested = 0f;
+        Untested(ref untested, s00); Untested(ref untested, s01); Untested(ref untested, s02);
+        Untested(ref untested, s10); Untested(ref untested, s11); Untested(ref untested, s12);
+        Untested(ref untested, s20); Untested(ref untested, s21); Untested(ref untested, s22);
         float band = RelativeMargin * size + AbsoluteMargin;
-        // The least overlap along any axis tested, and how much more an untested, nearly parallel pair of edges asks.
-        float shallowest = float.PositiveInfinity, slack = 0f;
-        Span<Vector3> axesA = [a.X, a.Y, a.Z];
-        Span<Vector3> axesB = [b.X, b.Y, b.Z];
-        for (int i = 0; i < 3; i++)
-        {
-            float gap = Gap(axesA[i], a, b, t);
-            if (gap > band) return Verdict.Apart;
-            shallowest = MathF.Min(shallowest, -gap);
-            gap = Gap(axesB[i], a, b, t);
-            if (gap > band) return Verdict.Apart;
-            shallowest = MathF.Min(shallowest, -gap);
-        }
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                Vector3 l = Vector3.Cross(axesA[i], axesB[j]);
-                float lengthSquared = l.LengthSquared();
-                float length = MathF.Sqrt(lengthSquared);
-                if (lengthSquared < NearlyParallelEdgesSquared)
-                {
-                    slack = MathF.Max(slack, ParallelSlack * length * size);
-                    continue;
-                }
-                float gap = Gap(l / length, a, b, t);
-                if (gap > band) return Verdict.Apart;
-                shallowest = MathF.Min(shallowest, -gap);
-            }
-        return shallowest > band + slack ? Verdict.Overlapping : Verdict.Unsure;
+        var axes = new Axes(band, band + ParallelSlack * MathF.Sqrt(untested) * size);
+        Vector3 ea = a.Half, eb = b.Half;
+        // a's faces, then b's.
+        if (axes.Apart(t0, ea.X + eb.X * q00 + eb.Y * q01 + eb.Z * q02, 1f)
+            || axes.Apart(t1, ea.Y + eb.X * q10 + eb.Y * q11 + eb.Z * q12, 1f)
+            || axes.Apart(t2, ea.Z + eb.X * q20 + eb.Y * q21 + eb.Z * q22, 1f)
+            || axes.Apart(t0 * r00 + t1 * r10 + t2 * r20, ea.X * q00 + ea.Y * q10 + ea.Z * q20 + eb.X, 1f)
+            || axes.Apart(t0 * r01 + t1 * r11 + t2 * r21, ea.X * q01 + ea.Y * q11 + ea.Z * q21 + eb.Y, 1f)
+            || axes.Apart(t0 * r02 + t1 * r12 + t2 * r22, ea.X * q02 + ea.Y * q12 + ea.Z * q22 + eb.Z, 1f))
+            return Verdict.Apart;
+        // a's edge I crossed with b's edge J: the offset and the reaches along it, both scaled by its length.
+        if (axes.CrossApart(t2 * r10 - t1 * r20, ea.Y * q20 + ea.Z * q10 + eb.Y * q02 + eb.Z * q01, s00)
+            || axes.CrossApart(t2 * r11 - t1 * r21, ea.Y * q21 + ea.Z * q11 + eb.X * q02 + eb.Z * q00, s01)
+            || axes.CrossApart(t2 * r12 - t1 * r22, ea.Y * q22 + ea.Z * q12 + eb.X * q01 + eb.Y * q00, s02)
+            || axes.CrossApart(t0 * r20 - t2 * r00, ea.X * q20 + ea.Z * q00 + eb.Y * q12 + eb.Z * q11, s10)
+            || axes.CrossApart(t0 * r21 - t2 * r01, ea.X * q21 + ea.Z * q01 + eb.X * q12 + eb.Z * q10, s11)
+            || axes.CrossApart(t0 * r22 - t2 * r02, ea.X * q22 + ea.Z * q02 + eb.X * q11 + eb.Y * q10, s12)
+            || axes.CrossApart(t1 * r00 - t0 * r10, ea.X * q10 + ea.Y * q00 + eb.Y * q22 + eb.Z * q21, s20)
+            || axes.CrossApart(t1 * r01 - t0 * r11, ea.X * q11 + ea.Y * q01 + eb.X * q22 + eb.Z * q20, s21)
+            || axes.CrossApart(t1 * r02 - t0 * r12, ea.X * q12 + ea.Y * q02 + eb.X * q21 + eb.Y * q20, s22))
+            return Verdict.Apart;
+        return axes.Unsure ? Verdict.Unsure : Verdict.Overlapping;
     }
 
-    /// <summary>How far apart (m; below 0 how deep into each other) the boxes' shadows on unit axis <paramref name="l"/> lie.</summary>
-    private static float Gap(Vector3 l, in OrientedBox a, in OrientedBox b, Vector3 t)
+    /// <summary>Keeps in <paramref name="largest"/> the largest squared length of a crossing that goes untested.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Untested(ref float largest, float lengthSquared)
     {
-        float reachA = a.Half.X * MathF.Abs(Vector3.Dot(a.X, l)) + a.Half.Y * MathF.Abs(Vector3.Dot(a.Y, l)) + a.Half.Z * MathF.Abs(Vector3.Dot(a.Z, l));
-        float reachB = b.Half.X * MathF.Abs(Vector3.Dot(b.X, l)) + b.Half.Y * MathF.Abs(Vector3.Dot(b.Y, l)) + b.Half.Z * MathF.Abs(Vector3.Dot(b.Z, l));
-        return MathF.Abs(Vector3.Dot(t, l)) - reachA - reachB;
+        if (lengthSquared < NearlyParallelEdgesSquared) largest = MathF.Max(largest, lengthSquared);
+    }
+
+    /// <summary>
+    /// The axes tested so far: apart along one by more than <see cref="Band"/>, or unsure once one shows less overlap
+    /// than <see cref="Deep"/> (the touching band and what untested crossings could hide).
+    /// </summary>
+    private struct Axes(float band, float deep)
+    {
+        public readonly float Band = band, Deep = deep;
+        public bool Unsure;
+
+        /// <summary>
+        /// Whether the shadows on an axis of length <paramref name="length"/>, the centres <paramref name="offset"/>
+        /// apart and reaching <paramref name="reach"/> together (both scaled by the length), lie apart.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Apart(float offset, float reach, float length)
+        {
+            float gap = MathF.Abs(offset) - reach;
+            if (gap > Band * length) return true;
+            if (gap > -Deep * length) Unsure = true;
+            return false;
+        }
+
+        /// <summary>The same on a crossing of edges of squared length <paramref name="lengthSquared"/>; an untested one separates nothing.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool CrossApart(float offset, float reach, float lengthSquared)
+            => lengthSquared >= NearlyParallelEdgesSquared && Apart(offset, reach, MathF.Sqrt(lengthSquared));
     }
 }
