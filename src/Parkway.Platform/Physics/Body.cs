@@ -95,14 +95,14 @@ public sealed class Body : Component
     public float Drag
     {
         get => _drag;
-        set { _drag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _sim.DampingStep = -1f; }
+        set { _drag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _sim.DampingStep = BodyState.DampingUnknown; }
     }
 
     /// <summary>Angular drag (1/s, ≥ 0), applied like <see cref="Drag"/> to the spin; 0.05 by default.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _sim.DampingStep = -1f; }
+        set { _angularDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _sim.DampingStep = BodyState.DampingUnknown; }
     }
 
     /// <summary>Surface friction coefficient of this body's colliders (≥ 0; 0.5 by default).</summary>

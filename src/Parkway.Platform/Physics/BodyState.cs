@@ -26,8 +26,11 @@ internal sealed class BodyState
     /// <summary>Whether a force or torque was added since the last step.</summary>
     public bool HasForce;
 
-    /// <summary>The step length (s) the engine's damping was last worked out for; -1 to work it out again.</summary>
-    public float DampingStep = -1f;
+    /// <summary>The step length that is never one: the damping is worked out again at the next step.</summary>
+    public const float DampingUnknown = -1f;
+
+    /// <summary>The step length (s) the engine's damping was last worked out for, or <see cref="DampingUnknown"/>.</summary>
+    public float DampingStep = DampingUnknown;
 
     /// <summary>How many wheels ride on the body this step.</summary>
     public int WheelCount;

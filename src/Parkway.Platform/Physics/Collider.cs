@@ -79,11 +79,20 @@ public abstract class Collider : Component
         into.Add(Place(inner, t, rotation));
     }
 
+    /// <summary>The smallest extent (m) a shape is made with: a zero scale leaves a sliver rather than no shape.</summary>
+    internal const float MinShapeExtent = 1e-4f;
+
+    /// <summary>A shape offset less than this from its frame's origin (m², squared) counts as on it.</summary>
+    private const float OnOriginSquared = 1e-12f;
+
+    /// <summary>A shape whose rotation's w is larger than this (less than about 0.2° off) counts as unturned.</summary>
+    private const float UnturnedW = 0.999999f;
+
     /// <summary>The shape as it enters the world: wrapped when it is a trigger or sits off the frame's origin.</summary>
     internal RigidBodyShape Place(RigidBodyShape inner, Vector3 translation, Quaternion rotation)
     {
         // A shape at the frame's origin goes in as it is: the wrapper costs time in every test.
-        if (translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f) return inner;
+        if (translation.LengthSquared() < OnOriginSquared && MathF.Abs(rotation.W) > UnturnedW) return inner;
         return new ColliderShape(this, inner, translation.ToJ(), rotation.ToJMatrix());
     }
 

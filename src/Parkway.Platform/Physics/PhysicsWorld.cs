@@ -29,6 +29,12 @@ internal sealed class PhysicsWorld : IDisposable
     /// <summary>The inertia of a body with no shapes, as a share of its mass (kg·m² per kg): a solid ball of radius 1 m.</summary>
     private const float ShapelessInertiaPerKg = 0.4f;
 
+    /// <summary>A torque axis at least this close to x (its x part's size) takes the couple's arm from y instead.</summary>
+    private const float NearlyAlongX = 0.9f;
+
+    /// <summary>Two rotations whose difference turns by less than this (the sine of half its angle) count as the same.</summary>
+    private const float SameRotation = 1e-7f;
+
     private readonly World _world;
     private readonly List<Body> _bodies = new();
     private readonly List<StaticSlot> _statics = new();
@@ -41,6 +47,7 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly RayQuery _rays;
     private bool _disposed;
 
+    /// <summary>An empty world whose reports go to the objects of <paramref name="engine"/>.</summary>
     public PhysicsWorld(Engine engine)
     {
         _world = new World { Gravity = new JVector(0f, -StandardGravity, 0f) };
@@ -57,13 +64,21 @@ internal sealed class PhysicsWorld : IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>How many bodies are in the world.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>How many solid colliders without a body stand in the world.</summary>
     public int StaticColliderCount => _statics.Count;
+
+    /// <summary>How many triggers are in the world.</summary>
     public int TriggerCount => _triggers.Triggers.Count;
+
+    /// <summary>How many trigger–collider pairs overlapped after the last step.</summary>
     public int TriggerPairCount => _triggers.PairCount;
 
     // ---- bodies ----------------------------------------------------------------------------
 
+    /// <summary>Takes in a body that has just been switched on, with the colliders below it; does nothing if it is in already.</summary>
     public void AddBody(Body b)
     {
         if (_disposed || b._sim.Rigid is not null || b._owner is null || b.IsDestroyed || !b._enabledCalled) return;
@@ -79,7 +94,7 @@ internal sealed class PhysicsWorld : IDisposable
         _bodies.Add(b);
         b._sim.SyncedVersion = t.Version;
         b._sim.PreparedGravity = Vector3.Zero;
-        b._sim.DampingStep = -1f;
+        b._sim.DampingStep = BodyState.DampingUnknown;
         b._sim.Blended = false;
         BodyPoses.Restart(b, t.Position, t.Rotation);
         // Colliders below that entered the world before this body (or while it was off) move over to it.
@@ -92,6 +107,7 @@ internal sealed class PhysicsWorld : IDisposable
         b.ApplyState(rb);
     }
 
+    /// <summary>Lets a body go, keeping its velocity; its colliders that stay on stand where they are as static ones.</summary>
     public void RemoveBody(Body b)
     {
         if (b._sim.Rigid is not { } rb) return;
@@ -110,6 +126,7 @@ internal sealed class PhysicsWorld : IDisposable
             if (c.IsActiveAndEnabled) AddCollider(c);
     }
 
+    /// <summary>Gives the body's engine body its mass again, spread over its shapes (as a ball when it has none).</summary>
     public void RefreshMass(Body b)
     {
         if (b._sim.Rigid is not { } rb) return;
@@ -138,6 +155,7 @@ internal sealed class PhysicsWorld : IDisposable
 
     // ---- colliders -------------------------------------------------------------------------
 
+    /// <summary>Takes in a collider that has just been switched on: on the body it sits under, as a trigger, or as a static one.</summary>
     public void AddCollider(Collider c)
     {
         if (_disposed || c._sim.Registered || c._owner is null || c.IsDestroyed) return;
@@ -199,6 +217,7 @@ internal sealed class PhysicsWorld : IDisposable
         c._sim.Registered = true;
     }
 
+    /// <summary>Lets a collider go; its trigger pairs end at the next step unless it is back by then.</summary>
     public void RemoveCollider(Collider c)
     {
         if (!c._sim.Registered) return;
@@ -253,11 +272,13 @@ internal sealed class PhysicsWorld : IDisposable
 
     // ---- wheels ----------------------------------------------------------------------------
 
+    /// <summary>Runs a wheel every step from now on.</summary>
     public void AddWheel(WheelCollider w)
     {
         if (!_wheels.Contains(w)) _wheels.Add(w);
     }
 
+    /// <summary>Stops running a wheel.</summary>
     public void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
 
     private void CountWheels()
@@ -271,6 +292,7 @@ internal sealed class PhysicsWorld : IDisposable
 
     // ---- the step --------------------------------------------------------------------------
 
+    /// <summary>One physics step of <paramref name="dt"/> seconds (nothing for a step not above 0).</summary>
     public void Step(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
@@ -429,7 +451,7 @@ internal sealed class PhysicsWorld : IDisposable
                 {
                     // A torque as a couple of two opposite pushes one metre apart.
                     Vector3 axis = tau / tl;
-                    Vector3 r = Mathematics.Mathx.SafeNormalize(Vector3.Cross(axis, MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
+                    Vector3 r = Mathematics.Mathx.SafeNormalize(Vector3.Cross(axis, MathF.Abs(axis.X) < NearlyAlongX ? Vector3.UnitX : Vector3.UnitY));
                     JVector push = Vector3.Cross(tau, r).ToJ();
                     JVector at = com + r.ToJ();
                     rb.ApplyImpulse(push, at, true);
@@ -463,7 +485,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
         Vector3 axis = new(d.X, d.Y, d.Z);
         float s = axis.Length();
-        if (s < 1e-7f) return Vector3.Zero;
+        if (s < SameRotation) return Vector3.Zero;
         float angle = 2f * MathF.Atan2(s, d.W);
         return axis / s * angle;
     }
@@ -505,6 +527,7 @@ internal sealed class PhysicsWorld : IDisposable
         public int Version = version;
     }
 
+    /// <summary>Ends the world; it does nothing from then on.</summary>
     public void Dispose()
     {
         if (_disposed) return;

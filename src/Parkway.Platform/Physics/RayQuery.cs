@@ -10,6 +10,9 @@ namespace Parkway.Platform.Physics;
 /// <summary>Ray casts into one world: its solid shapes through the engine's tree, its triggers one by one.</summary>
 internal sealed class RayQuery
 {
+    /// <summary>Layers are numbered 0 to 31, one bit of a mask each: a layer's number is kept to these bits.</summary>
+    private const int LayerBits = 31;
+
     /// <summary>A direction shorter than this (m) gives a ray no way to go.</summary>
     private const float MinDirectionLength = 1e-9f;
 
@@ -67,7 +70,7 @@ internal sealed class RayQuery
             {
                 Collider t = triggers[i];
                 if (staticOnly && t._sim.Body is not null) continue;
-                if ((layerMask & (1 << (t.SceneObject.Layer & 31))) == 0 || (ignore is not null && t._sim.Body == ignore)) continue;
+                if ((layerMask & (1 << (t.SceneObject.Layer & LayerBits))) == 0 || (ignore is not null && t._sim.Body == ignore)) continue;
                 if (ignoreTree is not null && t.Transform.IsChildOf(ignoreTree)) continue;
                 TriggerTracker.RefreshPose(t);
                 foreach (RigidBodyShape s in t._sim.Shapes)
@@ -94,6 +97,6 @@ internal sealed class RayQuery
         if (_rayIgnore is not null && c._sim.Body == _rayIgnore) return false;
         if (_rayStaticOnly && c._sim.Body is not null) return false;
         if (_rayIgnoreTree is not null && c.Transform.IsChildOf(_rayIgnoreTree)) return false;
-        return (_rayMask & (1 << (c.SceneObject.Layer & 31))) != 0;
+        return (_rayMask & (1 << (c.SceneObject.Layer & LayerBits))) != 0;
     }
 }
