@@ -92,6 +92,7 @@ internal sealed class PhysicsWorld : IDisposable
         RefreshMass(b);
         rb.BeginCollide += _contacts.BeginCollide;
         _bodies.Add(b);
+        _triggers.BodyShapesChanged();
         b._sim.SyncedVersion = t.Version;
         b._sim.PreparedGravity = Vector3.Zero;
         b._sim.DampingStep = BodyState.DampingUnknown;
@@ -121,6 +122,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (!_disposed) _world.Remove(rb);
         b._sim.Rigid = null;
         _bodies.Remove(b);
+        _triggers.BodyShapesChanged();
         // Colliders that stay on while only the body went off become static where they are.
         foreach (Collider c in colliders)
             if (c.IsActiveAndEnabled) AddCollider(c);
@@ -195,6 +197,7 @@ internal sealed class PhysicsWorld : IDisposable
                 rb.SetActivationState(true);
             }
             body._sim.Colliders.Add(c);
+            _triggers.BodyShapesChanged();
         }
         else
         {
@@ -233,6 +236,7 @@ internal sealed class PhysicsWorld : IDisposable
                 rb.SetActivationState(true);
             }
             body._sim.Colliders.Remove(c);
+            _triggers.BodyShapesChanged();
         }
         else
         {

@@ -23,8 +23,13 @@ internal sealed class TriggerTracker
     private HashSet<TriggerPair> _pairs = new();
     private HashSet<TriggerPair> _nextPairs = new();
     private readonly List<IDynamicTreeProxy> _query = new();
-    private readonly List<(Collider Collider, RigidBodyShape Shape, JBoundingBox Box)> _bodyShapes = new();
+    private BodyShape[] _bodyShapes = Array.Empty<BodyShape>();
+    private int _bodyShapeCount;
+    private bool _bodyShapesDirty = true;
     private SweepEntry[] _sweep = Array.Empty<SweepEntry>();
+    // The bounds of the sorted static trigger shapes, one array per side, for a scan that reads only what it tests.
+    private float[] _minX = Array.Empty<float>(), _maxX = Array.Empty<float>(), _minY = Array.Empty<float>(),
+        _maxY = Array.Empty<float>(), _minZ = Array.Empty<float>(), _maxZ = Array.Empty<float>();
     private int _sweepCount;
     private float _sweepMaxWidth;
     private bool _sweepDirty = true;
@@ -60,6 +65,9 @@ internal sealed class TriggerTracker
         _sweepDirty = true;
     }
 
+    /// <summary>Notes that a body joined or left, or a collider went onto or off a body: the shapes on bodies are listed again.</summary>
+    public void BodyShapesChanged() => _bodyShapesDirty = true;
+
     /// <summary>Adds to <paramref name="into"/> every trigger that rides on <paramref name="body"/>.</summary>
     public void CollectRiders(Body body, List<Collider> into)
     {
@@ -93,18 +101,18 @@ internal sealed class TriggerTracker
     public void FindPairs()
     {
         _nextPairs.Clear();
-        _bodyShapes.Clear();
         if (_triggers.Count > 0)
-            for (int b = 0; b < _bodies.Count; b++)
+        {
+            if (_bodyShapesDirty) ListBodyShapes();
+            for (int k = 0; k < _bodyShapeCount; k++)
             {
-                List<Collider> colliders = _bodies[b]._sim.Colliders;
-                for (int c = 0; c < colliders.Count; c++)
-                {
-                    Collider other = colliders[c];
-                    for (int k = 0; k < other._sim.Shapes.Count; k++) _bodyShapes.Add((other, other._sim.Shapes[k], other._sim.Shapes[k].WorldBoundingBox));
-                }
+                ref BodyShape body = ref _bodyShapes[k];
+                body.Bounds = body.Shape.WorldBoundingBox;
+                body.Kind = 0;
             }
+        }
         bool anyStatic = false;
+        int staticIndex = 0;
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
@@ -112,7 +120,10 @@ internal sealed class TriggerTracker
             Body? tb = trigger._sim.Body;
             if (tb is null)
             {
+                // A static trigger that moved since the sorted list was made has it made again.
                 anyStatic = true;
+                if (!_sweepDirty && (staticIndex >= _sweepVersions.Count || trigger._sim.SyncedVersion != _sweepVersions[staticIndex])) _sweepDirty = true;
+                staticIndex++;
                 continue;
             }
             for (int s = 0; s < trigger._sim.Shapes.Count; s++)
@@ -138,37 +149,55 @@ internal sealed class TriggerTracker
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
     }
 
+    /// <summary>Lists the shapes on bodies, body by body in the world's order, as they are met.</summary>
+    private void ListBodyShapes()
+    {
+        _bodyShapesDirty = false;
+        _bodyShapeCount = 0;
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            List<Collider> colliders = _bodies[b]._sim.Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                Collider other = colliders[c];
+                for (int k = 0; k < other._sim.Shapes.Count; k++)
+                {
+                    if (_bodyShapeCount == _bodyShapes.Length) Array.Resize(ref _bodyShapes, Math.Max(MinSweepCapacity, _bodyShapes.Length * 2));
+                    _bodyShapes[_bodyShapeCount++] = new BodyShape(other, other._sim.Shapes[k], other._sim.Shapes.Count == 1);
+                }
+            }
+        }
+        // What the array holds past the list would keep colliders alive.
+        Array.Clear(_bodyShapes, _bodyShapeCount, _bodyShapes.Length - _bodyShapeCount);
+    }
+
     /// <summary>
     /// Static triggers can only meet bodies, and there are few of those: each body shape looks up the
     /// triggers whose boxes it crosses in a list kept sorted along x (rebuilt only when a trigger moves).
     /// </summary>
     private void SweepStaticTriggers()
     {
-        if (!_sweepDirty)
-        {
-            int n = 0;
-            for (int i = 0; i < _triggers.Count && !_sweepDirty; i++)
-                if (_triggers[i]._sim.Body is null && _triggers[i]._sim.SyncedVersion != _sweepVersions[n++]) _sweepDirty = true;
-        }
         if (_sweepDirty) BuildSweep();
-        SweepEntry[] sweep = _sweep;
         int count = _sweepCount;
         if (count == 0) return;
-        for (int k = 0; k < _bodyShapes.Count; k++)
+        float[] minX = _minX, maxX = _maxX, minY = _minY, maxY = _maxY, minZ = _minZ, maxZ = _maxZ;
+        for (int k = 0; k < _bodyShapeCount; k++)
         {
-            (Collider other, RigidBodyShape rs, JBoundingBox otherBox) = _bodyShapes[k];
+            ref BodyShape body = ref _bodyShapes[k];
+            JBoundingBox box = body.Bounds;
             // The first trigger that could reach this shape: none starts farther left than the widest one is wide.
-            float from = otherBox.Min.X - _sweepMaxWidth;
+            float from = box.Min.X - _sweepMaxWidth;
             int lo = 0, hi = count;
             while (lo < hi)
             {
                 int mid = (lo + hi) >> 1;
-                if (sweep[mid].Box.Min.X < from) lo = mid + 1; else hi = mid;
+                if (minX[mid] < from) lo = mid + 1; else hi = mid;
             }
-            for (int j = lo; j < count && sweep[j].Box.Min.X <= otherBox.Max.X; j++)
+            for (int j = lo; j < count && minX[j] <= box.Max.X; j++)
             {
-                ref SweepEntry e = ref sweep[j];
-                if (Overlaps(e.Box, otherBox)) TestPair(e.Trigger, e.Shape, other, rs);
+                // One branch per trigger: most are passed by, and the test of all five sides costs less than guessing.
+                if ((maxX[j] >= box.Min.X) & (minY[j] <= box.Max.Y) & (maxY[j] >= box.Min.Y) & (minZ[j] <= box.Max.Z) & (maxZ[j] >= box.Min.Z))
+                    TestStaticPair(in _sweep[j], ref body);
             }
         }
     }
@@ -188,21 +217,71 @@ internal sealed class TriggerTracker
             {
                 if (_sweep.Length == _sweepCount) Array.Resize(ref _sweep, Math.Max(MinSweepCapacity, _sweep.Length * 2));
                 JBoundingBox box = trigger._sim.TriggerBoxes[s];
-                _sweep[_sweepCount++] = new SweepEntry(trigger, trigger._sim.Shapes[s], box);
+                RigidBodyShape shape = trigger._sim.Shapes[s];
+                bool isBox = ShapeOverlap.TryBox(shape, trigger._sim.TriggerOrientation, trigger._sim.TriggerPosition, out ShapeOverlap.OrientedBox oriented);
+                _sweep[_sweepCount++] = new SweepEntry(trigger, shape, box, isBox, oriented, trigger._sim.Shapes.Count == 1);
                 _sweepMaxWidth = MathF.Max(_sweepMaxWidth, box.Max.X - box.Min.X);
             }
         }
         // Sorted through a kept comparison: a comparer object would be wrapped in a new delegate on every sort,
         // and zones riding on traffic without a body re-sort the list every step.
         _sweep.AsSpan(0, _sweepCount).Sort(SweepEntry.ByMinX);
+        if (_minX.Length < _sweepCount)
+        {
+            int room = _sweep.Length;
+            (_minX, _maxX, _minY, _maxY, _minZ, _maxZ) = (new float[room], new float[room], new float[room], new float[room], new float[room], new float[room]);
+        }
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            ref JBoundingBox b = ref _sweep[i].Box;
+            (_minX[i], _maxX[i], _minY[i], _maxY[i], _minZ[i], _maxZ[i]) = (b.Min.X, b.Max.X, b.Min.Y, b.Max.Y, b.Min.Z, b.Max.Z);
+        }
     }
 
     /// <summary>The room the sorted list of static trigger shapes starts with.</summary>
     private const int MinSweepCapacity = 16;
 
-    private readonly record struct SweepEntry(Collider Trigger, RigidBodyShape Shape, JBoundingBox Box)
+    /// <summary>A static trigger's shape with its bounds and, when it is a box, the box it is.</summary>
+    private struct SweepEntry(Collider trigger, RigidBodyShape shape, JBoundingBox box, bool isBox, ShapeOverlap.OrientedBox oriented, bool onlyShape)
     {
+        public readonly Collider Trigger = trigger;
+        public readonly RigidBodyShape Shape = shape;
+        public JBoundingBox Box = box;
+        public readonly bool IsBox = isBox;
+        public readonly ShapeOverlap.OrientedBox Oriented = oriented;
+        // The trigger's only shape: it meets each shape on a body once a step at most.
+        public readonly bool OnlyShape = onlyShape;
+
         public static readonly Comparison<SweepEntry> ByMinX = static (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X);
+    }
+
+    /// <summary>A shape riding on a body, with its bounds this step and the box it is, worked out when first needed.</summary>
+    private struct BodyShape(Collider collider, RigidBodyShape shape, bool onlyShape)
+    {
+        public readonly Collider Collider = collider;
+        public readonly RigidBodyShape Shape = shape;
+        // Its collider's only shape.
+        public readonly bool OnlyShape = onlyShape;
+        public JBoundingBox Bounds;
+        public ShapeOverlap.OrientedBox Oriented;
+        // 0 not worked out yet, 1 a box, 2 another kind of shape.
+        public byte Kind;
+    }
+
+    /// <summary>A static trigger's shape against a shape riding on a body whose bounds it crosses.</summary>
+    private void TestStaticPair(in SweepEntry trigger, ref BodyShape body)
+    {
+        var pair = new TriggerPair(trigger.Trigger, body.Collider);
+        // Two colliders of one shape each meet here once at most: only one with more can have been found already.
+        if (!(trigger.OnlyShape && body.OnlyShape) && _nextPairs.Contains(pair)) return;
+        RigidBody rb = body.Shape.RigidBody!;
+        if (trigger.IsBox && body.Kind == 0)
+            body.Kind = ShapeOverlap.TryBox(body.Shape, rb.Orientation, rb.Position, out body.Oriented) ? (byte)1 : (byte)2;
+        ShapeOverlap.Verdict v = trigger.IsBox && body.Kind == 1 ? ShapeOverlap.Boxes(trigger.Oriented, body.Oriented) : ShapeOverlap.Verdict.Unsure;
+        bool overlap = v == ShapeOverlap.Verdict.Unsure
+            ? NarrowPhase.Overlap(trigger.Shape, body.Shape, trigger.Trigger._sim.TriggerOrientation, rb.Orientation, trigger.Trigger._sim.TriggerPosition, rb.Position)
+            : v == ShapeOverlap.Verdict.Overlapping;
+        if (overlap) _nextPairs.Add(pair);
     }
 
     private void TestPair(Collider trigger, RigidBodyShape ts, Collider other, RigidBodyShape rs)
@@ -239,9 +318,6 @@ internal sealed class TriggerTracker
             trigger._sim.TriggerBoxes.Add(box);
         }
     }
-
-    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b)
-        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     // ---- reports ---------------------------------------------------------------------------
 
