@@ -17,8 +17,11 @@ internal sealed class BodyState
     /// <summary>The non-trigger colliders whose shapes the engine body carries now.</summary>
     public readonly List<Collider> Colliders = new();
 
-    /// <summary>The transform's <see cref="Transform.Version"/> the engine body last agreed with; -1 for never.</summary>
-    public int SyncedVersion = -1;
+    /// <summary>A transform version no transform has: nothing has been synced yet.</summary>
+    public const int NeverSynced = -1;
+
+    /// <summary>The transform's <see cref="Transform.Version"/> the engine body last agreed with, or <see cref="NeverSynced"/>.</summary>
+    public int SyncedVersion = NeverSynced;
 
     /// <summary>Force (N) and torque (N·m) added since the last step; applied and cleared by the next one.</summary>
     public Vector3 Force, Torque;

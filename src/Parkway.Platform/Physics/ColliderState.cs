@@ -22,8 +22,8 @@ internal sealed class ColliderState
     /// <summary>The engine body a static, solid collider stands as; null otherwise.</summary>
     public RigidBody? StaticBody;
 
-    /// <summary>The transform's <see cref="Transform.Version"/> a trigger's pose and bounds were worked out at; -1 for never.</summary>
-    public int SyncedVersion = -1;
+    /// <summary>The transform's <see cref="Transform.Version"/> a trigger's pose and bounds were worked out at, or <see cref="BodyState.NeverSynced"/>.</summary>
+    public int SyncedVersion = BodyState.NeverSynced;
 
     /// <summary>How fast a static collider moved with its transform in the last step (m/s), for the speed of its contacts.</summary>
     public Vector3 FollowVelocity;

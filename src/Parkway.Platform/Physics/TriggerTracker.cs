@@ -53,7 +53,7 @@ internal sealed class TriggerTracker
     /// <summary>Takes in a trigger whose shapes have been made in its own frame.</summary>
     public void Add(Collider trigger)
     {
-        trigger._sim.SyncedVersion = -1;
+        trigger._sim.SyncedVersion = BodyState.NeverSynced;
         _triggers.Add(trigger);
         _sweepDirty = true;
     }

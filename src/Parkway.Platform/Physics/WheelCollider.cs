@@ -23,6 +23,8 @@ public sealed class WheelCollider : Component
     private const float HoldSpeed = 0.1f;
     /// <summary>Share of the stopping force still needed that a held tyre adds to what it carries, each step.</summary>
     private const float HoldGain = 0.5f;
+    /// <summary>The travel of a wheel not yet simulated (below 0): it is drawn fully extended.</summary>
+    private const float NoTravelYet = -1f;
     /// <summary>A wheel spins as a solid disc: its inertia is this share of its mass times its radius squared.</summary>
     private const float DiscInertiaShare = 0.5f;
     /// <summary>Slip is measured against at least this ground speed (m/s), so that a car barely moving reads no huge slips.</summary>
@@ -43,14 +45,14 @@ public sealed class WheelCollider : Component
     private float _steerAngle;
 
     [NonSerialized] private Body? _body;
-    [NonSerialized] private float _travel = -1f;
+    [NonSerialized] private float _travel = NoTravelYet;
     [NonSerialized] private bool _grounded;
     [NonSerialized] private WheelHit _hit;
     [NonSerialized] private float _angularVelocity;
     [NonSerialized] private float _hold; // what a braked, still tyre carries on along the ground (N)
     [NonSerialized] private float _spinDegrees;
     // The travel before the last step and the spin it added (degrees), for drawing the wheel between steps.
-    [NonSerialized] private float _fromTravel = -1f;
+    [NonSerialized] private float _fromTravel = NoTravelYet;
     [NonSerialized] private float _spinStep;
     [NonSerialized] internal int _wheelsOnBody = 1;
 
