@@ -27,9 +27,8 @@ internal sealed class TriggerTracker
     private int _bodyShapeCount;
     private bool _bodyShapesDirty = true;
     private SweepEntry[] _sweep = Array.Empty<SweepEntry>();
-    // The bounds of the sorted static trigger shapes, one array per side, for a scan that reads only what it tests.
-    private float[] _minX = Array.Empty<float>(), _maxX = Array.Empty<float>(), _minY = Array.Empty<float>(),
-        _maxY = Array.Empty<float>(), _minZ = Array.Empty<float>(), _maxZ = Array.Empty<float>();
+    // The bounds of the sorted static trigger shapes side by side, for a scan that reads only what it tests.
+    private Bounds[] _bounds = Array.Empty<Bounds>();
     private int _sweepCount;
     private float _sweepMaxWidth;
     private bool _sweepDirty = true;
@@ -180,23 +179,23 @@ internal sealed class TriggerTracker
         if (_sweepDirty) BuildSweep();
         int count = _sweepCount;
         if (count == 0) return;
-        float[] minX = _minX, maxX = _maxX, minY = _minY, maxY = _maxY, minZ = _minZ, maxZ = _maxZ;
+        Span<Bounds> bounds = _bounds.AsSpan(0, count);
         for (int k = 0; k < _bodyShapeCount; k++)
         {
             ref BodyShape body = ref _bodyShapes[k];
             JBoundingBox box = body.Bounds;
-            // The first trigger that could reach this shape: none starts farther left than the widest one is wide.
+            // The first trigger that could reach this shape (none starts farther left than the widest one is wide),
+            // walked to from where it was last step: the list stands still and the shapes move little.
             float from = box.Min.X - _sweepMaxWidth;
-            int lo = 0, hi = count;
-            while (lo < hi)
+            int j = Math.Min(body.SweepFrom, count);
+            while (j > 0 && bounds[j - 1].MinX >= from) j--;
+            while (j < count && bounds[j].MinX < from) j++;
+            body.SweepFrom = j;
+            for (; j < bounds.Length && bounds[j].MinX <= box.Max.X; j++)
             {
-                int mid = (lo + hi) >> 1;
-                if (minX[mid] < from) lo = mid + 1; else hi = mid;
-            }
-            for (int j = lo; j < count && minX[j] <= box.Max.X; j++)
-            {
+                ref Bounds b = ref bounds[j];
                 // One branch per trigger: most are passed by, and the test of all five sides costs less than guessing.
-                if ((maxX[j] >= box.Min.X) & (minY[j] <= box.Max.Y) & (maxY[j] >= box.Min.Y) & (minZ[j] <= box.Max.Z) & (maxZ[j] >= box.Min.Z))
+                if ((b.MaxX >= box.Min.X) & (b.MinY <= box.Max.Y) & (b.MaxY >= box.Min.Y) & (b.MinZ <= box.Max.Z) & (b.MaxZ >= box.Min.Z))
                     TestStaticPair(in _sweep[j], ref body);
             }
         }
@@ -226,17 +225,16 @@ internal sealed class TriggerTracker
         // Sorted through a kept comparison: a comparer object would be wrapped in a new delegate on every sort,
         // and zones riding on traffic without a body re-sort the list every step.
         _sweep.AsSpan(0, _sweepCount).Sort(SweepEntry.ByMinX);
-        if (_minX.Length < _sweepCount)
-        {
-            int room = _sweep.Length;
-            (_minX, _maxX, _minY, _maxY, _minZ, _maxZ) = (new float[room], new float[room], new float[room], new float[room], new float[room], new float[room]);
-        }
+        if (_bounds.Length < _sweepCount) _bounds = new Bounds[_sweep.Length];
         for (int i = 0; i < _sweepCount; i++)
         {
             ref JBoundingBox b = ref _sweep[i].Box;
-            (_minX[i], _maxX[i], _minY[i], _maxY[i], _minZ[i], _maxZ[i]) = (b.Min.X, b.Max.X, b.Min.Y, b.Max.Y, b.Min.Z, b.Max.Z);
+            _bounds[i] = new Bounds(b.Min.X, b.Max.X, b.Min.Y, b.Max.Y, b.Min.Z, b.Max.Z);
         }
     }
+
+    /// <summary>A static trigger shape's world bounds (m).</summary>
+    private readonly record struct Bounds(float MinX, float MaxX, float MinY, float MaxY, float MinZ, float MaxZ);
 
     /// <summary>The room the sorted list of static trigger shapes starts with.</summary>
     private const int MinSweepCapacity = 16;
@@ -263,6 +261,8 @@ internal sealed class TriggerTracker
         // Its collider's only shape.
         public readonly bool OnlyShape = onlyShape;
         public JBoundingBox Bounds;
+        // Where in the sorted static triggers its scan started last step.
+        public int SweepFrom;
         public ShapeOverlap.OrientedBox Oriented;
         // 0 not worked out yet, 1 a box, 2 another kind of shape.
         public byte Kind;
