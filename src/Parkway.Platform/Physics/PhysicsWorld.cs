@@ -285,13 +285,12 @@ internal sealed class PhysicsWorld : IDisposable
     /// <summary>Stops running a wheel.</summary>
     public void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
 
+    /// <summary>Counts the wheels on each body in the world, for the share of its weight each one carries this step.</summary>
     private void CountWheels()
     {
         for (int i = 0; i < _bodies.Count; i++) _bodies[i]._sim.WheelCount = 0;
         for (int i = 0; i < _wheels.Count; i++)
             if (_wheels[i].FindBody() is { } b) b._sim.WheelCount++;
-        for (int i = 0; i < _wheels.Count; i++)
-            _wheels[i]._wheelsOnBody = _wheels[i].FindBody() is { } b ? Math.Max(1, b._sim.WheelCount) : 1;
     }
 
     // ---- the step --------------------------------------------------------------------------

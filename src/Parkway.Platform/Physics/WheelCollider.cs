@@ -54,7 +54,6 @@ public sealed class WheelCollider : Component
     // The travel before the last step and the spin it added (degrees), for drawing the wheel between steps.
     [NonSerialized] private float _fromTravel = NoTravelYet;
     [NonSerialized] private float _spinStep;
-    [NonSerialized] internal int _wheelsOnBody = 1;
 
     /// <summary>Tyre radius (m, &gt; 0).</summary>
     public float Radius { get => _radius; set => _radius = Positive(value, nameof(Radius)); }
@@ -213,7 +212,7 @@ public sealed class WheelCollider : Component
         Vector3 pointVelocity = body.GetPointVelocity(contact);
         float vLong = Vector3.Dot(pointVelocity, fwd);
         float vLat = Vector3.Dot(pointVelocity, side);
-        float share = body.Mass / Math.Max(1, _wheelsOnBody);
+        float share = body.Mass / Math.Max(1, body._sim.WheelCount); // the world counts the wheels on each body before they run
         float massShare = share * Relaxation;
         float groundSpeed = MathF.Max(MathF.Abs(vLong), MinSlipSpeed);
 
