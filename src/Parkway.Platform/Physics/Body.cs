@@ -24,28 +24,8 @@ public sealed class Body : Component
     private Vector3 _angularVelocity;
     private bool _interpolate;
 
-    [NonSerialized] internal RigidBody? _rb;
-    [NonSerialized] internal readonly List<Collider> _colliders = new();
-    [NonSerialized] internal int _syncedVersion = -1;
-    [NonSerialized] internal Vector3 _force;
-    [NonSerialized] internal Vector3 _torque;
-    [NonSerialized] internal bool _hasForce;
-    [NonSerialized] internal float _dampingStep = -1f;
-    [NonSerialized] internal int _wheelCount;
-    // The pull of gravity (velocity change per step) the engine has prepared for this body's next step: it works
-    // it out at the end of each step and drops it when the body joins the world or changes between frozen and free.
-    [NonSerialized] internal Vector3 _preparedGravity;
-    // Whether the log has been told once that this body's forces overflowed.
-    [NonSerialized] internal bool _forcesOverflowLogged;
-    // The object's pose before and after the last physics step, for drawing it in between.
-    [NonSerialized] internal Vector3 _fromPosition;
-    [NonSerialized] internal Quaternion _fromRotation = Quaternion.Identity;
-    [NonSerialized] internal Vector3 _toPosition;
-    [NonSerialized] internal Quaternion _toRotation = Quaternion.Identity;
-    // The transform shows a blended pose, not the true one.
-    [NonSerialized] internal bool _blended;
-    // How far (0 to 1) from the pose before the last step to the one after it the blended pose lies.
-    [NonSerialized] internal float _blendFraction = 1f;
+    // What the physics world keeps of this body between steps.
+    [NonSerialized] internal readonly BodyState _sim = new();
 
     /// <summary>Mass (kg, &gt; 0).</summary>
     public float Mass
@@ -55,7 +35,7 @@ public sealed class Body : Component
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "must be a finite number > 0");
             _mass = value;
-            if (_rb is not null) World?.RefreshMass(this);
+            if (_sim.Rigid is not null) World?.RefreshMass(this);
         }
     }
 
@@ -68,15 +48,15 @@ public sealed class Body : Component
             if (_isKinematic == value) return;
             World?.ShowTruePose(this); // where it truly is as it has moved so far
             _isKinematic = value;
-            if (_rb is null) { if (value) { _velocity = default; _angularVelocity = default; } return; }
+            if (_sim.Rigid is null) { if (value) { _velocity = default; _angularVelocity = default; } return; }
             World?.RestartPoses(this);
-            _rb.Velocity = JVector.Zero;
-            _rb.AngularVelocity = JVector.Zero;
-            _force = default; _torque = default; _hasForce = false;
-            _rb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            _preparedGravity = default;
+            _sim.Rigid.Velocity = JVector.Zero;
+            _sim.Rigid.AngularVelocity = JVector.Zero;
+            _sim.Force = default; _sim.Torque = default; _sim.HasForce = false;
+            _sim.Rigid.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            _sim.PreparedGravity = default;
             if (!value) World?.RefreshMass(this);
-            _rb.SetActivationState(true);
+            _sim.Rigid.SetActivationState(true);
         }
     }
 
@@ -98,7 +78,7 @@ public sealed class Body : Component
         {
             if (_interpolate == value) return;
             _interpolate = value;
-            if (_rb is null) return;
+            if (_sim.Rigid is null) return;
             World?.ShowTruePose(this);
             World?.RestartPoses(this);
         }
@@ -108,35 +88,35 @@ public sealed class Body : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (_rb is not null) { _rb.AffectedByGravity = value; _rb.SetActivationState(true); } }
+        set { _useGravity = value; if (_sim.Rigid is not null) { _sim.Rigid.AffectedByGravity = value; _sim.Rigid.SetActivationState(true); } }
     }
 
     /// <summary>Linear drag (1/s, ≥ 0; infinity holds the body still): the velocity shrinks by the factor 1 / (1 + drag × step) each step.</summary>
     public float Drag
     {
         get => _drag;
-        set { _drag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _dampingStep = -1f; }
+        set { _drag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _sim.DampingStep = BodyState.DampingUnknown; }
     }
 
     /// <summary>Angular drag (1/s, ≥ 0), applied like <see cref="Drag"/> to the spin; 0.05 by default.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _dampingStep = -1f; }
+        set { _angularDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); _sim.DampingStep = BodyState.DampingUnknown; }
     }
 
     /// <summary>Surface friction coefficient of this body's colliders (≥ 0; 0.5 by default).</summary>
     public float Friction
     {
         get => _friction;
-        set { _friction = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); if (_rb is not null) _rb.Friction = value; }
+        set { _friction = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be ≥ 0"); if (_sim.Rigid is not null) _sim.Rigid.Friction = value; }
     }
 
     /// <summary>Restitution of this body's contacts, 0 (no bounce, default) to 1.</summary>
     public float Bounciness
     {
         get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); if (_rb is not null) _rb.Restitution = _bounciness; }
+        set { _bounciness = Math.Clamp(value, 0f, 1f); if (_sim.Rigid is not null) _sim.Rigid.Restitution = _bounciness; }
     }
 
     /// <summary>Centre of mass in the object's local space (m); the object's origin by default.</summary>
@@ -149,48 +129,48 @@ public sealed class Body : Component
             if (!IsFinite(value)) throw new ArgumentException($"{nameof(CenterOfMass)} must be finite, got {value}.", nameof(value));
             Vector3 old = _centerOfMass;
             _centerOfMass = value;
-            if (_rb is not null) World?.MoveCenterOfMass(this, old, value);
+            if (_sim.Rigid is not null) World?.MoveCenterOfMass(this, old, value);
         }
     }
 
     /// <summary>The centre of mass in world space (m).</summary>
-    public Vector3 WorldCenterOfMass => _rb is not null ? _rb.Position.ToN() : Transform.TransformPoint(_centerOfMass);
+    public Vector3 WorldCenterOfMass => _sim.Rigid is not null ? _sim.Rigid.Position.ToN() : Transform.TransformPoint(_centerOfMass);
 
     /// <summary>Velocity of the centre of mass (m/s); always zero while kinematic (setting it then does nothing).</summary>
     public Vector3 Velocity
     {
-        get => _isKinematic ? Vector3.Zero : _rb is not null ? _rb.Velocity.ToN() : _velocity;
+        get => _isKinematic ? Vector3.Zero : _sim.Rigid is not null ? _sim.Rigid.Velocity.ToN() : _velocity;
         set
         {
             if (_isKinematic) return;
             if (!IsFinite(value)) throw new ArgumentException($"{nameof(Velocity)} must be finite, got {value}.", nameof(value));
             _velocity = value;
-            if (_rb is null) return;
-            _rb.Velocity = value.ToJ();
-            _rb.SetActivationState(true);
+            if (_sim.Rigid is null) return;
+            _sim.Rigid.Velocity = value.ToJ();
+            _sim.Rigid.SetActivationState(true);
         }
     }
 
     /// <summary>Angular velocity (rad/s, world axes); zero while kinematic.</summary>
     public Vector3 AngularVelocity
     {
-        get => _isKinematic ? Vector3.Zero : _rb is not null ? _rb.AngularVelocity.ToN() : _angularVelocity;
+        get => _isKinematic ? Vector3.Zero : _sim.Rigid is not null ? _sim.Rigid.AngularVelocity.ToN() : _angularVelocity;
         set
         {
             if (_isKinematic) return;
             if (!IsFinite(value)) throw new ArgumentException($"{nameof(AngularVelocity)} must be finite, got {value}.", nameof(value));
             _angularVelocity = value;
-            if (_rb is null) return;
-            _rb.AngularVelocity = value.ToJ();
-            _rb.SetActivationState(true);
+            if (_sim.Rigid is null) return;
+            _sim.Rigid.AngularVelocity = value.ToJ();
+            _sim.Rigid.SetActivationState(true);
         }
     }
 
     /// <summary>Whether the body rests asleep (the world stops moving it until something wakes it).</summary>
-    public bool IsSleeping => _rb is not null && !_rb.IsActive;
+    public bool IsSleeping => _sim.Rigid is not null && !_sim.Rigid.IsActive;
 
     /// <summary>Wakes the body up.</summary>
-    public void WakeUp() => _rb?.SetActivationState(true);
+    public void WakeUp() => _sim.Rigid?.SetActivationState(true);
 
     /// <summary>The velocity of the body's material at a world point (m/s).</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -200,29 +180,29 @@ public sealed class Body : Component
     public void AddForce(Vector3 force)
     {
         if (_isKinematic || !IsFinite(force)) return;
-        _force += force;
-        _hasForce = true;
+        _sim.Force += force;
+        _sim.HasForce = true;
     }
 
     /// <summary>Adds a force (N) at a world point for the next physics step (it also turns the body); ignored while kinematic.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
     {
         if (_isKinematic || !IsFinite(force) || !IsFinite(worldPoint)) return;
-        _force += force;
-        _torque += Vector3.Cross(worldPoint - WorldCenterOfMass, force);
-        _hasForce = true;
+        _sim.Force += force;
+        _sim.Torque += Vector3.Cross(worldPoint - WorldCenterOfMass, force);
+        _sim.HasForce = true;
     }
 
     /// <summary>Adds a torque (N·m, world axes) for the next physics step; ignored while kinematic.</summary>
     public void AddTorque(Vector3 torque)
     {
         if (_isKinematic || !IsFinite(torque)) return;
-        _torque += torque;
-        _hasForce = true;
+        _sim.Torque += torque;
+        _sim.HasForce = true;
     }
 
     /// <summary>The colliders that make up this body now.</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders => _sim.Colliders;
 
     private PhysicsWorld? World => _owner?.Engine.Physics;
 
@@ -240,9 +220,9 @@ public sealed class Body : Component
 
     internal void StashVelocity()
     {
-        if (_rb is null) return;
-        _velocity = _rb.Velocity.ToN();
-        _angularVelocity = _rb.AngularVelocity.ToN();
+        if (_sim.Rigid is null) return;
+        _velocity = _sim.Rigid.Velocity.ToN();
+        _angularVelocity = _sim.Rigid.AngularVelocity.ToN();
     }
 
     internal void ApplyState(RigidBody rb)

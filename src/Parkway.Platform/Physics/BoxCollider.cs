@@ -21,7 +21,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateConvexShape(Vector3 scale)
     {
-        Vector3 s = Vector3.Max(_size * scale, new Vector3(1e-4f));
+        Vector3 s = Vector3.Max(_size * scale, new Vector3(MinShapeExtent));
         return new ColliderBox(this, s.X, s.Y, s.Z);
     }
 }

@@ -50,7 +50,7 @@ public sealed class CapsuleCollider : Collider
         Vector3 a = new(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
         float along = _direction switch { 0 => a.X, 2 => a.Z, _ => a.Y };
         float across = _direction switch { 0 => MathF.Max(a.Y, a.Z), 2 => MathF.Max(a.X, a.Y), _ => MathF.Max(a.X, a.Z) };
-        float r = MathF.Max(1e-4f, _radius * across);
+        float r = MathF.Max(MinShapeExtent, _radius * across);
         float length = MathF.Max(0f, _height * along - 2f * r);
         // The engine's capsule lies along its local y; turn it onto the chosen axis.
         Quaternion axis = _direction switch

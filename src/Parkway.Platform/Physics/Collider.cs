@@ -14,17 +14,8 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private Vector3 _center;
 
-    [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new();
-    [NonSerialized] internal Body? _body;
-    [NonSerialized] internal Jitter2.Dynamics.RigidBody? _staticBody;
-    [NonSerialized] internal int _syncedVersion = -1;
-    // How fast a static collider moved with its transform in the last step (m/s), for the speed of its contacts.
-    [NonSerialized] internal Vector3 _followVelocity;
-    [NonSerialized] internal bool _registered;
-    [NonSerialized] internal bool _asTrigger;
-    [NonSerialized] internal readonly List<Jitter2.LinearMath.JBoundingBox> _triggerBoxes = new();
-    [NonSerialized] internal Jitter2.LinearMath.JVector _triggerPosition;
-    [NonSerialized] internal Jitter2.LinearMath.JQuaternion _triggerOrientation;
+    // What the physics world keeps of this collider while it is in the world.
+    [NonSerialized] internal readonly ColliderState _sim = new();
 
     /// <summary>
     /// A trigger reports overlaps through the trigger callbacks and pushes nothing. Overlaps are tested once per
@@ -51,23 +42,23 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with (on itself or an ancestor), or null for a static collider.</summary>
-    public Body? AttachedBody => _registered ? _body : SceneObject.GetComponentInParent<Body>(true);
+    public Body? AttachedBody => _sim.Registered ? _sim.Body : SceneObject.GetComponentInParent<Body>(true);
 
     /// <summary>Whether the collider is in the physics world now (enabled on an active object).</summary>
-    public bool IsInWorld => _registered;
+    public bool IsInWorld => _sim.Registered;
 
     /// <summary>The world-space bounds of the collider (zero-size at its position while it is not in the world).</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get
         {
-            if (_shapes.Count == 0) { Vector3 p = Transform.Position; return (p, p); }
-            if (_asTrigger) PhysicsWorld.RefreshTriggerPose(this);
-            var box = _asTrigger ? _triggerBoxes[0] : _shapes[0].WorldBoundingBox;
+            if (_sim.Shapes.Count == 0) { Vector3 p = Transform.Position; return (p, p); }
+            if (_sim.AsTrigger) TriggerTracker.RefreshPose(this);
+            var box = _sim.AsTrigger ? _sim.TriggerBoxes[0] : _sim.Shapes[0].WorldBoundingBox;
             Vector3 min = box.Min.ToN(), max = box.Max.ToN();
-            for (int i = 1; i < _shapes.Count; i++)
+            for (int i = 1; i < _sim.Shapes.Count; i++)
             {
-                var b = _asTrigger ? _triggerBoxes[i] : _shapes[i].WorldBoundingBox;
+                var b = _sim.AsTrigger ? _sim.TriggerBoxes[i] : _sim.Shapes[i].WorldBoundingBox;
                 min = Vector3.Min(min, b.Min.ToN());
                 max = Vector3.Max(max, b.Max.ToN());
             }
@@ -88,18 +79,27 @@ public abstract class Collider : Component
         into.Add(Place(inner, t, rotation));
     }
 
+    /// <summary>The smallest extent (m) a shape is made with: a zero scale leaves a sliver rather than no shape.</summary>
+    internal const float MinShapeExtent = 1e-4f;
+
+    /// <summary>A shape offset less than this from its frame's origin (m², squared) counts as on it.</summary>
+    private const float OnOriginSquared = 1e-12f;
+
+    /// <summary>A shape whose rotation's w is larger than this (less than about 0.2° off) counts as unturned.</summary>
+    private const float UnturnedW = 0.999999f;
+
     /// <summary>The shape as it enters the world: wrapped when it is a trigger or sits off the frame's origin.</summary>
     internal RigidBodyShape Place(RigidBodyShape inner, Vector3 translation, Quaternion rotation)
     {
         // A shape at the frame's origin goes in as it is: the wrapper costs time in every test.
-        if (translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f) return inner;
+        if (translation.LengthSquared() < OnOriginSquared && MathF.Abs(rotation.W) > UnturnedW) return inner;
         return new ColliderShape(this, inner, translation.ToJ(), rotation.ToJMatrix());
     }
 
     /// <summary>Takes the collider out of the world and puts it back with its current settings.</summary>
     protected void Rebuild()
     {
-        if (!_registered || _owner is null) return;
+        if (!_sim.Registered || _owner is null) return;
         PhysicsWorld world = SceneObject.Engine.Physics;
         world.RemoveCollider(this);
         world.AddCollider(this);

@@ -42,7 +42,7 @@ public sealed class MeshCollider : Collider
             Log.Error($"Mesh collider on '{SceneObject.Path}' is marked as a trigger; mesh colliders are solid only and it is ignored.");
             return;
         }
-        if (_body is not null)
+        if (_sim.Body is not null)
         {
             Log.Error($"Mesh collider on '{SceneObject.Path}' sits under a body; mesh colliders are static only and it is ignored.");
             return;

@@ -20,5 +20,5 @@ public sealed class SphereCollider : Collider
     }
 
     internal override RigidBodyShape CreateConvexShape(Vector3 scale)
-        => new ColliderSphere(this, MathF.Max(1e-4f, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+        => new ColliderSphere(this, MathF.Max(MinShapeExtent, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
 }

@@ -15,6 +15,7 @@ public sealed class WheelCollider : Component
 {
     /// <summary>Tyre forces share out the body's mass as if it were this much lighter, keeping four wheels from fighting.</summary>
     private const float Relaxation = 0.6f;
+    /// <summary>The fastest a wheel may spin either way (rad/s).</summary>
     private const float MaxSpin = 400f;
     /// <summary>The bump stop at the end of the travel is this many times stiffer than the spring.</summary>
     private const float BumpStopStiffness = 10f;
@@ -22,6 +23,14 @@ public sealed class WheelCollider : Component
     private const float HoldSpeed = 0.1f;
     /// <summary>Share of the stopping force still needed that a held tyre adds to what it carries, each step.</summary>
     private const float HoldGain = 0.5f;
+    /// <summary>The travel of a wheel not yet simulated (below 0): it is drawn fully extended.</summary>
+    private const float NoTravelYet = -1f;
+    /// <summary>A wheel spins as a solid disc: its inertia is this share of its mass times its radius squared.</summary>
+    private const float DiscInertiaShare = 0.5f;
+    /// <summary>Slip is measured against at least this ground speed (m/s), so that a car barely moving reads no huge slips.</summary>
+    private const float MinSlipSpeed = 1f;
+    /// <summary>The share of its overlap a bump stop may push out within one step.</summary>
+    private const float BumpStopCatch = 0.2f;
 
     private float _radius = 0.34f;
     private float _mass = 20f;
@@ -36,16 +45,15 @@ public sealed class WheelCollider : Component
     private float _steerAngle;
 
     [NonSerialized] private Body? _body;
-    [NonSerialized] private float _travel = -1f;
+    [NonSerialized] private float _travel = NoTravelYet;
     [NonSerialized] private bool _grounded;
     [NonSerialized] private WheelHit _hit;
     [NonSerialized] private float _angularVelocity;
     [NonSerialized] private float _hold; // what a braked, still tyre carries on along the ground (N)
     [NonSerialized] private float _spinDegrees;
     // The travel before the last step and the spin it added (degrees), for drawing the wheel between steps.
-    [NonSerialized] private float _fromTravel = -1f;
+    [NonSerialized] private float _fromTravel = NoTravelYet;
     [NonSerialized] private float _spinStep;
-    [NonSerialized] internal int _wheelsOnBody = 1;
 
     /// <summary>Tyre radius (m, &gt; 0).</summary>
     public float Radius { get => _radius; set => _radius = Positive(value, nameof(Radius)); }
@@ -108,9 +116,9 @@ public sealed class WheelCollider : Component
         if (_body is { IsDestroyed: false } b)
         {
             frame = b.Transform.Rotation;
-            if (b._blended)
+            if (b._sim.Blended)
             {
-                float f = b._blendFraction;
+                float f = b._sim.BlendFraction;
                 travel += (1f - f) * ((_fromTravel < 0f ? _suspensionDistance : _fromTravel) - travel);
                 spin -= (1f - f) * _spinStep;
             }
@@ -162,7 +170,7 @@ public sealed class WheelCollider : Component
         _hit = default;
         float hold = _hold;
         _hold = 0f;
-        if (body?._rb is null)
+        if (body?._sim.Rigid is null)
         {
             _travel = _suspensionDistance;
             return;
@@ -171,7 +179,7 @@ public sealed class WheelCollider : Component
         Quaternion frame = bt.Rotation;
         Vector3 up = Vector3.Transform(Vector3.UnitY, frame);
         Vector3 top = Transform.Position;
-        float inertia = 0.5f * _mass * _radius * _radius;
+        float inertia = DiscInertiaShare * _mass * _radius * _radius;
 
         if (body.IsKinematic)
         {
@@ -204,9 +212,9 @@ public sealed class WheelCollider : Component
         Vector3 pointVelocity = body.GetPointVelocity(contact);
         float vLong = Vector3.Dot(pointVelocity, fwd);
         float vLat = Vector3.Dot(pointVelocity, side);
-        float share = body.Mass / Math.Max(1, _wheelsOnBody);
+        float share = body.Mass / Math.Max(1, body._sim.WheelCount); // the world counts the wheels on each body before they run
         float massShare = share * Relaxation;
-        float groundSpeed = MathF.Max(MathF.Abs(vLong), 1f);
+        float groundSpeed = MathF.Max(MathF.Abs(vLong), MinSlipSpeed);
 
         // Suspension: holds the body at the target position under its share of the weight. Past the end
         // of its travel the wheel meets a stiff bump stop, critically damped so that a hard landing does not
@@ -230,7 +238,7 @@ public sealed class WheelCollider : Component
             // A stop this stiff overshoots within one step when it takes the whole weight (a wheel without
             // suspension travel bounced the car ever higher): it never pushes harder than what ends the
             // compressing speed and a fifth of the overlap within this step.
-            float stop = share * (MathF.Max(0f, speed) / dt + 0.2f * past / (dt * dt));
+            float stop = share * (MathF.Max(0f, speed) / dt + BumpStopCatch * past / (dt * dt));
             load += MathF.Min(bump, stop);
         }
         load = MathF.Max(0f, load);

@@ -71,6 +71,45 @@ public sealed class RaycastTests : HostTest
     }
 
     [Theory]
+    [InlineData("moved", 29.5f)]
+    [InlineData("moved and put back in one frame", 9.5f)]
+    [InlineData("turned", 8f)]
+    [InlineData("parent moved", 29.5f)]
+    [InlineData("parent turned", 9.5f)]     // a quarter turn: the wall now stands across +x
+    [InlineData("given a moved parent", 29.5f)]
+    [InlineData("switched off, moved, switched on", 29.5f)]
+    [InlineData("object off, moved, object on", 29.5f)]
+    [InlineData("moved, then made deeper", 28.5f)]
+    public void A_static_collider_is_met_where_any_change_of_its_transform_put_it(string change, float distance)
+    {
+        var parent = new SceneObject("Gate");
+        SceneObject wall = Wall("Door", 10f);
+        wall.Transform.SetParent(parent.Transform, true);
+        var other = new SceneObject("Other gate");
+        other.Transform.Position = new Vector3(0f, 0f, 20f);
+        var box = wall.GetComponent<BoxCollider>()!;
+        Host.Step(1);
+        Vector3 far = new(0f, 0f, 30f);
+        switch (change)
+        {
+            case "moved": wall.Transform.Position = far; break;
+            case "moved and put back in one frame": wall.Transform.Position = far; wall.Transform.Position = new Vector3(0f, 0f, 10f); break;
+            case "turned": wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); break;
+            case "parent moved": parent.Transform.Position = new Vector3(0f, 0f, 20f); break;
+            case "parent turned": parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); break;
+            case "given a moved parent": wall.Transform.SetParent(other.Transform, false); break;
+            case "switched off, moved, switched on": box.Enabled = false; wall.Transform.Position = far; box.Enabled = true; break;
+            case "object off, moved, object on": wall.SetActive(false); wall.Transform.Position = far; wall.SetActive(true); break;
+            case "moved, then made deeper": wall.Transform.Position = far; box.Size = new Vector3(4f, 4f, 3f); break;
+        }
+        Host.Step(1, 0.02f);
+        Vector3 ahead = change == "parent turned" ? Vector3.UnitX : Vector3.UnitZ;
+        Assert.True(World.Raycast(Vector3.Zero, ahead, out RaycastHit hit));
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 1f)]
     public void A_ray_without_a_direction_hits_nothing(float x, float y, float z)

@@ -253,4 +253,99 @@ public sealed class TriggerTests : HostTest
         Assert.False(World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 100f));
         Host.Step(5);
     }
+
+    /// <summary>Counts the stays it hears.</summary>
+    private sealed class StayCounter : Component
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    /// <summary>Hears entries and exits only, as most zones of the game do.</summary>
+    private sealed class EntryCounter : Component
+    {
+        public int Enters, Exits;
+
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    /// <summary>Counts the physics steps.</summary>
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    /// <summary>On its first entry, starts listening for stays on <see cref="Target"/>.</summary>
+    private sealed class StartsListening : Component
+    {
+        public SceneObject? Target;
+        public StayCounter? Added;
+
+        protected internal override void OnTriggerEnter(Collider other) => Added ??= Target!.AddComponent<StayCounter>();
+    }
+
+    private static Body Parked(string name, Vector3 at)
+    {
+        Body b = PhysicsScene.Box(name, at);
+        b.IsKinematic = true;
+        return b;
+    }
+
+    [Fact]
+    public void Every_stay_listener_hears_each_step_inside_whichever_side_it_is_on_and_zones_without_one_still_enter_and_exit()
+    {
+        var steps = new SceneObject("Clock").AddComponent<StepCounter>();
+        // A zone that hears only entries and exits, holding a car whose own object and bumper listen for stays.
+        BoxCollider zone = PhysicsScene.TriggerZone("Zone", Vector3.Zero, new Vector3(6f, 4f, 6f));
+        var zoneEntries = zone.SceneObject.AddComponent<EntryCounter>();
+        Body car = Parked("Car", Vector3.Zero);
+        BoxCollider bumper = PhysicsScene.SmallBox("Bumper", car, new Vector3(0f, 0f, 1f));
+        var carStays = car.SceneObject.AddComponent<StayCounter>();
+        var bumperStays = bumper.SceneObject.AddComponent<StayCounter>();
+        // A zone that listens for stays, holding a car that listens for nothing.
+        var otherZoneStays = PhysicsScene.TriggerZone("Other zone", new Vector3(20f, 0f, 0f), new Vector3(6f, 4f, 6f)).SceneObject.AddComponent<StayCounter>();
+        Parked("Quiet car", new Vector3(20f, 0f, 0f));
+        Host.Step(12);
+        int inside = steps.Steps - 1; // the first step is the entry
+
+        Assert.True(inside >= 8);
+        Assert.Equal(2, zoneEntries.Enters); // the car's box and its bumper
+        Assert.Equal(2 * inside, carStays.Stays); // its own box, and its bumper's through the body
+        Assert.Equal(inside, bumperStays.Stays);
+        Assert.Equal(inside, otherZoneStays.Stays);
+
+        car.Transform.Position = new Vector3(0f, 0f, 40f);
+        Host.Step(2);
+        Assert.Equal(2, zoneEntries.Exits);
+        Assert.Equal(2 * inside, carStays.Stays);
+    }
+
+    [Fact]
+    public void A_stay_listener_added_by_an_entry_hears_the_stays_that_follow_in_the_same_step()
+    {
+        // The arriving car is in the world first, so its entry is told before the parked car's stay of that step.
+        Body arriving = Parked("Arriving", new Vector3(0f, 0f, -30f));
+        BoxCollider gate = PhysicsScene.TriggerZone("Gate", Vector3.Zero, new Vector3(6f, 4f, 6f));
+        PhysicsScene.TriggerZone("Bay", new Vector3(20f, 0f, 0f), new Vector3(6f, 4f, 6f));
+        Body parked = Parked("Parked", new Vector3(20f, 0f, 0f));
+        var listening = gate.SceneObject.AddComponent<StartsListening>();
+        listening.Target = parked.SceneObject;
+        var steps = new SceneObject("Clock").AddComponent<StepCounter>();
+        const float OneStep = 0.02f; // a frame of one physics step
+        Host.Step(3, OneStep);
+        Assert.Null(listening.Added);
+
+        arriving.Transform.Position = Vector3.Zero;
+        Host.Step(1, OneStep);
+        Assert.NotNull(listening.Added);
+        Assert.Equal(1, listening.Added.Stays);
+        int entered = steps.Steps;
+        Host.Step(3, OneStep);
+        Assert.Equal(1 + steps.Steps - entered, listening.Added.Stays);
+    }
 }
