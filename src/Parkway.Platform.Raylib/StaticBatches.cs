@@ -7,7 +7,7 @@ namespace Parkway.Platform.Raylib;
 /// <summary>
 /// Static renderers merged into large meshes, one set per square ground cell (<see cref="RendererTuning.CellSize"/>)
 /// so that cells out of view or beyond the fog are skipped. Ground sheets (wider than 64 m and under a metre
-/// tall) are merged apart from the rest, so that they can be drawn after what stands on them. A merged mesh
+/// tall) are merged apart from the rest, in cells of 64 m, so that they can be drawn after what stands on them. A merged mesh
 /// shares the corners its triangles have in common and is split where its index list would run out.
 /// Rebuilt when static renderers come or go.
 /// </summary>
@@ -82,7 +82,7 @@ internal sealed class StaticBatches : IDisposable
         Triangles = _batches.Sum(static b => b.Triangles);
     }
 
-    /// <summary>The merged meshes of the renderers that can be merged among <paramref name="all"/>, by cells of <paramref name="cellSize"/> metres.</summary>
+    /// <summary>The merged meshes of the renderers that can be merged among <paramref name="all"/>, by cells of <paramref name="cellSize"/> metres (ground sheets by 64 m).</summary>
     public static List<Merged> Merge(IReadOnlyList<MeshRenderer> all, bool shareCorners, float cellSize)
     {
         ArgumentNullException.ThrowIfNull(all);
@@ -92,7 +92,11 @@ internal sealed class StaticBatches : IDisposable
         {
             if (!CanMerge(r)) continue;
             Vector3 p = r.Transform.Position;
-            var key = ((int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize), IsGroundSheet(r));
+            // Sheets keep their 64 m cells whatever the cells of the rest: sheets in one cell are drawn top
+            // first, and which of two touching sheets is drawn first decides the pixels where they meet.
+            bool ground = IsGroundSheet(r);
+            float size = ground ? SheetWidth : cellSize;
+            var key = ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size), ground);
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }

@@ -42,6 +42,18 @@ internal sealed unsafe class ReplayFloor : IDisposable
         return times;
     }
 
+    /// <summary>Plays recorded frame <paramref name="frame"/> once and writes what it drew to <paramref name="path"/> (PNG).</summary>
+    public void Shoot(int frame, string path)
+    {
+        Raylib.BeginDrawing();
+        foreach (Step s in _recording.Frames[frame]) Do(s);
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        Raylib.EndDrawing();
+    }
+
     private void Do(in Step s)
     {
         switch (s.Kind)

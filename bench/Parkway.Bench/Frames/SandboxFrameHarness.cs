@@ -21,12 +21,13 @@ namespace Parkway.Bench.Frames;
 /// without it; the drive with it gives the interface's cost. All run without vsync or a frame cap.
 /// With <c>--compare</c> every round does so for the renderer before and after its corner sharing, smaller
 /// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
-/// cells and pyramid (each change alone).
+/// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m).
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parkway.Bench -- frames</c>
 /// with <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120), <c>--rounds N</c> (default 3),
 /// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
 /// each drive with the interface at those measured frames), <c>--stills DIR --shot-frames a,b,…</c> (the game held
-/// still at those frames of the route and drawn by each variant in turn: pictures to compare pixel by pixel) and <c>--trace</c> (the car's place every 20 frames of the first drive).
+/// still at those frames of the route and drawn by each variant in turn, then by the last without the interface and
+/// by its floor: pictures to compare pixel by pixel) and <c>--trace</c> (the car's place every 20 frames of the first drive).
 /// </summary>
 public static class SandboxFrameHarness
 {
@@ -47,6 +48,7 @@ public static class SandboxFrameHarness
     private static readonly Variant[] s_all =
     {
         s_before, s_after, new("corners", true, 64f, false), new("cells", false, 32f, false), new("pyramid", false, 64f, true),
+        new("after16", true, 16f, true), new("after64", true, 64f, true),
     };
 
     private sealed record Drive(List<double> Times, double Allocated, Vector3 End);
@@ -200,6 +202,15 @@ public static class SandboxFrameHarness
                 window.Draw();
                 Console.WriteLine($"{path}: {window.LastTriangles} triangles, {window.LastDrawCalls} draws");
             }
+            // The same without the interface, drawn by the game and by its floor from the recorded frame.
+            foreach (SceneObject o in host.AllObjects.Where(o => o.GetComponent<Canvas>() is not null).ToList()) o.SetActive(false);
+            var recording = new SceneRecording();
+            SceneCalls.Recording = recording;
+            window.ScreenshotNextFrame(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-scene.png")));
+            window.Draw();
+            SceneCalls.Recording = null;
+            using var floor = new ReplayFloor(recording);
+            floor.Shoot(0, Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-floor.png")));
         }
     }
 
