@@ -26,20 +26,17 @@ internal sealed unsafe class ReplayFloor : IDisposable
         _meshes = recording.Meshes.Select(Upload).ToArray();
     }
 
-    /// <summary>Plays every recorded frame once and returns the wall time of each after the first <paramref name="warmup"/> (s).</summary>
-    public List<double> Play(int warmup)
+    /// <summary>Frames recorded.</summary>
+    public int FrameCount => _recording.Frames.Count;
+
+    /// <summary>Plays recorded frame <paramref name="frame"/> once and returns its wall time (s).</summary>
+    public double PlayFrame(int frame)
     {
-        var times = new List<double>(_recording.Frames.Count);
-        var clock = Stopwatch.StartNew();
-        for (int f = 0; f < _recording.Frames.Count; f++)
-        {
-            double start = clock.Elapsed.TotalSeconds;
-            Raylib.BeginDrawing();
-            foreach (Step s in _recording.Frames[f]) Do(s);
-            Raylib.EndDrawing();
-            if (f >= warmup) times.Add(clock.Elapsed.TotalSeconds - start);
-        }
-        return times;
+        long start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        foreach (Step s in _recording.Frames[frame]) Do(s);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>Plays recorded frame <paramref name="frame"/> once and writes what it drew to <paramref name="path"/> (PNG).</summary>

@@ -15,9 +15,9 @@ namespace Parkway.Bench.Frames;
 /// Frame times of the sandbox in a 1280×720 window, driven round its route by the autopilot (the game
 /// stepping 1/60 s a frame, so every drive takes the same route), against its floor: the game's own draw
 /// stream of that route, recorded once, played back in a bare window-library loop with the same shader and
-/// nothing else (<see cref="ReplayFloor"/>). Each round drives the route with the interface, drives it with
-/// the interface hidden, and plays the floor, one after the other in the same window, so that a busy machine
-/// weighs on all three alike. The recorded stream holds no interface yet, so game/floor compares the drive
+/// nothing else (<see cref="ReplayFloor"/>). Each round drives the route with the interface, then drives it
+/// with the interface hidden, each frame of it followed by the same frame of the floor, all in the same window,
+/// so that a busy machine weighs on game and floor alike. The recorded stream holds no interface yet, so game/floor compares the drive
 /// without it; the drive with it gives the interface's cost. All run without vsync or a frame cap.
 /// With <c>--compare</c> every round does so for the renderer before and after its corner sharing, smaller
 /// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
@@ -118,8 +118,11 @@ public static class SandboxFrameHarness
                     v.Apply();
                     bool first = round == 1;
                     Drive withHud = DriveRoute(host, window, frames, warmup, hud: true, shots, shotFrames, first && trace, $"{v.Name}-{round}");
-                    Drive bare = DriveRoute(host, window, frames, warmup, hud: false, null, null, false);
-                    FrameStats floor = FrameStats.Of(floors[v].Play(warmup));
+                    // Each frame of the drive without the interface is followed by the same frame of the floor.
+                    var floorTimes = new List<double>(frames);
+                    Drive bare = DriveRoute(host, window, frames, warmup, hud: false, null, null, false,
+                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorTimes.Add(t); });
+                    FrameStats floor = FrameStats.Of(floorTimes);
                     FrameStats hudStats = FrameStats.Of(withHud.Times), bareStats = FrameStats.Of(bare.Times);
                     results[v].Add((hudStats, bareStats, floor));
                     if (first)
@@ -141,7 +144,8 @@ public static class SandboxFrameHarness
         return 0;
     }
 
-    private static Drive DriveRoute(GameHost host, DesktopWindow window, int frames, int warmup, bool hud, string? shots, HashSet<int>? shotFrames, bool trace, string name = "")
+    private static Drive DriveRoute(GameHost host, DesktopWindow window, int frames, int warmup, bool hud, string? shots, HashSet<int>? shotFrames, bool trace,
+        string name = "", Action<int, bool>? afterFrame = null)
     {
         host.LoadSceneNow(SandboxScene.Name);
         if (!hud)
@@ -158,7 +162,11 @@ public static class SandboxFrameHarness
         // The game steps 1/60 s a frame whatever the wall time, so the car takes the same route every drive
         // and drives compare like with like; each frame's wall time is what is measured.
         var clock = Stopwatch.StartNew();
-        for (int f = 0; f < warmup; f++) host.RunFrame(1f / 60f);
+        for (int f = 0; f < warmup; f++)
+        {
+            host.RunFrame(1f / 60f);
+            afterFrame?.Invoke(f, false);
+        }
         var times = new List<double>(frames);
         measured = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -167,6 +175,7 @@ public static class SandboxFrameHarness
             double start = clock.Elapsed.TotalSeconds;
             host.RunFrame(1f / 60f);
             times.Add(clock.Elapsed.TotalSeconds - start);
+            afterFrame?.Invoke(warmup + f, true);
             measured++;
             if (trace && measured % 20 == 0)
             {
