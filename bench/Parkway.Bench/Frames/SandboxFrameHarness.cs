@@ -15,16 +15,18 @@ namespace Parkway.Bench.Frames;
 /// Frame times of the sandbox in a 1280×720 window, driven round its route by the autopilot (the game
 /// stepping 1/60 s a frame, so every drive takes the same route), against its floor: the game's own draw
 /// stream of that route, recorded once, played back in a bare window-library loop with the same shader and
-/// nothing else (<see cref="ReplayFloor"/>). Each round drives the route with the interface, then drives it
-/// with the interface hidden, each frame of it followed by the same frame of the floor, all in the same window,
-/// so that a busy machine weighs on game and floor alike. The recorded stream holds no interface yet, so game/floor compares the drive
-/// without it; the drive with it gives the interface's cost. All run without vsync or a frame cap.
+/// nothing else (<see cref="ReplayFloor"/>). Each round drives the route with the interface, then with the
+/// interface hidden, each frame of either followed by the same frame of the floor, all in the same window, so
+/// that a busy machine weighs on game and floor alike. The recorded stream holds no interface yet: the drive
+/// without it is the like-for-like one, and the two drives' times over their floors, one less the other, are
+/// what the interface costs. All run without vsync or a frame cap.
 /// With <c>--compare</c> every round does so for the renderer before and after its corner sharing, smaller
 /// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
 /// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m).
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parkway.Bench -- frames</c>
 /// with <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120), <c>--rounds N</c> (default 3),
-/// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
+/// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--floors</c> (only the floors of the variants, each
+/// against the first's frame by frame, no drives but the recording ones), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
 /// each drive with the interface at those measured frames), <c>--stills DIR --shot-frames a,b,…</c> (the game held
 /// still at those frames of the route and drawn by each variant in turn, then by the last without the interface and
 /// by its floor: pictures to compare pixel by pixel) and <c>--trace</c> (the car's place every 20 frames of the first drive).
@@ -53,12 +55,21 @@ public static class SandboxFrameHarness
 
     private sealed record Drive(List<double> Times, double Allocated, Vector3 End);
 
+    /// <summary>One round: the drives with and without the interface, each beside the floor played frame by frame with it.</summary>
+    private sealed record Round(FrameStats Hud, FrameStats HudFloor, FrameStats Bare, FrameStats BareFloor)
+    {
+        public double HudRatio => Hud.MedianMs / HudFloor.MedianMs;
+        public double BareRatio => Bare.MedianMs / BareFloor.MedianMs;
+        /// <summary>What the interface adds to a frame (ms): each drive's time over its floor, the one less the other.</summary>
+        public double Interface => (Hud.MedianMs - HudFloor.MedianMs) - (Bare.MedianMs - BareFloor.MedianMs);
+    }
+
     /// <summary>Runs the harness; returns the process exit code (2 for bad arguments, 1 without a display).</summary>
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 120, rounds = 3, width = 1280, height = 720;
         string? shots = null;
-        bool trace = false, compare = false;
+        bool trace = false, compare = false, floorsOnly = false;
         var shotFrames = new HashSet<int>();
         Variant[]? variants = null;
         string? stills = null;
@@ -72,6 +83,7 @@ public static class SandboxFrameHarness
                 case "--rounds": rounds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--trace": trace = true; break;
                 case "--compare": compare = true; break;
+                case "--floors": floorsOnly = true; break;
                 case "--variants": variants = Next().Split(',').Select(n => s_all.First(v => v.Name == n)).ToArray(); break;
                 case "--size": string[] wh = Next().Split('x'); width = int.Parse(wh[0], CultureInfo.InvariantCulture); height = int.Parse(wh[1], CultureInfo.InvariantCulture); break;
                 case "--stills": stills = Path.GetFullPath(Next()); break;
@@ -111,29 +123,39 @@ public static class SandboxFrameHarness
                 floors[v] = new ReplayFloor(recording);
                 Describe(v, recording, warmup, window);
             }
-            var results = variants.ToDictionary(v => v, _ => new List<(FrameStats Hud, FrameStats Bare, FrameStats Floor)>());
+            if (floorsOnly)
+            {
+                foreach (Variant v in variants.Skip(1)) CompareFloors(variants[0], floors[variants[0]], v, floors[v], rounds, warmup);
+                foreach (ReplayFloor f in floors.Values) f.Dispose();
+                return 0;
+            }
+            var results = variants.ToDictionary(v => v, _ => new List<Round>());
             for (int round = 1; round <= rounds; round++)
                 foreach (Variant v in variants)
                 {
                     v.Apply();
                     bool first = round == 1;
-                    Drive withHud = DriveRoute(host, window, frames, warmup, hud: true, shots, shotFrames, first && trace, $"{v.Name}-{round}");
-                    // Each frame of the drive without the interface is followed by the same frame of the floor.
-                    var floorTimes = new List<double>(frames);
+                    // Each frame of either drive is followed by the same frame of the floor.
+                    var (floorHud, floorBare) = (new List<double>(frames), new List<double>(frames));
+                    Drive withHud = DriveRoute(host, window, frames, warmup, hud: true, shots, shotFrames, first && trace, $"{v.Name}-{round}",
+                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorHud.Add(t); });
                     Drive bare = DriveRoute(host, window, frames, warmup, hud: false, null, null, false,
-                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorTimes.Add(t); });
-                    FrameStats floor = FrameStats.Of(floorTimes);
-                    FrameStats hudStats = FrameStats.Of(withHud.Times), bareStats = FrameStats.Of(bare.Times);
-                    results[v].Add((hudStats, bareStats, floor));
+                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorBare.Add(t); });
+                    var result = new Round(FrameStats.Of(withHud.Times), FrameStats.Of(floorHud), FrameStats.Of(bare.Times), FrameStats.Of(floorBare));
+                    results[v].Add(result);
                     if (first)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                             $"{v.Name}: {withHud.Allocated:0} bytes a frame allocated on the main thread while driving (lists of the harness included); the car ends at ({withHud.End.X:0.00}, {withHud.End.Z:0.00}) and ({bare.End.X:0.00}, {bare.End.Z:0.00})"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"round {round} {v.Name,-6} {size}: game {hudStats.MedianMs:0.00} ms (p99 {hudStats.P99Ms:0.00}), without interface {bareStats.MedianMs:0.00} (p99 {bareStats.P99Ms:0.00}), " +
-                        $"floor {floor.MedianMs:0.00} (p99 {floor.P99Ms:0.00}); game/floor x{bareStats.MedianMs / floor.MedianMs:0.00}, interface +{hudStats.MedianMs - bareStats.MedianMs:0.00} ms"));
+                        $"round {round} {v.Name,-6} {size}: game {result.Hud.MedianMs:0.00} ms (p99 {result.Hud.P99Ms:0.00}) over its floor {result.HudFloor.MedianMs:0.00}, x{result.HudRatio:0.00}; " +
+                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface +{result.Interface:0.00} ms"));
                 }
             foreach (Variant v in variants) Summarise(v, results[v]);
-            if (compare) Compare(results[s_before], results[s_after]);
+            if (compare)
+            {
+                Compare(results[s_before], results[s_after]);
+                CompareFloors(s_before, floors[s_before], s_after, floors[s_after], rounds, warmup);
+            }
             foreach (ReplayFloor f in floors.Values) f.Dispose();
         }
         finally
@@ -230,30 +252,54 @@ public static class SandboxFrameHarness
         double draws = measured.Average(f => f.Count(s => s.Kind == SceneRecording.Kind.DrawMesh));
         double triangles = measured.Average(f => f.Where(s => s.Kind == SceneRecording.Kind.DrawMesh).Sum(s => r.Meshes[s.Index].Triangles));
         double staticAll = statics.Average(s => s.All), staticDrawn = statics.Average(s => s.Drawn);
+        int merged = StaticBatches.Merge(ActiveComponents<MeshRenderer>.Items, v.SharedCorners, v.CellSize).Sum(m => m.Positions.Length);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{v.Name}: shared corners {v.SharedCorners}, {v.CellSize:0} m cells, {(v.TightView ? "view pyramid" : "view cone")}: {window.StaticBatchCount} merged meshes, " +
             $"{draws:0} draws and {triangles:0} triangles a frame; the merged meshes drawn hold {staticDrawn:0} of their {staticAll:0} triangles ({staticDrawn / Math.Max(1, staticAll):P0}); " +
-            $"{r.Meshes.Sum(m => m.Vertices.Length / 3)} vertices in the {r.Meshes.Count} meshes drawn"));
+            $"{r.Meshes.Sum(m => m.Vertices.Length / 3)} vertices in the {r.Meshes.Count} meshes drawn, {merged} in the merged meshes"));
     }
 
-    private static void Summarise(Variant v, List<(FrameStats Hud, FrameStats Bare, FrameStats Floor)> rounds)
+    private static string Spread(IEnumerable<double> xs, string unit)
     {
-        static string Spread(IEnumerable<double> xs, string unit)
+        double[] s = xs.Order().ToArray();
+        return string.Create(CultureInfo.InvariantCulture, $"{FrameStats.Percentile(s, 0.5):0.00}{unit} ({s[0]:0.00}–{s[^1]:0.00})");
+    }
+
+    private static void Summarise(Variant v, List<Round> rounds)
+    {
+        Console.WriteLine($"{v.Name} over {rounds.Count} rounds, median (least–most) of the rounds: game {Spread(rounds.Select(r => r.Hud.MedianMs), " ms")}, " +
+            $"without interface {Spread(rounds.Select(r => r.Bare.MedianMs), " ms")}, floor {Spread(rounds.Select(r => r.BareFloor.MedianMs), " ms")}; " +
+            $"game/floor x{Spread(rounds.Select(r => r.HudRatio), "")}, without interface x{Spread(rounds.Select(r => r.BareRatio), "")}; " +
+            $"interface +{Spread(rounds.Select(r => r.Interface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
+    }
+
+    // The two floors frame by frame, one after the other: what the renderer's change saves in the drawing
+    // alone, with the load of the machine the same on both.
+    private static void CompareFloors(Variant one, ReplayFloor before, Variant other, ReplayFloor after, int rounds, int warmup)
+    {
+        var ratios = new List<double>();
+        for (int round = 1; round <= rounds; round++)
         {
-            double[] s = xs.Order().ToArray();
-            return string.Create(CultureInfo.InvariantCulture, $"{FrameStats.Percentile(s, 0.5):0.00}{unit} ({s[0]:0.00}–{s[^1]:0.00})");
+            var (b, a) = (new List<double>(), new List<double>());
+            for (int f = 0; f < Math.Min(before.FrameCount, after.FrameCount); f++)
+            {
+                double tb = before.PlayFrame(f), ta = after.PlayFrame(f);
+                if (f < warmup) continue;
+                b.Add(tb);
+                a.Add(ta);
+            }
+            FrameStats sb = FrameStats.Of(b), sa = FrameStats.Of(a);
+            ratios.Add(sa.MedianMs / sb.MedianMs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"floors round {round}: {one.Name} {sb.MedianMs:0.00} ms (p99 {sb.P99Ms:0.00}), {other.Name} {sa.MedianMs:0.00} ms (p99 {sa.P99Ms:0.00}), x{ratios[^1]:0.00}, {sb.MedianMs - sa.MedianMs:0.00} ms less"));
         }
-        Console.WriteLine($"{v.Name} over {rounds.Count} rounds, median (least–most) of the rounds' medians: game {Spread(rounds.Select(r => r.Hud.MedianMs), " ms")}, " +
-            $"without interface {Spread(rounds.Select(r => r.Bare.MedianMs), " ms")}, floor {Spread(rounds.Select(r => r.Floor.MedianMs), " ms")}; " +
-            $"game/floor x{Spread(rounds.Select(r => r.Bare.MedianMs / r.Floor.MedianMs), "")}, interface +{Spread(rounds.Select(r => r.Hud.MedianMs - r.Bare.MedianMs), " ms")}; " +
-            $"p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
+        Console.WriteLine($"floors {other.Name}/{one.Name}, frame by frame: x{Spread(ratios, "")}");
     }
 
-    private static void Compare(List<(FrameStats Hud, FrameStats Bare, FrameStats Floor)> before, List<(FrameStats Hud, FrameStats Bare, FrameStats Floor)> after)
+    private static void Compare(List<Round> before, List<Round> after)
     {
-        double[] game = before.Zip(after, (b, a) => a.Hud.MedianMs / b.Hud.MedianMs).Order().ToArray();
-        double[] floor = before.Zip(after, (b, a) => a.Floor.MedianMs / b.Floor.MedianMs).Order().ToArray();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"after/before, round by round: game x{FrameStats.Percentile(game, 0.5):0.00} ({game[0]:0.00}–{game[^1]:0.00}), floor x{FrameStats.Percentile(floor, 0.5):0.00} ({floor[0]:0.00}–{floor[^1]:0.00})"));
+        Console.WriteLine($"after/before, round by round: game x{Spread(before.Zip(after, (b, a) => a.Hud.MedianMs / b.Hud.MedianMs), "")}, " +
+            $"without interface x{Spread(before.Zip(after, (b, a) => a.Bare.MedianMs / b.Bare.MedianMs), "")}, " +
+            $"floor x{Spread(before.Zip(after, (b, a) => a.BareFloor.MedianMs / b.BareFloor.MedianMs), "")}");
     }
 }
