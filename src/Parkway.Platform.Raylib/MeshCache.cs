@@ -32,11 +32,19 @@ internal sealed unsafe class MeshCache : IDisposable
         return e.Gpu;
     }
 
-    /// <summary>Uploads triangles (the native side frees the memory when the mesh is unloaded).</summary>
-    public static Raylib_cs.Mesh Upload(Vector3[] positions, Vector3[] normals, PColor[] colors)
+    /// <summary>
+    /// Uploads vertices, three corners a triangle in order or, with <paramref name="indices"/>, three indices a
+    /// triangle (the native side frees the memory when the mesh is unloaded).
+    /// </summary>
+    public static Raylib_cs.Mesh Upload(Vector3[] positions, Vector3[] normals, PColor[] colors, ushort[]? indices = null)
     {
         int n = positions.Length;
-        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = n / 3 };
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = (indices?.Length ?? n) / 3 };
+        if (indices is not null)
+        {
+            m.Indices = (ushort*)NativeMemory.Alloc((nuint)(indices.Length * sizeof(ushort)));
+            indices.CopyTo(new Span<ushort>(m.Indices, indices.Length));
+        }
         m.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         m.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         m.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
@@ -53,6 +61,9 @@ internal sealed unsafe class MeshCache : IDisposable
         return m;
     }
 
+    /// <summary>Releases an uploaded mesh.</summary>
+    public static void Unload(Raylib_cs.Mesh mesh) => SceneCalls.Unload(mesh);
+
     /// <summary>Ends a frame: meshes unused for ten seconds' worth of frames are released.</summary>
     public void EndFrame()
     {
@@ -63,14 +74,14 @@ internal sealed unsafe class MeshCache : IDisposable
             if (_frame - e.LastUsed > 600) _stale.Add(mesh);
         foreach (PMesh mesh in _stale)
         {
-            Raylib_cs.Raylib.UnloadMesh(_entries[mesh].Gpu);
+            Unload(_entries[mesh].Gpu);
             _entries.Remove(mesh);
         }
     }
 
     public void Dispose()
     {
-        foreach (Entry e in _entries.Values) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        foreach (Entry e in _entries.Values) Unload(e.Gpu);
         _entries.Clear();
     }
 }

@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Dist, MeshRenderer Renderer)> _seeThrough = new();
     private readonly List<Vector3> _linePoints = new();
     private readonly List<Vector3> _lineSides = new();
+    private readonly List<SceneRecording.Corner> _lineCorners = new();
+    private int _staticDrawn;
 
     public SceneRenderer()
     {
@@ -45,10 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        _staticDrawn = 0;
+        SceneCalls.BeginFrame();
         PCamera? cam = PCamera.Current;
         if (cam is null)
         {
-            Raylib_cs.Raylib.ClearBackground(Convert.Color(RenderSettings.SkyHorizon));
+            SceneCalls.Sky(0, width, Convert.Color(RenderSettings.SkyZenith), Convert.Color(RenderSettings.SkyHorizon));
             return;
         }
         Vector3 eye = cam.Transform.Position;
@@ -57,48 +61,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(cam, width, height);
 
         var rc = new Camera3D(Convert.Point(eye), Convert.Point(eye + forward), Convert.Point(up), cam.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
-        Raylib_cs.Raylib.BeginMode3D(rc);
+        SceneCalls.BeginView(rc, cam.NearClip, cam.FarClip);
         // The mirror into the renderer's handedness turns windings over: cull the other side.
-        Rlgl.SetCullFace(0);
+        SceneCalls.CullFace(0);
         SetFrameUniforms(eye);
         _static.Refresh();
         float far = MathF.Min(cam.FarClip, RenderSettings.FogEnd + 20f);
-        float cosHalf = MathF.Cos(MathF.Min(89f, cam.FieldOfView * 0.5f * MathF.Max(1f, width / (float)height) + 10f) * Mathx.Deg2Rad);
+        var view = new ViewVolume(eye, forward, up, cam.Transform.Right, cam.FieldOfView, width / (float)Math.Max(1, height), far, RendererTuning.TightView);
 
         // Opaque things nearest first, the ground they stand on after them (so that the ground they cover
         // fails the depth test instead of being shaded first), then shadows on it, then see-through things.
-        DrawStatic(eye, forward, far, cosHalf, ground: false);
-        DrawMoving(eye, forward, far, cosHalf, transparent: false);
-        DrawStatic(eye, forward, far, cosHalf, ground: true);
+        DrawStatic(eye, view, ground: false);
+        DrawMoving(eye, view, transparent: false);
+        DrawStatic(eye, view, ground: true);
         DrawShadows(eye, far);
-        DrawMoving(eye, forward, far, cosHalf, transparent: true);
+        DrawMoving(eye, view, transparent: true);
         DrawLines();
-        Rlgl.SetCullFace(1);
-        Raylib_cs.Raylib.EndMode3D();
+        SceneCalls.CullFace(1);
+        SceneCalls.EndView();
+        SceneCalls.EndFrame(_static.Triangles, _staticDrawn);
         _meshes.EndFrame();
     }
 
-    private void DrawStatic(Vector3 eye, Vector3 forward, float far, float cosHalf, bool ground)
+    private void DrawStatic(Vector3 eye, in ViewVolume view, bool ground)
     {
-        _shader.SetSurface(0f, false);
+        SceneCalls.Surface(_shader, 0f, false);
         SetTint(PColor.White);
         // Nearest first: what is hidden behind nearer geometry then fails the depth test before it is shaded.
         _visible.Clear();
         IReadOnlyList<StaticBatches.Batch> batches = _static.Batches;
         for (int i = 0; i < batches.Count; i++)
-            if (batches[i] is var b && b.IsGround == ground && Visible(eye, forward, b.Center, b.Radius, far, cosHalf))
+            if (batches[i] is var b && b.IsGround == ground && view.SeesBox(b.Min, b.Max))
                 _visible.Add((Vector3.Distance(eye, b.Center) - b.Radius, b));
         _visible.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach ((_, StaticBatches.Batch b) in _visible)
         {
-            Raylib_cs.Raylib.DrawMesh(b.Gpu, _shader.Material, Matrix4x4.Identity);
+            SceneCalls.DrawMesh(b.Gpu, _shader, Matrix4x4.Identity);
             DrawCalls++;
-            Triangles += b.Vertices / 3;
+            Triangles += b.Triangles;
+            _staticDrawn += b.Triangles;
         }
     }
 
-    private void DrawMoving(Vector3 eye, Vector3 forward, float far, float cosHalf, bool transparent)
+    private void DrawMoving(Vector3 eye, in ViewVolume view, bool transparent)
     {
         // See-through things farthest first, so that each is blended over what lies behind it.
         _seeThrough.Clear();
@@ -112,47 +117,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 world = r.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2f, world);
             float radius = (mesh.Bounds.Max - mesh.Bounds.Min).Length() / 2f * MaxScale(r.Transform.LossyScale);
-            if (!Visible(eye, forward, center, radius, far, cosHalf)) continue;
+            if (!view.SeesBall(center, radius)) continue;
             if (transparent) _seeThrough.Add((Vector3.DistanceSquared(eye, center), r));
             else DrawRenderer(r, mesh, world);
         }
         if (!transparent || _seeThrough.Count == 0) return;
         _seeThrough.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
-        Rlgl.DisableDepthMask();
+        SceneCalls.DepthMask(false);
         foreach ((_, MeshRenderer r) in _seeThrough) DrawRenderer(r, r.Mesh!, r.Transform.LocalToWorld);
-        Rlgl.EnableDepthMask();
+        SceneCalls.DepthMask(true);
     }
 
     private void DrawRenderer(MeshRenderer r, PMesh mesh, Matrix4x4 world)
     {
         Material? mat = r.Material;
-        _shader.SetSurface(mat?.GetFloat("_Intensity") ?? 0f, mat?.IsUnlit == true);
+        SceneCalls.Surface(_shader, mat?.GetFloat("_Intensity") ?? 0f, mat?.IsUnlit == true);
         SetTint(mat?.Color ?? PColor.White);
         // A mirroring pose turns the triangles over: their outsides face the other way on the screen.
         bool mirrored = world.GetDeterminant() < 0f;
-        if (mirrored) Rlgl.SetCullFace(1);
-        Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _shader.Material, Convert.Model(world));
-        if (mirrored) Rlgl.SetCullFace(0);
+        if (mirrored) SceneCalls.CullFace(1);
+        SceneCalls.DrawMesh(_meshes.Get(mesh), _shader, Convert.Model(world));
+        if (mirrored) SceneCalls.CullFace(0);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
     }
 
     private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 
-    private static bool Visible(Vector3 eye, Vector3 forward, Vector3 center, float radius, float far, float cosHalf)
-    {
-        Vector3 d = center - eye;
-        float dist = d.Length();
-        if (dist - radius > far) return false;
-        if (dist <= radius) return true;
-        // Inside a cone a little wider than the view, grown by the object's angular radius.
-        float along = Vector3.Dot(d, forward);
-        if (along >= dist * cosHalf) return true;
-        float sinR = radius / dist;
-        return along + radius >= dist * cosHalf - sinR * dist;
-    }
-
-    private void SetTint(PColor c) => _shader.Material.Maps[0].Color = Convert.Color(c);
+    private void SetTint(PColor c) => SceneCalls.Tint(_shader, Convert.Color(c));
 
     private void SetFrameUniforms(Vector3 eye)
     {
@@ -186,10 +178,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointPos[i] = new Vector4(p, MathF.Max(0.1f, l.Range));
             _pointColor[i] = Convert.Rgb(l.Color) * l.Intensity;
         }
-        _shader.SetFrame(Convert.Point(Vector3.Normalize(sunDir)), sunColor, Convert.Rgb(RenderSettings.AmbientSky),
+        SceneCalls.FrameValues(_shader, new SceneRecording.FrameValues(Convert.Point(Vector3.Normalize(sunDir)), sunColor, Convert.Rgb(RenderSettings.AmbientSky),
             Convert.Rgb(RenderSettings.AmbientGround), Convert.Rgb(RenderSettings.SkyHorizon),
-            new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), Convert.Point(eye));
-        _shader.SetPointLights(_pointPos, _pointColor, n);
+            new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), Convert.Point(eye)));
+        SceneCalls.PointLights(_shader, _pointPos, _pointColor, n);
     }
 
     private static void DrawSky(PCamera cam, int width, int height)
@@ -201,18 +193,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 s = cam.WorldToScreenPoint(eye + flat * 10000f);
         float horizonFromTop = s.Z > 0f ? Display.Height - s.Y : (cam.Transform.Forward.Y > 0 ? height : 0f);
         int h = Math.Clamp((int)horizonFromTop, 0, height);
-        RColor zenith = Convert.Color(RenderSettings.SkyZenith), horizon = Convert.Color(RenderSettings.SkyHorizon);
-        Raylib_cs.Raylib.ClearBackground(horizon);
-        if (h > 0) Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, h, zenith, horizon);
+        SceneCalls.Sky(h, width, Convert.Color(RenderSettings.SkyZenith), Convert.Color(RenderSettings.SkyHorizon));
     }
 
     private void DrawShadows(Vector3 eye, float far)
     {
         IReadOnlyList<BlobShadow> shadows = ActiveComponents<BlobShadow>.Items;
         if (shadows.Count == 0) return;
-        _shader.SetSurface(0f, true);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SceneCalls.Surface(_shader, 0f, true);
+        SceneCalls.DepthMask(false);
+        SceneCalls.BackfaceCulling(false);
         for (int i = 0; i < shadows.Count; i++)
         {
             BlobShadow s = shadows[i];
@@ -220,11 +210,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (opacity <= 0f || Vector3.Distance(p, eye) > far) continue;
             SetTint(new PColor(0f, 0f, 0f, opacity));
             Matrix4x4 world = Matrix4x4.CreateScale(s.Width, 1f, s.Length) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
-            Raylib_cs.Raylib.DrawMesh(_shadowDisc, _shader.Material, Convert.Model(world));
+            SceneCalls.DrawMesh(_shadowDisc, _shader, Convert.Model(world));
             DrawCalls++;
         }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        SceneCalls.BackfaceCulling(true);
+        SceneCalls.DepthMask(true);
     }
 
     /// <summary>Where a blob shadow lies: on the solid ground below (turned to its slope, fading with height), else under the origin.</summary>
@@ -265,21 +255,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         IReadOnlyList<LineRenderer> lines = ActiveComponents<LineRenderer>.Items;
         if (lines.Count == 0) return;
-        Rlgl.DisableBackfaceCulling();
+        SceneCalls.BackfaceCulling(false);
         for (int k = 0; k < lines.Count; k++)
         {
             LineRenderer l = lines[k];
             int n = l.Positions.Count;
             if (n < 2) continue;
             bool additive = l.Material?.Shader.EndsWith("Additive", StringComparison.Ordinal) == true;
-            if (additive) Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            if (additive) SceneCalls.AddBlend(true);
             // Where two pieces meet, both end on one mitred edge across the ribbon: no notch at a bend, no overlap.
             _linePoints.Clear();
             _lineSides.Clear();
             for (int i = 0; i < n; i++) _linePoints.Add(l.UseWorldSpace ? l.Positions[i] : l.Transform.TransformPoint(l.Positions[i]));
             for (int i = 0; i < n; i++) _lineSides.Add(LineSide(_linePoints, i, l.Loop));
             int segments = l.Loop ? n : n - 1;
-            Rlgl.Begin(DrawMode.Triangles);
+            _lineCorners.Clear();
             for (int i = 0; i < segments; i++)
             {
                 int j = (i + 1) % n;
@@ -289,11 +279,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 LineVertex(a - sa, ca); LineVertex(a + sa, ca); LineVertex(b + sb, cb);
                 LineVertex(a - sa, ca); LineVertex(b + sb, cb); LineVertex(b - sb, cb);
             }
-            Rlgl.End();
-            if (additive) Raylib_cs.Raylib.EndBlendMode();
+            SceneCalls.Triangles(_lineCorners);
+            if (additive) SceneCalls.AddBlend(false);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        SceneCalls.FlushBatch();
+        SceneCalls.BackfaceCulling(true);
     }
 
     /// <summary>The flat sideways direction of a ribbon at point <paramref name="i"/>, as long as the half-width needs to be there (1 on a straight).</summary>
@@ -320,12 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return d.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(d);
     }
 
-    private static void LineVertex(Vector3 p, RColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vector3 q = Convert.Point(p);
-        Rlgl.Vertex3f(q.X, q.Y, q.Z);
-    }
+    private void LineVertex(Vector3 p, RColor c) => _lineCorners.Add(new SceneRecording.Corner(Convert.Point(p), c));
 
     private static Raylib_cs.Mesh MakeShadowDisc()
     {
@@ -356,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _static.Dispose();
         _meshes.Dispose();
-        Raylib_cs.Raylib.UnloadMesh(_shadowDisc);
+        MeshCache.Unload(_shadowDisc);
         _shader.Dispose();
     }
 }

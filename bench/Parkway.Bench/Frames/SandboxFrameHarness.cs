@@ -7,33 +7,72 @@ using Parkway.Platform.Loop;
 using Parkway.Platform.Raylib;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
-using Raylib_cs;
+using Parkway.Platform.UI;
 
 namespace Parkway.Bench.Frames;
 
 /// <summary>
 /// Frame times of the sandbox in a 1280×720 window, driven round its route by the autopilot (the game
-/// stepping 1/60 s a frame, so every run drives the same route), beside a bare
-/// window-library loop that draws as many boxes as the sandbox has drawn objects with the batched box call,
-/// and once more with as many boxes as make up the sandbox's triangles. All run without vsync or a frame cap.
-/// Prints median and 99th percentile of each and the ratios: what our renderer, interface and game cost on
-/// top of drawing the same count of things, and on top of the same amount of geometry.
+/// stepping 1/60 s a frame, so every drive takes the same route), against its floor: the game's own draw
+/// stream of that route, recorded once, played back in a bare window-library loop with the same shader and
+/// nothing else (<see cref="ReplayFloor"/>). Each round drives the route with the interface, then with the
+/// interface hidden, each frame of either followed by the same frame of the floor, all in the same window, so
+/// that a busy machine weighs on game and floor alike. The recorded stream holds no interface yet: the drive
+/// without it is the like-for-like one, and the two drives' times over their floors, one less the other, are
+/// what the interface costs. All run without vsync or a frame cap.
+/// With <c>--compare</c> every round does so for the renderer before and after its corner sharing, smaller
+/// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
+/// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m).
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parkway.Bench -- frames</c>
-/// with <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120) and
-/// <c>--size WxH</c> (window size), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of the sandbox at those measured frames) and
-/// <c>--trace</c> (the car's place every 20 frames).
+/// with <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120), <c>--rounds N</c> (default 3),
+/// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--floors</c> (only the floors of the variants, each
+/// against the first's frame by frame, no drives but the recording ones), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
+/// each drive with the interface at those measured frames), <c>--stills DIR --shot-frames a,b,…</c> (the game held
+/// still at those frames of the route and drawn by each variant in turn, then by the last without the interface and
+/// by its floor: pictures to compare pixel by pixel) and <c>--trace</c> (the car's place every 20 frames of the first drive).
 /// </summary>
 public static class SandboxFrameHarness
 {
-    private static int Width = 1280, Height = 720;
+    private sealed record Variant(string Name, bool SharedCorners, float CellSize, bool TightView)
+    {
+        public void Apply()
+        {
+            RendererTuning.SharedCorners = SharedCorners;
+            RendererTuning.CellSize = CellSize;
+            RendererTuning.TightView = TightView;
+        }
+    }
+
+    private static readonly Variant s_after = new("after", true, 32f, true);
+    private static readonly Variant s_before = new("before", false, 64f, false);
+
+    // The changes one at a time, for telling what each does.
+    private static readonly Variant[] s_all =
+    {
+        s_before, s_after, new("corners", true, 64f, false), new("cells", false, 32f, false), new("pyramid", false, 64f, true),
+        new("after16", true, 16f, true), new("after64", true, 64f, true),
+    };
+
+    private sealed record Drive(List<double> Times, double Allocated, Vector3 End);
+
+    /// <summary>One round: the drives with and without the interface, each beside the floor played frame by frame with it.</summary>
+    private sealed record Round(FrameStats Hud, FrameStats HudFloor, FrameStats Bare, FrameStats BareFloor)
+    {
+        public double HudRatio => Hud.MedianMs / HudFloor.MedianMs;
+        public double BareRatio => Bare.MedianMs / BareFloor.MedianMs;
+        /// <summary>What the interface adds to a frame (ms): each drive's time over its floor, the one less the other.</summary>
+        public double Interface => (Hud.MedianMs - HudFloor.MedianMs) - (Bare.MedianMs - BareFloor.MedianMs);
+    }
 
     /// <summary>Runs the harness; returns the process exit code (2 for bad arguments, 1 without a display).</summary>
     public static int Run(string[] args)
     {
-        int frames = 600, warmup = 120;
+        int frames = 600, warmup = 120, rounds = 3, width = 1280, height = 720;
         string? shots = null;
-        bool trace = false;
+        bool trace = false, compare = false, floorsOnly = false;
         var shotFrames = new HashSet<int>();
+        Variant[]? variants = null;
+        string? stills = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -41,58 +80,116 @@ public static class SandboxFrameHarness
             {
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--rounds": rounds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--trace": trace = true; break;
-                case "--size": string[] wh = Next().Split('x'); Width = int.Parse(wh[0], CultureInfo.InvariantCulture); Height = int.Parse(wh[1], CultureInfo.InvariantCulture); break;
+                case "--compare": compare = true; break;
+                case "--floors": floorsOnly = true; break;
+                case "--variants": variants = Next().Split(',').Select(n => s_all.First(v => v.Name == n)).ToArray(); break;
+                case "--size": string[] wh = Next().Split('x'); width = int.Parse(wh[0], CultureInfo.InvariantCulture); height = int.Parse(wh[1], CultureInfo.InvariantCulture); break;
+                case "--stills": stills = Path.GetFullPath(Next()); break;
                 case "--shots": shots = Path.GetFullPath(Next()); break;
                 case "--shot-frames": foreach (string f in Next().Split(',')) shotFrames.Add(int.Parse(f, CultureInfo.InvariantCulture)); break;
                 default: Console.Error.WriteLine($"Unknown option {args[i]}."); return 2;
             }
         }
-        if (frames < 1 || warmup < 0) { Console.Error.WriteLine("--frames must be at least 1 and --warmup at least 0."); return 2; }
+        if (frames < 1 || warmup < 0 || rounds < 1) { Console.Error.WriteLine("--frames and --rounds must be at least 1 and --warmup at least 0."); return 2; }
         if (!DesktopWindow.DisplayAvailable) { Console.Error.WriteLine("No display: run under xvfb-run."); return 1; }
 
-        (FrameStats ours, int drawn, int drawCalls, int triangles) = RunSandbox(frames, warmup, shots, shotFrames, trace);
-        FrameStats bare = RunBare(drawn, frames, warmup);
-        // The same amount of geometry too: a box is twelve triangles.
-        int heavy = Math.Max(1, triangles / 12);
-        FrameStats bareHeavy = RunBare(heavy, frames, warmup);
-        string size = $"{Width}x{Height}";
-        Console.WriteLine($"sandbox    {size}: {ours}; {drawn} drawn objects, {triangles} triangles a frame, {drawCalls} draw calls in the last");
-        Console.WriteLine($"bare       {size}: {bare}; {drawn} boxes with the batched box call");
-        Console.WriteLine($"bare heavy {size}: {bareHeavy}; {heavy} boxes ({heavy * 12} triangles)");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"overhead: median x{ours.MedianMs / bare.MedianMs:0.00}, p99 x{ours.P99Ms / bare.P99Ms:0.00} (sandbox / bare); " +
-            $"median x{ours.MedianMs / bareHeavy.MedianMs:0.00}, p99 x{ours.P99Ms / bareHeavy.P99Ms:0.00} (sandbox / bare heavy)"));
-        return 0;
-    }
-
-    private static (FrameStats Stats, int Drawn, int DrawCalls, int Triangles) RunSandbox(int frames, int warmup, string? shots, HashSet<int> shotFrames, bool trace)
-    {
         Log.ConfigureQuiet();
+        variants ??= compare ? new[] { s_before, s_after } : new[] { s_after };
+        compare = variants.Contains(s_before) && variants.Contains(s_after);
         string data = Path.Combine(Path.GetTempPath(), "parkway-frames-" + Environment.ProcessId);
         var scenes = new SceneList();
         SandboxScene.Register(scenes);
         using var host = new GameHost(new GameHostOptions { DataFolder = data, Scenes = scenes });
-        using var window = new DesktopWindow(new DesktopOptions
-        {
-            Width = Width, Height = Height, VSync = false, TargetFps = 0, Audio = false, ScreenshotFolder = shots,
-        });
+        using var window = new DesktopWindow(new DesktopOptions { Width = width, Height = height, VSync = false, TargetFps = 0, Audio = false });
         window.Attach(host);
+        string size = $"{width}x{height}";
+        try
+        {
+            if (stills is not null)
+            {
+                Stills(host, window, shotFrames, variants, stills);
+                return 0;
+            }
+            var floors = new Dictionary<Variant, ReplayFloor>();
+            foreach (Variant v in variants)
+            {
+                v.Apply();
+                var recording = new SceneRecording();
+                SceneCalls.Recording = recording;
+                try { DriveRoute(host, window, frames, warmup, hud: false, null, null, false); }
+                finally { SceneCalls.Recording = null; }
+                floors[v] = new ReplayFloor(recording);
+                Describe(v, recording, warmup, window);
+            }
+            if (floorsOnly)
+            {
+                foreach (Variant v in variants.Skip(1)) CompareFloors(variants[0], floors[variants[0]], v, floors[v], rounds, warmup);
+                foreach (ReplayFloor f in floors.Values) f.Dispose();
+                return 0;
+            }
+            var results = variants.ToDictionary(v => v, _ => new List<Round>());
+            for (int round = 1; round <= rounds; round++)
+                foreach (Variant v in variants)
+                {
+                    v.Apply();
+                    bool first = round == 1;
+                    // Each frame of either drive is followed by the same frame of the floor.
+                    var (floorHud, floorBare) = (new List<double>(frames), new List<double>(frames));
+                    Drive withHud = DriveRoute(host, window, frames, warmup, hud: true, shots, shotFrames, first && trace, $"{v.Name}-{round}",
+                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorHud.Add(t); });
+                    Drive bare = DriveRoute(host, window, frames, warmup, hud: false, null, null, false,
+                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorBare.Add(t); });
+                    var result = new Round(FrameStats.Of(withHud.Times), FrameStats.Of(floorHud), FrameStats.Of(bare.Times), FrameStats.Of(floorBare));
+                    results[v].Add(result);
+                    if (first)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"{v.Name}: {withHud.Allocated:0} bytes a frame allocated on the main thread while driving (lists of the harness included); the car ends at ({withHud.End.X:0.00}, {withHud.End.Z:0.00}) and ({bare.End.X:0.00}, {bare.End.Z:0.00})"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"round {round} {v.Name,-6} {size}: game {result.Hud.MedianMs:0.00} ms (p99 {result.Hud.P99Ms:0.00}) over its floor {result.HudFloor.MedianMs:0.00}, x{result.HudRatio:0.00}; " +
+                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface +{result.Interface:0.00} ms"));
+                }
+            foreach (Variant v in variants) Summarise(v, results[v]);
+            if (compare)
+            {
+                Compare(results[s_before], results[s_after]);
+                CompareFloors(s_before, floors[s_before], s_after, floors[s_after], rounds, warmup);
+            }
+            foreach (ReplayFloor f in floors.Values) f.Dispose();
+        }
+        finally
+        {
+            SceneCalls.Recording = null;
+            s_after.Apply();
+        }
+        return 0;
+    }
+
+    private static Drive DriveRoute(GameHost host, DesktopWindow window, int frames, int warmup, bool hud, string? shots, HashSet<int>? shotFrames, bool trace,
+        string name = "", Action<int, bool>? afterFrame = null)
+    {
         host.LoadSceneNow(SandboxScene.Name);
+        if (!hud)
+            foreach (SceneObject o in host.AllObjects.Where(o => o.GetComponent<Canvas>() is not null).ToList())
+                o.SetActive(false);
         var pilot = new SandboxAutopilot { Car = host.AllObjects.First(o => o.Tag == "Player").GetComponent<SandboxCar>()! };
         int measured = -1;
         window.InputInjector = () =>
         {
             pilot.Apply(InputDevices.Keyboard);
-            if (shots is not null && shotFrames.Contains(measured + 1)) Display.RequestScreenshot();
+            if (shots is not null && shotFrames!.Contains(measured + 1))
+                window.ScreenshotNextFrame(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"{name}-{measured + 1:0000}.png")));
         };
-        // The game steps 1/60 s a frame whatever the wall time, so the car takes the same route every run
-        // and runs compare like with like; each frame's wall time is what is measured.
+        // The game steps 1/60 s a frame whatever the wall time, so the car takes the same route every drive
+        // and drives compare like with like; each frame's wall time is what is measured.
         var clock = Stopwatch.StartNew();
-        for (int f = 0; f < warmup; f++) host.RunFrame(1f / 60f);
+        for (int f = 0; f < warmup; f++)
+        {
+            host.RunFrame(1f / 60f);
+            afterFrame?.Invoke(f, false);
+        }
         var times = new List<double>(frames);
-        var draws = new List<double>(frames);
-        long triangles = 0;
         measured = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
@@ -100,8 +197,7 @@ public static class SandboxFrameHarness
             double start = clock.Elapsed.TotalSeconds;
             host.RunFrame(1f / 60f);
             times.Add(clock.Elapsed.TotalSeconds - start);
-            draws.Add(window.LastDrawSeconds);
-            triangles += window.LastTriangles;
+            afterFrame?.Invoke(warmup + f, true);
             measured++;
             if (trace && measured % 20 == 0)
             {
@@ -110,46 +206,100 @@ public static class SandboxFrameHarness
                     $"frame {measured,4}: car ({p.X:0.0}, {p.Y:0.00}, {p.Z:0.0}) heading {pilot.Car.Transform.EulerAngles.Y:0} speed {pilot.Car.SpeedKmh:0} km/h gear {pilot.Car.GearText}, waypoint {pilot.Next}"));
             }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int drawn = ActiveComponents<MeshRenderer>.Items.Count;
-        Console.WriteLine($"sandbox drawing alone: {FrameStats.Of(draws)}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sandbox allocations: {allocated / (double)frames:0} bytes a frame on the main thread (lists of the harness included)"));
-        return (FrameStats.Of(times), drawn, window.LastDrawCalls, (int)(triangles / frames));
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        window.InputInjector = null;
+        return new Drive(times, allocated, pilot.Car.Transform.Position);
     }
 
-    private static FrameStats RunBare(int boxes, int frames, int warmup)
+    // Drives to each shot frame, holds the game still there and takes the same frame with each variant:
+    // pictures that differ only by the renderer (the route itself varies in the last bits from drive to drive).
+    private static void Stills(GameHost host, DesktopWindow window, HashSet<int> shotFrames, Variant[] variants, string folder)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "bare boxes");
-        try
+        foreach (int at in shotFrames.Order())
         {
-            // Boxes of building and car sizes spread over the ground ahead, as the sandbox's things are.
-            var rand = new Random(7);
-            var cubes = new (Vector3 At, Vector3 Size, Raylib_cs.Color Color)[boxes];
-            for (int i = 0; i < boxes; i++)
+            s_after.Apply();
+            host.LoadSceneNow(SandboxScene.Name);
+            var pilot = new SandboxAutopilot { Car = host.AllObjects.First(o => o.Tag == "Player").GetComponent<SandboxCar>()! };
+            window.InputInjector = () => pilot.Apply(InputDevices.Keyboard);
+            for (int f = 0; f < at; f++) host.RunFrame(1f / 60f);
+            window.InputInjector = null;
+            // Drawing again without a step of the game draws the same world.
+            foreach (Variant v in variants)
             {
-                var size = new Vector3(1f + (float)rand.NextDouble() * 12f, 1f + (float)rand.NextDouble() * 14f, 1f + (float)rand.NextDouble() * 12f);
-                var at = new Vector3(-80f + (float)rand.NextDouble() * 160f, size.Y / 2f, -40f + (float)rand.NextDouble() * 240f);
-                cubes[i] = (at, size, new Raylib_cs.Color((byte)rand.Next(80, 230), (byte)rand.Next(80, 230), (byte)rand.Next(80, 230), (byte)255));
+                v.Apply();
+                window.Draw();
+                string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{v.Name}.png"));
+                window.ScreenshotNextFrame(path);
+                window.Draw();
+                Console.WriteLine($"{path}: {window.LastTriangles} triangles, {window.LastDrawCalls} draws");
             }
-            var camera = new Camera3D(new Vector3(2.6f, 2.5f, -36.8f), new Vector3(2.6f, 1.1f, -30f), Vector3.UnitY, 60f, CameraProjection.Perspective);
-            var clock = Stopwatch.StartNew();
-            var times = new List<double>(frames);
-            for (int f = 0; f < warmup + frames; f++)
-            {
-                double start = clock.Elapsed.TotalSeconds;
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
-                Raylib.BeginMode3D(camera);
-                Raylib.DrawPlane(new Vector3(0f, 0f, 50f), new Vector2(900f, 900f), new Raylib_cs.Color(110, 160, 90, 255));
-                foreach (var c in cubes) Raylib.DrawCubeV(c.At, c.Size, c.Color);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-                if (f >= warmup) times.Add(clock.Elapsed.TotalSeconds - start);
-            }
-            return FrameStats.Of(times);
+            // The same without the interface, drawn by the game and by its floor from the recorded frame.
+            foreach (SceneObject o in host.AllObjects.Where(o => o.GetComponent<Canvas>() is not null).ToList()) o.SetActive(false);
+            var recording = new SceneRecording();
+            SceneCalls.Recording = recording;
+            window.ScreenshotNextFrame(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-scene.png")));
+            window.Draw();
+            SceneCalls.Recording = null;
+            using var floor = new ReplayFloor(recording);
+            floor.Shoot(0, Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-floor.png")));
         }
-        finally { Raylib.CloseWindow(); }
+    }
+
+    private static void Describe(Variant v, SceneRecording r, int warmup, DesktopWindow window)
+    {
+        var measured = r.Frames.Skip(warmup).ToList();
+        var statics = r.StaticTriangles.Skip(warmup).ToList();
+        double draws = measured.Average(f => f.Count(s => s.Kind == SceneRecording.Kind.DrawMesh));
+        double triangles = measured.Average(f => f.Where(s => s.Kind == SceneRecording.Kind.DrawMesh).Sum(s => r.Meshes[s.Index].Triangles));
+        double staticAll = statics.Average(s => s.All), staticDrawn = statics.Average(s => s.Drawn);
+        int merged = StaticBatches.Merge(ActiveComponents<MeshRenderer>.Items, v.SharedCorners, v.CellSize).Sum(m => m.Positions.Length);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{v.Name}: shared corners {v.SharedCorners}, {v.CellSize:0} m cells, {(v.TightView ? "view pyramid" : "view cone")}: {window.StaticBatchCount} merged meshes, " +
+            $"{draws:0} draws and {triangles:0} triangles a frame; the merged meshes drawn hold {staticDrawn:0} of their {staticAll:0} triangles ({staticDrawn / Math.Max(1, staticAll):P0}); " +
+            $"{r.Meshes.Sum(m => m.Vertices.Length / 3)} vertices in the {r.Meshes.Count} meshes drawn, {merged} in the merged meshes"));
+    }
+
+    private static string Spread(IEnumerable<double> xs, string unit)
+    {
+        double[] s = xs.Order().ToArray();
+        return string.Create(CultureInfo.InvariantCulture, $"{FrameStats.Percentile(s, 0.5):0.00}{unit} ({s[0]:0.00}–{s[^1]:0.00})");
+    }
+
+    private static void Summarise(Variant v, List<Round> rounds)
+    {
+        Console.WriteLine($"{v.Name} over {rounds.Count} rounds, median (least–most) of the rounds: game {Spread(rounds.Select(r => r.Hud.MedianMs), " ms")}, " +
+            $"without interface {Spread(rounds.Select(r => r.Bare.MedianMs), " ms")}, floor {Spread(rounds.Select(r => r.BareFloor.MedianMs), " ms")}; " +
+            $"game/floor x{Spread(rounds.Select(r => r.HudRatio), "")}, without interface x{Spread(rounds.Select(r => r.BareRatio), "")}; " +
+            $"interface +{Spread(rounds.Select(r => r.Interface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
+    }
+
+    // The two floors frame by frame, one after the other: what the renderer's change saves in the drawing
+    // alone, with the load of the machine the same on both.
+    private static void CompareFloors(Variant one, ReplayFloor before, Variant other, ReplayFloor after, int rounds, int warmup)
+    {
+        var ratios = new List<double>();
+        for (int round = 1; round <= rounds; round++)
+        {
+            var (b, a) = (new List<double>(), new List<double>());
+            for (int f = 0; f < Math.Min(before.FrameCount, after.FrameCount); f++)
+            {
+                double tb = before.PlayFrame(f), ta = after.PlayFrame(f);
+                if (f < warmup) continue;
+                b.Add(tb);
+                a.Add(ta);
+            }
+            FrameStats sb = FrameStats.Of(b), sa = FrameStats.Of(a);
+            ratios.Add(sa.MedianMs / sb.MedianMs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"floors round {round}: {one.Name} {sb.MedianMs:0.00} ms (p99 {sb.P99Ms:0.00}), {other.Name} {sa.MedianMs:0.00} ms (p99 {sa.P99Ms:0.00}), x{ratios[^1]:0.00}, {sb.MedianMs - sa.MedianMs:0.00} ms less"));
+        }
+        Console.WriteLine($"floors {other.Name}/{one.Name}, frame by frame: x{Spread(ratios, "")}");
+    }
+
+    private static void Compare(List<Round> before, List<Round> after)
+    {
+        Console.WriteLine($"after/before, round by round: game x{Spread(before.Zip(after, (b, a) => a.Hud.MedianMs / b.Hud.MedianMs), "")}, " +
+            $"without interface x{Spread(before.Zip(after, (b, a) => a.Bare.MedianMs / b.Bare.MedianMs), "")}, " +
+            $"floor x{Spread(before.Zip(after, (b, a) => a.BareFloor.MedianMs / b.BareFloor.MedianMs), "")}");
     }
 }
