@@ -43,6 +43,17 @@ public static class BodyBuilder
             new(shape.RearFoot, shape.Belt), new(shape.ScreenFoot, shape.Belt), new(shape.RoofFront, shape.Roof), new(shape.RoofRear, shape.Roof),
         };
         RequireConvex(glass, name + " glasshouse");
+        if (shape.WindowTop > shape.Belt && shape.WindowTop < shape.Roof)
+        {
+            // Cut the glasshouse level with the windows' top: glass below, a painted band above.
+            float t = (shape.WindowTop - shape.Belt) / (shape.Roof - shape.Belt);
+            Vector2 front = Vector2.Lerp(glass[1], glass[2], t), rear = Vector2.Lerp(glass[0], glass[3], t);
+            paint.ExtrudeX(new[] { rear, front, glass[2], glass[3] }, glassW + 0.02f, white);
+            glass = new List<Vector2> { glass[0], glass[1], front, rear };
+            // The destination board in the band over the windscreen.
+            float boardY = (shape.WindowTop + shape.Roof) / 2f, boardZ = (front.X + shape.RoofFront) / 2f;
+            trim.Box(new Vector3(0f, boardY, boardZ + 0.02f), new Vector3(glassW * 0.6f, (shape.Roof - shape.WindowTop) * 0.55f, 0.04f), Palette.Accent);
+        }
         trim.ExtrudeX(glass, glassW, Palette.Glass);
         paint.ExtrudeX(new[]
         {

@@ -32,6 +32,9 @@ public sealed record BodyShape
     /// <summary>Height of the roof (m).</summary>
     public float Roof { get; init; } = 1.45f;
 
+    /// <summary>Top edge of the windows (m): below <see cref="Roof"/> a painted band runs round above them (buses); 0 = glass up to the roof.</summary>
+    public float WindowTop { get; init; }
+
     /// <summary>Where the windscreen meets the bonnet (z, m).</summary>
     public float ScreenFoot { get; init; } = 0.95f;
 

@@ -58,7 +58,7 @@ public static class GarageCatalogue
     {
         Heavy("Bus", 11000f, 5200f, 45f, wheelbase: 6.9f, track: 2.1f, steer: 35f, new BodyShape
         {
-            Length = 11f, Width = 2.5f, Bottom = 0.45f, Nose = 1.0f, BonnetFront = 1.15f, Belt = 1.25f, TailTop = 1.22f, Roof = 3.05f, ScreenFoot = 5.25f, RoofFront = 5.2f, RoofRear = -5.35f, RearFoot = -5.42f, Tumblehome = 0.03f, SideWindows = 7,
+            Length = 11f, Width = 2.5f, Bottom = 0.45f, Nose = 1.0f, BonnetFront = 1.15f, Belt = 1.25f, TailTop = 1.22f, Roof = 3.05f, WindowTop = 2.6f, ScreenFoot = 5.25f, RoofFront = 5.2f, RoofRear = -5.35f, RearFoot = -5.42f, Tumblehome = 0.03f, SideWindows = 7,
         }) with { AxleShift = 0.15f, CentreOfMass = new Vector3(0f, 0.9f, 0.3f) },
     };
 
