@@ -185,7 +185,7 @@ public sealed class GarageVehiclesTests : HostTest
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void Rests_on_four_wheels_reaches_its_cap_and_stops_on_the_handbrake(VehicleType type, int index)
+    public void Rests_on_four_wheels_reaches_and_holds_its_cap_still_turns_there_and_stops_on_the_handbrake(VehicleType type, int index)
     {
         var d = new Drive(Host, type, index);
         Assert.All(d.Controller.Wheel_Colliders, w => Assert.True(w!.IsGrounded));
@@ -204,6 +204,14 @@ public sealed class GarageVehiclesTests : HostTest
         }
         Assert.InRange(most, cap * MphToMs * 0.97f, cap * MphToMs * 1.01f);
         Assert.InRange(d.Car.Transform.Position.X, -3f, 3f);
+
+        // The lock shrinks with speed and turns round past three times the standstill lock: at the cap a little is left.
+        float heading = d.Heading;
+        d.Driver.Steering = 1f;
+        Host.Step(60, Dt);
+        Assert.True(d.Controller.CurrentSteerAngle > 1f, $"{d.Car.Name}'s lock at its cap is {d.Controller.CurrentSteerAngle}°");
+        Assert.InRange(Mathx.DeltaAngle(heading, d.Heading), 3f, 90f);
+        d.Driver.Steering = 0f;
 
         d.Driver.Accel = 0f;
         d.Driver.Handbrake = 1f;

@@ -15,6 +15,7 @@ namespace Parkway.Game.Content.Vehicles;
 /// ray-cast wheels, a five-gear box and its driving model. The object tree carries empty placeholders
 /// for the body shell, wheels, brake lights and sound sources that rendering and audio fill in.
 /// The root's origin lies on the ground under the car's middle, so the car can be placed on a spawn point.
+/// Every vehicle of the garage is built the same way from its <see cref="VehicleSpec"/>.
 /// </summary>
 public static class PlayerCarTemplate
 {
