@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkway.Game.Content.Meshes;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Mathematics;
@@ -10,10 +11,11 @@ using Parkway.Platform.Vehicles;
 namespace Parkway.Game.Content.Vehicles;
 
 /// <summary>
-/// Builds the player's car of every level: a 1200 kg hatchback with a low centre of mass, four
+/// Builds the player's car of every level, the garage's first car: a 1200 kg hatchback with a low centre of mass, four
 /// ray-cast wheels, a five-gear box and its driving model. The object tree carries empty placeholders
 /// for the body shell, wheels, brake lights and sound sources that rendering and audio fill in.
 /// The root's origin lies on the ground under the car's middle, so the car can be placed on a spawn point.
+/// Every vehicle of the garage is built the same way from its <see cref="VehicleSpec"/>.
 /// </summary>
 public static class PlayerCarTemplate
 {
@@ -43,87 +45,101 @@ public static class PlayerCarTemplate
 
     /// <summary>Builds the car at a world pose (under <paramref name="parent"/> when given) and returns its root.</summary>
     public static SceneObject Build(Vector3 position, Quaternion rotation, Transform? parent = null)
+        => Build(GarageCatalogue.Cars[0], position, rotation, parent, RootName);
+
+    /// <summary>
+    /// Builds the vehicle of <paramref name="spec"/> as the player's car is built (the same components, tag and
+    /// child names, its driving data from the spec) at a world pose, under <paramref name="parent"/> when given.
+    /// </summary>
+    public static SceneObject Build(VehicleSpec spec, Vector3 position, Quaternion rotation, Transform? parent, string rootName)
     {
-        var root = new SceneObject(RootName) { Tag = PlayerTag };
+        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(rootName);
+        BodyShape shape = spec.Shape;
+        float halfLength = shape.Length / 2f;
+        var root = new SceneObject(rootName) { Tag = PlayerTag };
         if (parent is not null) root.Transform.SetParent(parent, false);
         root.Transform.SetPositionAndRotation(position, rotation);
 
         var body = root.AddComponent<Body>();
-        body.Mass = Mass;
-        body.Drag = 0.05f;
-        body.AngularDrag = 0.6f;
+        body.Mass = spec.Mass;
+        body.Drag = spec.Drag;
+        body.AngularDrag = spec.AngularDrag;
         body.Friction = 0.4f;
         body.Interpolate = true; // the chase view follows it: drawn smoothly at any frame rate
 
         // One box for the shell, so that what touches a zone is the object tagged "Player".
         var shell = root.AddComponent<BoxCollider>();
-        shell.Size = new Vector3(1.8f, 1.1f, 4.3f);
-        shell.Center = new Vector3(0f, 0.8f, 0f);
+        shell.Size = spec.ShellSize;
+        shell.Center = new Vector3(0f, spec.ShellBottom + spec.ShellSize.Y / 2f, 0f);
 
-        Child(root, "Body", new Vector3(0f, 0.8f, 0f));
-        var com = Child(root, "CentreOfMass", new Vector3(0f, 0.45f, 0.1f));
+        Child(root, "Body", shell.Center);
+        var com = Child(root, "CentreOfMass", spec.CentreOfMass);
 
         var colliders = Child(root, "Wheel Colliders", Vector3.Zero);
         var wheelColliders = new WheelCollider?[4];
         var wheelModels = new SceneObject?[4];
-        float halfTrack = Track / 2f;
+        float halfTrack = spec.Track / 2f;
+        // A wheel's collider sits where its spring, half compressed, holds the tyre on the ground.
+        float top = spec.WheelRadius + spec.SuspensionDistance / 2f;
         Vector3[] tops =
         {
-            new(-halfTrack, 0.44f, 1.35f), new(halfTrack, 0.44f, 1.35f),
-            new(-halfTrack, 0.44f, -1.30f), new(halfTrack, 0.44f, -1.30f),
+            new(-halfTrack, top, spec.FrontAxle), new(halfTrack, top, spec.FrontAxle),
+            new(-halfTrack, top, spec.RearAxle), new(halfTrack, top, spec.RearAxle),
         };
         for (int i = 0; i < 4; i++)
         {
             var wc = Child(colliders, "WheelCollider " + WheelNames[i][6..], tops[i]).AddComponent<WheelCollider>();
             bool front = i < 2;
-            wc.Radius = WheelRadius;
-            wc.Mass = 20f;
-            wc.SuspensionDistance = 0.2f;
-            wc.Spring = 32000f;
-            wc.Damper = 3200f;
+            wc.Radius = spec.WheelRadius;
+            wc.Mass = spec.WheelMass;
+            wc.SuspensionDistance = spec.SuspensionDistance;
+            wc.Spring = spec.Spring;
+            wc.Damper = spec.Damper;
             wc.TargetPosition = 0.5f;
             // A locked tyre still slides with most of its grip: the handbrake (the brake button) stops the car well.
-            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.15f, 0.9f, 1.0f, 1f);
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, spec.ForwardGrip, 0.9f, 1.0f, 1f);
             // A touch more grip at the front keeps the car turning in rather than spinning out.
-            wc.SidewaysFriction = new WheelFrictionCurve(0.2f, front ? 1.2f : 1.1f, 0.6f, 0.85f, 1f);
+            wc.SidewaysFriction = new WheelFrictionCurve(0.2f, front ? spec.FrontGrip : spec.RearGrip, 0.6f, 0.85f, 1f);
             wheelColliders[i] = wc;
-            wheelModels[i] = Child(root, WheelNames[i], tops[i] - new Vector3(0f, 0.1f, 0f));
+            wheelModels[i] = Child(root, WheelNames[i], tops[i] - new Vector3(0f, spec.SuspensionDistance / 2f, 0f));
         }
 
         // Brake lights start dark; the driving input lights them and the shared material while braking.
         var lightMaterial = new Material(BrakeLightColor);
         lightMaterial.SetFloat("_Intensity", 0.1f);
+        float lightX = shape.Width / 2f - 0.28f, lightY = shape.Bottom + (shape.TailTop - shape.Bottom) * 0.72f;
         var lights = new Light?[]
         {
-            BrakeLight(root, "Brake Light L", new Vector3(-0.62f, 0.85f, -2.16f)),
-            BrakeLight(root, "Brake Light R", new Vector3(0.62f, 0.85f, -2.16f)),
+            BrakeLight(root, "Brake Light L", new Vector3(-lightX, lightY, -halfLength - 0.01f)),
+            BrakeLight(root, "Brake Light R", new Vector3(lightX, lightY, -halfLength - 0.01f)),
         };
-        Child(root, "Engine Sound", new Vector3(0f, 0.6f, 1.6f));
+        Child(root, "Engine Sound", new Vector3(0f, 0.6f, halfLength * 0.75f));
         CarSound(root, "Brake Sound", new Vector3(0f, 0.4f, 0f));
-        CarSound(root, "Reverse Alarm", new Vector3(0f, 0.6f, -2f)).Loop = true;
+        CarSound(root, "Reverse Alarm", new Vector3(0f, 0.6f, -halfLength + 0.15f)).Loop = true;
         CarSound(root, "Crash Sound", new Vector3(0f, 0.8f, 0f));
-        var steeringWheel = Child(root, "Steering Wheel", new Vector3(-0.37f, 1.05f, 0.35f));
-        var helper = Child(root, "Helper", new Vector3(0f, 2.2f, 0f));
-        var nightLights = Child(root, "Night Lights", new Vector3(0f, 0.7f, 2.16f));
+        var steeringWheel = Child(root, "Steering Wheel", new Vector3(-shape.Width * 0.2f, shape.Belt + 0.1f, (shape.ScreenFoot + shape.RoofFront) / 2f - 0.1f));
+        var helper = Child(root, "Helper", new Vector3(0f, shape.Roof + 0.72f, 0f));
+        var nightLights = Child(root, "Night Lights", new Vector3(0f, (shape.Nose + shape.BonnetFront) / 2f, halfLength + 0.01f));
 
         var car = root.AddComponent<CarController>();
-        car.m_CarDriveType = CarDriveType.FourWheelDrive;
+        car.m_CarDriveType = spec.Drive;
         car.Wheel_Colliders = wheelColliders;
         car.Wheel_Transforms = wheelModels;
         car.CentreOfMass = com.Transform;
-        car.MaxSteerInput = 25f;
-        car.m_SteerHelper = 0.65f;
-        car.EngineTorque = 1400f;
-        car.ReverseTorque = 140f;
-        car.m_Downforce = 100f;
-        // The gearbox and the revs read the speed in mph, so the cap is given in mph too: 68 mph ≈ 109 km/h.
-        // The steering lock shrinks by a degree per 3 mph and turns round past 75 mph, so the cap stays
-        // below that with a little lock left at full speed (about 2.3°).
+        car.MaxSteerInput = spec.SteerLock;
+        car.m_SteerHelper = spec.SteerHelper;
+        car.EngineTorque = spec.EngineTorque;
+        car.ReverseTorque = spec.ReverseTorque;
+        car.m_Downforce = spec.Downforce;
+        // The gearbox and the revs read the speed in mph, so the cap is given in mph too (68 mph ≈ 109 km/h).
+        // The steering lock shrinks by a degree per 3 mph and turns round past three times the lock, so each
+        // cap stays below that with a little lock left at full speed.
         car.m_SpeedType = SpeedType.MPH;
-        car.m_Topspeed = 68f;
-        car.m_SlipLimit = 0.35f;
+        car.m_Topspeed = spec.TopSpeed;
+        car.m_SlipLimit = spec.SlipLimit;
         car.m_BrakeTorque = 0f;
-        car.gearRatio = new[] { 2.3f, 1.8f, 1.45f, 1.2f, 1.0f };
+        car.gearRatio = spec.GearRatios.ToArray();
         car.backLights = lights;
         car.carBackLightMaterial = lightMaterial;
         car.SteeringWheelTransform = steeringWheel.Transform;
