@@ -76,7 +76,7 @@ public sealed class GameplaySceneTests : HostTest
         Assert.Equal(new[] { 2 }, Loader.Cars.Select((c, i) => (c, i)).Where(p => p.c!.ActiveSelf).Select(p => p.i));
         Vector3 start = car.Transform.Position, forward = car.Transform.Forward;
         Assert.True(Vector2.Distance(new(start.X, start.Z), new(level.Start.Position.X, level.Start.Position.Z)) < 0.05f, $"the car stands at {start}, the start is {level.Start.Position}");
-        Vector3 placed = Parkway.Platform.Mathematics.Rotation.Euler(0f, level.Start.Heading, 0f) is var q ? Vector3.Transform(Vector3.UnitZ, q) : default;
+        Vector3 placed = Vector3.Transform(Vector3.UnitZ, Parkway.Platform.Mathematics.Rotation.Euler(0f, level.Start.Heading, 0f));
         Assert.True(Vector3.Dot(forward, placed) > 0.999f, "the car does not face the start place's way");
 
         // W held from the level's first frame for 5 s: the driving input takes the car over after its first 0.31 s.
