@@ -166,6 +166,40 @@ public sealed class GameplaySceneTests : HostTest
         Assert.Equal(live, Host.LiveObjectCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_countdown_fails_the_level_when_it_runs_out_unless_the_level_is_won(bool won)
+    {
+        Play(GameplayCityScene.Name, city: true, level: 0);
+        GameManager manager = GameManager.Instance!;
+        GameplayHudReadout hud = Host.AllObjects.Single(o => o.Name == "HUD").GetComponent<GameplayHudReadout>()!;
+        if (won) manager.LevelComplete();
+        float limit = LevelReader.Load("city-01").TimeLimit;
+        Host.Step((int)(limit * 3f) - 6, 1f / 3f);
+        Assert.False(manager.LevelFailedPanal!.ActiveSelf);
+        Host.Step(9, 1f / 3f);
+        Assert.Equal(!won, manager.LevelFailedPanal.ActiveSelf);
+        Assert.InRange(hud.SecondsLeft, won ? limit - 1f : 0f, won ? limit : 0f);
+        Assert.Equal(won ? "03:00" : "00:00", hud.TimerText!.Value);
+    }
+
+    [Theory]
+    [InlineData("Rate", PrefKeys.Done)]
+    [InlineData("Later", 0)]
+    public void The_rating_prompt_before_a_won_level_closes_on_either_button_and_the_level_complete_dialog_follows(string button, int rated)
+    {
+        Play(GameplayCityScene.Name, city: true, level: 3);
+        GameManager manager = GameManager.Instance!;
+        manager.LevelComplete();
+        Assert.True(manager.RateUsDialog!.ActiveSelf);
+        Assert.True(ButtonOn(manager.RateUsDialog, button).Click());
+        Host.Step(3);
+        Assert.False(manager.RateUsDialog.ActiveSelf);
+        Assert.True(manager.LevelCompletePanal!.ActiveSelf);
+        Assert.Equal(rated, PrefKeys.rateUS.Get());
+    }
+
     [Fact]
     public void Going_home_from_a_level_leaves_only_the_menu()
     {

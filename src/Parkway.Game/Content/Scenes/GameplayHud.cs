@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
+using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
@@ -40,6 +41,7 @@ public static class GameplayHud
         input.helperArrow = helperArrow;
         GameplayHudReadout readout = root.AddComponent<GameplayHudReadout>();
         readout.Input = input;
+        readout.Manager = manager;
         Color panel = Palette.UiPanel, white = Color.White, soft = new(0.8f, 0.84f, 0.9f);
 
         // Top left: coins, and the level's name under them.
@@ -75,7 +77,7 @@ public static class GameplayHud
 
         DrivingControlsHud.Build(ui, input);
         // The dialogs come last, so that they cover (and catch the clicks of) everything under them.
-        LevelPanels.BuildAll(ui, manager);
+        LevelPanels.BuildAll(ui, manager, onRate: () => CloseRating(manager, rated: true), onRateLater: () => CloseRating(manager, rated: false));
         root.AddComponent<InputBindings>().OnPressed(InputAction.Pause, () => TogglePause(manager));
         return readout;
     }
@@ -85,6 +87,14 @@ public static class GameplayHud
     {
         if (manager.PauseMenu is { ActiveSelf: true }) manager.Resume();
         else if (!AnyOpen(manager.LevelCompletePanal, manager.LevelFailedPanal, manager.Congratulation_panal, manager.RateUsDialog, manager.LoadingPanel)) manager.Pause();
+    }
+
+    /// <summary>The rating prompt's buttons: it closes (rated: never asked again) and the level-complete sequence goes on.</summary>
+    private static void CloseRating(GameManager manager, bool rated)
+    {
+        if (rated) PrefKeys.rateUS.Set(PrefKeys.Done);
+        manager.RateUsDialog?.SetActive(false);
+        manager.rateusClose();
     }
 
     private static bool AnyOpen(params SceneObject?[] panels) => panels.Any(p => p is { ActiveSelf: true });

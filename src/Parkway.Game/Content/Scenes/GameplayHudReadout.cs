@@ -11,7 +11,7 @@ namespace Parkway.Game.Content.Scenes;
 /// <summary>
 /// The gameplay HUD's changing numbers and texts: the level's name and objective once the level is chosen, the
 /// speed (km/h) and gear of the player's car, the fuel bar, and the level's countdown, which fails the level
-/// through the level manager when it reaches zero. Texts change only when what they show changes, from cached strings.
+/// through the level manager when it reaches zero; it stands still while a level-end dialog is open. Texts change only when what they show changes, from cached strings.
 /// </summary>
 public sealed class GameplayHudReadout : Component
 {
@@ -37,6 +37,8 @@ public sealed class GameplayHudReadout : Component
     public Image? FuelFill;
     /// <summary>The driving input whose gear is shown.</summary>
     public CarInput? Input;
+    /// <summary>The level manager whose end dialogs stop the countdown, and that fails the level when it runs out.</summary>
+    public GameManager? Manager;
 
     private Dashboard? _dashboard;
     private float _left = -1f;
@@ -60,7 +62,7 @@ public sealed class GameplayHudReadout : Component
     /// <summary>Counts the level's time down and shows the speed and the gear.</summary>
     protected override void OnFrame()
     {
-        if (_left >= 0f)
+        if (_left >= 0f && !Ended())
         {
             _left = MathF.Max(0f, _left - Time.DeltaTime);
             int seconds = (int)MathF.Ceiling(_left);
@@ -72,7 +74,7 @@ public sealed class GameplayHudReadout : Component
             if (_left <= 0f && !_failed)
             {
                 _failed = true;
-                GameManager.Instance?.LevelFailed();
+                Manager?.LevelFailed();
             }
         }
         if (_dashboard is { IsDestroyed: false } d && SpeedText is not null)
@@ -91,6 +93,11 @@ public sealed class GameplayHudReadout : Component
             GearText.Value = reverse ? "R" : "D";
         }
     }
+
+    // Whether the level is decided: won (the rating prompt, the complete or congratulation dialog) or lost.
+    private bool Ended() => Manager is { } m && (Open(m.RateUsDialog) || Open(m.LevelCompletePanal) || Open(m.Congratulation_panal) || Open(m.LevelFailedPanal));
+
+    private static bool Open(SceneObject? panel) => panel is { ActiveSelf: true };
 
     private static string Clock(int seconds)
     {
