@@ -121,7 +121,7 @@ public sealed class GameplaySceneTests : HostTest
     }
 
     [Fact]
-    public void Esc_pauses_and_resumes_and_the_pause_button_pauses_too()
+    public void Esc_or_the_gamepad_Start_pauses_and_resumes_and_the_pause_button_pauses_too()
     {
         Play(GameplayCityScene.Name, city: true, level: 0);
         GameManager manager = GameManager.Instance!;
@@ -137,6 +137,23 @@ public sealed class GameplaySceneTests : HostTest
         Assert.True(ButtonOn(manager.PauseMenu, "Resume").Click());
         Assert.False(manager.PauseMenu.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+
+        // The gamepad's Start does the same.
+        void Start()
+        {
+            InputDevices.BeginFrame();
+            InputDevices.Gamepad.IsConnected = true;
+            InputDevices.Gamepad.Set(GamepadButton.Start, true);
+            Host.Step(1);
+            InputDevices.BeginFrame();
+            InputDevices.Gamepad.Set(GamepadButton.Start, false);
+            Host.Step(1);
+        }
+        Start();
+        Assert.True(manager.PauseMenu.ActiveSelf);
+        Start();
+        Assert.False(manager.PauseMenu.ActiveSelf);
+        InputDevices.Gamepad.IsConnected = false;
 
         // Over the level-failed dialog Esc opens nothing.
         manager.LevelFailed();
