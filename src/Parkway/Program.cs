@@ -51,7 +51,11 @@ public static class Program
     /// <summary>The scenes of the game in build order.</summary>
     public static SceneList CreateScenes()
     {
+        // The consent and splash scenes will come first; until the front end lands, the placeholder menu opens the game.
         var scenes = new SceneList();
+        MainMenuScene.Register(scenes);
+        GameplayCityScene.Register(scenes);
+        GameplayHighwayScene.Register(scenes);
         SandboxScene.Register(scenes);
         return scenes;
     }

@@ -133,7 +133,7 @@ public sealed class HostileDataFolderTests : IDisposable
         game.OutputDataReceived += (_, e) =>
         {
             lock (output) output.AppendLine(e.Data);
-            if (e.Data?.Contains("Scene 'Sandbox' loaded") == true) loaded.TrySetResult();
+            if (e.Data?.Contains("Scene 'MainMenu' loaded") == true) loaded.TrySetResult();
         };
         game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         game.BeginOutputReadLine();

@@ -28,17 +28,7 @@ public sealed class SandboxSceneTests : HostTest
         return Host.AllObjects.Single(o => o.Tag == "Player").GetComponent<SandboxCar>()!;
     }
 
-    private static void Hold(int frames, params Key[] keys)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            InputDevices.BeginFrame();
-            foreach (Key k in keys) InputDevices.Keyboard.Set(k, true);
-            GameHost.Current.Step(1);
-        }
-        InputDevices.BeginFrame();
-        foreach (Key k in keys) InputDevices.Keyboard.Set(k, false);
-    }
+    private static void Hold(int frames, params Key[] keys) => Keys.Hold(frames, thenStep: false, keys);
 
     [Fact]
     public void The_sandbox_has_a_camera_a_sun_a_hud_engine_sound_and_a_physics_car_resting_on_the_ground()

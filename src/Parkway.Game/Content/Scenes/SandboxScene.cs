@@ -37,19 +37,13 @@ public static class SandboxScene
     /// <summary>Builds the scene into the current host.</summary>
     public static void Build()
     {
-        GameSounds.Register();
-        RenderSettings.Reset();
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.78f, 0.45f)), Vector3.UnitY);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 0.95f;
+        GameplaySceneKit.Sun();
 
         BuildWorld();
 
         SceneObject player = PlayerCarTemplate.Build(Start, Quaternion.Identity);
         SandboxCar car = player.AddComponent<SandboxCar>();
-        car.Model = DressCar(player, Palette.Paints[0]);
+        car.Model = GameplaySceneKit.Dress(player, Palette.Paints[0]);
         SoundSource engine = player.AddComponent<SoundSource>();
         engine.Clip = SoundLibrary.Load(GameSounds.Engine);
         engine.Loop = true;
@@ -91,25 +85,6 @@ public static class SandboxScene
             c.Chime = hud.Clicks;
             c.Collected = hud.AddCoin;
         }
-    }
-
-    /// <summary>
-    /// Puts the drawn car on the physics car's object tree: the shell on the root (its origin on the ground
-    /// under the car's middle, as the template's), each drawn wheel on the wheel object the driving model
-    /// moves to its wheel collider's pose.
-    /// </summary>
-    private static VehicleParts DressCar(SceneObject car, Color paint)
-    {
-        VehicleParts parts = VehicleModels.BuildCar(car.Transform, paint, "Model");
-        for (int i = 0; i < parts.Wheels.Count && i < PlayerCarTemplate.WheelNames.Length; i++)
-        {
-            Transform holder = car.Transform.Find(PlayerCarTemplate.WheelNames[i])!;
-            Transform wheel = parts.Wheels[i].Transform;
-            wheel.SetParent(holder, false);
-            wheel.LocalPosition = Vector3.Zero;
-            wheel.LocalRotation = Quaternion.Identity;
-        }
-        return parts;
     }
 
     private static SceneObject Static(string name, Vector3 at, MeshBuilder b)

@@ -1,0 +1,41 @@
+using Parkway.Game.Content.Levels;
+using Parkway.Game.Content.Maps;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Content.Scenes;
+
+/// <summary>
+/// The "Gameplay City" scene: the city map with its traffic, the level loader with the fifteen level objects and the
+/// garage's cars, the follow camera and its views, the gameplay sound, the level manager, and the HUD with the
+/// level's dialogs. The level played is the stored City level; the car is the one chosen in the garage.
+/// </summary>
+public static class GameplayCityScene
+{
+    /// <summary>The scene's name in the scene list.</summary>
+    public const string Name = "Gameplay City";
+
+    /// <summary>The map the scene is built on.</summary>
+    public const string MapName = "city";
+
+    /// <summary>
+    /// Adds the scene to a scene list (once); its levels are read through <paramref name="levels"/>, the game's
+    /// level files unless given.
+    /// </summary>
+    public static void Register(SceneList scenes, Func<string, LevelDefinition>? levels = null)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        Func<string, LevelDefinition> read = levels ?? LevelReader.Load;
+        if (scenes.IndexOf(Name) < 0) scenes.Add(Name, () => Build(read));
+    }
+
+    // City traffic always drives: the manager's spawner switch is the Highway's.
+    /// <summary>Builds the scene into the current host from the levels <paramref name="read"/> gives.</summary>
+    public static void Build(Func<string, LevelDefinition> read) =>
+        GameplaySceneKit.Compose(MapName, city: true, read, AddTraffic, switchTraffic: false, BuildCars);
+
+    // The garage's cars, in garage order.
+    private static SceneObject[] BuildCars(Transform parent) => GameplaySceneKit.PaintedCars(parent);
+
+    // The city's traffic cars and walkers under one "Traffic" object.
+    private static SceneObject AddTraffic(BuiltMap map) => new("Traffic", map.Root.Transform);
+}

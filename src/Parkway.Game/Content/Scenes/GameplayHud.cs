@@ -1,0 +1,104 @@
+using System.Numerics;
+using Parkway.Game.Content.Meshes;
+using Parkway.Game.Core;
+using Parkway.Game.Gameplay;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Input;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
+
+namespace Parkway.Game.Content.Scenes;
+
+/// <summary>
+/// Builds a gameplay scene's HUD on its own canvas "HUD": top left the coins and the level name; top centre the
+/// objective and the countdown; top right pause, camera and radio, with the helper-arrow button beside them; the
+/// speedometer and fuel bar above the pedals; the driving controls; and the level manager's dialogs over all of it.
+/// Esc or the gamepad's Start opens the pause dialog and closes it again.
+/// </summary>
+public static class GameplayHud
+{
+    /// <summary>Space between the HUD's blocks and the screen's edges (reference px).</summary>
+    public const float Margin = 20f;
+    /// <summary>Side of a top-right button (reference px), the radio's size.</summary>
+    public const float ButtonSize = RadioPanel.ButtonSize;
+    /// <summary>Width of the speedometer and the fuel bar (reference px).</summary>
+    public const float GaugeWidth = 250f;
+
+    /// <summary>
+    /// Builds the HUD for <paramref name="manager"/> (its coin label and dialogs are set), the driving input turning
+    /// <paramref name="followCamera"/> round in reverse and showing <paramref name="helperArrow"/> on its button.
+    /// </summary>
+    public static GameplayHudReadout Build(GameManager manager, SceneObject followCamera, SceneObject? helperArrow)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(followCamera);
+        var root = new SceneObject("HUD");
+        root.AddComponent<Canvas>();
+        Transform ui = root.Transform;
+        CarInput input = root.AddComponent<CarInput>();
+        input.Camera = followCamera;
+        input.helperArrow = helperArrow;
+        GameplayHudReadout readout = root.AddComponent<GameplayHudReadout>();
+        readout.Input = input;
+        readout.Manager = manager;
+        Color panel = Palette.UiPanel, white = Color.White, soft = new(0.8f, 0.84f, 0.9f);
+
+        // Top left: coins, and the level's name under them.
+        Image coins = SandboxUi.Panel(ui, "Coins", SandboxUi.TopLeft, new Vector2(Margin, -Margin), new Vector2(190f, 56f), panel, 14f);
+        SandboxUi.Panel(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Coin", SpriteShape.Coin));
+        manager.CashText = SandboxUi.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
+        manager.CashText.FixedWidthDigits = true;
+        Image level = SandboxUi.Panel(ui, "Level", SandboxUi.TopLeft, new Vector2(Margin, -(Margin + 64f)), new Vector2(260f, 36f), panel, 12f);
+        readout.LevelNameText = SandboxUi.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(240f, 30f), "", 24f, white, TextAlignment.Left, true);
+
+        // Top centre: the objective over the countdown.
+        Image objective = SandboxUi.Panel(ui, "Objective", SandboxUi.TopCenter, new Vector2(0f, -Margin), new Vector2(560f, 84f), panel, 14f);
+        readout.ObjectiveText = SandboxUi.Label(objective.Transform, "ObjectiveText", SandboxUi.TopCenter, new Vector2(0f, -8f), new Vector2(540f, 34f), "", 18f, white);
+        readout.TimerText = SandboxUi.Label(objective.Transform, "Timer", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 36f), "", 32f, Palette.Accent, TextAlignment.Center, true);
+        readout.TimerText.FixedWidthDigits = true;
+
+        // Top right, from the edge inward: pause, camera, radio (the radio places its own button), helper arrow.
+        SandboxUi.IconButton(ui, "PauseButton", SandboxUi.TopRight, TopRight(0), new Vector2(ButtonSize), new Sprite("Pause", SpriteShape.Pause), manager.Pause);
+        SandboxUi.Button(ui, "CameraButton", SandboxUi.TopRight, TopRight(1), new Vector2(ButtonSize), panel, "C", () => CameraManager.instance?.NextCam());
+        RadioPanel.Build(ui);
+        SandboxUi.IconButton(ui, "HelperButton", SandboxUi.TopRight, TopRight(3), new Vector2(ButtonSize), new Sprite("Helper", SpriteShape.ArrowUp), input.ToggleHelper);
+
+        // The fuel bar just above the pedals, the speedometer above the fuel bar.
+        float right = -DrivingControlsHud.Margin, fuelY = DrivingControlsHud.PedalsTop + 10f;
+        Image fuelBack = SandboxUi.Panel(ui, "FuelBar", SandboxUi.BottomRight, new Vector2(right, fuelY), new Vector2(GaugeWidth, 18f), panel, 9f);
+        readout.FuelFill = SandboxUi.Panel(fuelBack.Transform, "FuelFill", new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(GaugeWidth - 6f, 12f), Palette.Success, 6f);
+        readout.FuelFill.FillMethod = FillMethod.Horizontal;
+        Image speedo = SandboxUi.Panel(ui, "Speedometer", SandboxUi.BottomRight, new Vector2(right, fuelY + 28f), new Vector2(GaugeWidth, 92f), panel, 16f);
+        readout.SpeedText = SandboxUi.Label(speedo.Transform, "Speed", new Vector2(0f, 0.5f), new Vector2(14f, 6f), new Vector2(120f, 60f), "0", 48f, white, TextAlignment.Right, true);
+        readout.SpeedText.FixedWidthDigits = true;
+        SandboxUi.Label(speedo.Transform, "Unit", new Vector2(0f, 0.5f), new Vector2(140f, -14f), new Vector2(60f, 26f), "km/h", 18f, soft, TextAlignment.Left);
+        readout.GearText = SandboxUi.Label(speedo.Transform, "GearLetter", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(50f, 56f), "D", 48f, Palette.Accent, TextAlignment.Center, true);
+
+        DrivingControlsHud.Build(ui, input);
+        // The dialogs come last, so that they cover (and catch the clicks of) everything under them.
+        LevelPanels.BuildAll(ui, manager, onRate: () => CloseRating(manager, rated: true), onRateLater: () => CloseRating(manager, rated: false));
+        root.AddComponent<InputBindings>().OnPressed(InputAction.Pause, () => TogglePause(manager));
+        return readout;
+    }
+
+    /// <summary>Esc and Start: the pause dialog opens, or closes when it is open; nothing while another dialog is up.</summary>
+    private static void TogglePause(GameManager manager)
+    {
+        if (manager.PauseMenu is { ActiveSelf: true }) manager.Resume();
+        else if (!AnyOpen(manager.LevelCompletePanal, manager.LevelFailedPanal, manager.Congratulation_panal, manager.RateUsDialog, manager.LoadingPanel)) manager.Pause();
+    }
+
+    /// <summary>The rating prompt's buttons: it closes (rated: never asked again) and the level-complete sequence goes on.</summary>
+    private static void CloseRating(GameManager manager, bool rated)
+    {
+        if (rated) PrefKeys.rateUS.Set(PrefKeys.Done);
+        manager.RateUsDialog?.SetActive(false);
+        manager.rateusClose();
+    }
+
+    private static bool AnyOpen(params SceneObject?[] panels) => panels.Any(p => p is { ActiveSelf: true });
+
+    // Slot `i` of the top-right row counted from the screen's right edge, as the radio counts its own slot.
+    private static Vector2 TopRight(int i) => new(-(RadioPanel.Margin + i * (ButtonSize + RadioPanel.ButtonGap)), -RadioPanel.Margin);
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using Parkway.Game.Gameplay;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
+using Parkway.Platform.Vehicles;
+
+namespace Parkway.Game.Content.Scenes;
+
+/// <summary>
+/// The gameplay HUD's changing numbers and texts: the level's name and objective once the level is chosen, the
+/// speed (km/h) and gear of the player's car, the fuel bar, and the level's countdown, which fails the level
+/// through the level manager when it reaches zero; it stands still while a level-end dialog is open. Texts change only when what they show changes, from cached strings.
+/// </summary>
+public sealed class GameplayHudReadout : Component
+{
+    // Shown numbers are cached once: a running level makes no new strings.
+    private static readonly string[] s_speeds = new string[400];
+    private static readonly string[] s_clock = new string[3600];
+
+    /// <summary>The level names, in the order of the level loader's levels.</summary>
+    public List<string> LevelNames = new();
+    /// <summary>The seconds each level has, in the order of the level loader's levels (s, &gt; 0).</summary>
+    public List<float> TimeLimits = new();
+    /// <summary>The level name label (top left).</summary>
+    public Text? LevelNameText;
+    /// <summary>The objective label (top centre).</summary>
+    public Text? ObjectiveText;
+    /// <summary>The countdown label (top centre, "mm:ss").</summary>
+    public Text? TimerText;
+    /// <summary>The speed label (km/h, whole numbers).</summary>
+    public Text? SpeedText;
+    /// <summary>The gear letter: "D" driving, "R" in the reverse gear.</summary>
+    public Text? GearText;
+    /// <summary>The fuel bar's fill: 1 is a full tank.</summary>
+    public Image? FuelFill;
+    /// <summary>The driving input whose gear is shown.</summary>
+    public CarInput? Input;
+    /// <summary>The level manager whose end dialogs stop the countdown, and that fails the level when it runs out.</summary>
+    public GameManager? Manager;
+
+    private Dashboard? _dashboard;
+    private float _left = -1f;
+    private int _shownSeconds = -1, _shownKmh = -1;
+    private bool _reverseShown, _failed;
+
+    /// <summary>Seconds left of the level (s; −1 before the level is known).</summary>
+    public float SecondsLeft => _left;
+
+    /// <summary>Takes the chosen level's name, objective and time, and the player car's speed reading.</summary>
+    protected override void OnStart()
+    {
+        int index = (LevelLoader.instance?.currentLevelNo ?? 0) - 1;
+        if (LevelNameText is not null && index >= 0 && index < LevelNames.Count) LevelNameText.Value = LevelNames[index];
+        if (ObjectiveText is not null && LevelStuff.instance is { } level) ObjectiveText.Value = level.objectiveStatement;
+        _left = index >= 0 && index < TimeLimits.Count ? TimeLimits[index] : -1f;
+        _dashboard = SceneObject.FindWithTag("Player")?.GetComponent<Dashboard>();
+        if (FuelFill is not null) FuelFill.FillAmount = 1f;
+    }
+
+    /// <summary>Counts the level's time down and shows the speed and the gear.</summary>
+    protected override void OnFrame()
+    {
+        if (_left >= 0f && !Ended())
+        {
+            _left = MathF.Max(0f, _left - Time.DeltaTime);
+            int seconds = (int)MathF.Ceiling(_left);
+            if (TimerText is not null && seconds != _shownSeconds)
+            {
+                _shownSeconds = seconds;
+                TimerText.Value = Clock(seconds);
+            }
+            if (_left <= 0f && !_failed)
+            {
+                _failed = true;
+                Manager?.LevelFailed();
+            }
+        }
+        if (_dashboard is { IsDestroyed: false } d && SpeedText is not null)
+        {
+            int kmh = (int)MathF.Round(MathF.Abs(d.Speed));
+            if (kmh != _shownKmh)
+            {
+                _shownKmh = kmh;
+                SpeedText.Value = kmh < s_speeds.Length ? s_speeds[kmh] ??= Decimal(kmh) : Decimal(kmh);
+            }
+        }
+        bool reverse = Input?.InReverseGear ?? false;
+        if (GearText is not null && (reverse != _reverseShown || GearText.Value.Length == 0))
+        {
+            _reverseShown = reverse;
+            GearText.Value = reverse ? "R" : "D";
+        }
+    }
+
+    // Whether the level is decided: won (the rating prompt, the complete or congratulation dialog) or lost.
+    private bool Ended() => Manager is { } m && (Open(m.RateUsDialog) || Open(m.LevelCompletePanal) || Open(m.Congratulation_panal) || Open(m.LevelFailedPanal));
+
+    private static bool Open(SceneObject? panel) => panel is { ActiveSelf: true };
+
+    private static string Clock(int seconds)
+    {
+        if (seconds >= s_clock.Length) return Format(seconds);
+        return s_clock[seconds] ??= Format(seconds);
+    }
+
+    private static string Format(int seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
