@@ -29,7 +29,7 @@ public sealed class GameplayWindowTests : WindowTest
         Assert.True(s.Z > 0f, "the car is behind the camera");
         int cx = (int)s.X, cy = with.Height - (int)s.Y;
         Assert.InRange(cx, 400, 880);
-        player.Transform.Find("Model")!.SceneObject.SetActive(false);
+        player.Transform.Find("Body")!.SceneObject.SetActive(false);
         Frame without = Capture(framesBefore: 0);
         Assert.True(with.Difference(without, cx - 40, cy - 25, cx + 40, cy + 25) > 20, "the car is not where the camera says it is");
     }

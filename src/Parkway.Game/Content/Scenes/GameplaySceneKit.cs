@@ -146,23 +146,22 @@ internal static class GameplaySceneKit
     }
 
     /// <summary>
-    /// Eight player cars, one in each garage paint, inactive under <paramref name="parent"/>, each with its engine,
-    /// brake, reverse and crash sounds.
+    /// The garage's cars in garage order, inactive under <paramref name="parent"/>, each in a garage paint of its own
+    /// (until the stored paint is applied) and with its engine, brake, reverse and crash sounds.
     /// </summary>
     public static SceneObject[] PaintedCars(Transform parent)
     {
-        var cars = new SceneObject[Palette.Paints.Length];
+        SceneObject[] cars = GarageVehicles.BuildAll(VehicleType.Car, parent);
         for (int i = 0; i < cars.Length; i++)
         {
-            SceneObject car = PlayerCarTemplate.Build(Vector3.Zero, Quaternion.Identity, parent);
-            car.SetActive(false);
-            Dress(car, Palette.Paints[i]);
+            SceneObject car = cars[i];
+            if (car.Transform.Find("Body")?.Find(GarageVehicles.PaintPart)?.SceneObject.GetComponent<MeshRenderer>() is { Material: { } paint })
+                paint.Color = Palette.Paints[i % Palette.Paints.Length];
             CarAudio audio = car.AddComponent<CarAudio>();
             audio.EngineSound = SoundLibrary.Load(GameSounds.Engine);
             audio.BrakeSound = Sound(car, "Brake Sound", GameSounds.TyreSqueal);
             audio.reverseAlarm = Sound(car, "Reverse Alarm", GameSounds.ReverseBeeper);
             audio.crashSound = Sound(car, "Crash Sound", GameSounds.Crash);
-            cars[i] = car;
         }
         return cars;
     }
