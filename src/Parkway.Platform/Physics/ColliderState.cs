@@ -28,6 +28,9 @@ internal sealed class ColliderState
     /// <summary>How fast a static collider moved with its transform in the last step (m/s), for the speed of its contacts.</summary>
     public Vector3 FollowVelocity;
 
+    /// <summary>Whether a static collider waits on the world's list of moved ones for the next step.</summary>
+    public bool Moved;
+
     /// <summary>Whether the collider is in the world.</summary>
     public bool Registered;
 

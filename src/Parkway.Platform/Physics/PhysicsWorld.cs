@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -37,7 +36,7 @@ internal sealed class PhysicsWorld : IDisposable
 
     private readonly World _world;
     private readonly List<Body> _bodies = new();
-    private readonly List<StaticSlot> _statics = new();
+    private readonly List<Collider> _movedStatics = new();
     private readonly List<Collider> _movingStatics = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<IDynamicTreeProxy> _query = new();
@@ -45,6 +44,7 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly TriggerTracker _triggers;
     private readonly ContactReporter _contacts;
     private readonly RayQuery _rays;
+    private int _staticCount;
     private bool _disposed;
 
     /// <summary>An empty world whose reports go to the objects of <paramref name="engine"/>.</summary>
@@ -68,7 +68,7 @@ internal sealed class PhysicsWorld : IDisposable
     public int BodyCount => _bodies.Count;
 
     /// <summary>How many solid colliders without a body stand in the world.</summary>
-    public int StaticColliderCount => _statics.Count;
+    public int StaticColliderCount => _staticCount;
 
     /// <summary>How many triggers are in the world.</summary>
     public int TriggerCount => _triggers.Triggers.Count;
@@ -214,7 +214,8 @@ internal sealed class PhysicsWorld : IDisposable
                 s.Friction = StaticFriction;
                 c._sim.StaticBody = s;
             }
-            _statics.Add(new StaticSlot(c, ct, ct.Version));
+            (ct.StaticColliders ??= new List<Collider>()).Add(c);
+            _staticCount++;
         }
         _contacts.AddShapes(c);
         c._sim.Registered = true;
@@ -241,8 +242,15 @@ internal sealed class PhysicsWorld : IDisposable
         else
         {
             if (c._sim.StaticBody is { } s && !_disposed) _world.Remove(s);
-            for (int i = 0; i < _statics.Count; i++)
-                if (_statics[i].Collider == c) { _statics.RemoveAt(i); break; }
+            Transform ct = c.Transform;
+            if (ct.StaticColliders is { } onTransform && onTransform.Remove(c))
+            {
+                if (onTransform.Count == 0) ct.StaticColliders = null;
+                _staticCount--;
+            }
+            // Out of the world it is not followed: put back in, it enters where it stands by then.
+            if (c._sim.Moved) _movedStatics.Remove(c);
+            c._sim.Moved = false;
         }
         c._sim.StaticBody = null;
         c._sim.FollowVelocity = Vector3.Zero;
@@ -374,24 +382,36 @@ internal sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Static colliders follow their transforms: any change of a transform's or an ancestor's pose shows in its
-    /// version (a collider switched off and on, or rebuilt for a new size, enters again where it is). The slots keep
-    /// the transform and the version it was last seen at side by side, since most never move and the scan of them
-    /// all is then one read each. One moved by game code (a traffic car without a body) meets things at the speed
-    /// it moved at.
+    /// Notes the static colliders of a transform whose pose, or an ancestor's, has just changed: the next step puts
+    /// their engine bodies where they now are. Each waits on the list once, however often it moves before then.
+    /// </summary>
+    public void StaticsMoved(List<Collider> statics)
+    {
+        if (_disposed) return;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            Collider c = statics[i];
+            if (c._sim.Moved) continue;
+            c._sim.Moved = true;
+            _movedStatics.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Static colliders follow their transforms: a transform tells the world of those on it whenever its pose or an
+    /// ancestor's changes (a collider switched off and on, or rebuilt for a new size, enters again where it is), so
+    /// that the ones that stand still cost a step nothing. One moved by game code (a traffic car without a body)
+    /// meets things at the speed it moved at.
     /// </summary>
     private void FollowStatics(float dt)
     {
         for (int i = 0; i < _movingStatics.Count; i++) _movingStatics[i]._sim.FollowVelocity = Vector3.Zero;
         _movingStatics.Clear();
-        Span<StaticSlot> statics = CollectionsMarshal.AsSpan(_statics);
-        for (int i = 0; i < statics.Length; i++)
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            ref StaticSlot slot = ref statics[i];
-            Transform t = slot.Transform;
-            if (t.Version == slot.Version) continue;
-            slot.Version = t.Version;
-            Collider c = slot.Collider;
+            Collider c = _movedStatics[i];
+            c._sim.Moved = false;
+            Transform t = c.Transform;
             if (c._sim.StaticBody is not { } s) continue;
             Vector3 moved = t.Position - s.Position.ToN();
             if (moved.Length() <= KinematicJump)
@@ -405,6 +425,7 @@ internal sealed class PhysicsWorld : IDisposable
             // it would pass through resting bodies. What it now touches is woken here, as a moving body would.
             if (!s.IsActive) WakeBodiesTouching(c);
         }
+        _movedStatics.Clear();
     }
 
     private void WakeBodiesTouching(Collider c)
@@ -520,14 +541,6 @@ internal sealed class PhysicsWorld : IDisposable
         if (!_disposed) return _rays.Cast(origin, direction, maxDistance, layerMask, hitTriggers, ignore, out hit, ignoreTree, hitFromInside, staticOnly);
         hit = default;
         return false;
-    }
-
-    /// <summary>A static collider, its transform, and the transform's version its engine body was last put at.</summary>
-    private struct StaticSlot(Collider collider, Transform transform, int version)
-    {
-        public readonly Collider Collider = collider;
-        public readonly Transform Transform = transform;
-        public int Version = version;
     }
 
     /// <summary>Ends the world; it does nothing from then on.</summary>

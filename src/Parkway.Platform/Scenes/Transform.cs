@@ -25,6 +25,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The static colliders on this object, which the physics world hears of when the pose changes; null while there are none.</summary>
+    internal List<Physics.Collider>? StaticColliders;
+
     /// <summary>The scene object that owns this transform.</summary>
     public SceneObject SceneObject { get; }
 
@@ -362,6 +365,7 @@ public sealed class Transform
     {
         HasChanged = true;
         Version++;
+        if (StaticColliders is { } statics) SceneObject.Engine.Physics.StaticsMoved(statics);
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();

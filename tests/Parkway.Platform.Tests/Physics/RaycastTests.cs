@@ -80,9 +80,16 @@ public sealed class RaycastTests : HostTest
     [InlineData("switched off, moved, switched on", 29.5f)]
     [InlineData("object off, moved, object on", 29.5f)]
     [InlineData("moved, then made deeper", 28.5f)]
+    [InlineData("moved twice", 29.5f)]
+    [InlineData("moved, stepped, moved again", 29.5f)]
+    [InlineData("moved, switched off and on, moved again", 29.5f)]
+    [InlineData("switched off, parent moved, switched on", 29.5f)]
+    [InlineData("grandparent moved", 29.5f)]
+    [InlineData("moved, then given a body above", 29.5f)]
     public void A_static_collider_is_met_where_any_change_of_its_transform_put_it(string change, float distance)
     {
-        var parent = new SceneObject("Gate");
+        var yard = new SceneObject("Yard");
+        var parent = new SceneObject("Gate", yard.Transform);
         SceneObject wall = Wall("Door", 10f);
         wall.Transform.SetParent(parent.Transform, true);
         var other = new SceneObject("Other gate");
@@ -101,12 +108,42 @@ public sealed class RaycastTests : HostTest
             case "switched off, moved, switched on": box.Enabled = false; wall.Transform.Position = far; box.Enabled = true; break;
             case "object off, moved, object on": wall.SetActive(false); wall.Transform.Position = far; wall.SetActive(true); break;
             case "moved, then made deeper": wall.Transform.Position = far; box.Size = new Vector3(4f, 4f, 3f); break;
+            case "moved twice": wall.Transform.Position = new Vector3(0f, 0f, 20f); wall.Transform.Position = far; break;
+            case "moved, stepped, moved again": wall.Transform.Position = new Vector3(0f, 0f, 20f); Host.Step(1, 0.02f); wall.Transform.Position = far; break;
+            case "moved, switched off and on, moved again":
+                wall.Transform.Position = new Vector3(0f, 0f, 20f);
+                box.Enabled = false;
+                box.Enabled = true;
+                wall.Transform.Position = far;
+                break;
+            case "switched off, parent moved, switched on": box.Enabled = false; parent.Transform.Position = new Vector3(0f, 0f, 20f); box.Enabled = true; break;
+            case "grandparent moved": yard.Transform.Position = new Vector3(0f, 0f, 20f); break;
+            case "moved, then given a body above": wall.Transform.Position = far; parent.AddComponent<Body>().IsKinematic = true; break;
         }
         Host.Step(1, 0.02f);
         Vector3 ahead = change == "parent turned" ? Vector3.UnitX : Vector3.UnitZ;
         Assert.True(World.Raycast(Vector3.Zero, ahead, out RaycastHit hit));
         Assert.Equal(distance, hit.Distance, 3);
         Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
+    public void A_static_collider_taken_out_after_it_moved_is_gone_from_the_world()
+    {
+        SceneObject near = Wall("Near", 10f);
+        SceneObject far = Wall("Far", 20f);
+        Host.Step(1);
+        near.Transform.Position = new Vector3(0f, 0f, 5f);
+        near.GetComponent<BoxCollider>()!.Enabled = false;
+        far.Transform.Position = new Vector3(0f, 0f, 30f);
+        Host.Step(1, 0.02f);
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal((far.Name, 29.5f), (hit.SceneObject!.Name, MathF.Round(hit.Distance, 3)));
+        far.Transform.Position = new Vector3(0f, 0f, 12f);
+        SceneObject.DestroyNow(far);
+        Host.Step(1, 0.02f);
+        Assert.False(World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.Equal(0, Host.Engine.Physics.StaticColliderCount);
     }
 
     [Theory]
