@@ -53,7 +53,7 @@ public sealed class TrafficFlow : Component
     /// <summary>The cars it drives, in the order they were given.</summary>
     public IReadOnlyList<RWSplineAnimator> Cars => _cars;
 
-    /// <summary>The spline a car's junction hold covers (a lane: all its turns; a turn), or −1 when it holds none.</summary>
+    /// <summary>The spline car number <paramref name="car"/> holds its junction by (a lane: all its turns; or the turn it is on), null when it holds none.</summary>
     public RWSpline? HeldBy(int car) => _hold[car] >= 0 ? _net.Splines[_hold[car]] : null;
 
     /// <summary>Takes charge of <paramref name="cars"/> on <paramref name="network"/>, each cruising at its <paramref name="cruise"/> share of the limit (0–1].</summary>
