@@ -121,6 +121,7 @@ public sealed class TrafficTests : HostTest
         Host.Step(1500, Step);
         RWSpline lane = front.Spline!;
         var behind = flow.Cars.Where(c => c != front && c.Spline == lane && c.tVal < front.tVal).ToList();
+        Assert.NotEmpty(behind);
         foreach (RWSplineAnimator c in behind)
             Assert.True((front.tVal - c.tVal) * lane.Length > 4.5f + TrafficFlow.StandingGap * 0.9f, $"{c.SceneObject.Name} is {(front.tVal - c.tVal) * lane.Length:0.0} m behind the stopped car");
         _out.WriteLine($"{behind.Count} cars queued behind the stopped car");
