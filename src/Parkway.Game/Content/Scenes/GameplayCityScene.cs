@@ -14,6 +14,15 @@ public static class GameplayCityScene
     /// <summary>The scene's name in the scene list.</summary>
     public const string Name = "Gameplay City";
 
+    /// <summary>Traffic cars driving the map's lanes.</summary>
+    public const int TrafficCars = 28;
+
+    /// <summary>Walkers on the map's pavements.</summary>
+    public const int Walkers = 20;
+
+    /// <summary>Seed of the traffic's placement, paints and cruising speeds.</summary>
+    public const int TrafficSeed = 4101;
+
     /// <summary>The map the scene is built on.</summary>
     public const string MapName = "city";
 
@@ -37,5 +46,6 @@ public static class GameplayCityScene
     private static SceneObject[] BuildCars(Transform parent) => GameplaySceneKit.PaintedCars(parent);
 
     // The city's traffic cars and walkers under one "Traffic" object.
-    private static SceneObject AddTraffic(BuiltMap map) => new("Traffic", map.Root.Transform);
+    private static SceneObject AddTraffic(BuiltMap map) =>
+        MapTraffic.Populate(map, new TrafficOptions(TrafficCars, TrafficSeed, Looped: true, WalkerCount: Walkers, Parent: map.Root.Transform));
 }

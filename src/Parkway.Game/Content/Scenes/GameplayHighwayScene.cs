@@ -14,6 +14,15 @@ public static class GameplayHighwayScene
     /// <summary>The scene's name in the scene list.</summary>
     public const string Name = "Gameplay Highway";
 
+    /// <summary>Traffic cars driving the map's lanes.</summary>
+    public const int TrafficCars = 40;
+
+    /// <summary>Walkers on the map's pavements.</summary>
+    public const int Walkers = 20;
+
+    /// <summary>Seed of the traffic's placement, paints and cruising speeds.</summary>
+    public const int TrafficSeed = 4202;
+
     /// <summary>The map the scene is built on.</summary>
     public const string MapName = "highway";
 
@@ -37,5 +46,6 @@ public static class GameplayHighwayScene
     private static SceneObject[] BuildCars(Transform parent) => GameplaySceneKit.PaintedCars(parent);
 
     // The highway's traffic cars and walkers under one "Traffic" object.
-    private static SceneObject AddTraffic(BuiltMap map) => new("Traffic", map.Root.Transform);
+    private static SceneObject AddTraffic(BuiltMap map) =>
+        MapTraffic.Populate(map, new TrafficOptions(TrafficCars, TrafficSeed, Looped: true, WalkerCount: Walkers, Parent: map.Root.Transform));
 }

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Parkway.Game.Content.Maps;
+using Parkway.Game.Paths;
+using Parkway.Platform.Physics;
+using Parkway.Platform.Scenes;
+using Xunit.Abstractions;
+
+namespace Parkway.Game.Tests.Content;
+
+[Collection("Host")]
+public sealed class TrafficTests : HostTest
+{
+    private const float Step = 0.02f;
+    private readonly ITestOutputHelper _out;
+
+    public TrafficTests(ITestOutputHelper output) => _out = output;
+
+    public static TheoryData<string, int> Maps => new() { { "city", 25 }, { "highway", 40 } };
+
+    public static TheoryData<string, int, int> Runs => new() { { "city", 25, 1 }, { "city", 40, 2 }, { "highway", 40, 1 } };
+
+    private (BuiltMap Map, SceneObject Root, TrafficFlow Flow) Populate(string map, int cars, int seed = 7, int walkers = 0, bool looped = true)
+    {
+        BuiltMap built = MapBuilder.Build(MapReader.Load(map));
+        SceneObject root = MapTraffic.Populate(built, new TrafficOptions(cars, seed, looped, walkers));
+        return (built, root, root.GetComponent<TrafficFlow>()!);
+    }
+
+    // Footprints of two cars (1.8 m × 4.4 m, the model's body) overlap: separating-axis test on the ground.
+    private static bool Overlap(Transform a, Transform b)
+    {
+        Vector2 pa = new(a.Position.X, a.Position.Z), pb = new(b.Position.X, b.Position.Z);
+        if (Vector2.Distance(pa, pb) > 5f) return false;
+        Vector2[] axes = { Flat(a.Forward), Flat(a.Right), Flat(b.Forward), Flat(b.Right) };
+        (Vector2 f, Vector2 r)[] boxes = { (Flat(a.Forward) * 2.2f, Flat(a.Right) * 0.9f), (Flat(b.Forward) * 2.2f, Flat(b.Right) * 0.9f) };
+        foreach (Vector2 axis in axes)
+        {
+            float reach = 0f;
+            foreach ((Vector2 f, Vector2 r) in boxes) reach += MathF.Abs(Vector2.Dot(f, axis)) + MathF.Abs(Vector2.Dot(r, axis));
+            if (MathF.Abs(Vector2.Dot(pb - pa, axis)) > reach) return false;
+        }
+        return true;
+    }
+
+    private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Cars_drive_their_lanes_for_minutes_without_a_jump_a_pile_up_or_two_cars_overlapping(string map, int count, int seed)
+    {
+        (BuiltMap built, SceneObject root, TrafficFlow flow) = Populate(map, count, seed);
+        Assert.Equal(count, flow.Cars.Count);
+        Assert.Equal(count, root.GetComponentsInChildren<RWSplineAnimator>().Count());
+        Host.Step(2, Step);
+        Transform[] cars = flow.Cars.Select(c => c.Transform).ToArray();
+        Vector3[] last = cars.Select(c => c.Position).ToArray();
+        var travelled = new float[cars.Length];
+        var standing = new float[cars.Length];
+        var longestStand = new float[cars.Length];
+        var splines = new HashSet<RWSpline>[cars.Length];
+        for (int i = 0; i < cars.Length; i++) splines[i] = new HashSet<RWSpline>();
+        int frames = (int)(180f / Step);
+        for (int f = 0; f < frames; f++)
+        {
+            Host.Step(1, Step);
+            for (int i = 0; i < cars.Length; i++)
+            {
+                Vector3 now = cars[i].Position;
+                float moved = Vector3.Distance(now, last[i]);
+                Assert.True(moved < 1f, $"{cars[i].SceneObject.Name} jumped {moved:0.00} m on {flow.Cars[i].Spline?.SceneObject.Name} at {f * Step:0.00} s");
+                travelled[i] += moved;
+                standing[i] = moved < 0.001f ? standing[i] + Step : 0f;
+                longestStand[i] = MathF.Max(longestStand[i], standing[i]);
+                last[i] = now;
+                splines[i].Add(flow.Cars[i].Spline!);
+            }
+            for (int i = 0; i < cars.Length; i++)
+                for (int j = i + 1; j < cars.Length; j++)
+                    if (Vector3.DistanceSquared(last[i], last[j]) < 25f)
+                        Assert.False(Overlap(cars[i], cars[j]), $"{cars[i].SceneObject.Name} on {flow.Cars[i].Spline?.SceneObject.Name} overlaps {cars[j].SceneObject.Name} on {flow.Cars[j].Spline?.SceneObject.Name} at {f * Step:0.00} s");
+        }
+        float[] speeds = travelled.Select(d => d / 180f).OrderBy(v => v).ToArray();
+        _out.WriteLine($"{map} {count} #{seed}: mean {speeds.Average():0.0} m/s, slowest {speeds[0]:0.0}, fastest {speeds[^1]:0.0}, splines per car {splines.Average(s => s.Count):0.0}, longest wait {longestStand.Max():0.0} s");
+        // Nobody is stuck for good: no car waits long at a junction or behind another, and every one gets round.
+        Assert.True(longestStand.Max() < 40f, $"a car stood {longestStand.Max():0.0} s in one go");
+        Assert.True(travelled.Min() > 500f, $"a car drove only {travelled.Min():0} m in three minutes");
+        Assert.All(splines, s => Assert.True(s.Count >= 3, $"a car drove only {s.Count} splines"));
+    }
+
+    [Fact]
+    public void A_car_stops_for_the_player_in_front_of_it_the_cars_behind_queue_and_all_drive_on_when_it_leaves()
+    {
+        (BuiltMap built, _, TrafficFlow flow) = Populate("city", 25, seed: 3);
+        Host.Step(50, Step);
+        RWSplineAnimator car = flow.Cars[0];
+        Vector3 nose = car.Transform.Position + car.Transform.Forward * 5f;
+        var player = new SceneObject("PlayerCar") { Tag = AICarsManager.kPlayerTag };
+        player.Transform.Position = nose;
+        player.AddComponent<Body>().IsKinematic = true;
+        new SceneObject("Chassis", player.Transform).AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.4f);
+        Host.Step(100, Step);
+        Vector3 held = car.Transform.Position;
+        Host.Step(100, Step);
+        Assert.True(Vector3.Distance(held, car.Transform.Position) < 0.01f, "the car drove on with the player in front of it");
+        Assert.True(Vector3.Distance(held, nose) > 3f, "the car drove into the player");
+        Assert.True(car.Transform.GetChild(AICarsManager.kBrakeLightsParentIndex).Find(AICarsManager.kBrakeLightsName)!.SceneObject.ActiveSelf);
+
+        player.Transform.Position = new Vector3(0f, -50f, 0f);
+        Host.Step(150, Step);
+        Assert.True(Vector3.Distance(held, car.Transform.Position) > 5f, "the car stayed when the player left");
+    }
+
+    [Fact]
+    public void Cars_behind_a_stopped_car_queue_behind_it_and_none_drives_through()
+    {
+        (_, _, TrafficFlow flow) = Populate("highway", 40, seed: 5);
+        Host.Step(2, Step);
+        RWSplineAnimator front = flow.Cars[0];
+        // Stopping the front car for good: its lane fills up behind it.
+        front.Run = false;
+        Host.Step(1500, Step);
+        RWSpline lane = front.Spline!;
+        var behind = flow.Cars.Where(c => c != front && c.Spline == lane && c.tVal < front.tVal).ToList();
+        Assert.NotEmpty(behind);
+        foreach (RWSplineAnimator c in behind)
+            Assert.True((front.tVal - c.tVal) * lane.Length > 4.5f + TrafficFlow.StandingGap * 0.9f, $"{c.SceneObject.Name} is {(front.tVal - c.tVal) * lane.Length:0.0} m behind the stopped car");
+        _out.WriteLine($"{behind.Count} cars queued behind the stopped car");
+    }
+
+    [Fact]
+    public void Without_looped_lanes_a_car_parks_at_the_first_dead_end_it_reaches()
+    {
+        (_, _, TrafficFlow flow) = Populate("highway", 40, seed: 9, looped: false);
+        Host.Step(60 * 50 * 4, Step);
+        int parked = flow.Cars.Count(c => c.Velocity == 0f);
+        int onTurns = flow.Cars.Count(c => c.Spline!.SceneObject.Name.StartsWith("Turn ", StringComparison.Ordinal) && c.Velocity == 0f);
+        _out.WriteLine($"{parked} of {flow.Cars.Count} parked");
+        Assert.True(parked > flow.Cars.Count / 2, $"only {parked} cars parked after four minutes");
+        Assert.Equal(0, onTurns);
+    }
+
+    [Fact]
+    public void The_same_seed_places_the_same_traffic_and_another_seed_another()
+    {
+        static string Placement(SceneObject root) => string.Join(";", Enumerable.Range(0, root.Transform.ChildCount)
+            .Select(root.Transform.GetChild).Select(t => $"{t.SceneObject.Name}@{t.Position.X:0.00},{t.Position.Z:0.00}"));
+        string a = Placement(Populate("city", 25, seed: 11, walkers: 12).Root);
+        RestartHost();
+        string b = Placement(Populate("city", 25, seed: 11, walkers: 12).Root);
+        RestartHost();
+        string c = Placement(Populate("city", 25, seed: 12, walkers: 12).Root);
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Fact]
+    public void Walkers_stay_on_the_pavements_and_turn_round_at_their_ends()
+    {
+        (BuiltMap built, SceneObject root, _) = Populate("city", 0, walkers: 30);
+        TrafficWalker[] walkers = root.GetComponentsInChildren<TrafficWalker>().ToArray();
+        Assert.Equal(30, walkers.Length);
+        var turned = new bool[walkers.Length];
+        var last = walkers.Select(w => w.Distance).ToArray();
+        var lastWay = new float[walkers.Length];
+        for (int f = 0; f < 120 * 50; f++)
+        {
+            Host.Step(1, Step);
+            if (f % 10 != 0) continue;
+            for (int i = 0; i < walkers.Length; i++)
+            {
+                Vector3 p = walkers[i].Transform.Position;
+                var at = new Vector2(p.X, p.Z);
+                // On a pavement: beside a road's kerb, within its pavement, and on no road's carriageway.
+                Assert.Contains(built.Map.Roads, r => r.Pavement > 0f && r.Surface.DistanceTo(at) is float d
+                    && d >= r.HalfWidth + MapRoad.KerbWidth - 0.01f && d <= r.OuterHalfWidth + 0.01f);
+                Assert.DoesNotContain(built.Map.Roads, r => r.Surface.DistanceTo(at) < r.HalfWidth);
+                float way = walkers[i].Distance - last[i];
+                if (way != 0f && lastWay[i] != 0f && MathF.Sign(way) != MathF.Sign(lastWay[i])) turned[i] = true;
+                if (way != 0f) lastWay[i] = way;
+                last[i] = walkers[i].Distance;
+            }
+        }
+        // Two minutes at 1.1–1.6 m/s take most walkers to an end of their pavement at least once.
+        Assert.True(turned.Count(t => t) > walkers.Length / 2, $"only {turned.Count(t => t)} walkers turned round");
+    }
+
+    // What one car's move onto another spline costs in the path package: the boxed t its branch node sends along.
+    private const long BranchBytes = 24;
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_frame_of_the_traffic_allocates_nothing_beyond_the_branches_cars_take(string map, int count)
+    {
+        (_, _, TrafficFlow flow) = Populate(map, count, walkers: 20);
+        Host.Step(400, Step);
+        var on = new RWSpline?[flow.Cars.Count];
+        for (int i = 0; i < on.Length; i++) on[i] = flow.Cars[i].Spline;
+        // As with Allocations.Fewest: a one-off (a table growing once) shows in one run of frames, not in the next.
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 5 && fewest > 0; run++)
+        {
+            int branched = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 50; f++)
+            {
+                Host.Step(1, Step);
+                for (int i = 0; i < on.Length; i++)
+                {
+                    RWSpline? now = flow.Cars[i].Spline;
+                    if (now != on[i]) branched++;
+                    on[i] = now;
+                }
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before - BranchBytes * branched);
+        }
+        Assert.True(fewest <= 0, $"50 frames of {map} traffic allocated {fewest} B beyond the branches");
+    }
+}
