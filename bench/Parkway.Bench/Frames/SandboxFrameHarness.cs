@@ -134,7 +134,7 @@ public static class SandboxFrameHarness
             }
             if (floorsOnly)
             {
-                foreach (Variant v in variants.Skip(1)) CompareFloors(variants[0], floors[variants[0]].Bare, v, floors[v].Bare, rounds, warmup);
+                foreach (Variant v in variants.Skip(1)) CompareFloors(variants[0].Name, floors[variants[0]].Bare, v.Name, floors[v].Bare, rounds, warmup);
                 foreach (Floors f in floors.Values) f.Dispose();
                 return 0;
             }
@@ -157,14 +157,16 @@ public static class SandboxFrameHarness
                             $"{v.Name}: {withHud.Allocated:0} bytes a frame allocated on the main thread while driving (lists of the harness included); the car ends at ({withHud.End.X:0.00}, {withHud.End.Z:0.00}) and ({bare.End.X:0.00}, {bare.End.Z:0.00})"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"round {round} {v.Name,-6} {size}: game {result.Hud.MedianMs:0.00} ms (p99 {result.Hud.P99Ms:0.00}) over its floor {result.HudFloor.MedianMs:0.00}, x{result.HudRatio:0.00}; " +
-                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface +{result.Interface:0.00} ms, in the floor +{result.FloorInterface:0.00} ms"));
+                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface {result.Interface:+0.00;-0.00} ms, in the floor {result.FloorInterface:+0.00;-0.00} ms"));
                 }
             foreach (Variant v in variants) Summarise(v, results[v]);
             if (compare)
             {
                 Compare(results[s_before], results[s_after]);
-                CompareFloors(s_before, floors[s_before].Bare, s_after, floors[s_after].Bare, rounds, warmup);
+                CompareFloors(s_before.Name, floors[s_before].Bare, s_after.Name, floors[s_after].Bare, rounds, warmup);
             }
+            // What drawing the interface costs with the load the same on both: each floor's frame without it, then with it.
+            foreach (Variant v in variants) CompareFloors($"{v.Name} without interface", floors[v].Bare, "with", floors[v].Hud, rounds, warmup);
             foreach (Floors f in floors.Values) f.Dispose();
         }
         finally
@@ -302,14 +304,14 @@ public static class SandboxFrameHarness
         Console.WriteLine($"{v.Name} over {rounds.Count} rounds, median (least–most) of the rounds: game {Spread(rounds.Select(r => r.Hud.MedianMs), " ms")}, " +
             $"without interface {Spread(rounds.Select(r => r.Bare.MedianMs), " ms")}, floor {Spread(rounds.Select(r => r.HudFloor.MedianMs), " ms")} with interface and {Spread(rounds.Select(r => r.BareFloor.MedianMs), " ms")} without; " +
             $"game/floor x{Spread(rounds.Select(r => r.HudRatio), "")}, without interface x{Spread(rounds.Select(r => r.BareRatio), "")}; " +
-            $"interface +{Spread(rounds.Select(r => r.Interface), " ms")}, in the floor +{Spread(rounds.Select(r => r.FloorInterface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
+            $"interface {Spread(rounds.Select(r => r.Interface), " ms")}, in the floor {Spread(rounds.Select(r => r.FloorInterface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
     }
 
-    // The two floors frame by frame, one after the other: what the renderer's change saves in the drawing
+    // The two floors frame by frame, one after the other: what a change saves (or costs) in the drawing
     // alone, with the load of the machine the same on both.
-    private static void CompareFloors(Variant one, ReplayFloor before, Variant other, ReplayFloor after, int rounds, int warmup)
+    private static void CompareFloors(string one, ReplayFloor before, string other, ReplayFloor after, int rounds, int warmup)
     {
-        var ratios = new List<double>();
+        var (ratios, diffs) = (new List<double>(), new List<double>());
         for (int round = 1; round <= rounds; round++)
         {
             var (b, a) = (new List<double>(), new List<double>());
@@ -322,10 +324,11 @@ public static class SandboxFrameHarness
             }
             FrameStats sb = FrameStats.Of(b), sa = FrameStats.Of(a);
             ratios.Add(sa.MedianMs / sb.MedianMs);
+            diffs.Add(sa.MedianMs - sb.MedianMs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"floors round {round}: {one.Name} {sb.MedianMs:0.00} ms (p99 {sb.P99Ms:0.00}), {other.Name} {sa.MedianMs:0.00} ms (p99 {sa.P99Ms:0.00}), x{ratios[^1]:0.00}, {sb.MedianMs - sa.MedianMs:0.00} ms less"));
+                $"floors round {round}: {one} {sb.MedianMs:0.00} ms (p99 {sb.P99Ms:0.00}), {other} {sa.MedianMs:0.00} ms (p99 {sa.P99Ms:0.00}), x{ratios[^1]:0.00}, {sa.MedianMs - sb.MedianMs:+0.00;-0.00} ms"));
         }
-        Console.WriteLine($"floors {other.Name}/{one.Name}, frame by frame: x{Spread(ratios, "")}");
+        Console.WriteLine($"floors {other}/{one}, frame by frame: x{Spread(ratios, "")}, {Spread(diffs, " ms")}");
     }
 
     private static void Compare(List<Round> before, List<Round> after)
