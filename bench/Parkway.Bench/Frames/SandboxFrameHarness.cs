@@ -28,7 +28,7 @@ namespace Parkway.Bench.Frames;
 /// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--floors</c> (only the floors of the variants, each
 /// against the first's frame by frame, no drives but the recording ones), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
 /// each drive with the interface at those measured frames), <c>--stills DIR --shot-frames a,b,…</c> (the game held
-/// still at those frames of the route and drawn by each variant in turn, then by the last without the interface and
+/// still at those frames of the route and drawn by each variant in turn, then by the last one's floor, then by the last without the interface and
 /// by its floor: pictures to compare pixel by pixel) and <c>--trace</c> (the car's place every 20 frames of the first drive).
 /// </summary>
 public static class SandboxFrameHarness
