@@ -88,7 +88,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public void Draw(string text, Vector2 topLeft, float size, bool bold, RColor color)
     {
         if (text.Length == 0) return;
-        Raylib_cs.Raylib.DrawTextEx(Pick(bold), text, topLeft, size, LetterGap(size), color);
+        UiCalls.Text(this, bold, text, topLeft, size, LetterGap(size), color);
     }
 
     private static string? Find(IReadOnlyList<string> folders, string file)

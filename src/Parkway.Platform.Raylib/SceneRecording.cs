@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Parkway.Platform.Raylib;
 
 /// <summary>
-/// The scene's draw stream as the window library was given it, frame by frame: every mesh drawn (its vertex
+/// The frame's draw stream as the window library was given it, frame by frame: every mesh drawn (its vertex
 /// data copied once), and in order the sky, the view, render states, the shader's values, tints, draws with
-/// their matrices and the ribbons' triangles. The frame harness replays it in a bare loop to learn what the
-/// drawing alone costs. Filled by <see cref="SceneCalls"/> while it is <see cref="SceneCalls.Recording"/>.
+/// their matrices and the ribbons' triangles, then the interface's shapes, pictures, clip boxes and texts.
+/// The frame harness replays it in a bare loop to learn what the drawing alone costs. Filled by
+/// <see cref="SceneCalls"/> and <see cref="UiCalls"/> while it is <see cref="SceneCalls.Recording"/>.
 /// </summary>
 internal sealed unsafe class SceneRecording
 {
@@ -42,10 +43,37 @@ internal sealed unsafe class SceneRecording
         Triangles,
         /// <summary>Draws what the immediate batch holds.</summary>
         FlushBatch,
+        /// <summary>Fills the screen rectangle in A (x, y, width, height px) with <see cref="Step.Color"/>.</summary>
+        Rectangle,
+        /// <summary>Fills the rectangle in A turned about its origin B.XY by B.Z degrees.</summary>
+        TurnedRectangle,
+        /// <summary>Fills the rectangle in A with its corners rounded by B.X (0–1), <see cref="Step.Index"/> segments a corner.</summary>
+        RoundedRectangle,
+        /// <summary>Fills the ellipse of centre A.XY (whole px) and radii A.ZW.</summary>
+        Ellipse,
+        /// <summary>Fills the disc of centre A.XY and radius A.Z.</summary>
+        Circle,
+        /// <summary>Fills the sector of centre A.XY and radius A.Z from B.X to B.Y degrees, Index segments.</summary>
+        CircleSector,
+        /// <summary>Fills the ring of centre A.XY between radii A.Z and A.W from B.X to B.Y degrees, Index segments.</summary>
+        Ring,
+        /// <summary>Fills the triangle of corners A.XY, A.ZW and B.XY (counter-clockwise on screen).</summary>
+        Triangle,
+        /// <summary>Draws a line from A.XY to A.ZW, B.X px thick.</summary>
+        Line,
+        /// <summary>Draws the part A of texture Index of <see cref="Textures"/> into B turned about origin C.XY by C.Z degrees.</summary>
+        Texture,
+        /// <summary>Clips what follows to the box in A (whole px).</summary>
+        BeginClip,
+        /// <summary>Ends the clip box.</summary>
+        EndClip,
+        /// <summary>Draws the string in Data, bold if Index is 1, top-left at A.XY, A.Z px high with A.W px between letters.</summary>
+        Text,
     }
 
     /// <summary>One step; which fields count depends on <see cref="Kind"/>.</summary>
-    public readonly record struct Step(Kind Kind, int Index = 0, Vector4 A = default, Matrix4x4 Matrix = default, object? Data = null);
+    public readonly record struct Step(Kind Kind, int Index = 0, Vector4 A = default, Matrix4x4 Matrix = default, object? Data = null,
+        Vector4 B = default, Vector4 C = default, Color Color = default);
 
     /// <summary>The shader's values of a frame (renderer's handedness).</summary>
     public sealed record FrameValues(Vector3 SunDirection, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector2 FogRange, Vector3 CameraPosition);
@@ -63,10 +91,17 @@ internal sealed unsafe class SceneRecording
         public int Triangles => (Indices?.Length ?? Vertices.Length / 3) / 3;
     }
 
+    /// <summary>A picture's pixels as it was uploaded, four bytes each, row by row from the top.</summary>
+    public sealed record TextureData(int Width, int Height, byte[] Pixels);
+
     private readonly Dictionary<uint, int> _byVertexArray = new();
+    private readonly Dictionary<uint, int> _byTexture = new();
 
     /// <summary>Every mesh drawn, in the order first drawn.</summary>
     public List<MeshData> Meshes { get; } = new();
+
+    /// <summary>Every picture drawn, in the order first drawn.</summary>
+    public List<TextureData> Textures { get; } = new();
 
     /// <summary>The steps of each frame recorded.</summary>
     public List<List<Step>> Frames { get; } = new();
@@ -101,6 +136,22 @@ internal sealed unsafe class SceneRecording
         _byVertexArray[gpu.VaoId] = Meshes.Count - 1;
         return Meshes.Count - 1;
     }
+
+    /// <summary>Which of <see cref="Textures"/> an uploaded picture is, reading its pixels back the first time.</summary>
+    public int TextureOf(Texture2D gpu)
+    {
+        if (_byTexture.TryGetValue(gpu.Id, out int at)) return at;
+        Image img = Raylib_cs.Raylib.LoadImageFromTexture(gpu);
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        byte[] pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+        Textures.Add(new TextureData(img.Width, img.Height, pixels));
+        Raylib_cs.Raylib.UnloadImage(img);
+        _byTexture[gpu.Id] = Textures.Count - 1;
+        return Textures.Count - 1;
+    }
+
+    /// <summary>Forgets an uploaded picture that is being released.</summary>
+    public void Forget(Texture2D gpu) => _byTexture.Remove(gpu.Id);
 
     /// <summary>Forgets an uploaded mesh that is being released (its vertex array's number may be given out again).</summary>
     public void Forget(Mesh gpu) => _byVertexArray.Remove(gpu.VaoId);

@@ -72,7 +72,7 @@ internal sealed class UiPainter : IDisposable
             Rect cr = img.FillMethod == FillMethod.Horizontal
                 ? r with { Width = r.Width * fill }
                 : new Rect(r.X, r.Y + r.Height * (1f - fill), r.Width, r.Height * fill);
-            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(cr.X), (int)MathF.Floor(cr.Y), (int)MathF.Ceiling(cr.Width), (int)MathF.Ceiling(cr.Height));
+            UiCalls.BeginClip((int)MathF.Floor(cr.X), (int)MathF.Floor(cr.Y), (int)MathF.Ceiling(cr.Width), (int)MathF.Ceiling(cr.Height));
         }
         Vector2 center = new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         float radial = img.FillMethod == FillMethod.Radial360 ? fill : 1f;
@@ -80,34 +80,34 @@ internal sealed class UiPainter : IDisposable
         {
             case SpriteShape.Rectangle:
                 if (radial < 1f) DrawRadialRect(r, radial, c);
-                else if (angle != 0f) Raylib_cs.Raylib.DrawRectanglePro(new Rect(center.X, center.Y, r.Width, r.Height), new Vector2(r.Width / 2f, r.Height / 2f), -angle, c);
-                else Raylib_cs.Raylib.DrawRectangleRec(r, c);
+                else if (angle != 0f) UiCalls.TurnedRectangle(new Rect(center.X, center.Y, r.Width, r.Height), new Vector2(r.Width / 2f, r.Height / 2f), -angle, c);
+                else UiCalls.Rectangle(r, c);
                 break;
             case SpriteShape.RoundedRectangle:
             {
                 float radius = (img.CornerRadius > 0f ? img.CornerRadius * n.Scale : MathF.Min(r.Width, r.Height) * 0.2f);
                 float roundness = Math.Clamp(radius * 2f / MathF.Min(r.Width, r.Height), 0f, 1f);
                 if (radial < 1f) DrawRadialRounded(r, roundness * MathF.Min(r.Width, r.Height) / 2f, radial, c);
-                else Raylib_cs.Raylib.DrawRectangleRounded(r, roundness, 8, c);
+                else UiCalls.RoundedRectangle(r, roundness, 8, c);
                 break;
             }
             case SpriteShape.Circle:
             case SpriteShape.Coin:
             {
                 float rad = MathF.Min(r.Width, r.Height) / 2f;
-                if (radial < 1f) Raylib_cs.Raylib.DrawCircleSector(center, rad, -90f, -90f + 360f * radial, 48, c);
-                else Raylib_cs.Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width / 2f, r.Height / 2f, c);
+                if (radial < 1f) UiCalls.CircleSector(center, rad, -90f, -90f + 360f * radial, 48, c);
+                else UiCalls.Ellipse((int)center.X, (int)center.Y, r.Width / 2f, r.Height / 2f, c);
                 if (shape == SpriteShape.Coin)
                 {
                     RColor rim = Convert.Color(new PColor(color.R * 0.75f, color.G * 0.7f, color.B * 0.5f, color.A));
-                    Raylib_cs.Raylib.DrawRing(center, rad * 0.62f, rad * 0.76f, 0f, 360f, 40, rim);
+                    UiCalls.Ring(center, rad * 0.62f, rad * 0.76f, 0f, 360f, 40, rim);
                 }
                 break;
             }
             case SpriteShape.Ring:
             {
                 float rad = MathF.Min(r.Width, r.Height) / 2f;
-                Raylib_cs.Raylib.DrawRing(center, rad * 0.8f, rad, -90f, -90f + 360f * radial, 64, c);
+                UiCalls.Ring(center, rad * 0.8f, rad, -90f, -90f + 360f * radial, 64, c);
                 break;
             }
             case SpriteShape.SteeringWheel:
@@ -120,19 +120,19 @@ internal sealed class UiPainter : IDisposable
             case SpriteShape.Pause:
             {
                 float bw = r.Width * 0.22f, bh = r.Height * 0.6f, top = center.Y - bh / 2f;
-                Raylib_cs.Raylib.DrawRectangleRec(new Rect(center.X - bw * 1.3f, top, bw, bh), c);
-                Raylib_cs.Raylib.DrawRectangleRec(new Rect(center.X + bw * 0.3f, top, bw, bh), c);
+                UiCalls.Rectangle(new Rect(center.X - bw * 1.3f, top, bw, bh), c);
+                UiCalls.Rectangle(new Rect(center.X + bw * 0.3f, top, bw, bh), c);
                 break;
             }
             case SpriteShape.Pixels when sprite is not null:
             {
                 Texture2D tex = TextureOf(sprite);
-                Raylib_cs.Raylib.DrawTexturePro(tex, new Rect(0, 0, tex.Width, tex.Height), new Rect(center.X, center.Y, r.Width, r.Height),
+                UiCalls.Texture(tex, new Rect(0, 0, tex.Width, tex.Height), new Rect(center.X, center.Y, r.Width, r.Height),
                     new Vector2(r.Width / 2f, r.Height / 2f), -angle, c);
                 break;
             }
         }
-        if (clip) Raylib_cs.Raylib.EndScissorMode();
+        if (clip) UiCalls.EndClip();
         if (sprite?.Label is { Length: > 0 } label)
         {
             float size = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -144,11 +144,11 @@ internal sealed class UiPainter : IDisposable
 
     private static void DrawRadialRect(Rect r, float fill, RColor c)
     {
-        Raylib_cs.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        UiCalls.BeginClip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         Vector2 center = new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         float rad = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f;
-        Raylib_cs.Raylib.DrawCircleSector(center, rad, -90f, -90f + 360f * fill, 48, c);
-        Raylib_cs.Raylib.EndScissorMode();
+        UiCalls.CircleSector(center, rad, -90f, -90f + 360f * fill, 48, c);
+        UiCalls.EndClip();
     }
 
     // The rounded panel's outline, clockwise from the middle of its top edge; the fill is a fan from the centre
@@ -183,10 +183,10 @@ internal sealed class UiPainter : IDisposable
                 Vector2 ray = new(MathF.Sin(end), -MathF.Cos(end)), ab = b - a;
                 float denom = ray.X * ab.Y - ray.Y * ab.X;
                 float t = MathF.Abs(denom) < 1e-6f ? 1f : Math.Clamp((ray.Y * (a.X - center.X) - ray.X * (a.Y - center.Y)) / denom, 0f, 1f);
-                Raylib_cs.Raylib.DrawTriangle(center, a + ab * t, a, c);
+                UiCalls.Triangle(center, a + ab * t, a, c);
                 break;
             }
-            Raylib_cs.Raylib.DrawTriangle(center, b, a, c);
+            UiCalls.Triangle(center, b, a, c);
             before = at;
         }
     }
@@ -208,17 +208,17 @@ internal sealed class UiPainter : IDisposable
 
     private static void DrawWheel(Vector2 c, float rad, float angle, RColor color)
     {
-        Raylib_cs.Raylib.DrawRing(c, rad * 0.78f, rad, 0f, 360f, 64, color);
+        UiCalls.Ring(c, rad * 0.78f, rad, 0f, 360f, 64, color);
         float thick = MathF.Max(2f, rad * 0.16f);
         foreach (float spoke in s_spokes)
         {
             Vector2 dir = Rotate(new Vector2(MathF.Cos(spoke * MathF.PI / 180f), -MathF.Sin(spoke * MathF.PI / 180f)), angle);
-            Raylib_cs.Raylib.DrawLineEx(c, c + dir * rad * 0.85f, thick, color);
+            UiCalls.Line(c, c + dir * rad * 0.85f, thick, color);
         }
-        Raylib_cs.Raylib.DrawCircleV(c, rad * 0.26f, color);
+        UiCalls.Circle(c, rad * 0.26f, color);
         // A marker at the top of the rim shows how far the wheel is turned.
         Vector2 top = Rotate(new Vector2(0f, -rad * 0.89f), angle);
-        Raylib_cs.Raylib.DrawCircleV(c + top, rad * 0.09f, Convert.Color(s_wheelMarker));
+        UiCalls.Circle(c + top, rad * 0.09f, Convert.Color(s_wheelMarker));
     }
 
     private static void DrawArrow(Vector2 c, Rect r, float angle, RColor color)
@@ -227,8 +227,8 @@ internal sealed class UiPainter : IDisposable
         Vector2 tip = c + Rotate(new Vector2(0f, -hh), angle);
         Vector2 left = c + Rotate(new Vector2(-hw, hh), angle);
         Vector2 right = c + Rotate(new Vector2(hw, hh), angle);
-        Raylib_cs.Raylib.DrawTriangle(tip, left, right, color);
-        Raylib_cs.Raylib.DrawTriangle(tip, right, left, color);
+        UiCalls.Triangle(tip, left, right, color);
+        UiCalls.Triangle(tip, right, left, color);
     }
 
     private unsafe Texture2D TextureOf(Sprite s)
@@ -252,7 +252,7 @@ internal sealed class UiPainter : IDisposable
         TextLayout layout = text.LayOut(n.Rect, n.Scale, _fonts);
         if (layout.ShownLines == 0) return;
         Rect r = ToScreen(n.Rect);
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        UiCalls.BeginClip((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         IReadOnlyList<TextPiece> pieces = layout.Pieces;
         IReadOnlyList<TextLine> lines = layout.Lines;
         for (int i = 0; i < pieces.Count; i++)
@@ -262,7 +262,7 @@ internal sealed class UiPainter : IDisposable
             float y = MathF.Round(r.Y + layout.PieceTop(p));
             _fonts.Draw(p.Text, new Vector2(lines[p.Line].Left + p.X + p.Inset, y), p.Size, p.Bold, Convert.Color(p.Color));
         }
-        Raylib_cs.Raylib.EndScissorMode();
+        UiCalls.EndClip();
     }
 
     private void DrawField(InputField field, UiNode n)
@@ -285,19 +285,19 @@ internal sealed class UiPainter : IDisposable
         float x = MathF.Round(right ? inner.X + inner.Width - TextLayout.Measure(_fonts, shown, 0, kept, size, false, false) : inner.X);
         float line = _fonts.LineHeight(size);
         float y = MathF.Round(inner.Y + (inner.Height - line) / 2f + (line - size) / 2f);
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(inner.X), (int)MathF.Floor(inner.Y), (int)MathF.Ceiling(inner.Width), (int)MathF.Ceiling(inner.Height));
+        UiCalls.BeginClip((int)MathF.Floor(inner.X), (int)MathF.Floor(inner.Y), (int)MathF.Ceiling(inner.Width), (int)MathF.Ceiling(inner.Height));
         _fonts.Draw(shown, new Vector2(x, y), size, false, Convert.Color(color));
-        Raylib_cs.Raylib.EndScissorMode();
+        UiCalls.EndClip();
         if (field.IsFocused && (int)(Raylib_cs.Raylib.GetTime() * 2) % 2 == 0)
         {
             float caret = right ? inner.X + inner.Width : inner.X + (empty ? 0f : w);
-            Raylib_cs.Raylib.DrawRectangleRec(new Rect(caret + 1f, r.Y + r.Height * 0.2f, MathF.Max(1f, 2f * n.Scale), r.Height * 0.6f), Convert.Color(s_ink));
+            UiCalls.Rectangle(new Rect(caret + 1f, r.Y + r.Height * 0.2f, MathF.Max(1f, 2f * n.Scale), r.Height * 0.6f), Convert.Color(s_ink));
         }
     }
 
     public void Dispose()
     {
-        foreach (Texture2D t in _textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (Texture2D t in _textures.Values) UiCalls.Unload(t);
         _textures.Clear();
     }
 }

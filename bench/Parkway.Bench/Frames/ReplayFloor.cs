@@ -10,20 +10,25 @@ namespace Parkway.Bench.Frames;
 
 /// <summary>
 /// The floor of the game's frame time: a recorded draw stream played back in a bare loop of the window
-/// library, in the open window, with the game's shader and nothing else — the same meshes, uploaded once, the
-/// same draws in the same order with the same matrices, tints, render states and shader values.
+/// library, in the open window, with the game's shader and fonts and nothing else — the same meshes and
+/// pictures, uploaded once, the same draws in the same order with the same matrices, tints, render states and
+/// shader values, then the interface's shapes, clip boxes and texts as the painter drew them.
 /// </summary>
 internal sealed unsafe class ReplayFloor : IDisposable
 {
     private readonly SceneRecording _recording;
     private readonly Raylib_cs.Mesh[] _meshes;
+    private readonly Texture2D[] _textures;
     private readonly LitShader _shader = new();
+    // Loaded from the same files, by the same code, as the game's.
+    private readonly FontSet _fonts = new();
 
-    /// <summary>Uploads the recording's meshes; the window must be open.</summary>
+    /// <summary>Uploads the recording's meshes and pictures and loads the fonts; the window must be open.</summary>
     internal ReplayFloor(SceneRecording recording)
     {
         _recording = recording ?? throw new ArgumentNullException(nameof(recording));
         _meshes = recording.Meshes.Select(Upload).ToArray();
+        _textures = recording.Textures.Select(Upload).ToArray();
     }
 
     /// <summary>Frames recorded.</summary>
@@ -90,7 +95,33 @@ internal sealed unsafe class ReplayFloor : IDisposable
                 Rlgl.End();
                 break;
             case Kind.FlushBatch: Rlgl.DrawRenderBatchActive(); break;
+            case Kind.Rectangle: Raylib.DrawRectangleRec(Box(s.A), s.Color); break;
+            case Kind.TurnedRectangle: Raylib.DrawRectanglePro(Box(s.A), new Vector2(s.B.X, s.B.Y), s.B.Z, s.Color); break;
+            case Kind.RoundedRectangle: Raylib.DrawRectangleRounded(Box(s.A), s.B.X, s.Index, s.Color); break;
+            case Kind.Ellipse: Raylib.DrawEllipse((int)s.A.X, (int)s.A.Y, s.A.Z, s.A.W, s.Color); break;
+            case Kind.Circle: Raylib.DrawCircleV(new Vector2(s.A.X, s.A.Y), s.A.Z, s.Color); break;
+            case Kind.CircleSector: Raylib.DrawCircleSector(new Vector2(s.A.X, s.A.Y), s.A.Z, s.B.X, s.B.Y, s.Index, s.Color); break;
+            case Kind.Ring: Raylib.DrawRing(new Vector2(s.A.X, s.A.Y), s.A.Z, s.A.W, s.B.X, s.B.Y, s.Index, s.Color); break;
+            case Kind.Triangle: Raylib.DrawTriangle(new Vector2(s.A.X, s.A.Y), new Vector2(s.A.Z, s.A.W), new Vector2(s.B.X, s.B.Y), s.Color); break;
+            case Kind.Line: Raylib.DrawLineEx(new Vector2(s.A.X, s.A.Y), new Vector2(s.A.Z, s.A.W), s.B.X, s.Color); break;
+            case Kind.Texture: Raylib.DrawTexturePro(_textures[s.Index], Box(s.A), Box(s.B), new Vector2(s.C.X, s.C.Y), s.C.Z, s.Color); break;
+            case Kind.BeginClip: Raylib.BeginScissorMode((int)s.A.X, (int)s.A.Y, (int)s.A.Z, (int)s.A.W); break;
+            case Kind.EndClip: Raylib.EndScissorMode(); break;
+            case Kind.Text: Raylib.DrawTextEx(s.Index == 1 ? _fonts.Bold : _fonts.Regular, (string)s.Data!, new Vector2(s.A.X, s.A.Y), s.A.Z, s.A.W, s.Color); break;
             default: throw new InvalidOperationException($"No replay for {s.Kind}.");
+        }
+    }
+
+    private static Rectangle Box(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static Texture2D Upload(SceneRecording.TextureData d)
+    {
+        fixed (byte* pixels = d.Pixels)
+        {
+            var img = new Image { Data = pixels, Width = d.Width, Height = d.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D t = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
         }
     }
 
@@ -113,10 +144,12 @@ internal sealed unsafe class ReplayFloor : IDisposable
         return to;
     }
 
-    /// <summary>Releases the meshes and the shader.</summary>
+    /// <summary>Releases the meshes, pictures, fonts and the shader.</summary>
     public void Dispose()
     {
         foreach (Raylib_cs.Mesh m in _meshes) Raylib.UnloadMesh(m);
+        foreach (Texture2D t in _textures) Raylib.UnloadTexture(t);
+        _fonts.Dispose();
         _shader.Dispose();
     }
 }

@@ -14,12 +14,12 @@ namespace Parkway.Bench.Frames;
 /// <summary>
 /// Frame times of the sandbox in a 1280×720 window, driven round its route by the autopilot (the game
 /// stepping 1/60 s a frame, so every drive takes the same route), against its floor: the game's own draw
-/// stream of that route, recorded once, played back in a bare window-library loop with the same shader and
-/// nothing else (<see cref="ReplayFloor"/>). Each round drives the route with the interface, then with the
-/// interface hidden, each frame of either followed by the same frame of the floor, all in the same window, so
-/// that a busy machine weighs on game and floor alike. The recorded stream holds no interface yet: the drive
-/// without it is the like-for-like one, and the two drives' times over their floors, one less the other, are
-/// what the interface costs. All run without vsync or a frame cap.
+/// stream of that route, recorded once with the interface and once without, played back in a bare
+/// window-library loop with the same shader and fonts and nothing else (<see cref="ReplayFloor"/>). Each round
+/// drives the route with the interface, then with the interface hidden, each frame of either followed by the
+/// same frame of its floor, all in the same window, so that a busy machine weighs on game and floor alike.
+/// What the interface costs is the drive with it less the drive without, in the game and in the floor.
+/// All run without vsync or a frame cap.
 /// With <c>--compare</c> every round does so for the renderer before and after its corner sharing, smaller
 /// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
 /// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m).
@@ -28,7 +28,7 @@ namespace Parkway.Bench.Frames;
 /// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--floors</c> (only the floors of the variants, each
 /// against the first's frame by frame, no drives but the recording ones), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
 /// each drive with the interface at those measured frames), <c>--stills DIR --shot-frames a,b,…</c> (the game held
-/// still at those frames of the route and drawn by each variant in turn, then by the last without the interface and
+/// still at those frames of the route and drawn by each variant in turn, then by the last one's floor, then by the last without the interface and
 /// by its floor: pictures to compare pixel by pixel) and <c>--trace</c> (the car's place every 20 frames of the first drive).
 /// </summary>
 public static class SandboxFrameHarness
@@ -55,13 +55,25 @@ public static class SandboxFrameHarness
 
     private sealed record Drive(List<double> Times, double Allocated, Vector3 End);
 
-    /// <summary>One round: the drives with and without the interface, each beside the floor played frame by frame with it.</summary>
+    /// <summary>A variant's floors: its route recorded with the interface and without.</summary>
+    private sealed record Floors(ReplayFloor Hud, ReplayFloor Bare) : IDisposable
+    {
+        public void Dispose()
+        {
+            Hud.Dispose();
+            Bare.Dispose();
+        }
+    }
+
+    /// <summary>One round: the drives with and without the interface, each beside its floor played frame by frame with it.</summary>
     private sealed record Round(FrameStats Hud, FrameStats HudFloor, FrameStats Bare, FrameStats BareFloor)
     {
         public double HudRatio => Hud.MedianMs / HudFloor.MedianMs;
         public double BareRatio => Bare.MedianMs / BareFloor.MedianMs;
-        /// <summary>What the interface adds to a frame (ms): each drive's time over its floor, the one less the other.</summary>
-        public double Interface => (Hud.MedianMs - HudFloor.MedianMs) - (Bare.MedianMs - BareFloor.MedianMs);
+        /// <summary>What the interface adds to the game's frame (ms): the drive with it less the drive without.</summary>
+        public double Interface => Hud.MedianMs - Bare.MedianMs;
+        /// <summary>What drawing the interface alone adds (ms): the floor with it less the floor without.</summary>
+        public double FloorInterface => HudFloor.MedianMs - BareFloor.MedianMs;
     }
 
     /// <summary>Runs the harness; returns the process exit code (2 for bad arguments, 1 without a display).</summary>
@@ -112,21 +124,18 @@ public static class SandboxFrameHarness
                 Stills(host, window, shotFrames, variants, stills);
                 return 0;
             }
-            var floors = new Dictionary<Variant, ReplayFloor>();
+            var floors = new Dictionary<Variant, Floors>();
             foreach (Variant v in variants)
             {
                 v.Apply();
-                var recording = new SceneRecording();
-                SceneCalls.Recording = recording;
-                try { DriveRoute(host, window, frames, warmup, hud: false, null, null, false); }
-                finally { SceneCalls.Recording = null; }
-                floors[v] = new ReplayFloor(recording);
-                Describe(v, recording, warmup, window);
+                SceneRecording withHud = Record(host, window, frames, warmup, hud: true), bare = Record(host, window, frames, warmup, hud: false);
+                floors[v] = new Floors(new ReplayFloor(withHud), new ReplayFloor(bare));
+                Describe(v, bare, withHud, warmup, window);
             }
             if (floorsOnly)
             {
-                foreach (Variant v in variants.Skip(1)) CompareFloors(variants[0], floors[variants[0]], v, floors[v], rounds, warmup);
-                foreach (ReplayFloor f in floors.Values) f.Dispose();
+                foreach (Variant v in variants.Skip(1)) CompareFloors(variants[0].Name, floors[variants[0]].Bare, v.Name, floors[v].Bare, rounds, warmup);
+                foreach (Floors f in floors.Values) f.Dispose();
                 return 0;
             }
             var results = variants.ToDictionary(v => v, _ => new List<Round>());
@@ -138,9 +147,9 @@ public static class SandboxFrameHarness
                     // Each frame of either drive is followed by the same frame of the floor.
                     var (floorHud, floorBare) = (new List<double>(frames), new List<double>(frames));
                     Drive withHud = DriveRoute(host, window, frames, warmup, hud: true, shots, shotFrames, first && trace, $"{v.Name}-{round}",
-                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorHud.Add(t); });
+                        afterFrame: (f, measured) => { double t = floors[v].Hud.PlayFrame(f); if (measured) floorHud.Add(t); });
                     Drive bare = DriveRoute(host, window, frames, warmup, hud: false, null, null, false,
-                        afterFrame: (f, measured) => { double t = floors[v].PlayFrame(f); if (measured) floorBare.Add(t); });
+                        afterFrame: (f, measured) => { double t = floors[v].Bare.PlayFrame(f); if (measured) floorBare.Add(t); });
                     var result = new Round(FrameStats.Of(withHud.Times), FrameStats.Of(floorHud), FrameStats.Of(bare.Times), FrameStats.Of(floorBare));
                     results[v].Add(result);
                     if (first)
@@ -148,15 +157,17 @@ public static class SandboxFrameHarness
                             $"{v.Name}: {withHud.Allocated:0} bytes a frame allocated on the main thread while driving (lists of the harness included); the car ends at ({withHud.End.X:0.00}, {withHud.End.Z:0.00}) and ({bare.End.X:0.00}, {bare.End.Z:0.00})"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"round {round} {v.Name,-6} {size}: game {result.Hud.MedianMs:0.00} ms (p99 {result.Hud.P99Ms:0.00}) over its floor {result.HudFloor.MedianMs:0.00}, x{result.HudRatio:0.00}; " +
-                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface +{result.Interface:0.00} ms"));
+                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface {result.Interface:+0.00;-0.00} ms, in the floor {result.FloorInterface:+0.00;-0.00} ms"));
                 }
             foreach (Variant v in variants) Summarise(v, results[v]);
             if (compare)
             {
                 Compare(results[s_before], results[s_after]);
-                CompareFloors(s_before, floors[s_before], s_after, floors[s_after], rounds, warmup);
+                CompareFloors(s_before.Name, floors[s_before].Bare, s_after.Name, floors[s_after].Bare, rounds, warmup);
             }
-            foreach (ReplayFloor f in floors.Values) f.Dispose();
+            // What drawing the interface costs with the load the same on both: each floor's frame without it, then with it.
+            foreach (Variant v in variants) CompareFloors($"{v.Name} without interface", floors[v].Bare, "with", floors[v].Hud, rounds, warmup);
+            foreach (Floors f in floors.Values) f.Dispose();
         }
         finally
         {
@@ -164,6 +175,16 @@ public static class SandboxFrameHarness
             s_after.Apply();
         }
         return 0;
+    }
+
+    // The game's draw stream of the route, with the interface or without.
+    private static SceneRecording Record(GameHost host, DesktopWindow window, int frames, int warmup, bool hud)
+    {
+        var recording = new SceneRecording();
+        SceneCalls.Recording = recording;
+        try { DriveRoute(host, window, frames, warmup, hud, null, null, false); }
+        finally { SceneCalls.Recording = null; }
+        return recording;
     }
 
     private static Drive DriveRoute(GameHost host, DesktopWindow window, int frames, int warmup, bool hud, string? shots, HashSet<int>? shotFrames, bool trace,
@@ -233,20 +254,32 @@ public static class SandboxFrameHarness
                 window.Draw();
                 Console.WriteLine($"{path}: {window.LastTriangles} triangles, {window.LastDrawCalls} draws");
             }
+            // The last variant's frame with the interface, drawn by its floor.
+            Shoot(window, null, Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-hudfloor.png")));
             // The same without the interface, drawn by the game and by its floor from the recorded frame.
             foreach (SceneObject o in host.AllObjects.Where(o => o.GetComponent<Canvas>() is not null).ToList()) o.SetActive(false);
-            var recording = new SceneRecording();
-            SceneCalls.Recording = recording;
-            window.ScreenshotNextFrame(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-scene.png")));
-            window.Draw();
-            SceneCalls.Recording = null;
-            using var floor = new ReplayFloor(recording);
-            floor.Shoot(0, Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-floor.png")));
+            Shoot(window, Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-scene.png")),
+                Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"still-{at:0000}-{variants[^1].Name}-floor.png")));
         }
     }
 
-    private static void Describe(Variant v, SceneRecording r, int warmup, DesktopWindow window)
+    // Draws the frame once more while recording it (writing it to gamePath unless null), and writes its floor's picture to floorPath.
+    private static void Shoot(DesktopWindow window, string? gamePath, string floorPath)
     {
+        var recording = new SceneRecording();
+        SceneCalls.Recording = recording;
+        if (gamePath is not null) window.ScreenshotNextFrame(gamePath);
+        try { window.Draw(); }
+        finally { SceneCalls.Recording = null; }
+        using var floor = new ReplayFloor(recording);
+        floor.Shoot(0, floorPath);
+    }
+
+    private static void Describe(Variant v, SceneRecording r, SceneRecording withHud, int warmup, DesktopWindow window)
+    {
+        var hudFrames = withHud.Frames.Skip(warmup).ToList();
+        double flat = hudFrames.Average(f => f.Count(s => s.Kind >= SceneRecording.Kind.Rectangle && s.Kind != SceneRecording.Kind.Text));
+        double texts = hudFrames.Average(f => f.Count(s => s.Kind == SceneRecording.Kind.Text));
         var measured = r.Frames.Skip(warmup).ToList();
         var statics = r.StaticTriangles.Skip(warmup).ToList();
         double draws = measured.Average(f => f.Count(s => s.Kind == SceneRecording.Kind.DrawMesh));
@@ -256,7 +289,8 @@ public static class SandboxFrameHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{v.Name}: shared corners {v.SharedCorners}, {v.CellSize:0} m cells, {(v.TightView ? "view pyramid" : "view cone")}: {window.StaticBatchCount} merged meshes, " +
             $"{draws:0} draws and {triangles:0} triangles a frame; the merged meshes drawn hold {staticDrawn:0} of their {staticAll:0} triangles ({staticDrawn / Math.Max(1, staticAll):P0}); " +
-            $"{r.Meshes.Sum(m => m.Vertices.Length / 3)} vertices in the {r.Meshes.Count} meshes drawn, {merged} in the merged meshes"));
+            $"{r.Meshes.Sum(m => m.Vertices.Length / 3)} vertices in the {r.Meshes.Count} meshes drawn, {merged} in the merged meshes; " +
+            $"the interface adds {flat:0} shapes and clip boxes and {texts:0} texts a frame"));
     }
 
     private static string Spread(IEnumerable<double> xs, string unit)
@@ -268,16 +302,16 @@ public static class SandboxFrameHarness
     private static void Summarise(Variant v, List<Round> rounds)
     {
         Console.WriteLine($"{v.Name} over {rounds.Count} rounds, median (least–most) of the rounds: game {Spread(rounds.Select(r => r.Hud.MedianMs), " ms")}, " +
-            $"without interface {Spread(rounds.Select(r => r.Bare.MedianMs), " ms")}, floor {Spread(rounds.Select(r => r.BareFloor.MedianMs), " ms")}; " +
+            $"without interface {Spread(rounds.Select(r => r.Bare.MedianMs), " ms")}, floor {Spread(rounds.Select(r => r.HudFloor.MedianMs), " ms")} with interface and {Spread(rounds.Select(r => r.BareFloor.MedianMs), " ms")} without; " +
             $"game/floor x{Spread(rounds.Select(r => r.HudRatio), "")}, without interface x{Spread(rounds.Select(r => r.BareRatio), "")}; " +
-            $"interface +{Spread(rounds.Select(r => r.Interface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
+            $"interface {Spread(rounds.Select(r => r.Interface), " ms")}, in the floor {Spread(rounds.Select(r => r.FloorInterface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
     }
 
-    // The two floors frame by frame, one after the other: what the renderer's change saves in the drawing
+    // The two floors frame by frame, one after the other: what a change saves (or costs) in the drawing
     // alone, with the load of the machine the same on both.
-    private static void CompareFloors(Variant one, ReplayFloor before, Variant other, ReplayFloor after, int rounds, int warmup)
+    private static void CompareFloors(string one, ReplayFloor before, string other, ReplayFloor after, int rounds, int warmup)
     {
-        var ratios = new List<double>();
+        var (ratios, diffs) = (new List<double>(), new List<double>());
         for (int round = 1; round <= rounds; round++)
         {
             var (b, a) = (new List<double>(), new List<double>());
@@ -290,10 +324,11 @@ public static class SandboxFrameHarness
             }
             FrameStats sb = FrameStats.Of(b), sa = FrameStats.Of(a);
             ratios.Add(sa.MedianMs / sb.MedianMs);
+            diffs.Add(sa.MedianMs - sb.MedianMs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"floors round {round}: {one.Name} {sb.MedianMs:0.00} ms (p99 {sb.P99Ms:0.00}), {other.Name} {sa.MedianMs:0.00} ms (p99 {sa.P99Ms:0.00}), x{ratios[^1]:0.00}, {sb.MedianMs - sa.MedianMs:0.00} ms less"));
+                $"floors round {round}: {one} {sb.MedianMs:0.00} ms (p99 {sb.P99Ms:0.00}), {other} {sa.MedianMs:0.00} ms (p99 {sa.P99Ms:0.00}), x{ratios[^1]:0.00}, {sa.MedianMs - sb.MedianMs:+0.00;-0.00} ms"));
         }
-        Console.WriteLine($"floors {other.Name}/{one.Name}, frame by frame: x{Spread(ratios, "")}");
+        Console.WriteLine($"floors {other}/{one}, frame by frame: x{Spread(ratios, "")}, {Spread(diffs, " ms")}");
     }
 
     private static void Compare(List<Round> before, List<Round> after)
