@@ -184,12 +184,9 @@ public sealed class TrafficTests : HostTest
         Assert.True(turned.Count(t => t) > walkers.Length / 2, $"only {turned.Count(t => t)} walkers turned round");
     }
 
-    // What one car's move onto another spline costs in the path package: the boxed t its branch node sends along.
-    private const long BranchBytes = 24;
-
     [Theory]
     [MemberData(nameof(Maps))]
-    public void A_frame_of_the_traffic_allocates_nothing_beyond_the_branches_cars_take(string map, int count)
+    public void A_frame_of_the_traffic_allocates_nothing_while_cars_take_branches(string map, int count)
     {
         (_, _, TrafficFlow flow) = Populate(map, count, walkers: 20);
         Host.Step(400, Step);
@@ -197,7 +194,8 @@ public sealed class TrafficTests : HostTest
         for (int i = 0; i < on.Length; i++) on[i] = flow.Cars[i].Spline;
         // As with Allocations.Fewest: a one-off (a table growing once) shows in one run of frames, not in the next.
         long fewest = long.MaxValue;
-        for (int run = 0; run < 5 && fewest > 0; run++)
+        // Only runs in which a car took a branch count: they show that a branch costs nothing.
+        for (int run = 0; run < 8 && fewest > 0; run++)
         {
             int branched = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -211,8 +209,10 @@ public sealed class TrafficTests : HostTest
                     on[i] = now;
                 }
             }
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before - BranchBytes * branched);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (branched > 0) fewest = Math.Min(fewest, bytes);
         }
-        Assert.True(fewest <= 0, $"50 frames of {map} traffic allocated {fewest} B beyond the branches");
+        Assert.True(fewest != long.MaxValue, "no car took a branch while the allocations were counted");
+        Assert.True(fewest <= 0, $"50 frames of {map} traffic allocated {fewest} B");
     }
 }

@@ -8,6 +8,9 @@ namespace Parkway.Game.Paths.Nodes;
 /// </summary>
 public sealed class RWBranchNode : RWNode
 {
+    // The boxed t sent with "SetT" when a car moves onto a branch; the receiver takes the value, never the box.
+    private readonly object _tMessage = 0f;
+
     /// <summary>The node's t.</summary>
     public float m_tVal;
     /// <summary>The node's place in world units.</summary>
@@ -126,7 +129,9 @@ public sealed class RWBranchNode : RWNode
         float newLength = branch.Length;
         float t = oldLength > 0f && newLength > 0f ? overshoot / oldLength / newLength : 0f;
         evaluator.SceneObject.SendMessage("SetSpline", branch, requireReceiver: true);
-        evaluator.SceneObject.SendMessage("SetT", t, requireReceiver: true);
+        // The message carries t in a box of this node's own, filled anew each time: a car taking a branch allocates nothing.
+        System.Runtime.CompilerServices.Unsafe.Unbox<float>(_tMessage) = t;
+        evaluator.SceneObject.SendMessage("SetT", _tMessage, requireReceiver: true);
     }
 
     /// <summary>Deals the deck for random branching without repeats over the branches present now (plus staying).</summary>
