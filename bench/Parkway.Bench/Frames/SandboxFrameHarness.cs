@@ -34,7 +34,7 @@ namespace Parkway.Bench.Frames;
 /// against the first's frame by frame, no drives but the recording ones), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
 /// each drive with the interface at those measured frames), <c>--stills DIR --shot-frames a,b,…</c> (the game held
 /// still at those frames of the route and drawn by each variant in turn, then by the last one's floor, then by the last without the interface and
-/// by its floor: pictures to compare pixel by pixel) and <c>--trace</c> (the car's place every 20 frames of the first drive).
+/// by its floor: pictures to compare pixel by pixel), <c>--allocations</c> (what the timed frames allocate, sampled by type) and <c>--trace</c> (the car's place every 20 frames of the first drive).
 /// </summary>
 public static class SandboxFrameHarness
 {
@@ -58,7 +58,11 @@ public static class SandboxFrameHarness
         new("after16", true, 16f, true), new("after64", true, 64f, true),
     };
 
-    private sealed record Drive(List<double> Times, double Allocated, Vector3 End);
+    /// <summary>A drive's frame times and their drawing alone (s), bytes allocated a frame by the whole loop and by the game's frames alone, where the car ends.</summary>
+    // Counts what the measured frames of the timed drives allocate, by type, with --allocations.
+    private static AllocationSampler? s_sampler;
+
+    private sealed record Drive(List<double> Times, List<double> DrawTimes, double Allocated, double GameAllocated, Vector3 End);
 
     /// <summary>What is driven: a scene under one renderer variant.</summary>
     private sealed record Course(string Scene, Variant Variant, string Label);
@@ -142,6 +146,7 @@ public static class SandboxFrameHarness
                 case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--rounds": rounds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--trace": trace = true; break;
+                case "--allocations": s_sampler = new AllocationSampler(); break;
                 case "--scene":
                     string named = Next();
                     if (named == "all") sceneNames.AddRange(s_scenes);
@@ -215,12 +220,16 @@ public static class SandboxFrameHarness
                     results[r].Add(result);
                     if (first)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"{r.Label}: {withHud.Allocated:0} bytes a frame allocated on the main thread while driving with the interface and {bare.Allocated:0} without (lists of the harness included); the car ends at ({withHud.End.X:0.00}, {withHud.End.Z:0.00}) and ({bare.End.X:0.00}, {bare.End.Z:0.00})"));
+                            $"{r.Label}: {withHud.GameAllocated:0.0} bytes a frame allocated by the game's frame while driving with the interface and {bare.GameAllocated:0.0} without; {withHud.Allocated:0} and {bare.Allocated:0} by the whole loop on the main thread (the floor's frames and the harness's lists included); the car ends at ({withHud.End.X:0.00}, {withHud.End.Z:0.00}) and ({bare.End.X:0.00}, {bare.End.Z:0.00})"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"round {round} {r.Label,-8} {size}: game {result.Hud.MedianMs:0.00} ms (p99 {result.Hud.P99Ms:0.00}) over its floor {result.HudFloor.MedianMs:0.00}, x{result.HudRatio:0.00}; " +
-                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface {result.Interface:+0.00;-0.00} ms, in the floor {result.FloorInterface:+0.00;-0.00} ms"));
+                        $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface {result.Interface:+0.00;-0.00} ms, in the floor {result.FloorInterface:+0.00;-0.00} ms; " +
+                        $"the game's drawing (scene, interface, swap) {FrameStats.Of(withHud.DrawTimes).MedianMs:0.00} ms with the interface and {FrameStats.Of(bare.DrawTimes).MedianMs:0.00} without"));
                 }
             foreach (Course r in runs) Summarise(r.Label, results[r]);
+            if (s_sampler is not null)
+                Console.WriteLine("allocation samples of the timed frames (one about every 100 KB), by type: " +
+                    string.Join(", ", s_sampler.Samples.Select(p => $"{p.Key} {p.Value}")));
             if (compare)
                 foreach (string n in sceneNames)
                 {
@@ -270,14 +279,18 @@ public static class SandboxFrameHarness
             host.RunFrame(1f / 60f);
             afterFrame?.Invoke(f, false);
         }
-        var times = new List<double>(frames);
+        var (times, drawTimes) = (new List<double>(frames), new List<double>(frames));
         measured = 0;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread(), inGame = 0;
+        if (s_sampler is not null) s_sampler.Active = afterFrame is not null;
         for (int f = 0; f < frames; f++)
         {
             double start = clock.Elapsed.TotalSeconds;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(1f / 60f);
+            inGame += GC.GetAllocatedBytesForCurrentThread() - before;
             times.Add(clock.Elapsed.TotalSeconds - start);
+            drawTimes.Add(window.LastDrawSeconds);
             afterFrame?.Invoke(warmup + f, true);
             measured++;
             if (trace && measured % 20 == 0)
@@ -288,8 +301,9 @@ public static class SandboxFrameHarness
             }
         }
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        if (s_sampler is not null) s_sampler.Active = false;
         window.InputInjector = null;
-        return new Drive(times, allocated, pilot.Position());
+        return new Drive(times, drawTimes, allocated, inGame / (double)frames, pilot.Position());
     }
 
     // Switches every canvas off, so nothing of the interface is laid out or drawn; its objects stay active, for the
