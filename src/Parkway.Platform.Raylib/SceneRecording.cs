@@ -76,7 +76,7 @@ internal sealed unsafe class SceneRecording
         Vector4 B = default, Vector4 C = default, Color Color = default);
 
     /// <summary>The shader's values of a frame (renderer's handedness).</summary>
-    public sealed record FrameValues(Vector3 SunDirection, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector2 FogRange, Vector3 CameraPosition);
+    public readonly record struct FrameValues(Vector3 SunDirection, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector2 FogRange, Vector3 CameraPosition);
 
     /// <summary>Point lights as the shader is given them: <see cref="Count"/> of each array count.</summary>
     public sealed record PointLights(Vector4[] PositionsAndRanges, Vector3[] Colors, int Count);
