@@ -30,7 +30,7 @@ public sealed class GarageVehiclesTests : HostTest
         }
     }
 
-    private static IEnumerable<VehicleSpec> AllSpecs => Enum.GetValues<VehicleType>().SelectMany(GarageCatalogue.Of);
+    private static IEnumerable<VehicleDesign> AllDesigns => Enum.GetValues<VehicleType>().SelectMany(GarageCatalogue.Of);
 
     /// <summary>The garage of one type built on a wide flat ground, one of its vehicles taken out and driven.</summary>
     private sealed class Drive
@@ -83,7 +83,7 @@ public sealed class GarageVehiclesTests : HostTest
         Assert.Equal(1, GarageVehicles.Count(VehicleType.Bus));
         Assert.Equal(1, GarageVehicles.Count(VehicleType.Truck));
         // The player's car of today is the garage's first car.
-        VehicleSpec first = GarageCatalogue.Cars[0];
+        VehicleDesign first = GarageCatalogue.Cars[0];
         Assert.Equal((PlayerCarTemplate.Mass, PlayerCarTemplate.WheelRadius, PlayerCarTemplate.Wheelbase, PlayerCarTemplate.Track), (first.Mass, first.WheelRadius, first.Wheelbase, first.Track));
 
         Host.Build(() =>
@@ -129,7 +129,7 @@ public sealed class GarageVehiclesTests : HostTest
     [Fact]
     public void The_cars_differ_in_their_proportions_and_their_bars_follow_their_driving_data()
     {
-        VehicleSpec[] cars = GarageCatalogue.Cars.ToArray();
+        VehicleDesign[] cars = GarageCatalogue.Cars.ToArray();
         for (int i = 0; i < cars.Length; i++)
             for (int j = i + 1; j < cars.Length; j++)
             {
@@ -138,8 +138,8 @@ public sealed class GarageVehiclesTests : HostTest
                 Assert.True(apart > 0.25f, $"{cars[i].Name} and {cars[j].Name} look alike");
             }
 
-        VehicleRatings Of(string name) => VehicleRatings.Of(AllSpecs.Single(s => s.Name == name));
-        foreach (VehicleSpec s in AllSpecs)
+        VehicleRatings Of(string name) => VehicleRatings.Of(AllDesigns.Single(s => s.Name == name));
+        foreach (VehicleDesign s in AllDesigns)
         {
             VehicleRatings r = VehicleRatings.Of(s);
             foreach (float bar in new[] { r.Speed, r.Handling, r.Braking }) Assert.InRange(bar, 0.05f, 1f);
@@ -156,7 +156,7 @@ public sealed class GarageVehiclesTests : HostTest
     [Fact]
     public void Every_mesh_is_made_of_real_triangles_and_stands_on_its_wheels()
     {
-        foreach (VehicleSpec s in AllSpecs)
+        foreach (VehicleDesign s in AllDesigns)
         {
             var (body, tyre, rim) = GarageVehicles.MeshesOf(s);
             foreach (Mesh m in new[] { body.Paint, body.Trim, body.TailLights, tyre, rim })

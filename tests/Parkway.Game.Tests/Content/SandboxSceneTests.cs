@@ -185,7 +185,7 @@ public sealed class SandboxSceneTests : HostTest
         Assert.InRange(car.Transform.EulerAngles.Y, 1f, 179f);
 
         // Put the car at the foot of the ramp, heading up it, and drive on.
-        var r = SandboxScene.RampSpec;
+        var r = SandboxScene.RampBox;
         Body body = car.GetComponent<Body>()!;
         car.Transform.SetPositionAndRotation(new Vector3(r.X, 0.05f, r.Z - 8f), Quaternion.Identity);
         body.Velocity = new Vector3(0f, 0f, 8f);

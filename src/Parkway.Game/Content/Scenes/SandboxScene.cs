@@ -25,7 +25,7 @@ public static class SandboxScene
     public static readonly Vector3 Start = new(2.6f, 0f, -30f);
 
     /// <summary>Ramp on the plaza: centre line x, start z, width, length, height (m).</summary>
-    public static readonly (float X, float Z, float Width, float Length, float Height) RampSpec = (40f, 10f, 7f, 14f, 1.8f);
+    public static readonly (float X, float Z, float Width, float Length, float Height) RampBox = (40f, 10f, 7f, 14f, 1.8f);
 
     /// <summary>Adds the scene to a scene list (once).</summary>
     public static void Register(SceneList scenes)
@@ -71,7 +71,7 @@ public static class SandboxScene
         Vector3[] coins =
         {
             new(2.6f, 1.1f, 0f), new(2.6f, 1.1f, 15f), new(2.6f, 1.1f, 30f), new(-2.6f, 1.1f, 50f), new(-2.6f, 1.1f, 65f),
-            new(RampSpec.X, RampSpec.Height + 2.2f, RampSpec.Z + RampSpec.Length + 3f), new(30f, 1.1f, 40f), new(50f, 1.1f, 40f),
+            new(RampBox.X, RampBox.Height + 2.2f, RampBox.Z + RampBox.Length + 3f), new(30f, 1.1f, 40f), new(50f, 1.1f, 40f),
         };
         foreach (Vector3 at in coins)
         {
@@ -169,7 +169,7 @@ public static class SandboxScene
         }
         plaza.Quad(new Vector3(-24.06f, 0.03f, -30.5f), new Vector3(-24.06f, 0.03f, -30.38f), new Vector3(0.06f, 0.03f, -30.38f), new Vector3(0.06f, 0.03f, -30.5f), Palette.LaneWhite);
         Static("Plaza", new Vector3(42f, 0f, 20f), plaza);
-        var r = RampSpec;
+        var r = RampBox;
         Static("Ramp", Vector3.Zero, new MeshBuilder().Ramp(new Vector3(r.X, 0f, r.Z), r.Width, r.Length, r.Height));
         // The slope as a tilted slab whose top face runs from the foot to the lip; its underside is buried.
         const float slab = 1f;

@@ -16,9 +16,9 @@ public static class GarageCatalogue
     private static readonly float[] s_heavyGears = { 3.2f, 2.2f, 1.6f, 1.25f, 1.0f };
 
     /// <summary>The cars; the first is the car of <see cref="PlayerCarTemplate"/>.</summary>
-    public static readonly IReadOnlyList<VehicleSpec> Cars = new[]
+    public static readonly IReadOnlyList<VehicleDesign> Cars = new[]
     {
-        new VehicleSpec
+        new VehicleDesign
         {
             Name = "Hatchback",
             Shape = new BodyShape { Length = 4.3f, Width = 1.8f, Bottom = 0.34f, Nose = 0.55f, BonnetFront = 0.8f, Belt = 0.95f, TailTop = 0.92f, Roof = 1.48f, ScreenFoot = 0.85f, RoofFront = 0.1f, RoofRear = -1.75f, RearFoot = -2.05f },
@@ -54,7 +54,7 @@ public static class GarageCatalogue
     };
 
     /// <summary>The buses.</summary>
-    public static readonly IReadOnlyList<VehicleSpec> Buses = new[]
+    public static readonly IReadOnlyList<VehicleDesign> Buses = new[]
     {
         Heavy("Bus", 11000f, 5200f, 45f, wheelbase: 6.9f, track: 2.1f, steer: 35f, new BodyShape
         {
@@ -63,7 +63,7 @@ public static class GarageCatalogue
     };
 
     /// <summary>The trucks.</summary>
-    public static readonly IReadOnlyList<VehicleSpec> Trucks = new[]
+    public static readonly IReadOnlyList<VehicleDesign> Trucks = new[]
     {
         Heavy("Truck", 9000f, 4600f, 50f, wheelbase: 6.2f, track: 2.1f, steer: 33f, new BodyShape
         {
@@ -72,7 +72,7 @@ public static class GarageCatalogue
     };
 
     /// <summary>The vehicles of one type, in garage order.</summary>
-    public static IReadOnlyList<VehicleSpec> Of(VehicleType type) => type switch
+    public static IReadOnlyList<VehicleDesign> Of(VehicleType type) => type switch
     {
         VehicleType.Car => Cars,
         VehicleType.Bus => Buses,
@@ -80,30 +80,30 @@ public static class GarageCatalogue
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a vehicle type."),
     };
 
-    private static VehicleSpec Car(string name, float mass, float torque, float topSpeed, CarDriveType drive, float wheelbase, float track, float steer, BodyShape shape) =>
-        Scaled(new VehicleSpec(), name, mass, torque, topSpeed, drive, wheelbase, track, steer, shape);
+    private static VehicleDesign Car(string name, float mass, float torque, float topSpeed, CarDriveType drive, float wheelbase, float track, float steer, BodyShape shape) =>
+        Scaled(new VehicleDesign(), name, mass, torque, topSpeed, drive, wheelbase, track, steer, shape);
 
-    private static VehicleSpec Heavy(string name, float mass, float torque, float topSpeed, float wheelbase, float track, float steer, BodyShape shape) =>
-        Scaled(new VehicleSpec
+    private static VehicleDesign Heavy(string name, float mass, float torque, float topSpeed, float wheelbase, float track, float steer, BodyShape shape) =>
+        Scaled(new VehicleDesign
         {
             WheelRadius = 0.5f, WheelWidth = 0.34f, WheelMass = 60f, SuspensionDistance = 0.25f, GearRatios = s_heavyGears,
             SteerHelper = 0.5f, ReverseTorque = 900f, Drag = 0.02f, AngularDrag = 1.2f, Downforce = 300f,
         }, name, mass, torque, topSpeed, CarDriveType.RearWheelDrive, wheelbase, track, steer, shape);
 
-    /// <summary>The base spec renamed, reshaped and re-tuned, its springs and shell following its mass and body.</summary>
-    private static VehicleSpec Scaled(VehicleSpec baseSpec, string name, float mass, float torque, float topSpeed, CarDriveType drive, float wheelbase, float track, float steer, BodyShape shape)
+    /// <summary>The base design renamed, reshaped and re-tuned, its springs and shell following its mass and body.</summary>
+    private static VehicleDesign Scaled(VehicleDesign baseDesign, string name, float mass, float torque, float topSpeed, CarDriveType drive, float wheelbase, float track, float steer, BodyShape shape)
     {
-        var hatch = new VehicleSpec();
+        var hatch = new VehicleDesign();
         float k = mass / hatch.Mass;
         float top = shape.Load == BodyLoad.Box ? shape.LoadTop : shape.Roof;
         float bottom = shape.Bottom - 0.08f;
-        return baseSpec with
+        return baseDesign with
         {
             Name = name, Shape = shape, Mass = mass, EngineTorque = torque, TopSpeed = topSpeed, Drive = drive,
             Wheelbase = wheelbase, Track = track, SteerLock = steer,
             Spring = hatch.Spring * k, Damper = hatch.Damper * k,
             ShellBottom = bottom, ShellSize = new Vector3(shape.Width, top * 0.9f - bottom, shape.Length),
-            CentreOfMass = new Vector3(0f, baseSpec.WheelRadius + 0.12f, baseSpec.AxleShift + 0.08f),
+            CentreOfMass = new Vector3(0f, baseDesign.WheelRadius + 0.12f, baseDesign.AxleShift + 0.08f),
         };
     }
 }

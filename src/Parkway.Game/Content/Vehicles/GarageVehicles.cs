@@ -33,7 +33,7 @@ public static class GarageVehicles
     /// <summary>Prefix of a rim set's object on every wheel object ("Rims 0" to "Rims 3").</summary>
     public const string RimSetPrefix = "Rims ";
 
-    private static readonly ConcurrentDictionary<VehicleSpec, (BodyMeshes Body, Mesh Tyre, Mesh Rim)> s_meshes = new();
+    private static readonly ConcurrentDictionary<VehicleDesign, (BodyMeshes Body, Mesh Tyre, Mesh Rim)> s_meshes = new();
 
     /// <summary>How many vehicles of <paramref name="type"/> the garage has.</summary>
     public static int Count(VehicleType type) => GarageCatalogue.Of(type).Count;
@@ -42,32 +42,32 @@ public static class GarageVehicles
     public static SceneObject[] BuildAll(VehicleType type, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        IReadOnlyList<VehicleSpec> specs = GarageCatalogue.Of(type);
-        var vehicles = new SceneObject[specs.Count];
-        for (int i = 0; i < specs.Count; i++)
+        IReadOnlyList<VehicleDesign> designs = GarageCatalogue.Of(type);
+        var vehicles = new SceneObject[designs.Count];
+        for (int i = 0; i < designs.Count; i++)
         {
-            vehicles[i] = Build(specs[i], parent);
+            vehicles[i] = Build(designs[i], parent);
             vehicles[i].SetActive(false);
         }
         return vehicles;
     }
 
-    /// <summary>The drawn meshes of <paramref name="spec"/> (made once per spec and shared).</summary>
-    public static (BodyMeshes Body, Mesh Tyre, Mesh Rim) MeshesOf(VehicleSpec spec)
+    /// <summary>The drawn meshes of <paramref name="design"/> (made once per design and shared).</summary>
+    public static (BodyMeshes Body, Mesh Tyre, Mesh Rim) MeshesOf(VehicleDesign design)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        return s_meshes.GetOrAdd(spec, s => (
+        ArgumentNullException.ThrowIfNull(design);
+        return s_meshes.GetOrAdd(design, s => (
             BodyBuilder.Build(s.Shape, s.WheelRadius, new[] { s.FrontAxle, s.RearAxle }, s.Name),
             WheelBuilder.Tyre(s.WheelRadius, s.WheelWidth),
             WheelBuilder.Rim(s.WheelRadius, s.WheelWidth, 0)));
     }
 
-    private static SceneObject Build(VehicleSpec spec, Transform parent)
+    private static SceneObject Build(VehicleDesign design, Transform parent)
     {
-        SceneObject root = PlayerCarTemplate.Build(spec, Vector3.Zero, Quaternion.Identity, parent, spec.Name);
+        SceneObject root = PlayerCarTemplate.Build(design, Vector3.Zero, Quaternion.Identity, parent, design.Name);
         root.Transform.LocalPosition = Vector3.Zero;
         root.Transform.LocalRotation = Quaternion.Identity;
-        var (body, tyre, rim) = MeshesOf(spec);
+        var (body, tyre, rim) = MeshesOf(design);
         CarController car = root.GetComponent<CarController>()!;
 
         // The parts keep the model's ground origin, whatever height the "Body" placeholder sits at.
@@ -84,8 +84,8 @@ public static class GarageVehicles
             Part(wheel.Transform, RimSetPrefix + "0", Vector3.Zero, rim, wheelMaterial);
         }
         BlobShadow shadow = root.AddComponent<BlobShadow>();
-        shadow.Width = spec.Shape.Width + 0.2f;
-        shadow.Length = spec.Shape.Length + 0.2f;
+        shadow.Width = design.Shape.Width + 0.2f;
+        shadow.Length = design.Shape.Length + 0.2f;
         return root;
     }
 

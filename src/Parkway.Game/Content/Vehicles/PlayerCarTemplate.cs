@@ -15,7 +15,7 @@ namespace Parkway.Game.Content.Vehicles;
 /// ray-cast wheels, a five-gear box and its driving model. The object tree carries empty placeholders
 /// for the body shell, wheels, brake lights and sound sources that rendering and audio fill in.
 /// The root's origin lies on the ground under the car's middle, so the car can be placed on a spawn point.
-/// Every vehicle of the garage is built the same way from its <see cref="VehicleSpec"/>.
+/// Every vehicle of the garage is built the same way from its <see cref="VehicleDesign"/>.
 /// </summary>
 public static class PlayerCarTemplate
 {
@@ -48,61 +48,61 @@ public static class PlayerCarTemplate
         => Build(GarageCatalogue.Cars[0], position, rotation, parent, RootName);
 
     /// <summary>
-    /// Builds the vehicle of <paramref name="spec"/> as the player's car is built (the same components, tag and
-    /// child names, its driving data from the spec) at a world pose, under <paramref name="parent"/> when given.
+    /// Builds the vehicle of <paramref name="design"/> as the player's car is built (the same components, tag and
+    /// child names, its driving data from the design) at a world pose, under <paramref name="parent"/> when given.
     /// </summary>
-    public static SceneObject Build(VehicleSpec spec, Vector3 position, Quaternion rotation, Transform? parent, string rootName)
+    public static SceneObject Build(VehicleDesign design, Vector3 position, Quaternion rotation, Transform? parent, string rootName)
     {
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(design);
         ArgumentNullException.ThrowIfNull(rootName);
-        BodyShape shape = spec.Shape;
+        BodyShape shape = design.Shape;
         float halfLength = shape.Length / 2f;
         var root = new SceneObject(rootName) { Tag = PlayerTag };
         if (parent is not null) root.Transform.SetParent(parent, false);
         root.Transform.SetPositionAndRotation(position, rotation);
 
         var body = root.AddComponent<Body>();
-        body.Mass = spec.Mass;
-        body.Drag = spec.Drag;
-        body.AngularDrag = spec.AngularDrag;
+        body.Mass = design.Mass;
+        body.Drag = design.Drag;
+        body.AngularDrag = design.AngularDrag;
         body.Friction = 0.4f;
         body.Interpolate = true; // the chase view follows it: drawn smoothly at any frame rate
 
         // One box for the shell, so that what touches a zone is the object tagged "Player".
         var shell = root.AddComponent<BoxCollider>();
-        shell.Size = spec.ShellSize;
-        shell.Center = new Vector3(0f, spec.ShellBottom + spec.ShellSize.Y / 2f, 0f);
+        shell.Size = design.ShellSize;
+        shell.Center = new Vector3(0f, design.ShellBottom + design.ShellSize.Y / 2f, 0f);
 
         Child(root, "Body", shell.Center);
-        var com = Child(root, "CentreOfMass", spec.CentreOfMass);
+        var com = Child(root, "CentreOfMass", design.CentreOfMass);
 
         var colliders = Child(root, "Wheel Colliders", Vector3.Zero);
         var wheelColliders = new WheelCollider?[4];
         var wheelModels = new SceneObject?[4];
-        float halfTrack = spec.Track / 2f;
+        float halfTrack = design.Track / 2f;
         // A wheel's collider sits where its spring, half compressed, holds the tyre on the ground.
-        float top = spec.WheelRadius + spec.SuspensionDistance / 2f;
+        float top = design.WheelRadius + design.SuspensionDistance / 2f;
         Vector3[] tops =
         {
-            new(-halfTrack, top, spec.FrontAxle), new(halfTrack, top, spec.FrontAxle),
-            new(-halfTrack, top, spec.RearAxle), new(halfTrack, top, spec.RearAxle),
+            new(-halfTrack, top, design.FrontAxle), new(halfTrack, top, design.FrontAxle),
+            new(-halfTrack, top, design.RearAxle), new(halfTrack, top, design.RearAxle),
         };
         for (int i = 0; i < 4; i++)
         {
             var wc = Child(colliders, "WheelCollider " + WheelNames[i][6..], tops[i]).AddComponent<WheelCollider>();
             bool front = i < 2;
-            wc.Radius = spec.WheelRadius;
-            wc.Mass = spec.WheelMass;
-            wc.SuspensionDistance = spec.SuspensionDistance;
-            wc.Spring = spec.Spring;
-            wc.Damper = spec.Damper;
+            wc.Radius = design.WheelRadius;
+            wc.Mass = design.WheelMass;
+            wc.SuspensionDistance = design.SuspensionDistance;
+            wc.Spring = design.Spring;
+            wc.Damper = design.Damper;
             wc.TargetPosition = 0.5f;
             // A locked tyre still slides with most of its grip: the handbrake (the brake button) stops the car well.
-            wc.ForwardFriction = new WheelFrictionCurve(0.3f, spec.ForwardGrip, 0.9f, 1.0f, 1f);
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, design.ForwardGrip, 0.9f, 1.0f, 1f);
             // A touch more grip at the front keeps the car turning in rather than spinning out.
-            wc.SidewaysFriction = new WheelFrictionCurve(0.2f, front ? spec.FrontGrip : spec.RearGrip, 0.6f, 0.85f, 1f);
+            wc.SidewaysFriction = new WheelFrictionCurve(0.2f, front ? design.FrontGrip : design.RearGrip, 0.6f, 0.85f, 1f);
             wheelColliders[i] = wc;
-            wheelModels[i] = Child(root, WheelNames[i], tops[i] - new Vector3(0f, spec.SuspensionDistance / 2f, 0f));
+            wheelModels[i] = Child(root, WheelNames[i], tops[i] - new Vector3(0f, design.SuspensionDistance / 2f, 0f));
         }
 
         // Brake lights start dark; the driving input lights them and the shared material while braking.
@@ -123,23 +123,23 @@ public static class PlayerCarTemplate
         var nightLights = Child(root, "Night Lights", new Vector3(0f, (shape.Nose + shape.BonnetFront) / 2f, halfLength + 0.01f));
 
         var car = root.AddComponent<CarController>();
-        car.m_CarDriveType = spec.Drive;
+        car.m_CarDriveType = design.Drive;
         car.Wheel_Colliders = wheelColliders;
         car.Wheel_Transforms = wheelModels;
         car.CentreOfMass = com.Transform;
-        car.MaxSteerInput = spec.SteerLock;
-        car.m_SteerHelper = spec.SteerHelper;
-        car.EngineTorque = spec.EngineTorque;
-        car.ReverseTorque = spec.ReverseTorque;
-        car.m_Downforce = spec.Downforce;
+        car.MaxSteerInput = design.SteerLock;
+        car.m_SteerHelper = design.SteerHelper;
+        car.EngineTorque = design.EngineTorque;
+        car.ReverseTorque = design.ReverseTorque;
+        car.m_Downforce = design.Downforce;
         // The gearbox and the revs read the speed in mph, so the cap is given in mph too (68 mph ≈ 109 km/h).
         // The steering lock shrinks by a degree per 3 mph and turns round past three times the lock, so each
         // cap stays below that with a little lock left at full speed.
         car.m_SpeedType = SpeedType.MPH;
-        car.m_Topspeed = spec.TopSpeed;
-        car.m_SlipLimit = spec.SlipLimit;
+        car.m_Topspeed = design.TopSpeed;
+        car.m_SlipLimit = design.SlipLimit;
         car.m_BrakeTorque = 0f;
-        car.gearRatio = spec.GearRatios.ToArray();
+        car.gearRatio = design.GearRatios.ToArray();
         car.backLights = lights;
         car.carBackLightMaterial = lightMaterial;
         car.SteeringWheelTransform = steeringWheel.Transform;

@@ -9,7 +9,7 @@ namespace Parkway.Game.Content.Vehicles;
 /// root, whose origin lies on the ground under the vehicle's middle; +z is forward. The defaults are the
 /// hatchback's, the first car of the garage.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleDesign
 {
     /// <summary>The model's name (the root object's name in the garage).</summary>
     public string Name { get; init; } = "Hatchback";
