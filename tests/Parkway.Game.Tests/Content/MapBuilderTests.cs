@@ -22,6 +22,29 @@ public sealed class MapBuilderTests : HostTest
 
     [Theory]
     [MemberData(nameof(Maps))]
+    public void Grass_runs_on_past_the_map_and_a_hedge_round_it_stops_a_car_driving_out_on_every_side(string name)
+    {
+        BuiltMap built = MapBuilder.Build(Map(name));
+        Host.Step(1);
+        var (min, max) = built.Map.Bounds();
+        foreach (Vector2 c in built.Buildings.SelectMany(b => b)) { min = Vector2.Min(min, c); max = Vector2.Max(max, c); }
+        Vector2 mid = (min + max) / 2f;
+        // Out from the middle of each side of what the map holds, at a car's height: the hedge comes before the ground ends.
+        foreach (Vector2 dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+        {
+            Vector2 edge = new(dir.X > 0 ? max.X : dir.X < 0 ? min.X : mid.X, dir.Y > 0 ? max.Y : dir.Y < 0 ? min.Y : mid.Y);
+            Vector2 from = edge + dir * 0.5f;
+            Assert.True(Physics.Raycast(new Vector3(from.X, 0.8f, from.Y), new Vector3(dir.X, 0f, dir.Y), out RaycastHit wall, MapBuilder.GroundMargin),
+                $"nothing stops a car leaving {name} towards {dir}");
+            Assert.True(wall.Collider!.SceneObject.Name.StartsWith("Hedge", StringComparison.Ordinal), $"{name} towards {dir}: {wall.Collider.SceneObject.Name} at {wall.Distance} m");
+            Vector2 beyond = edge + dir * (wall.Distance + 10f);
+            Assert.True(Physics.Raycast(new Vector3(beyond.X, 5f, beyond.Y), -Vector3.UnitY, out RaycastHit ground, 10f), $"no ground beyond the hedge of {name}");
+        }
+        Assert.NotNull(built.Root.Transform.Find("Ground")?.SceneObject.GetComponent<Platform.Rendering.MeshRenderer>());
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
     public void The_map_builds_headless_into_few_static_meshes_and_colliders(string name)
     {
         var clock = Stopwatch.StartNew();

@@ -29,6 +29,15 @@ public static class MapBuilder
     /// <summary>Longest piece a road is cut into for the tiles (m).</summary>
     public const float PieceLength = 32f;
 
+    /// <summary>Grass beyond the map's roads, lots and buildings on every side (m): the ground reaches past the fog.</summary>
+    public const float GroundMargin = 300f;
+
+    /// <summary>Gap between the outermost road, lot or building and the hedge round the map (m).</summary>
+    public const float HedgeMargin = 30f;
+
+    /// <summary>Height and thickness of the hedge round the map (m).</summary>
+    public static readonly Vector2 HedgeSize = new(1.6f, 2f);
+
     /// <summary>Builds <paramref name="map"/> into the current host's scene.</summary>
     public static BuiltMap Build(RoadMap map)
     {
@@ -36,8 +45,9 @@ public static class MapBuilder
         var root = new SceneObject("Map " + map.Name);
         var parts = new MapSceneParts(root);
         var (min, max) = map.Bounds();
-        Vector2 mid = (min + max) / 2f, size = max - min + new Vector2(600f);
+        Vector2 mid = (min + max) / 2f, size = max - min + new Vector2(2f * GroundMargin);
         parts.Box("Ground Collider", mid, -1f, new Vector3(size.X, 1f, size.Y), 0f);
+        Ground(root, mid, size);
 
         foreach (MapRoad road in map.Roads)
         {
@@ -54,6 +64,7 @@ public static class MapBuilder
         foreach (string j in map.Junctions.Keys) Junction(parts, map, j);
         foreach (MapLot lot in map.Lots) LotBuilder.Build(parts, lot);
         MapDresser.Dress(parts, map);
+        Hedges(parts, map);
         parts.RoadCollider();
         List<MeshRenderer> meshes = parts.BuildMeshes();
         var (lanes, turns) = LaneNetwork.Build(map, root);
@@ -66,6 +77,43 @@ public static class MapBuilder
             places[p.Name] = o;
         }
         return new BuiltMap(map, root, meshes, lanes, turns, places, parts.Buildings, parts.ColliderCount);
+    }
+
+    // One grass sheet under the whole map and well beyond it, so that no edge of the world shows before the fog.
+    private static void Ground(SceneObject root, Vector2 mid, Vector2 size)
+    {
+        var ground = new SceneObject("Ground", root.Transform);
+        ground.Transform.Position = new Vector3(mid.X, 0f, mid.Y);
+        MeshRenderer r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder().Box(new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y), Palette.Grass).Build("Ground");
+        r.IsStatic = true;
+    }
+
+    // A hedge round the roads, lots and buildings keeps a vehicle from driving off across the empty grass.
+    private static void Hedges(MapSceneParts parts, RoadMap map)
+    {
+        var (min, max) = map.Bounds();
+        foreach (Vector2[] b in parts.Buildings)
+            foreach (Vector2 c in b) { min = Vector2.Min(min, c); max = Vector2.Max(max, c); }
+        min -= new Vector2(HedgeMargin);
+        max += new Vector2(HedgeMargin);
+        Vector2 mid = (min + max) / 2f, size = max - min;
+        float t = HedgeSize.Y;
+        Hedge(parts, "Hedge South", new Vector2(mid.X, min.Y), new Vector2(size.X + t, t));
+        Hedge(parts, "Hedge North", new Vector2(mid.X, max.Y), new Vector2(size.X + t, t));
+        Hedge(parts, "Hedge West", new Vector2(min.X, mid.Y), new Vector2(t, size.Y + t));
+        Hedge(parts, "Hedge East", new Vector2(max.X, mid.Y), new Vector2(t, size.Y + t));
+    }
+
+    private static void Hedge(MapSceneParts parts, string name, Vector2 centre, Vector2 footprint)
+    {
+        var size = new Vector3(footprint.X, HedgeSize.X, footprint.Y);
+        parts.Box(name, centre, 0f, size, 0f);
+        var o = new SceneObject(name, parts.Root.Transform);
+        o.Transform.Position = new Vector3(centre.X, 0f, centre.Y);
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder().Box(new Vector3(0f, size.Y / 2f, 0f), size, Palette.TreeDark, Palette.TreeLight).Build(name);
+        r.IsStatic = true;
     }
 
     private static void Road(MapSceneParts parts, MapRoad road, List<Driveway> driveways)
