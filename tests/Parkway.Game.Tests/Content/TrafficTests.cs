@@ -106,6 +106,9 @@ public sealed class TrafficTests : HostTest
         Assert.True(car.Transform.GetChild(AICarsManager.kBrakeLightsParentIndex).Find(AICarsManager.kBrakeLightsName)!.SceneObject.ActiveSelf);
 
         player.Transform.Position = new Vector3(0f, -50f, 0f);
+        Host.Step(2, Step);
+        // It pulls away from standing, not at the speed it had when it was stopped.
+        Assert.True(car.Velocity <= TrafficFlow.Creep + TrafficFlow.Pickup * Step + 1e-4f, $"the car left at {car.Velocity} m/s");
         Host.Step(150, Step);
         Assert.True(Vector3.Distance(held, car.Transform.Position) > 5f, "the car stayed when the player left");
     }

@@ -49,6 +49,8 @@ public sealed class TrafficFlow : Component
     private float[] _asked = Array.Empty<float>();
     private bool[] _braking = Array.Empty<bool>();
     private bool[] _rolling = Array.Empty<bool>();
+    // Held for the player last step: the car pulls away from standing, and its lights and tyres are set anew.
+    private bool[] _wasHeld = Array.Empty<bool>();
 
     /// <summary>The cars it drives, in the order they were given.</summary>
     public IReadOnlyList<RWSplineAnimator> Cars => _cars;
@@ -79,6 +81,7 @@ public sealed class TrafficFlow : Component
         _asked = Enumerable.Repeat(float.PositiveInfinity, n).ToArray();
         _braking = new bool[n];
         _rolling = new bool[n];
+        _wasHeld = new bool[n];
         // Each junction node keeps a state per car that has passed it: room for every car now, rather than a
         // table that grows in the middle of a drive as new cars come by.
         foreach (RWSpline spline in network.Splines)
@@ -107,7 +110,16 @@ public sealed class TrafficFlow : Component
             if (_managers[i] is { PlayerInZone: true })
             {
                 Show(i, true, false);
+                _wasHeld[i] = true;
                 continue;
+            }
+            if (_wasHeld[i])
+            {
+                // Let go, the car is handed back the speed it had when stopped; it starts from standing instead.
+                _wasHeld[i] = false;
+                v = 0f;
+                _braking[i] = !_braking[i];
+                _rolling[i] = !_rolling[i];
             }
             float target = Target(i, v);
             bool braking = target < v - Pickup * dt;
