@@ -288,4 +288,19 @@ public sealed class GameplaySceneTests : HostTest
         Assert.Equal(2, PrefKeys.HighwayLevelID.Get());
         Assert.True(Loader.Levels[LevelLoader.CityLevelCount + 2]!.ActiveSelf);
     }
+
+    [Fact]
+    public void Play_straight_away_plays_the_stored_city_level_and_keeps_it()
+    {
+        PrefKeys.CityLevelID.Set(5);
+        Host.LoadSceneNow(MainMenuScene.Name);
+        Host.Step(1);
+        SceneObject menu = Host.AllObjects.Single(o => o.Name == "Menu");
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        Assert.True(ButtonOn(menu, "Play").Click());
+        Host.Step(2);
+        Assert.Equal(GameplayCityScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(5, PrefKeys.CityLevelID.Get());
+        Assert.True(Loader.Levels[5]!.ActiveSelf);
+    }
 }

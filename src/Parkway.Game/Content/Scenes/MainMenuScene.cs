@@ -35,7 +35,8 @@ public static class MainMenuScene
         (SceneObject root, Transform box) = L.Dialog(canvas.Transform, "Menu", "Parkway", 3);
         Text choice = L.Line(box, 1, "Choice", "Choose City or Highway", 32f);
         bool city = true;
-        int level = 0;
+        // Play straight away plays the stored City level: it never winds the City progress back.
+        int level = Math.Clamp(PrefKeys.CityLevelID.Get(), 0, Count(true) - 1);
         void Show() => choice.Value = $"{(city ? "City" : "Highway")} · level {level + 1}";
         void Mode(bool toCity)
         {
