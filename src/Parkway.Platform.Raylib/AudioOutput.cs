@@ -44,7 +44,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         QuietSoundSystem.Install();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetTraceLogLevel(DesktopWindow.LibraryLogLevel);
         IsDeviceReady = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsDeviceReady)
         {

@@ -17,6 +17,9 @@ namespace Parkway.Platform.Raylib;
 /// </summary>
 public sealed class DesktopWindow : IBackend, IDisposable
 {
+    /// <summary>What the window library itself prints: its warnings and errors.</summary>
+    internal const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
     private static bool s_open;
     private readonly DesktopOptions _options;
     private readonly SceneRenderer _scene;
@@ -46,7 +49,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
         if (!DisplayAvailable) throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset or name no running server).");
         if (!DisplayKeeper.Hold()) throw new InvalidOperationException("The display does not answer.");
         _options = options ?? new DesktopOptions();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetTraceLogLevel(LibraryLogLevel);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);

@@ -23,7 +23,6 @@ internal sealed class StaticBatches : IDisposable
         public Vector3 Min, Max;
         public Vector3 Center;
         public float Radius;
-        public int Vertices;
         public int Triangles;
         /// <summary>Merged from ground sheets.</summary>
         public bool IsGround;
@@ -75,7 +74,6 @@ internal sealed class StaticBatches : IDisposable
                 Min = m.Min, Max = m.Max,
                 Center = (m.Min + m.Max) / 2f,
                 Radius = (m.Max - m.Min).Length() / 2f,
-                Vertices = m.Positions.Length,
                 Triangles = m.Triangles,
                 IsGround = m.IsGround,
             });
