@@ -1,3 +1,4 @@
+using Parkway.Game.Ui;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Scenes;
@@ -45,8 +46,8 @@ public static class LevelPanelLayout
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Image>().Color = Dim;
         float height = TitleHeight + rows * RowHeight + BottomPadding;
-        Image box = SandboxUi.Panel(root.Transform, "Box", SandboxUi.Center, Vector2.Zero, new Vector2(BoxWidth, height), Palette.UiPanel, 20f);
-        SandboxUi.Label(box.Transform, "Title", SandboxUi.TopCenter, new Vector2(0f, -22f), new Vector2(BoxWidth - 40f, 56f), title, 48f,
+        Image box = UiKit.Panel(root.Transform, "Box", UiKit.Center, Vector2.Zero, new Vector2(BoxWidth, height), Palette.UiPanel, 20f);
+        UiKit.Label(box.Transform, "Title", UiKit.TopCenter, new Vector2(0f, -22f), new Vector2(BoxWidth - 40f, 56f), title, 48f,
             titleColor ?? Color.White, TextAlignment.Center, bold: true);
         root.SetActive(false);
         return (root, box.Transform);
@@ -58,7 +59,7 @@ public static class LevelPanelLayout
     /// <summary>A line of text across row <paramref name="row"/>.</summary>
     public static Text Line(Transform box, int row, string name, string text, float fontSize = 24f)
     {
-        return SandboxUi.Label(box, name, SandboxUi.TopCenter, new Vector2(0f, RowCentre(row) + RowHeight / 2f), new Vector2(BoxWidth - 48f, RowHeight),
+        return UiKit.Label(box, name, UiKit.TopCenter, new Vector2(0f, RowCentre(row) + RowHeight / 2f), new Vector2(BoxWidth - 48f, RowHeight),
             text, fontSize, Color.White);
     }
 
@@ -66,8 +67,8 @@ public static class LevelPanelLayout
     public static Text Value(Transform box, int row, string caption, string name)
     {
         float top = RowCentre(row) + RowHeight / 2f, half = (BoxWidth - 48f) / 2f;
-        SandboxUi.Label(box, name + "Caption", SandboxUi.TopCenter, new Vector2(-half / 2f, top), new Vector2(half, RowHeight), caption, 32f, Color.White, TextAlignment.Left);
-        Text value = SandboxUi.Label(box, name, SandboxUi.TopCenter, new Vector2(half / 2f, top), new Vector2(half, RowHeight), "0", 32f, Palette.Accent, TextAlignment.Right, bold: true);
+        UiKit.Label(box, name + "Caption", UiKit.TopCenter, new Vector2(-half / 2f, top), new Vector2(half, RowHeight), caption, 32f, Color.White, TextAlignment.Left);
+        Text value = UiKit.Label(box, name, UiKit.TopCenter, new Vector2(half / 2f, top), new Vector2(half, RowHeight), "0", 32f, Palette.Accent, TextAlignment.Right, bold: true);
         value.FixedWidthDigits = true;
         return value;
     }
@@ -87,7 +88,7 @@ public static class LevelPanelLayout
         {
             (string caption, Action onClick, bool primary) = buttons[i];
             float x = -BoxWidth / 2f + ButtonGap + width / 2f + i * (width + ButtonGap);
-            made[i] = SandboxUi.Button(box, caption, SandboxUi.TopCenter, new Vector2(x, top), new Vector2(width, ButtonHeight),
+            made[i] = UiKit.Button(box, caption, UiKit.TopCenter, new Vector2(x, top), new Vector2(width, ButtonHeight),
                 primary ? Palette.Accent : SecondaryButton, caption, onClick, fontSize: 32f);
         }
         return made;

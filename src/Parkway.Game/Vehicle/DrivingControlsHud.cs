@@ -1,3 +1,4 @@
+using Parkway.Game.Ui;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Scenes;
@@ -58,19 +59,19 @@ public static class DrivingControlsHud
         Color panel = Palette.UiPanel;
 
         // Bottom left: the steering set, then the switch button in the next column.
-        SceneObject arrows = Area(ui, "ArrowControls", SandboxUi.BottomLeft, new Vector2(Margin, Bottom), new Vector2(2f * ArrowSize + Gap, ArrowSize));
-        Button left = SandboxUi.IconButton(arrows.Transform, "SteerLeft", SandboxUi.BottomLeft, LeftColumn(0, ArrowSize), new Vector2(ArrowSize), new Sprite("Left", SpriteShape.ArrowLeft), null);
-        Button right = SandboxUi.IconButton(arrows.Transform, "SteerRight", SandboxUi.BottomLeft, LeftColumn(1, ArrowSize), new Vector2(ArrowSize), new Sprite("Right", SpriteShape.ArrowRight), null);
-        SandboxUi.HoldRelay(left.SceneObject, h => desktop.SteerLeftHeld = h);
-        SandboxUi.HoldRelay(right.SceneObject, h => desktop.SteerRightHeld = h);
+        SceneObject arrows = Area(ui, "ArrowControls", UiKit.BottomLeft, new Vector2(Margin, Bottom), new Vector2(2f * ArrowSize + Gap, ArrowSize));
+        Button left = UiKit.IconButton(arrows.Transform, "SteerLeft", UiKit.BottomLeft, LeftColumn(0, ArrowSize), new Vector2(ArrowSize), new Sprite("Left", SpriteShape.ArrowLeft), null);
+        Button right = UiKit.IconButton(arrows.Transform, "SteerRight", UiKit.BottomLeft, LeftColumn(1, ArrowSize), new Vector2(ArrowSize), new Sprite("Right", SpriteShape.ArrowRight), null);
+        UiKit.HoldRelay(left.SceneObject, h => desktop.SteerLeftHeld = h);
+        UiKit.HoldRelay(right.SceneObject, h => desktop.SteerRightHeld = h);
 
-        SceneObject wheelSet = Area(ui, "SteeringWheelControls", SandboxUi.BottomLeft, new Vector2(Margin, Bottom), new Vector2(WheelSize));
+        SceneObject wheelSet = Area(ui, "SteeringWheelControls", UiKit.BottomLeft, new Vector2(Margin, Bottom), new Vector2(WheelSize));
         // A dark disc behind the white wheel, so that it reads over sky and asphalt alike.
-        Image disc = SandboxUi.Panel(wheelSet.Transform, "WheelBack", SandboxUi.Center, Vector2.Zero, new Vector2(WheelSize), panel, 0f, new Sprite("Disc", SpriteShape.Circle));
+        Image disc = UiKit.Panel(wheelSet.Transform, "WheelBack", UiKit.Center, Vector2.Zero, new Vector2(WheelSize), panel, 0f, new Sprite("Disc", SpriteShape.Circle));
         disc.RaycastTarget = false;
         var wheelObject = new SceneObject("Wheel", wheelSet.Transform);
         // Pivot in the middle: the wheel turns about its centre.
-        wheelObject.AddComponent<RectTransform>().Place(SandboxUi.Center, Vector2.Zero, new Vector2(WheelSize), SandboxUi.Center);
+        wheelObject.AddComponent<RectTransform>().Place(UiKit.Center, Vector2.Zero, new Vector2(WheelSize), UiKit.Center);
         Image wheelImage = wheelObject.AddComponent<Image>();
         wheelImage.Sprite = new Sprite("SteeringWheel", SpriteShape.SteeringWheel);
         wheelImage.Color = Color.White;
@@ -78,20 +79,20 @@ public static class DrivingControlsHud
         wheel.UI_Element = wheelImage;
 
         Vector2 switchAt = new(Margin + 2f * ArrowSize + 2f * Gap, Bottom);
-        Button toWheel = SandboxUi.IconButton(ui, "SteeringControlSelect", SandboxUi.BottomLeft, switchAt, new Vector2(SwitchSize), new Sprite("ToWheel", SpriteShape.SteeringWheel), input.SwitchControl);
-        Button toArrows = SandboxUi.Button(ui, "ArrowControlSelect", SandboxUi.BottomLeft, switchAt, new Vector2(SwitchSize), panel, null, input.SwitchControl);
+        Button toWheel = UiKit.IconButton(ui, "SteeringControlSelect", UiKit.BottomLeft, switchAt, new Vector2(SwitchSize), new Sprite("ToWheel", SpriteShape.SteeringWheel), input.SwitchControl);
+        Button toArrows = UiKit.Button(ui, "ArrowControlSelect", UiKit.BottomLeft, switchAt, new Vector2(SwitchSize), panel, null, input.SwitchControl);
         // Two small arrows side by side: the arrow buttons.
         SwitchArrow(toArrows.Transform, new Sprite("ToArrowsLeft", SpriteShape.ArrowLeft), 0f);
         SwitchArrow(toArrows.Transform, new Sprite("ToArrowsRight", SpriteShape.ArrowRight), 1f);
 
         // Bottom right, from the edge inward: throttle; brake; handbrake with the gear button above it.
-        Button throttle = SandboxUi.Button(ui, "Throttle", SandboxUi.BottomRight, RightColumn(0, 0f), new Vector2(PedalWidth, ThrottleHeight), Palette.Success, "GAS", null, fontSize: 18f);
-        Button brake = SandboxUi.Button(ui, "Brake", SandboxUi.BottomRight, RightColumn(1, 0f), new Vector2(PedalWidth, BrakeHeight), Palette.Danger, "BRAKE", null, fontSize: 18f);
-        Button handbrake = SandboxUi.Button(ui, "Handbrake", SandboxUi.BottomRight, RightColumn(2, 0f), new Vector2(PedalWidth, SmallHeight), panel, "HAND", null, fontSize: 18f);
-        Button gear = SandboxUi.Button(ui, "Gear", SandboxUi.BottomRight, RightColumn(2, SmallHeight + Gap), new Vector2(PedalWidth, SmallHeight), Palette.Accent, null, input.ToggleReverse);
-        SandboxUi.HoldRelay(throttle.SceneObject, h => desktop.ThrottleHeld = h);
-        SandboxUi.HoldRelay(brake.SceneObject, input.Brake);
-        SandboxUi.HoldRelay(handbrake.SceneObject, h => desktop.HandbrakeHeld = h);
+        Button throttle = UiKit.Button(ui, "Throttle", UiKit.BottomRight, RightColumn(0, 0f), new Vector2(PedalWidth, ThrottleHeight), Palette.Success, "GAS", null, fontSize: 18f);
+        Button brake = UiKit.Button(ui, "Brake", UiKit.BottomRight, RightColumn(1, 0f), new Vector2(PedalWidth, BrakeHeight), Palette.Danger, "BRAKE", null, fontSize: 18f);
+        Button handbrake = UiKit.Button(ui, "Handbrake", UiKit.BottomRight, RightColumn(2, 0f), new Vector2(PedalWidth, SmallHeight), panel, "HAND", null, fontSize: 18f);
+        Button gear = UiKit.Button(ui, "Gear", UiKit.BottomRight, RightColumn(2, SmallHeight + Gap), new Vector2(PedalWidth, SmallHeight), Palette.Accent, null, input.ToggleReverse);
+        UiKit.HoldRelay(throttle.SceneObject, h => desktop.ThrottleHeld = h);
+        UiKit.HoldRelay(brake.SceneObject, input.Brake);
+        UiKit.HoldRelay(handbrake.SceneObject, h => desktop.HandbrakeHeld = h);
 
         input.ReverseSprite_D = new Sprite("Drive", SpriteShape.RoundedRectangle, "D");
         input.ReverseSprite_R = new Sprite("Reverse", SpriteShape.RoundedRectangle, "R");
@@ -111,12 +112,12 @@ public static class DrivingControlsHud
 
     // A holder of one control set: a fixed-size area that catches no pointer itself.
     private static SceneObject Area(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        SandboxUi.Element(parent, name, anchor, position, size);
+        UiKit.Element(parent, name, anchor, position, size);
 
     // One of the switch button's two arrows, in its left (0) or right (1) half.
     private static void SwitchArrow(Transform button, Sprite arrow, float side)
     {
-        Image img = SandboxUi.Panel(button, arrow.Name, new Vector2(0.25f + 0.5f * side, 0.5f), Vector2.Zero, new Vector2(SwitchSize * 0.4f), Color.White, 0f, arrow);
+        Image img = UiKit.Panel(button, arrow.Name, new Vector2(0.25f + 0.5f * side, 0.5f), Vector2.Zero, new Vector2(SwitchSize * 0.4f), Color.White, 0f, arrow);
         img.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
         img.RaycastTarget = false;
     }

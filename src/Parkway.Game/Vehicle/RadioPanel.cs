@@ -1,3 +1,4 @@
+using Parkway.Game.Ui;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Scenes;
@@ -73,11 +74,11 @@ public static class RadioPanel
         music.Volume = Volume;
 
         float width = Gap + IconSize + Gap + NameWidth + Gap + IconSize + Gap;
-        Image panel = SandboxUi.Panel(holder.Transform, "RadioPanel", SandboxUi.TopRight, Corner, new Vector2(width, Height), Palette.UiPanel, 14f);
+        Image panel = UiKit.Panel(holder.Transform, "RadioPanel", UiKit.TopRight, Corner, new Vector2(width, Height), Palette.UiPanel, 14f);
         var row = new Row(Gap);
-        Image picture = SandboxUi.Panel(panel.Transform, "SongImage", Row.Anchor, row.Next(IconSize), new Vector2(IconSize, IconSize), Color.White, 0f);
-        Text name = SandboxUi.Label(panel.Transform, "SongName", Row.Anchor, row.Next(NameWidth), new Vector2(NameWidth, IconSize), "", 24f, Color.White, TextAlignment.Left, true);
-        Button next = SandboxUi.Button(panel.Transform, "NextSong", Row.Anchor, row.Next(IconSize), new Vector2(IconSize, IconSize), Palette.Accent, "♫", null);
+        Image picture = UiKit.Panel(panel.Transform, "SongImage", Row.Anchor, row.Next(IconSize), new Vector2(IconSize, IconSize), Color.White, 0f);
+        Text name = UiKit.Label(panel.Transform, "SongName", Row.Anchor, row.Next(NameWidth), new Vector2(NameWidth, IconSize), "", 24f, Color.White, TextAlignment.Left, true);
+        Button next = UiKit.Button(panel.Transform, "NextSong", Row.Anchor, row.Next(IconSize), new Vector2(IconSize, IconSize), Palette.Accent, "♫", null);
 
         CarRadioScript radio = holder.AddComponent<CarRadioScript>();
         radio.useImageSwitching = true;
@@ -98,7 +99,7 @@ public static class RadioPanel
         // Off from the start, it is never switched off: its panel starts hidden here instead.
         if (!on) panel.SceneObject.SetActive(false);
         // The radio button stays on the holder, outside the panel it shows and hides.
-        SandboxUi.Button(holder.Transform, "RadioButton", SandboxUi.TopRight, ButtonCorner, new Vector2(ButtonSize, ButtonSize), Palette.UiPanel, "♪",
+        UiKit.Button(holder.Transform, "RadioButton", UiKit.TopRight, ButtonCorner, new Vector2(ButtonSize, ButtonSize), Palette.UiPanel, "♪",
             () => radio.Enabled = !radio.Enabled);
         holder.SetActive(true);
         return radio;

@@ -1,3 +1,4 @@
+using Parkway.Game.Ui;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Core;
@@ -45,35 +46,35 @@ public static class GameplayHud
         Color panel = Palette.UiPanel, white = Color.White, soft = new(0.8f, 0.84f, 0.9f);
 
         // Top left: coins, and the level's name under them.
-        Image coins = SandboxUi.Panel(ui, "Coins", SandboxUi.TopLeft, new Vector2(Margin, -Margin), new Vector2(190f, 56f), panel, 14f);
-        SandboxUi.Panel(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Coin", SpriteShape.Coin));
-        manager.CashText = SandboxUi.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
+        Image coins = UiKit.Panel(ui, "Coins", UiKit.TopLeft, new Vector2(Margin, -Margin), new Vector2(190f, 56f), panel, 14f);
+        UiKit.Panel(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Coin", SpriteShape.Coin));
+        manager.CashText = UiKit.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
         manager.CashText.FixedWidthDigits = true;
-        Image level = SandboxUi.Panel(ui, "Level", SandboxUi.TopLeft, new Vector2(Margin, -(Margin + 64f)), new Vector2(260f, 36f), panel, 12f);
-        readout.LevelNameText = SandboxUi.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(240f, 30f), "", 24f, white, TextAlignment.Left, true);
+        Image level = UiKit.Panel(ui, "Level", UiKit.TopLeft, new Vector2(Margin, -(Margin + 64f)), new Vector2(260f, 36f), panel, 12f);
+        readout.LevelNameText = UiKit.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(240f, 30f), "", 24f, white, TextAlignment.Left, true);
 
         // Top centre: the objective over the countdown.
-        Image objective = SandboxUi.Panel(ui, "Objective", SandboxUi.TopCenter, new Vector2(0f, -Margin), new Vector2(560f, 84f), panel, 14f);
-        readout.ObjectiveText = SandboxUi.Label(objective.Transform, "ObjectiveText", SandboxUi.TopCenter, new Vector2(0f, -8f), new Vector2(540f, 34f), "", 18f, white);
-        readout.TimerText = SandboxUi.Label(objective.Transform, "Timer", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 36f), "", 32f, Palette.Accent, TextAlignment.Center, true);
+        Image objective = UiKit.Panel(ui, "Objective", UiKit.TopCenter, new Vector2(0f, -Margin), new Vector2(560f, 84f), panel, 14f);
+        readout.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", UiKit.TopCenter, new Vector2(0f, -8f), new Vector2(540f, 34f), "", 18f, white);
+        readout.TimerText = UiKit.Label(objective.Transform, "Timer", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 36f), "", 32f, Palette.Accent, TextAlignment.Center, true);
         readout.TimerText.FixedWidthDigits = true;
 
         // Top right, from the edge inward: pause, camera, radio (the radio places its own button), helper arrow.
-        SandboxUi.IconButton(ui, "PauseButton", SandboxUi.TopRight, TopRight(0), new Vector2(ButtonSize), new Sprite("Pause", SpriteShape.Pause), manager.Pause);
-        SandboxUi.Button(ui, "CameraButton", SandboxUi.TopRight, TopRight(1), new Vector2(ButtonSize), panel, "C", () => CameraManager.instance?.NextCam());
+        UiKit.IconButton(ui, "PauseButton", UiKit.TopRight, TopRight(0), new Vector2(ButtonSize), new Sprite("Pause", SpriteShape.Pause), manager.Pause);
+        UiKit.Button(ui, "CameraButton", UiKit.TopRight, TopRight(1), new Vector2(ButtonSize), panel, "C", () => CameraManager.instance?.NextCam());
         RadioPanel.Build(ui);
-        SandboxUi.IconButton(ui, "HelperButton", SandboxUi.TopRight, TopRight(3), new Vector2(ButtonSize), new Sprite("Helper", SpriteShape.ArrowUp), input.ToggleHelper);
+        UiKit.IconButton(ui, "HelperButton", UiKit.TopRight, TopRight(3), new Vector2(ButtonSize), new Sprite("Helper", SpriteShape.ArrowUp), input.ToggleHelper);
 
         // The fuel bar just above the pedals, the speedometer above the fuel bar.
         float right = -DrivingControlsHud.Margin, fuelY = DrivingControlsHud.PedalsTop + 10f;
-        Image fuelBack = SandboxUi.Panel(ui, "FuelBar", SandboxUi.BottomRight, new Vector2(right, fuelY), new Vector2(GaugeWidth, 18f), panel, 9f);
-        readout.FuelFill = SandboxUi.Panel(fuelBack.Transform, "FuelFill", new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(GaugeWidth - 6f, 12f), Palette.Success, 6f);
+        Image fuelBack = UiKit.Panel(ui, "FuelBar", UiKit.BottomRight, new Vector2(right, fuelY), new Vector2(GaugeWidth, 18f), panel, 9f);
+        readout.FuelFill = UiKit.Panel(fuelBack.Transform, "FuelFill", new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(GaugeWidth - 6f, 12f), Palette.Success, 6f);
         readout.FuelFill.FillMethod = FillMethod.Horizontal;
-        Image speedo = SandboxUi.Panel(ui, "Speedometer", SandboxUi.BottomRight, new Vector2(right, fuelY + 28f), new Vector2(GaugeWidth, 92f), panel, 16f);
-        readout.SpeedText = SandboxUi.Label(speedo.Transform, "Speed", new Vector2(0f, 0.5f), new Vector2(14f, 6f), new Vector2(120f, 60f), "0", 48f, white, TextAlignment.Right, true);
+        Image speedo = UiKit.Panel(ui, "Speedometer", UiKit.BottomRight, new Vector2(right, fuelY + 28f), new Vector2(GaugeWidth, 92f), panel, 16f);
+        readout.SpeedText = UiKit.Label(speedo.Transform, "Speed", new Vector2(0f, 0.5f), new Vector2(14f, 6f), new Vector2(120f, 60f), "0", 48f, white, TextAlignment.Right, true);
         readout.SpeedText.FixedWidthDigits = true;
-        SandboxUi.Label(speedo.Transform, "Unit", new Vector2(0f, 0.5f), new Vector2(140f, -14f), new Vector2(60f, 26f), "km/h", 18f, soft, TextAlignment.Left);
-        readout.GearText = SandboxUi.Label(speedo.Transform, "GearLetter", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(50f, 56f), "D", 48f, Palette.Accent, TextAlignment.Center, true);
+        UiKit.Label(speedo.Transform, "Unit", new Vector2(0f, 0.5f), new Vector2(140f, -14f), new Vector2(60f, 26f), "km/h", 18f, soft, TextAlignment.Left);
+        readout.GearText = UiKit.Label(speedo.Transform, "GearLetter", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(50f, 56f), "D", 48f, Palette.Accent, TextAlignment.Center, true);
 
         DrivingControlsHud.Build(ui, input);
         // The dialogs come last, so that they cover (and catch the clicks of) everything under them.

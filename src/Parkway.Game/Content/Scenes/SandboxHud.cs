@@ -1,3 +1,4 @@
+using Parkway.Game.Ui;
 using System.Globalization;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
@@ -147,54 +148,54 @@ public sealed class SandboxHud : Component
         Color panel = Palette.UiPanel, white = Color.White;
 
         // Top left: coins and the level name.
-        Image coins = SandboxUi.Panel(ui, "Coins", SandboxUi.TopLeft, new Vector2(20f, -20f), new Vector2(190f, 56f), panel, 14f);
-        SandboxUi.Panel(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Coin", SpriteShape.Coin));
-        hud.CoinText = SandboxUi.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
+        Image coins = UiKit.Panel(ui, "Coins", UiKit.TopLeft, new Vector2(20f, -20f), new Vector2(190f, 56f), panel, 14f);
+        UiKit.Panel(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Coin", SpriteShape.Coin));
+        hud.CoinText = UiKit.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
         hud.CoinText.FixedWidthDigits = true;
         // Every label sits on a panel: white on the dark panel reads over sky, buildings and asphalt alike.
-        Image level = SandboxUi.Panel(ui, "Level", SandboxUi.TopLeft, new Vector2(20f, -84f), new Vector2(190f, 36f), panel, 12f);
-        SandboxUi.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(170f, 30f), "Sandbox", 24f, white, TextAlignment.Left, true);
+        Image level = UiKit.Panel(ui, "Level", UiKit.TopLeft, new Vector2(20f, -84f), new Vector2(190f, 36f), panel, 12f);
+        UiKit.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(170f, 30f), "Sandbox", 24f, white, TextAlignment.Left, true);
 
         // Top centre: objective and timer.
-        Image objective = SandboxUi.Panel(ui, "Objective", SandboxUi.TopCenter, new Vector2(0f, -20f), new Vector2(520f, 84f), panel, 14f);
-        SandboxUi.Label(objective.Transform, "ObjectiveText", SandboxUi.TopCenter, new Vector2(0f, -8f), new Vector2(500f, 34f),
+        Image objective = UiKit.Panel(ui, "Objective", UiKit.TopCenter, new Vector2(0f, -20f), new Vector2(520f, 84f), panel, 14f);
+        UiKit.Label(objective.Transform, "ObjectiveText", UiKit.TopCenter, new Vector2(0f, -8f), new Vector2(500f, 34f),
             "Collect the <color=#F5B700>coins</color> and jump the <b>ramp</b>", 24f, white);
-        hud.TimerText = SandboxUi.Label(objective.Transform, "Timer", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 36f), "00:00", 32f, Palette.Accent, TextAlignment.Center, true);
+        hud.TimerText = UiKit.Label(objective.Transform, "Timer", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 36f), "00:00", 32f, Palette.Accent, TextAlignment.Center, true);
         hud.TimerText.FixedWidthDigits = true;
 
         // Top right: pause, camera, radio.
-        SandboxUi.IconButton(ui, "Pause", SandboxUi.TopRight, new Vector2(-20f, -20f), new Vector2(64f, 64f), new Sprite("Pause", SpriteShape.Pause), () => { hud.Click(); hud.SetPaused(true); });
-        SandboxUi.Button(ui, "Camera", SandboxUi.TopRight, new Vector2(-96f, -20f), new Vector2(64f, 64f), panel, "C", () => { hud.Click(); camera.NextView(); });
-        SandboxUi.Button(ui, "RadioButton", SandboxUi.TopRight, new Vector2(-172f, -20f), new Vector2(64f, 64f), panel, "♪", () => { hud.Click(); hud.NextSong(); });
-        Image info = SandboxUi.Panel(ui, "Info", SandboxUi.TopRight, new Vector2(-20f, -92f), new Vector2(216f, 54f), panel, 12f);
-        hud.RadioText = SandboxUi.Label(info.Transform, "RadioTitle", SandboxUi.TopRight, new Vector2(-12f, -4f), new Vector2(196f, 24f), "Radio off", 18f, white, TextAlignment.Right);
-        hud.FpsText = SandboxUi.Label(info.Transform, "Fps", SandboxUi.BottomRight, new Vector2(-12f, 4f), new Vector2(196f, 24f), "", 18f, new Color(0.8f, 0.84f, 0.9f), TextAlignment.Right);
+        UiKit.IconButton(ui, "Pause", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(64f, 64f), new Sprite("Pause", SpriteShape.Pause), () => { hud.Click(); hud.SetPaused(true); });
+        UiKit.Button(ui, "Camera", UiKit.TopRight, new Vector2(-96f, -20f), new Vector2(64f, 64f), panel, "C", () => { hud.Click(); camera.NextView(); });
+        UiKit.Button(ui, "RadioButton", UiKit.TopRight, new Vector2(-172f, -20f), new Vector2(64f, 64f), panel, "♪", () => { hud.Click(); hud.NextSong(); });
+        Image info = UiKit.Panel(ui, "Info", UiKit.TopRight, new Vector2(-20f, -92f), new Vector2(216f, 54f), panel, 12f);
+        hud.RadioText = UiKit.Label(info.Transform, "RadioTitle", UiKit.TopRight, new Vector2(-12f, -4f), new Vector2(196f, 24f), "Radio off", 18f, white, TextAlignment.Right);
+        hud.FpsText = UiKit.Label(info.Transform, "Fps", UiKit.BottomRight, new Vector2(-12f, 4f), new Vector2(196f, 24f), "", 18f, new Color(0.8f, 0.84f, 0.9f), TextAlignment.Right);
         hud.FpsText.FixedWidthDigits = true;
 
         // Bottom left: steering arrows.
-        Button left = SandboxUi.IconButton(ui, "SteerLeft", SandboxUi.BottomLeft, new Vector2(30f, 30f), new Vector2(110f, 110f), new Sprite("Left", SpriteShape.ArrowLeft), null);
-        Button right = SandboxUi.IconButton(ui, "SteerRight", SandboxUi.BottomLeft, new Vector2(160f, 30f), new Vector2(110f, 110f), new Sprite("Right", SpriteShape.ArrowRight), null);
-        SandboxUi.HoldRelay(left.SceneObject, h => car.PedalSteer = h ? -1f : 0f);
-        SandboxUi.HoldRelay(right.SceneObject, h => car.PedalSteer = h ? 1f : 0f);
+        Button left = UiKit.IconButton(ui, "SteerLeft", UiKit.BottomLeft, new Vector2(30f, 30f), new Vector2(110f, 110f), new Sprite("Left", SpriteShape.ArrowLeft), null);
+        Button right = UiKit.IconButton(ui, "SteerRight", UiKit.BottomLeft, new Vector2(160f, 30f), new Vector2(110f, 110f), new Sprite("Right", SpriteShape.ArrowRight), null);
+        UiKit.HoldRelay(left.SceneObject, h => car.PedalSteer = h ? -1f : 0f);
+        UiKit.HoldRelay(right.SceneObject, h => car.PedalSteer = h ? 1f : 0f);
 
         // Bottom right: pedals, handbrake, gear; the speedometer and fuel bar above.
-        Button brake = SandboxUi.Button(ui, "Brake", SandboxUi.BottomRight, new Vector2(-150f, 30f), new Vector2(100f, 130f), Palette.Danger, "BRAKE", null, fontSize: 18f);
-        Button gas = SandboxUi.Button(ui, "Throttle", SandboxUi.BottomRight, new Vector2(-30f, 30f), new Vector2(100f, 160f), Palette.Success, "GAS", null, fontSize: 18f);
-        Button handbrake = SandboxUi.Button(ui, "Handbrake", SandboxUi.BottomRight, new Vector2(-270f, 30f), new Vector2(100f, 70f), panel, "HAND", null, fontSize: 18f);
-        Button gear = SandboxUi.Button(ui, "Gear", SandboxUi.BottomRight, new Vector2(-270f, 112f), new Vector2(100f, 70f), Palette.Accent, null, () => { hud.Click(); car.ToggleReverse(); });
-        hud.GearButtonText = SandboxUi.Caption(gear.Transform, "D", 32f, Palette.UiInk);
-        SandboxUi.HoldRelay(gas.SceneObject, h => car.PedalThrottle = h);
-        SandboxUi.HoldRelay(brake.SceneObject, h => car.PedalBrake = h);
-        SandboxUi.HoldRelay(handbrake.SceneObject, h => car.PedalHandbrake = h);
+        Button brake = UiKit.Button(ui, "Brake", UiKit.BottomRight, new Vector2(-150f, 30f), new Vector2(100f, 130f), Palette.Danger, "BRAKE", null, fontSize: 18f);
+        Button gas = UiKit.Button(ui, "Throttle", UiKit.BottomRight, new Vector2(-30f, 30f), new Vector2(100f, 160f), Palette.Success, "GAS", null, fontSize: 18f);
+        Button handbrake = UiKit.Button(ui, "Handbrake", UiKit.BottomRight, new Vector2(-270f, 30f), new Vector2(100f, 70f), panel, "HAND", null, fontSize: 18f);
+        Button gear = UiKit.Button(ui, "Gear", UiKit.BottomRight, new Vector2(-270f, 112f), new Vector2(100f, 70f), Palette.Accent, null, () => { hud.Click(); car.ToggleReverse(); });
+        hud.GearButtonText = UiKit.Caption(gear.Transform, "D", 32f, Palette.UiInk);
+        UiKit.HoldRelay(gas.SceneObject, h => car.PedalThrottle = h);
+        UiKit.HoldRelay(brake.SceneObject, h => car.PedalBrake = h);
+        UiKit.HoldRelay(handbrake.SceneObject, h => car.PedalHandbrake = h);
 
         // The fuel bar clears the throttle pedal (its top at 190) and the speedometer the fuel bar, 10 px apart.
-        Image speedo = SandboxUi.Panel(ui, "Speedometer", SandboxUi.BottomRight, new Vector2(-30f, 228f), new Vector2(250f, 92f), panel, 16f);
-        hud.SpeedText = SandboxUi.Label(speedo.Transform, "Speed", new Vector2(0f, 0.5f), new Vector2(14f, 6f), new Vector2(120f, 60f), "0", 48f, white, TextAlignment.Right, true);
+        Image speedo = UiKit.Panel(ui, "Speedometer", UiKit.BottomRight, new Vector2(-30f, 228f), new Vector2(250f, 92f), panel, 16f);
+        hud.SpeedText = UiKit.Label(speedo.Transform, "Speed", new Vector2(0f, 0.5f), new Vector2(14f, 6f), new Vector2(120f, 60f), "0", 48f, white, TextAlignment.Right, true);
         hud.SpeedText.FixedWidthDigits = true;
-        SandboxUi.Label(speedo.Transform, "Unit", new Vector2(0f, 0.5f), new Vector2(140f, -14f), new Vector2(60f, 26f), "km/h", 18f, new Color(0.8f, 0.84f, 0.9f), TextAlignment.Left);
-        hud.GearText = SandboxUi.Label(speedo.Transform, "GearLetter", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(50f, 56f), "D", 48f, Palette.Accent, TextAlignment.Center, true);
-        Image fuelBack = SandboxUi.Panel(ui, "FuelBar", SandboxUi.BottomRight, new Vector2(-30f, 200f), new Vector2(250f, 18f), panel, 9f);
-        hud.FuelFill = SandboxUi.Panel(fuelBack.Transform, "FuelFill", new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(244f, 12f), Palette.Success, 6f);
+        UiKit.Label(speedo.Transform, "Unit", new Vector2(0f, 0.5f), new Vector2(140f, -14f), new Vector2(60f, 26f), "km/h", 18f, new Color(0.8f, 0.84f, 0.9f), TextAlignment.Left);
+        hud.GearText = UiKit.Label(speedo.Transform, "GearLetter", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(50f, 56f), "D", 48f, Palette.Accent, TextAlignment.Center, true);
+        Image fuelBack = UiKit.Panel(ui, "FuelBar", UiKit.BottomRight, new Vector2(-30f, 200f), new Vector2(250f, 18f), panel, 9f);
+        hud.FuelFill = UiKit.Panel(fuelBack.Transform, "FuelFill", new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(244f, 12f), Palette.Success, 6f);
         hud.FuelFill.FillMethod = FillMethod.Horizontal;
 
         // Pause panel: dim layer, centred panel, primary button in the accent colour.
@@ -202,10 +203,10 @@ public sealed class SandboxHud : Component
         pause.AddComponent<RectTransform>().Stretch();
         Image dim = pause.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.45f);
-        Image box = SandboxUi.Panel(pause.Transform, "Box", SandboxUi.Center, Vector2.Zero, new Vector2(420f, 300f), panel, 20f);
-        SandboxUi.Label(box.Transform, "Title", SandboxUi.TopCenter, new Vector2(0f, -24f), new Vector2(380f, 60f), "Paused", 48f, white, TextAlignment.Center, true);
-        SandboxUi.Button(box.Transform, "Resume", SandboxUi.Center, new Vector2(0f, -10f), new Vector2(260f, 64f), Palette.Accent, "Resume", () => { hud.Click(); hud.SetPaused(false); }, fontSize: 32f);
-        SandboxUi.Button(box.Transform, "Quit", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 56f), new Color(0.3f, 0.36f, 0.44f), "Quit", () => GameHost.Current.Quit());
+        Image box = UiKit.Panel(pause.Transform, "Box", UiKit.Center, Vector2.Zero, new Vector2(420f, 300f), panel, 20f);
+        UiKit.Label(box.Transform, "Title", UiKit.TopCenter, new Vector2(0f, -24f), new Vector2(380f, 60f), "Paused", 48f, white, TextAlignment.Center, true);
+        UiKit.Button(box.Transform, "Resume", UiKit.Center, new Vector2(0f, -10f), new Vector2(260f, 64f), Palette.Accent, "Resume", () => { hud.Click(); hud.SetPaused(false); }, fontSize: 32f);
+        UiKit.Button(box.Transform, "Quit", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 56f), new Color(0.3f, 0.36f, 0.44f), "Quit", () => GameHost.Current.Quit());
         pause.SetActive(false);
         hud.PausePanel = pause;
         return hud;

@@ -4,10 +4,10 @@ using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 
-namespace Parkway.Game.Content.Scenes;
+namespace Parkway.Game.Ui;
 
-/// <summary>Makers of the sandbox's interface elements, placed on the 1280×720 reference screen.</summary>
-public static class SandboxUi
+/// <summary>Makers of the game's interface elements (panels, labels, buttons, hold relays), placed on the 1280×720 reference screen.</summary>
+public static class UiKit
 {
     /// <summary>Bottom-left anchor.</summary>
     public static readonly Vector2 BottomLeft = new(0f, 0f);
