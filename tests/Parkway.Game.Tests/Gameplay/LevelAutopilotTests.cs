@@ -1,0 +1,72 @@
+using System.Numerics;
+using Parkway.Game.Content.Levels;
+using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Scenes;
+using Parkway.Game.Core;
+using Parkway.Game.Gameplay.Autopilot;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Input;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+using Parkway.Tests.Shared;
+using Xunit.Abstractions;
+
+namespace Parkway.Game.Tests.Gameplay;
+
+[Collection("Host")]
+public sealed class LevelAutopilotTests : HostTest
+{
+    private readonly ITestOutputHelper _out;
+
+    public LevelAutopilotTests(ITestOutputHelper output) : base(new GameHostOptions { Scenes = Scenes() }) => _out = output;
+
+    private static SceneList Scenes()
+    {
+        var scenes = new SceneList();
+        MainMenuScene.Register(scenes);
+        GameplayCityScene.Register(scenes, LevelReader.Load);
+        GameplayHighwayScene.Register(scenes, LevelReader.Load);
+        return scenes;
+    }
+
+    private CarController Play(string scene, bool city, int level)
+    {
+        (ModeSelection.easy, ModeSelection.medium) = (city, !city);
+        (city ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID).Set(level);
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        Host.LoadSceneNow(scene);
+        Host.Step(1);
+        return LevelLoader.instance!.Cars.Single(c => c!.ActiveSelf)!.GetComponent<CarController>()!;
+    }
+
+    // A level's way in the city (with a U-turn on a two-lane street and a stop across the road) and the Highway's
+    // longest, on and off the carriageways, with the traffic running.
+    [Theory]
+    [InlineData("city-02", 1, true)]
+    [InlineData("highway-04", 3, false)]
+    public void The_autopilot_drives_a_level_from_its_start_through_every_target_over_the_roads(string file, int index, bool city)
+    {
+        LevelDefinition level = LevelReader.Load(file);
+        CarController car = Play(city ? GameplayCityScene.Name : GameplayHighwayScene.Name, city, index);
+        var pilot = new LevelAutopilot(level.Map, car) { LaneOffset = city ? 1.75f : 5.5f, CruiseMph = city ? 22f : 45f };
+        Host.Step(30);
+        int frames = 0;
+        foreach ((string role, PlacePose place) in level.Places().Skip(1))
+        {
+            Assert.True(pilot.GoTo(place), $"no way to the {role}");
+            int legStart = frames;
+            for (; frames - legStart < 60 * 120 && !pilot.Arrived; frames++)
+            {
+                InputDevices.BeginFrame();
+                pilot.Apply(InputDevices.Keyboard);
+                Host.Step(1);
+            }
+            Vector3 p = car.Transform.Position;
+            _out.WriteLine($"{role} {place.Name}: arrived {pilot.Arrived} after {(frames - legStart) / 60f:0.0} s, {pilot.Driver!.Line.Length:0} m, {Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)):0.0} m off the place");
+            Assert.True(pilot.Arrived, $"the car stands at {p}, {pilot.Driver!.Remaining:0} m short of the {role} {place.Name}");
+            // It stops in its lane level with the place (which may lie across the road, or at the kerb).
+            Assert.True(Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)) < 10f, $"the car stopped at {p}, away from the {role} at {place.Position}");
+            Assert.InRange(p.Y, -0.2f, 0.4f);
+        }
+    }
+}
