@@ -46,6 +46,12 @@ public sealed class RouteDriver
     /// <summary>Speed through a right-angle bend (mph).</summary>
     public float TurnMph { get; init; } = 9f;
 
+    /// <summary>
+    /// Whether the line is driven backwards: the car's tail leads, the pedals swap (S drives, W brakes) and so do the
+    /// steer arrows; the clear distance is then behind the car.
+    /// </summary>
+    public bool Reverse { get; init; }
+
     /// <summary>The car counts as arrived within this many metres of the line's end, standing (m).</summary>
     public float ArriveMetres { get; init; } = 2f;
 
@@ -69,6 +75,14 @@ public sealed class RouteDriver
     /// <see cref="BackAwaySeconds"/>, steering the other way, and tries again.
     /// </summary>
     public DriveCommand Next(Vector2 at, float headingDegrees, float speedMph, float clearAheadMetres, float deltaSeconds)
+    {
+        if (!Reverse) return Forward(at, headingDegrees, speedMph, clearAheadMetres, deltaSeconds);
+        DriveCommand c = Forward(at, headingDegrees + 180f, -speedMph, clearAheadMetres, deltaSeconds);
+        return new DriveCommand(c.Back, c.Throttle, c.Right, c.Left, c.Handbrake);
+    }
+
+    // The controls for driving the line nose first (a reversing car is handed in turned round, its speed negated).
+    private DriveCommand Forward(Vector2 at, float headingDegrees, float speedMph, float clearAheadMetres, float deltaSeconds)
     {
         if (Arrived) return DriveCommand.Hold;
         Locate(at);
