@@ -83,15 +83,21 @@ internal static class LevelPartsReader
     }
 
     /// <summary>
-    /// A zone at <paramref name="pose"/>, which must lie on a road. Across the whole carriageway it is moved onto the
-    /// road's centre line and is as wide as the asphalt; else it stays where it is, one lane wide.
+    /// A zone at <paramref name="pose"/>, which must lie on a road, turned to run along it. Across the whole
+    /// carriageway it is moved onto the road's centre line and is as wide as the asphalt; else it stays where it is,
+    /// one lane wide.
     /// </summary>
     private static ZonePlacement Zone(ContentCheck c, RoadMap map, PlacePose pose, ZoneData z, string path, bool carriageway, float length)
     {
         MapRoad road = RoadUnder(map, pose.Ground) ?? throw c.Fail(path, $"'{pose.Name}' is not on a road");
+        // The zone lies along the road: of its two ways, the one nearer the place's own heading.
+        float along = Driveway.Project(road.Line, pose.Ground).Along;
+        Vector2 dir = road.Line.DirectionAt(along);
+        if (Vector2.Dot(dir, pose.Forward) < -1e-3f) dir = -dir;
+        pose = pose with { Heading = RoadLine.HeadingOf(dir) };
         if (carriageway)
         {
-            Vector2 centre = road.Line.PointAt(Driveway.Project(road.Line, pose.Ground).Along);
+            Vector2 centre = road.Line.PointAt(along);
             pose = pose with { Position = new Vector3(centre.X, 0f, centre.Y) };
         }
         float width = c.Range(z.Width, path + ".width", 1f, 40f, carriageway ? 2f * road.HalfWidth : road.LaneWidth);
