@@ -12,6 +12,9 @@ public sealed class LevelFilesTests
     /// <summary>A city pace the time limits are held against (m/s).</summary>
     private const float Pace = 8f;
 
+    /// <summary>A brisk pace a countdown is held against (m/s).</summary>
+    private const float BriskPace = 16f;
+
     /// <summary>Seconds a level spends standing: boarding (5 s ring, 10 s on board), leaving (12 s), the station's hold (2 s), parking (1 s).</summary>
     private static float Standing(LevelDefinition l) => (l.PickUp is null ? 0f : 15f) + (l.DropOff is null ? 0f : 12f) + 2f * l.FuelStations.Count + (l.Parking is null ? 0f : 1f);
 
@@ -74,7 +77,9 @@ public sealed class LevelFilesTests
         }
         float needed = length / Pace + Standing(level);
         if (needed > level.TimeLimit) faults.Add($"{length:0} m at {Pace} m/s and the stops take {needed:0} s, over the {level.TimeLimit} s limit");
-        if (level.Parking?.Countdown is { } cd && cd.TotalSeconds < needed * 0.6f) faults.Add($"the countdown of {cd.TotalSeconds} s is too short for {length:0} m");
+        // A countdown runs from the start: it is meant to be tight, but the way must fit it at a brisk pace.
+        if (level.Parking?.Countdown is { } cd && cd.TotalSeconds < length / BriskPace + Standing(level))
+            faults.Add($"the countdown of {cd.TotalSeconds} s is too short for {length:0} m at {BriskPace} m/s");
 
         // What stands on the road stands clear of buildings; zones lie on the asphalt (the reader checks that too).
         var things = level.Coins.Select(c => ("coin", c)).Concat(level.FuelCans.Select(c => ("fuel can", c)))
