@@ -35,7 +35,7 @@ public sealed class LevelPartsTests
       "parking": { "place": "bay-shop", "kind": "reverse", "maxCollisionCount": 2, "obstacleCars": [ { "place": "bay-shop", "right": 2.6 } ],
                    "cones": [ { "place": "bay-shop", "ahead": 2.7, "right": 1.4 } ], "countdown": { "minutes": 1, "seconds": 5 }, "helperHideDistance": 6 },
       "checkpointCourse": { "gates": [ { "place": "corner" }, { "place": "north-mid" } ] },
-      "pathCars": [ { "road": "east", "direction": "backward", "lane": 1, "start": 10, "trigger": { "place": "corner", "right": -10 } } ],
+      "pathCars": [ { "road": "east", "direction": "backward", "lane": 1, "start": 10, "vehicle": "truck", "trigger": { "place": "corner", "right": -10 } } ],
       "chaser": { "place": "corner", "speed": 9 },
       "traffic": { "cars": 4, "roads": [ "east" ], "spawner": true },
       "night": true
@@ -91,7 +91,7 @@ public sealed class LevelPartsTests
         Assert.Equal(new[] { "start", "pick-up", "drop-off", "gate 1", "gate 2", "bay" }, level.Targets().Select(t => t.Role));
         // Waiting on the east road's westbound outer lane, 10 m from where that lane begins at the east end.
         PathCarPlacement car = Assert.Single(level.PathCars);
-        Assert.Equal(("Lane east -1", 10f, 270f), (car.Lane, car.Start, car.Pose.Heading));
+        Assert.Equal(("Lane east -1", 10f, 270f, true), (car.Lane, car.Start, car.Pose.Heading, car.Truck));
         Assert.Equal(5.25f, car.Pose.Position.Z, 0.05f);
         Near(new Vector3(50f, 0f, 0f), car.Trigger.Pose.Position);
         Assert.Equal((9f, 60f), (level.Chaser!.Speed, level.Chaser.Start.Position.X));
@@ -145,6 +145,7 @@ public sealed class LevelPartsTests
         { "$.checkpointCourse.gates", "null", "$.checkpointCourse.gates: missing" },
         { "$.pathCars[0].lane", "2", "$.pathCars[0].lane: 2 is out of range (0–1)" },
         { "$.pathCars[0].direction", "\"up\"", "$.pathCars[0].direction: unknown direction 'up' (forward, backward)" },
+        { "$.pathCars[0].vehicle", "\"bus\"", "$.pathCars[0].vehicle: unknown vehicle 'bus' (car, truck)" },
         { "$.pathCars[0].trigger", "{\"place\":\"bay-shop\"}", "$.pathCars[0].trigger: 'bay-shop' is not on a road" },
         { "$.chaser.place", "\"stop-west\"", "$.chaser: starts 0 m from the player (at least 30 m)" },
         { "$.chaser.speed", "40", "$.chaser.speed: 40 is out of range (2–30)" },

@@ -286,8 +286,14 @@ internal static class LevelPartsReader
         Vector2 p = line.PointAt(start);
         string name = LaneNetwork.LaneName(road, forward, lane);
         var pose = new PlacePose(name, new Vector3(p.X, 0f, p.Y), RoadLine.HeadingOf(line.DirectionAt(start)));
+        bool truck = (d.Vehicle ?? "car") switch
+        {
+            "car" => false,
+            "truck" => true,
+            string v => throw c.Fail(path + ".vehicle", $"unknown vehicle '{v}' (car, truck)"),
+        };
         ZoneData trigger = c.Need(d.Trigger, path + ".trigger");
-        return new PathCarPlacement(name, start, pose, Zone(c, map, Place(c, map, trigger, path + ".trigger"), trigger, path + ".trigger", true, 4f));
+        return new PathCarPlacement(name, start, pose, Zone(c, map, Place(c, map, trigger, path + ".trigger"), trigger, path + ".trigger", true, 4f), truck);
     }
 
     private static ChaserPlacement Chaser(ContentCheck c, LevelDefinition level, ChaserData d)

@@ -15,6 +15,9 @@ public sealed record PathCarData
     /// <summary>Where it waits, in m along the lane from the lane's start (none: 0).</summary>
     public float? Start { get; init; }
 
+    /// <summary>"car" or "truck" (none: "car").</summary>
+    public string? Vehicle { get; init; }
+
     /// <summary>The ignition trigger (none of its size: the whole carriageway, 4 m long).</summary>
     public ZoneData? Trigger { get; init; }
 }

@@ -7,4 +7,5 @@ namespace Parkway.Game.Content.Levels;
 /// <param name="Start">Where it waits, in m along the lane from the lane's start.</param>
 /// <param name="Pose">Where it waits on the ground, facing the lane's travel.</param>
 /// <param name="Trigger">The ignition trigger.</param>
-public sealed record PathCarPlacement(string Lane, float Start, PlacePose Pose, ZonePlacement Trigger);
+/// <param name="Truck">True for a truck, false for a car.</param>
+public sealed record PathCarPlacement(string Lane, float Start, PlacePose Pose, ZonePlacement Trigger, bool Truck);
