@@ -202,13 +202,19 @@ public sealed class MapPreview
         int width = 0;
         foreach (var (_, text) in rows) width = Math.Max(width, PixelFont.Width(text) * size);
         int boxW = width + 16 + 3 * pad, boxH = rows.Count * line + 2 * pad;
-        // Bottom left first.
-        var targets = level.Targets().Select(t => PixelOf(t.Place.Ground)).ToList();
-        int x0 = pad, y0 = _height - pad - boxH, hidden = int.MaxValue;
-        foreach (var (cx, cy) in new[] { (pad, _height - pad - boxH), (_width - pad - boxW, _height - pad - boxH), (_width - pad - boxW, pad), (pad, pad + 40) })
+        // Where it covers the fewest of the targets' rings and labels: a corner or the middle of an edge, bottom left first.
+        var covered = new List<(int X0, int Y0, int X1, int Y1)>();
+        foreach (var (role, place) in level.Targets())
         {
-            int n = targets.Count(t => t.X >= cx - 120 && t.X <= cx + boxW && t.Y >= cy - 10 && t.Y <= cy + boxH + 10);
-            if (n < hidden) (x0, y0, hidden) = (Math.Max(0, cx), Math.Max(0, cy), n);
+            var (tx, ty) = PixelOf(place.Ground);
+            covered.Add((tx - 10, ty - 16, tx + 12 + PixelFont.Width($"{role} {place.Name}") * 2, ty + 16));
+        }
+        int left = pad, right = _width - pad - boxW, top = pad + 40, bottom = _height - pad - boxH, midX = (_width - boxW) / 2, midY = (_height - boxH) / 2;
+        int x0 = left, y0 = bottom, fewest = int.MaxValue;
+        foreach (var (cx, cy) in new[] { (left, bottom), (right, bottom), (right, top), (left, top), (left, midY), (right, midY), (midX, bottom), (midX, top) })
+        {
+            int n = covered.Count(r => r.X0 < cx + boxW && r.X1 > cx && r.Y0 < cy + boxH && r.Y1 > cy);
+            if (n < fewest) (x0, y0, fewest) = (Math.Max(0, cx), Math.Max(0, cy), n);
         }
         for (int y = 0; y < boxH; y++)
             for (int x = 0; x < boxW; x++) Pixel(x0 + x, y0 + y, x == 0 || y == 0 || x == boxW - 1 || y == boxH - 1 ? Palette.UiInk : Palette.LaneWhite);
