@@ -94,7 +94,7 @@ public sealed class LevelReaderTests
         { "$.reward", "-1", "test-01.json: $.reward: -1 is out of range (0–100000)" },
         { "$.texts.objective", "\" \"", "test-01.json: $.texts.objective: a text is 1–200 characters" },
         { "$.texts", null!, "test-01.json: $.texts: missing" },
-        { "$.coins", "[]", "test-01.json: $.coins: unknown field 'coins' (line 13)" },
+        { "$.weather", "[]", "test-01.json: $.weather: unknown field 'weather' (line 13)" },
     };
 
     [Theory]

@@ -34,6 +34,36 @@ public sealed class MapPreviewTests : HostTest
     }
 
     [Fact]
+    public void The_preview_draws_a_levels_work_zone_and_parking_and_darkens_a_night_level_and_its_legend_lists_what_it_holds()
+    {
+        LevelDefinition works = LevelReader.Load("city-07");
+        var preview = new MapPreview(works.Map, 0.5f);
+        preview.DrawMap(MapBuilder.Build(works.Map));
+        preview.DrawLevel(works);
+        // Inside the second barrier, on the oncoming lane: clear of the arrow, the dashed way and the labels.
+        ZonePlacement zone = works.CrashZones[1];
+        Vector2 inZone = zone.Pose.Ground + zone.Pose.Forward * 2f - RoadLine.RightOf(zone.Pose.Forward) * 0.8f;
+        var (zx, zy) = preview.PixelOf(inZone);
+        Assert.True(Distance(preview.PixelAt(zx, zy), Palette.Danger) < 0.01f, $"work zone pixel is {preview.PixelAt(zx, zy)}");
+
+        LevelDefinition night = LevelReader.Load("highway-05");
+        var dark = new MapPreview(night.Map, 2f);
+        dark.DrawMap(MapBuilder.Build(night.Map));
+        Color before = dark.PixelAt(0, dark.Height / 2);
+        dark.DrawLevel(night);
+        Color after = dark.PixelAt(0, dark.Height / 2);
+        Assert.True(after.R < before.R * 0.5f && after.B > after.R, $"night turned {before} into {after}");
+
+        var rows = MapPreview.LegendRows(night).Select(r => r.Text).ToList();
+        Assert.Contains("parked car", rows);
+        Assert.Contains("work zone", rows);
+        Assert.Contains("night", rows);
+        Assert.Contains("park four corners - 2 knocks - 3:00", rows);
+        Assert.Contains("traffic 30 cars - spawner", rows);
+        Assert.DoesNotContain("chaser", rows);
+    }
+
+    [Fact]
     public void The_png_has_its_header_and_every_row_of_pixels()
     {
         byte[] rgb = new byte[5 * 3 * 3];

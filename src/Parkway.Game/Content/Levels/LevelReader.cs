@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkway.Game.Content.Maps;
 
 namespace Parkway.Game.Content.Levels;
@@ -35,8 +36,9 @@ public static class LevelReader
         var checkpoints = new List<PlacePose>();
         if (data.Checkpoints is { } cps)
             for (int i = 0; i < c.List(cps, "$.checkpoints", 0).Count; i++) checkpoints.Add(Place(c, map, cps[i], $"$.checkpoints[{i}]"));
-        return new LevelDefinition(file, map, name, start, time, reward, Text(c, texts.Objective, "$.texts.objective"), Text(c, texts.Reward, "$.texts.reward"),
+        var level = new LevelDefinition(file, map, name, start, time, reward, Text(c, texts.Objective, "$.texts.objective"), Text(c, texts.Reward, "$.texts.reward"),
             pickUp, dropOff, checkpoints);
+        return LevelPartsReader.Read(c, data, level);
     }
 
     private static string Text(ContentCheck c, string? text, string path)
@@ -46,9 +48,17 @@ public static class LevelReader
         return t;
     }
 
-    private static PlacePose Place(ContentCheck c, RoadMap map, PlaceRef place, string path)
+    /// <summary>Offsets a place may be moved by, each way (m).</summary>
+    public const float MaxOffset = 60f;
+
+    /// <summary>The map place <paramref name="place"/> names, moved by its offsets in its own frame.</summary>
+    internal static PlacePose Place(ContentCheck c, RoadMap map, PlaceRef place, string path)
     {
         string name = c.Need(place.Place, path + ".place");
-        return map.Places.TryGetValue(name, out PlacePose pose) ? pose : throw c.Fail(path + ".place", $"unknown place '{name}' on map '{map.Name}'");
+        if (!map.Places.TryGetValue(name, out PlacePose pose)) throw c.Fail(path + ".place", $"unknown place '{name}' on map '{map.Name}'");
+        float ahead = c.Range(place.Ahead, path + ".ahead", -MaxOffset, MaxOffset, 0f), right = c.Range(place.Right, path + ".right", -MaxOffset, MaxOffset, 0f);
+        if (ahead == 0f && right == 0f) return pose;
+        Vector2 moved = pose.Ground + pose.Forward * ahead + RoadLine.RightOf(pose.Forward) * right;
+        return pose with { Position = new Vector3(moved.X, 0f, moved.Y) };
     }
 }
