@@ -61,15 +61,14 @@ public sealed class LevelAutopilot
             return false;
         }
         // The way starts at the car and runs in the lane to the point of it level with the place, where the car stops:
-        // the way's last point, the place itself beside the road, is left out.
+        // a place beside the road (the way's last point, off the road's centre line) is left out; a junction place is
+        // the road's own end.
         IReadOnlyList<Vector2> centre = way.Points;
-        var points = new List<Vector2>(centre.Count) { centre[0] };
-        if (centre.Count > 3)
-        {
-            RoadLine lane = new RoadLine(centre.Skip(1).Take(centre.Count - 2)).Offset(LaneOffset);
-            points.AddRange(lane.Points);
-        }
-        else points.Add(centre[^1]);
+        int end = centre.Count - 1;
+        if (end >= 2 && MapRoute.Locate(_map, target).Road.Line.DistanceTo(centre[end]) > 0.5f) end--;
+        var points = new List<Vector2>(end + 1) { centre[0] };
+        if (end >= 2) points.AddRange(new RoadLine(centre.Skip(1).Take(end)).Offset(LaneOffset).Points);
+        else points.Add(Vector2.Lerp(centre[0], centre[end], 0.5f) + Vector2.Normalize(centre[end] - centre[0]) * 0.01f);
         _driver = new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph };
         return true;
     }
