@@ -53,9 +53,9 @@ public static class RouteCheckpointPrefab
         (pulse.Property, pulse.FromVector, pulse.ToVector) = (TweenProperty.LocalScale, Vector3.One, new Vector3(1.04f, 1.04f, 1.04f));
         (pulse.Duration, pulse.Ease, pulse.Loops, pulse.Yoyo, pulse.PlayOnStart) = (0.6f, Ease.InOutSine, -1, true, true);
 
+        if (hidden) root.SetActive(false);
         EnableNextCheckPoint checkpoint = root.AddComponent<EnableNextCheckPoint>();
         checkpoint.nextCheckPoint = next;
-        if (hidden) root.SetActive(false);
         return checkpoint;
     }
 }
