@@ -8,9 +8,9 @@ using Parkway.Platform.UI;
 namespace Parkway.Platform.Animation;
 
 /// <summary>
-/// Starts tweens on the current host. Each starts running with the next frame (it first moves on by that frame's
-/// time step) and keeps running, whatever happens to the component that started it, until it ends, is killed or
-/// its target is destroyed.
+/// Starts tweens on the current host. Tweens move on once a frame, after the routines and delayed calls: one started
+/// before that point of a frame (or between frames) first moves on by that frame's time step. Each keeps running,
+/// whatever happens to the component that started it, until it ends, is killed or its target is destroyed.
 /// </summary>
 public static class Tweens
 {
