@@ -70,13 +70,25 @@ internal static class PassengerZoneKit
         return o;
     }
 
-    /// <summary>A faint column of light standing in the ring (the point's particles).</summary>
+    /// <summary>A faint see-through wall of light standing on the ring (the point's particles), open at the top.</summary>
     public static SceneObject Glow(Transform parent, float radius, Color color)
     {
         var o = new SceneObject("Parking Particle", parent);
         MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Mesh = new MeshBuilder().Cylinder(Vector3.Zero, radius * 0.9f, 0.5f, color.WithAlpha(0.35f), 16).Build("Glow");
-        r.Material = new Material(Color.White, Material.UnlitShader);
+        var b = new MeshBuilder();
+        const int segments = 24;
+        const float height = 0.7f;
+        float rr = radius * 0.96f;
+        for (int k = 0; k < segments; k++)
+        {
+            float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * (k + 1) / segments;
+            Vector3 p0 = new(MathF.Sin(a0) * rr, 0f, MathF.Cos(a0) * rr), p1 = new(MathF.Sin(a1) * rr, 0f, MathF.Cos(a1) * rr);
+            Vector3 up = new(0f, height, 0f);
+            b.Quad(p0, p1, p1 + up, p0 + up, color);   // seen from outside
+            b.Quad(p1, p0, p0 + up, p1 + up, color);   // and from inside
+        }
+        r.Mesh = b.Build("Glow");
+        r.Material = new Material(Color.White.WithAlpha(0.3f), Material.UnlitShader);
         return o;
     }
 
