@@ -1,3 +1,4 @@
+using Parkway.Platform.Animation;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.Storage;
@@ -16,6 +17,7 @@ internal sealed class Engine
     public readonly TimeState Time = new();
     public readonly RoutineScheduler Routines;
     public readonly DelayedCalls Calls;
+    public readonly TweenScheduler Tweens;
     public readonly SceneList SceneList;
     public readonly PhysicsWorld Physics;
     public readonly PreferencesStore Preferences;
@@ -44,6 +46,7 @@ internal sealed class Engine
     {
         Routines = new RoutineScheduler(this);
         Calls = new DelayedCalls(this);
+        Tweens = new TweenScheduler(Time);
         Destroys = new DestroyQueue(this);
         Scenes = new SceneLoader(this);
         SceneList = scenes;
@@ -290,6 +293,7 @@ internal sealed class Engine
         Dispatch(_frame, CallbackSet.Frame);
         Routines.ResumeFrame();
         Calls.RunDue();
+        Tweens.Step();
         Dispatch(_afterFrame, CallbackSet.AfterFrame);
         if (Backend is { } d)
         {
