@@ -68,7 +68,13 @@ public sealed class LevelAutopilot
         if (end >= 2 && MapRoute.Locate(_map, target).Road.Line.DistanceTo(centre[end]) > 0.5f) end--;
         var points = new List<Vector2>(end + 1) { centre[0] };
         if (end >= 2) points.AddRange(new RoadLine(centre.Skip(1).Take(end)).Offset(LaneOffset).Points);
-        else points.Add(Vector2.Lerp(centre[0], centre[end], 0.5f) + Vector2.Normalize(centre[end] - centre[0]) * 0.01f);
+        else
+        {
+            // One road point: the way runs straight from the car to it, in the lane.
+            Vector2 along = centre[end] - centre[0];
+            Vector2 right = along.LengthSquared() > 1e-6f ? RoadLine.RightOf(Vector2.Normalize(along)) : Vector2.Zero;
+            points.Add(centre[end] + right * LaneOffset);
+        }
         _driver = new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph };
         return true;
     }
