@@ -37,7 +37,7 @@ internal static class ParkingBayPrefab
     public const float SensorHeight = 1.5f;
 
     /// <summary>Depth (m) of the end sensor, measured from the end line into the bay.</summary>
-    public const float EndDepth = 0.5f;
+    public const float EndDepth = 0.9f;
 
     /// <summary>
     /// Builds a bay under <paramref name="parent"/> with its centre at <paramref name="position"/>
