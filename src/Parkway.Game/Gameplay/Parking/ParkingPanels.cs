@@ -22,8 +22,8 @@ internal static class ParkingPanels
     /// <summary>Anchored height (px, from the screen's top) of the countdown panel: just under the HUD's objective.</summary>
     public const float CountdownTop = -112f;
 
-    /// <summary>Anchored height (px, from the screen's centre) of the parking bar: over the parked car in the chase view.</summary>
-    public const float BarHeight = 170f;
+    /// <summary>Anchored height (px, from the screen's centre) of the parking bar: under the countdown, over the car in the chase view.</summary>
+    public const float BarHeight = 150f;
 
     /// <summary>Width (px) of the parking bar.</summary>
     public const float BarWidth = 320f;
@@ -89,7 +89,7 @@ internal static class ParkingPanels
         return panel.SceneObject;
     }
 
-    /// <summary>The parking bar (shown while parked) with its fill and, over it, its caption (the manager's <c>CountDownText</c>).</summary>
+    /// <summary>The parking bar (shown while parked) with its fill and, under it, its caption (the manager's <c>CountDownText</c>).</summary>
     public static SceneObject FillBar(Transform canvas, ParkingManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
@@ -98,7 +98,7 @@ internal static class ParkingPanels
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         manager.parkingFillImage = fill;
-        manager.CountDownText = UiKit.Label(canvas, "CountDownText", UiKit.Center, new Vector2(0f, BarHeight + 34f), new Vector2(BarWidth, 36f),
+        manager.CountDownText = UiKit.Label(canvas, "CountDownText", UiKit.Center, new Vector2(0f, BarHeight - 32f), new Vector2(BarWidth, 36f),
             BarCaption, 24f, Color.White, TextAlignment.Center, bold: true);
         manager.CountDownText.SceneObject.SetActive(false);
         manager.ParkingFillBar = back.SceneObject;
