@@ -316,6 +316,8 @@ public sealed class ParkingManager : Component
         Controller?.SetActive(false);
         steeringWheel?.SetActive(false);
         Enabled = false;
+        // A finish check still waiting must not finish a failed level.
+        CancelCall(nameof(FinishCheck));
         _shown.Set(_text, CountdownClock.RunOut);
         FreezePlayer();
     }

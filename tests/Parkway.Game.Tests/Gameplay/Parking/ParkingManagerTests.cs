@@ -150,6 +150,29 @@ public sealed class ParkingManagerTests : ParkingTest
     }
 
     [Fact]
+    public void A_countdown_of_its_own_fails_the_level_once_when_it_runs_out()
+    {
+        Tune = m =>
+        {
+            TimeDown own = m.SceneObject.AddComponent<TimeDown>();
+            own._text = m._text;
+            (own.minutes, own.seconds) = (1f, 0.25f);
+        };
+        ParkingManager m = StartLevel(easy: true);
+        TimeDown countdown = m.GetComponent<TimeDown>()!;
+        Run(0.2f);
+        Assert.Equal(("01:00", 0), (m._text!.Value, Ads.Count));
+        countdown.seconds = 0f;
+        Host.Step(1);                                      // the minute is taken: the text stays
+        Assert.Equal(("01:00", 59f, 0f), (m._text.Value, countdown.seconds, countdown.minutes));
+
+        Run(60f);
+        Assert.Equal(["CityMode LevelFailedScreen Shown"], Ads);
+        Assert.False(countdown.Enabled || m.Enabled);
+        Assert.Equal("00:00", m._text.Value);
+    }
+
+    [Fact]
     public void Without_a_time_limit_there_is_no_countdown()
     {
         Tune = m => (m.timeLimit, m.minutes, m.seconds) = (false, 0f, 1f);
@@ -220,6 +243,8 @@ public sealed class ParkingManagerTests : ParkingTest
     public void Every_failure_repeats_all_its_steps()
     {
         ParkingManager m = StartLevel(hard: true, coins: 640);
+        (m.t0, m.t1, m.t2, m.t3) = (true, true, true, true);
+        Run(0.3f);                                         // a finish check is waiting
         m.TimeFailed();
         Assert.False(m.Enabled);
         m.TimeFailed();
@@ -233,8 +258,7 @@ public sealed class ParkingManagerTests : ParkingTest
         Assert.False(m.Controller!.ActiveSelf || m.steeringWheel!.ActiveSelf || m.ParkingFillBar!.ActiveSelf);
         Assert.True(PlayerBody.IsKinematic);
 
-        m.tFront = m.tBack = true;                         // a failed level is not finished any more
-        Run(1f);
+        Run(1f);                                           // a failed level is not finished any more
         Assert.False(m.Finished);
     }
 
