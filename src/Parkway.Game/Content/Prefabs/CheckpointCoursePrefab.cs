@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Gameplay.RoadEvents;
+using Parkway.Platform.Audio;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 
@@ -9,7 +10,7 @@ namespace Parkway.Game.Content.Prefabs;
 
 /// <summary>
 /// A checkpoint course: pulsing gates (two posts and a bar, in the accent colour) to drive through in order, each
-/// with its zone and chime, under one course that pays the level's bonus share per gate.
+/// with its zone, under one course with its chime, that pays the level's bonus share per gate.
 /// </summary>
 public static class CheckpointCoursePrefab
 {
@@ -32,6 +33,8 @@ public static class CheckpointCoursePrefab
         SceneObject root = PrefabKit.Root(parent, "Checkpoint Course", position, rotation);
         CheckpointManager course = root.AddComponent<CheckpointManager>();
         Mesh arch = Arch(gateWidth);
+        // One chime for the course, on its root: a gate puts itself out as it is passed, which would cut its own short.
+        SoundSource chime = PrefabKit.Sound(root, "Chime", GameSounds.Checkpoint, spatial: false);
         for (int i = 0; i < gates.Count; i++)
         {
             SceneObject gate = PrefabKit.Root(root.Transform, "Checkpoint " + (i + 1), gates[i].Position, gates[i].Rotation);
@@ -39,7 +42,7 @@ public static class CheckpointCoursePrefab
             PrefabKit.Model(gate, "Arch", arch);
             PrefabKit.Zone(gate, new Vector3(gateWidth, GateHeight, ZoneDepth), new Vector3(0f, GateHeight / 2f, 0f));
             Checkpoint checkpoint = gate.AddComponent<Checkpoint>();
-            checkpoint.checkpointSound = PrefabKit.Sound(gate, "Chime", GameSounds.Checkpoint, spatial: false);
+            checkpoint.checkpointSound = chime;
             course.checkpoints.Add(gate);
         }
         return course;
