@@ -62,17 +62,17 @@ public sealed class ProximitySensor : Component
 
     private bool _active;
 
-    /// <summary>Finds the meters, their fills and the beepers by name; only in "Day_Car".</summary>
+    /// <summary>Finds the meters, their fills and the beepers by name (switched off or not); only in "Day_Car".</summary>
     protected override void OnStart()
     {
         _active = SceneManager.ActiveSceneName == SceneName;
         if (!_active) return;
-        frontProximityMeterParent = SceneObject.Find(FrontParentName);
-        backProximityMeterParent = SceneObject.Find(RearParentName);
-        frontProximityFillImage = SceneObject.Find(FrontFillName)?.GetComponent<Image>();
-        backProximityFillImage = SceneObject.Find(RearFillName)?.GetComponent<Image>();
-        frontSensorSound = SceneObject.Find(FrontSoundName)?.GetComponent<SoundSource>();
-        backSensorSound = SceneObject.Find(BackSoundName)?.GetComponent<SoundSource>();
+        frontProximityMeterParent = SceneObject.FindIncludingInactive(FrontParentName);
+        backProximityMeterParent = SceneObject.FindIncludingInactive(RearParentName);
+        frontProximityFillImage = SceneObject.FindIncludingInactive(FrontFillName)?.GetComponent<Image>();
+        backProximityFillImage = SceneObject.FindIncludingInactive(RearFillName)?.GetComponent<Image>();
+        frontSensorSound = SceneObject.FindIncludingInactive(FrontSoundName)?.GetComponent<SoundSource>();
+        backSensorSound = SceneObject.FindIncludingInactive(BackSoundName)?.GetComponent<SoundSource>();
     }
 
     /// <summary>Reads both sensors.</summary>
