@@ -33,12 +33,12 @@ public sealed class ObstacleCourseTests : HostTest
         return m;
     }
 
-    // Drives the car (placed 6 m short of the obstacle) into it at 20 km/h for half a second.
+    // Drives the car (placed 6 m short of the obstacle) into it at 20 km/h for a second.
     private static void Knock(RoadRig player, Vector3 obstacle)
     {
         player.Body.IsKinematic = false;
         player.Car.Transform.Position = obstacle - new Vector3(0f, 0f, 6f);
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 60; i++)
         {
             player.Body.Velocity = new Vector3(0f, 0f, 5.5f);
             GameHostStep();
@@ -96,6 +96,33 @@ public sealed class ObstacleCourseTests : HostTest
         Host.Step(3 * 60);
         Knock(player, at);
         Assert.Equal(1, next.CollisionCount);
+    }
+
+    [Fact]
+    public void A_cone_is_nudged_and_counts_a_knock()
+    {
+        ParkingManager manager = null!;
+        CollisionItem cone = null!;
+        RoadRig player = null!;
+        Vector3 at = Up + new Vector3(0f, 0f, 10f);
+        Host.Build(() =>
+        {
+            manager = Manager();
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = Up - new Vector3(0f, 1.2f, 0f);
+            ground.AddComponent<Parkway.Platform.Physics.BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+            cone = ConePrefab.Build(new SceneObject("Props").Transform, at - new Vector3(0f, 0.7f, 0f), Quaternion.Identity);
+            player = RoadRig.Player(Up);
+        });
+        Host.Step(30);                                     // the cone settles on the ground
+        Vector3 standing = cone.Transform.Position;
+
+        Knock(player, at);
+
+        Assert.Equal(1, manager.CollisionCount);
+        // The car stops dead at the knock (the course has failed), having nudged the loose cone.
+        Assert.True(Vector3.Distance(standing, cone.Transform.Position) > 0.02f, "the cone is a loose body");
+        Assert.True(player.Body.IsKinematic);
     }
 
     [Theory]
