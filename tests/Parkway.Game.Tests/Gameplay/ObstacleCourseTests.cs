@@ -3,6 +3,7 @@ using Parkway.Game.Content.Prefabs;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay.Parking;
 using Parkway.Game.Gameplay.RoadEvents;
+using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
@@ -55,6 +56,7 @@ public sealed class ObstacleCourseTests : HostTest
         CollisionItemCar car = null!;
         CheckpointManager course = null!;
         RoadRig player = null!;
+        SoundSource ambient = null!, engine = null!;
         Vector3 at = Up + new Vector3(0f, 0f, 10f);
         Host.Build(() =>
         {
@@ -63,9 +65,17 @@ public sealed class ObstacleCourseTests : HostTest
             course = CheckpointCoursePrefab.Build(new SceneObject("Course").Transform, Up + new Vector3(40f, 0f, 0f), Quaternion.Identity,
                 [(Up + new Vector3(40f, 0f, 0f), Quaternion.Identity), (Up + new Vector3(40f, 0f, 20f), Quaternion.Identity)]);
             player = RoadRig.Player(Up);
+            ambient = new SceneObject("Settings").AddComponent<SettingsLoader>().AmbiantSound = new SceneObject("Ambience").AddComponent<SoundSource>();
+            engine = player.Car.AddComponent<SoundSource>();
         });
         Host.Step(2);
         course.checkpointScore = 300;
+        foreach (SoundSource s in new[] { ambient, engine })
+        {
+            s.Clip = new SoundClip("loop", new float[4410]);
+            s.Loop = true;
+            s.Play();
+        }
 
         Knock(player, at);
 
@@ -79,6 +89,7 @@ public sealed class ObstacleCourseTests : HostTest
         Assert.Equal("Checkpoint Bonus : 300", manager.totalScoreAtFailed!.Value);
         Assert.Equal(["lost"], manager.As!.OneShots.Select(s => s.Clip.Name));
         Assert.True(player.Body.IsKinematic);
+        Assert.False(ambient.IsPlaying || engine.IsPlaying, "the ambience and the engine go quiet");
         Assert.True(manager.IsDestroyed);
 
         // The alarm lamps blink together every 0.25 s, for good.
@@ -86,6 +97,7 @@ public sealed class ObstacleCourseTests : HostTest
         Assert.All(car.AlarmLights, l => Assert.Equal(lit, l!.Enabled));
         Host.Step(16);
         Assert.All(car.AlarmLights, l => Assert.Equal(!lit, l!.Enabled));
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(30)));
 
         // A new manager (the course's next try): a knock within 3 s of the counted one is ignored, one after counts.
         ParkingManager next = null!;

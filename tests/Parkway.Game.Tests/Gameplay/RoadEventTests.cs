@@ -23,6 +23,7 @@ public sealed class RoadEventTests : LevelTest
         CoinCollect coin = CoinPrefab.Build(Props(), Up + new Vector3(0f, -CoinPrefab.Height, 20f), Quaternion.Identity, spin: 90f);
         Host.Step(60);
         Assert.Equal(90f, coin.Transform.EulerAngles.Y, 0);  // a second of spin
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(10)));
 
         // The car meets the coin with two colliders in the same step.
         RoadRig player = RoadRig.Player(Up + new Vector3(0f, 0f, 40f), kinematic: true);

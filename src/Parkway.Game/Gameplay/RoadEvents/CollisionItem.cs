@@ -8,6 +8,7 @@ using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
+using Parkway.Platform.Vehicles;
 
 namespace Parkway.Game.Gameplay.RoadEvents;
 
@@ -67,8 +68,8 @@ public class CollisionItem : Component
     private static void FailCourse(ParkingManager manager)
     {
         manager.FailedMenu?.SetActive(true);
-        SoundManager.instance?.bgmSound?.Stop();
-        if (GameManager.Instance?.vehicleController is { IsDestroyed: false } vehicle) vehicle.SceneObject.GetComponent<SoundSource>()?.Stop();
+        if (SceneObject.FindComponent<SettingsLoader>()?.AmbiantSound is { IsDestroyed: false } ambient) ambient.Stop();
+        SceneObject.FindComponent<VehicleController>()?.GetComponent<SoundSource>()?.Stop();
         if (manager.As is { } source) source.PlayOneShot(manager.clipLost);
         int bonus = SceneObject.FindComponent<CheckpointManager>()?.checkpointScore ?? 0;
         PrefKeys.Coins.Set(PrefKeys.Coins.Get() + bonus);
