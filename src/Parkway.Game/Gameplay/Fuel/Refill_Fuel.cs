@@ -43,7 +43,7 @@ public sealed class Refill_Fuel : Component
     /// <summary>The fuel bar; its fill amount shows the fuel. Null skips the display.</summary>
     public Image? FuelBarImage;
 
-    /// <summary>The player vehicle's speed reading; when null, the one on the object tagged "Player" at the first frame.</summary>
+    /// <summary>The player vehicle's speed reading; when null, the one on the object tagged "Player", looked for every half second until the vehicle is there.</summary>
     public Dashboard? dashboard;
 
     /// <summary>The button that offers a full tank for watching an ad; null skips it.</summary>
@@ -80,6 +80,8 @@ public sealed class Refill_Fuel : Component
         if ((double)Total_Amount_of_Fuel > AdThreshold) RewardedVideoForFuel?.SetActive(false);
         else if (RewardedAvailable()) RewardedVideoForFuel?.SetActive(true);
 
+        // The chosen vehicle is placed a moment after the level starts.
+        if (dashboard is null && Time.FrameCount % 30 == 0) dashboard = SceneObject.FindWithTag("Player")?.GetComponent<Dashboard>();
         if (dashboard is { IsDestroyed: false } d && d.Speed > DrainSpeed && a)
         {
             Total_Amount_of_Fuel -= LevelStuff.instance?.FuelDetectionAmountParLevel ?? 0f;
