@@ -99,6 +99,25 @@ public sealed class FuelTests : HostTest
         Assert.Equal(Fuel.Total_Amount_of_Fuel, Bar.FillAmount, 5);
     }
 
+    [Fact]
+    public void Fuel_drains_for_a_car_placed_after_the_level_has_started()
+    {
+        Level();
+        SceneObject.Destroy(_player.Car);
+        Fuel.dashboard = null;
+        Host.Step(40);
+        RoadRig late = null!;
+        Host.Build(() => late = RoadRig.Player(new Vector3(0f, 80f, 0f)));
+        Host.Step(1);
+        for (int i = 0; i < 40; i++)
+        {
+            late.Drive(80f);
+            Host.Step(1);
+        }
+        Assert.Same(late.Dashboard, Fuel.dashboard);
+        Assert.Equal(0.9f, Fuel.Total_Amount_of_Fuel, 5);
+    }
+
     // 0.4f is a little above the double 0.4, so it counts as above the line.
     [Theory]
     [InlineData(0.39f, true, true)]
