@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Meshes;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Core;
@@ -76,13 +77,15 @@ internal static class GameplaySceneKit
         if (ReadLevels(read) is not { } levels) return;
         DefaultMode(city);
         Sun();
-        SceneObject traffic = addTraffic(MapBuilder.Build(MapReader.Load(mapName)));
+        BuiltMap map = MapBuilder.Build(MapReader.Load(mapName));
+        SceneObject traffic = addTraffic(map);
         LevelLoader loader = Levels(levels, buildCars);
         SceneObject camera = FollowCamera();
         GameManager manager = Manager(loader, switchTraffic ? traffic : null);
         GameplayHudReadout hud = GameplayHud.Build(manager, camera, manager.vehicleController?.GetComponent<CarController>()?.helper);
         hud.LevelNames.AddRange(levels.Select(l => l.Name));
         hud.TimeLimits.AddRange(levels.Select(l => l.TimeLimit));
+        LevelScenePieces.Build(map, hud, manager, loader, levels);
     }
 
     /// <summary>The game's sounds registered, the sky and fog as the look has them, and the warm sun "Sun" from high behind.</summary>

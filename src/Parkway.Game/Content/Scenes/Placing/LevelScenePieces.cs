@@ -1,0 +1,91 @@
+using Parkway.Game.Content.Levels;
+using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Prefabs;
+using Parkway.Game.Content.Sounds;
+using Parkway.Game.Core;
+using Parkway.Game.Gameplay;
+using Parkway.Game.Gameplay.Fuel;
+using Parkway.Game.Gameplay.Passengers;
+using Parkway.Game.Gameplay.Results;
+using Parkway.Game.Gameplay.RoadEvents;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Rendering;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Content.Scenes.Placing;
+
+/// <summary>
+/// Builds what a gameplay scene's levels share, once per scene, and places the level being played: the result
+/// screen and the objective panel, the fuel manager with its refill panel, the fine notice, the passengers' bubble,
+/// the car's doors and guidance arrow, the level manager's passenger cues, and the night look.
+/// </summary>
+internal static class LevelScenePieces
+{
+    /// <summary>Name of the object carrying the result screen, the objective panel's behaviour and the fuel manager.</summary>
+    public const string HolderName = "Level Screens";
+
+    /// <summary>
+    /// Builds the shared pieces on <paramref name="hud"/>'s canvas for <paramref name="manager"/>'s car on
+    /// <paramref name="map"/>, then places the level of <paramref name="levels"/> the stored keys choose under its
+    /// object in <paramref name="loader"/>. Returns the pieces.
+    /// </summary>
+    public static LevelScene Build(BuiltMap map, GameplayHudReadout hud, GameManager manager, LevelLoader loader, IReadOnlyList<LevelDefinition> levels)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(loader);
+        ArgumentNullException.ThrowIfNull(levels);
+        Transform canvas = hud.SceneObject.Transform;
+        var holder = new SceneObject(HolderName);
+        Success success = holder.AddComponent<Success>();
+        success.vehicleType = VehicleType.Car;
+        success.RateUsDialog = manager.RateUsDialog;
+        GamePlayUI objective = holder.AddComponent<GamePlayUI>();
+        FuelUi fuel = FuelPanels.Build(canvas, holder, hud.FuelFill);
+        SceneObject fine = RoadEventHud.FineNotice(canvas);
+
+        SceneObject? car = manager.vehicleController?.SceneObject;
+        DestinationTexts? texts = null;
+        ArrowTarget? arrow = null;
+        if (car is not null)
+        {
+            texts = PassengerDoors.Attach(car, PrefabKit.Sound(car, "Checkpoint Chime", GameSounds.Checkpoint, spatial: false));
+            PassengerBubble.Build(canvas, texts);
+            arrow = GuidanceArrowPrefab.Build(car.Transform);
+        }
+        SceneObject cues = manager.SceneObject;
+        manager.PickSound = PrefabKit.Sound(cues, "Pick Sound", GameSounds.Door, spatial: false);
+        manager.DropSound = PrefabKit.Sound(cues, "Drop Sound", GameSounds.Door, spatial: false);
+        manager.FastenSeatBelt = PrefabKit.Sound(cues, "Seat Belt", GameSounds.SeatBelt, spatial: false);
+
+        var scene = new LevelScene(map, canvas, manager, car, arrow, texts, fuel, fine, success, objective);
+        int index = LevelPlacer.ActiveIndex();
+        if (index >= 0 && index < levels.Count && index < loader.Levels.Count && loader.Levels[index] is { } level)
+        {
+            LevelPlacer.Place(levels[index], level, scene);
+            if (levels[index].Night) Night(car);
+        }
+        // Last, so that the objective covers the level's own screens as it opens.
+        ResultPanels.ObjectivePanel(canvas, objective);
+        return scene;
+    }
+
+    // A dark blue sky and fog, a dim moonlit sun, and the car's lights on.
+    private static void Night(SceneObject? car)
+    {
+        RenderSettings.SkyHorizon = Color.FromHex("#28344F");
+        RenderSettings.SkyZenith = Color.FromHex("#0B1226");
+        RenderSettings.AmbientSky = new Color(0.2f, 0.24f, 0.36f);
+        RenderSettings.AmbientGround = new Color(0.1f, 0.1f, 0.12f);
+        RenderSettings.FogStart = 40f;
+        RenderSettings.FogEnd = 260f;
+        if (SceneObject.Find("Sun")?.GetComponent<Light>() is { } sun)
+        {
+            sun.Intensity = 0.35f;
+            sun.Color = new Color(0.7f, 0.78f, 1f);
+        }
+        car?.GetComponent<CarController>()?.nightLights?.SetActive(true);
+    }
+}

@@ -1,0 +1,72 @@
+using Parkway.Game.Content.Levels;
+using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Meshes;
+using Parkway.Game.Content.Prefabs;
+using Parkway.Game.Content.Sounds;
+using Parkway.Game.Core;
+using Parkway.Game.Gameplay;
+using Parkway.Game.Gameplay.Parking;
+using Parkway.Game.Gameplay.Results;
+using Parkway.Game.Gameplay.RoadEvents;
+using Parkway.Platform.Audio;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Content.Scenes.Placing;
+
+/// <summary>
+/// A level's parking objective: the parking manager (tagged "Manager", so the obstacles find it) with its screens,
+/// the marked bay, the parked cars and cones round it, and on the player's car the nose and tail sensors, the knock
+/// counter and the pointer arrow, with as many knock images on the HUD as knocks fail the level.
+/// </summary>
+internal static class ParkingPlacer
+{
+    /// <summary>Name of the object carrying the level's parking manager.</summary>
+    public const string ManagerName = "Parking Manager";
+
+    /// <summary>Places <paramref name="parking"/> under <paramref name="at"/>; the bay becomes the guidance arrow's last target.</summary>
+    public static ParkingManager Place(ParkingPlacement parking, Transform at, LevelStuff stuff, LevelScene scene)
+    {
+        var holder = new SceneObject(ManagerName, at) { Tag = CollisionItem.ManagerTag };
+        ParkingManager manager = holder.AddComponent<ParkingManager>();
+        manager.vType = VehicleType.Car;
+        manager.clipSucces = SoundLibrary.Load(GameSounds.Success);
+        manager.clipLost = SoundLibrary.Load(GameSounds.Lost);
+        manager.AlarmSound = PrefabKit.Sound(holder, "Alarm", GameSounds.Alarm, spatial: false);
+        if (parking.Countdown is { } countdown)
+        {
+            manager.timeLimit = true;
+            manager.minutes = countdown.Minutes;
+            manager.seconds = countdown.Seconds;
+        }
+        manager.Controller = scene.Hud.Find("DrivingControls")?.SceneObject;
+        manager.steeringWheel = manager.Controller?.Transform.Find("SteeringWheelControls")?.SceneObject;
+        ParkingPanels.BuildAll(scene.Hud, manager, scene.Results);
+        scene.Results.manager = manager;
+
+        PlacePose bay = parking.Bay;
+        ParkingBay built = ParkingBayPrefab.Build(at, bay.Position, bay.Rotation, Kind(parking.Kind), manager);
+        stuff.ArrowPointsCheckpoints.Add(built.Root);
+        for (int i = 0; i < parking.ObstacleCars.Count; i++)
+        {
+            PlacePose car = parking.ObstacleCars[i];
+            ObstacleCarPrefab.Build(at, car.Position, car.Rotation, Palette.Paints[(i * 5 + 2) % Palette.Paints.Length]).triggerManager = manager;
+        }
+        foreach (PlacePose cone in parking.Cones) ConePrefab.Build(at, cone.Position, cone.Rotation).triggerManager = manager;
+
+        if (scene.Car is { } player)
+        {
+            bool pointer = parking.HelperHideDistance >= 0f;
+            PlayerParkingParts parts = ParkingSensors.Attach(player, manager, parking.MaxCollisionCount, pointer ? parking.HelperHideDistance : 0f);
+            if (!pointer) parts.Arrow.SetActive(false);
+        }
+        ResultPanels.KnockImages(scene.Hud, scene.Objective, parking.MaxCollisionCount);
+        return manager;
+    }
+
+    private static ParkingBayKind Kind(ParkingKind kind) => kind switch
+    {
+        ParkingKind.NoseFirst => ParkingBayKind.NoseFirst,
+        ParkingKind.Reverse => ParkingBayKind.Reverse,
+        _ => ParkingBayKind.FourCorner,
+    };
+}
