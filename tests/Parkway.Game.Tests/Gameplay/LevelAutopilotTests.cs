@@ -53,7 +53,8 @@ public sealed class LevelAutopilotTests : HostTest
         int frames = 0;
         foreach ((string role, PlacePose place) in level.Places().Skip(1))
         {
-            Assert.True(pilot.GoTo(place), $"no way to the {role}");
+            bool through = role.StartsWith("checkpoint", StringComparison.Ordinal);
+            Assert.True(pilot.GoTo(place, stop: !through), $"no way to the {role}");
             int legStart = frames;
             for (; frames - legStart < 60 * 120 && !pilot.Arrived; frames++)
             {
@@ -65,7 +66,7 @@ public sealed class LevelAutopilotTests : HostTest
             _out.WriteLine($"{role} {place.Name}: arrived {pilot.Arrived} after {(frames - legStart) / 60f:0.0} s, {pilot.Driver!.Line.Length:0} m, {Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)):0.0} m off the place");
             Assert.True(pilot.Arrived, $"the car stands at {p}, {pilot.Driver!.Remaining:0} m short of the {role} {place.Name}");
             // It stops in its lane level with the place (which may lie across the road, or at the kerb).
-            Assert.True(Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)) < 10f, $"the car stopped at {p}, away from the {role} at {place.Position}");
+            Assert.True(Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)) < (through ? 14f : 10f), $"the car stopped at {p}, away from the {role} at {place.Position}");
             Assert.InRange(p.Y, -0.2f, 0.4f);
         }
     }

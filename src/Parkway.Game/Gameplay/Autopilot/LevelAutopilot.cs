@@ -64,14 +64,16 @@ public sealed class LevelAutopilot
     public float LotMph { get; init; } = 7f;
 
     /// <summary>
-    /// Plans the way from the car to <paramref name="target"/> and starts driving it; false (and the car held) when
-    /// no road joins them.
+    /// Plans the way from the car to <paramref name="target"/> and starts driving it, to stop level with it or, unless
+    /// <paramref name="stop"/>, to drive on through; false (and the car held) when no road joins them.
     /// </summary>
-    public bool GoTo(PlacePose target)
+    public bool GoTo(PlacePose target, bool stop = true)
     {
         _legs.Clear();
         _bay = null;
-        _driver = RoadWay(target) is { } points ? new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph } : null;
+        _driver = RoadWay(target) is { } points
+            ? new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f }
+            : null;
         return _driver is not null;
     }
 

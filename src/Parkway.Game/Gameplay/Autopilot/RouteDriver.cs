@@ -59,6 +59,12 @@ public sealed class RouteDriver
     /// <summary>Metres kept to whatever stands ahead when stopped behind it (m).</summary>
     public float GapMetres { get; init; } = 6f;
 
+    /// <summary>
+    /// Whether the car stops at the line's end (the default); when false it drives through, counting as arrived
+    /// once it passes within <see cref="ArriveMetres"/> of the end, at speed.
+    /// </summary>
+    public bool StopAtEnd { get; init; } = true;
+
     /// <summary>The car counts as arrived within this many metres of the line's end, standing (m).</summary>
     public float ArriveMetres { get; init; } = 2f;
 
@@ -113,7 +119,12 @@ public sealed class RouteDriver
             bend = MathF.Max(bend, MathF.Abs(Mathx.DeltaAngle(HeadingOf(here), HeadingOf(_line.DirectionAt(Progress + d)))));
         float want = CruiseMph - (CruiseMph - TurnMph) * Math.Clamp(bend / 90f, 0f, 1f);
         if (MathF.Abs(error) > 45f) want = MathF.Min(want, TurnMph * 0.7f);
-        want = MathF.Min(want, StoppingMph(remaining - ArriveMetres * 0.5f) + 1.5f);
+        if (!StopAtEnd && remaining <= ArriveMetres && OffLine <= 2f * ArriveMetres)
+        {
+            Arrived = true;
+            return new DriveCommand(speedMph < want, false, false, false, false);
+        }
+        if (StopAtEnd) want = MathF.Min(want, StoppingMph(remaining - ArriveMetres * 0.5f) + 1.5f);
         want = MathF.Min(want, StoppingMph(clearAheadMetres - GapMetres));
 
         if (remaining <= ArriveMetres && remaining >= -3f * ArriveMetres && OffLine <= 2f * ArriveMetres && MathF.Abs(speedMph) < 2f)
