@@ -196,6 +196,43 @@ public sealed class SandboxSceneTests : HostTest
     }
 
     [Fact]
+    public void Keys_2_3_and_1_put_the_bus_the_truck_and_the_car_out_where_the_driven_one_stands_and_the_game_drives_each()
+    {
+        Driven car = Load();
+        SmoothFollow2 follow = Camera.Current!.GetComponent<SmoothFollow2>()!;
+        SceneObject driven = car.Car;
+        // While paused the vehicle keys wait.
+        Hold(1, Key.Escape);
+        Hold(1, Key.D2);
+        Assert.Same(driven, car.Session.DrivenVehicle);
+        Hold(1, Key.Escape);
+        foreach ((Key key, string name) in new[] { (Key.D2, "Bus"), (Key.D3, "Truck"), (Key.D1, "Hatchback") })
+        {
+            Hold(60, Key.W);
+            Vector3 at = driven.Transform.Position;
+            float heading = driven.Transform.EulerAngles.Y;
+            Hold(1, key);
+            SceneObject next = Host.AllObjects.Single(o => o.Tag == "Player" && o.ActiveInHierarchy);
+            Assert.Equal(name, next.Name);
+            Assert.False(driven.ActiveSelf);
+            Assert.True(Vector2.Distance(new(at.X, at.Z), new(next.Transform.Position.X, next.Transform.Position.Z)) < 0.5f, $"the {name} is put out at {next.Transform.Position}, the last vehicle stood at {at}");
+            Assert.InRange(Parkway.Platform.Mathematics.Mathx.DeltaAngle(heading, next.Transform.EulerAngles.Y), -2f, 2f);
+            // The driving input, the follow camera, the vehicle views and the coins take the new vehicle.
+            Assert.Same(next.GetComponent<CarController>(), car.Input.carController);
+            Assert.Same(next.Transform, follow.target);
+            Assert.All(CameraManager.instance!.Cams.Skip(1), c => Assert.Same(next.Transform, c!.Transform.Parent));
+            Assert.All(car.Session.Coins, c => Assert.Same(next.Transform, c.Collector));
+
+            Vector3 from = next.Transform.Position;
+            Hold(120, Key.W);
+            float along = Vector3.Dot(next.Transform.Position - from, next.Transform.Forward);
+            Assert.True(along > 3f, $"W drove the {name} {along:0.0} m");
+            Assert.True(int.Parse(car.Readout.SpeedText!.Value, System.Globalization.CultureInfo.InvariantCulture) > 5, $"the speedometer reads {car.Readout.SpeedText.Value} in the {name}");
+            driven = next;
+        }
+    }
+
+    [Fact]
     public void Steering_right_turns_toward_plus_x_and_the_ramp_lifts_the_car()
     {
         Driven car = Load();
