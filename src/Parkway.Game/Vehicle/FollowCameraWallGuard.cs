@@ -5,8 +5,9 @@ using Parkway.Platform.Scenes;
 namespace Parkway.Game.Vehicle;
 
 /// <summary>
-/// Keeps the follow camera out of walls: after the frame's follow, when something solid stands between the followed
-/// vehicle and the camera (a building behind a vehicle that faces away from it, a wall it backs up to), the camera is
+/// Keeps the follow camera out of walls: after the frame's follow, when something solid that stands still is the first
+/// thing between the followed vehicle and the camera (a building behind a vehicle that faces away from it, a wall it
+/// backs up to, a corner the view swings through), the camera is
 /// pulled in toward the vehicle to just in front of it, so that the view is never from inside a wall.
 /// </summary>
 public sealed class FollowCameraWallGuard : Component
@@ -32,6 +33,8 @@ public sealed class FollowCameraWallGuard : Component
         Vector3 direction = toCamera / distance;
         Body? own = target.SceneObject.GetComponentInParent<Body>(true);
         if (!Physics.Raycast(pivot, direction, out RaycastHit hit, distance + WallGap, Physics.AllLayers, own)) return;
+        // Only what stands still pulls the view in: a car or a walker passing behind would make it jump.
+        if (hit.Collider is not { } wall || wall.GetComponentInParent<Body>(true) is not null) return;
         Transform.Position = pivot + direction * MathF.Max(0f, hit.Distance - WallGap);
     }
 }

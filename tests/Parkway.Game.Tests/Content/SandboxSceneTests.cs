@@ -201,6 +201,7 @@ public sealed class SandboxSceneTests : HostTest
         Driven car = Load();
         SmoothFollow2 follow = Camera.Current!.GetComponent<SmoothFollow2>()!;
         SceneObject driven = car.Car;
+        float carDistance = follow.distance;
         // While paused the vehicle keys wait.
         Hold(1, Key.Escape);
         Hold(1, Key.D2);
@@ -220,6 +221,9 @@ public sealed class SandboxSceneTests : HostTest
             // The driving input, the follow camera, the vehicle views and the coins take the new vehicle.
             Assert.Same(next.GetComponent<CarController>(), car.Input.carController);
             Assert.Same(next.Transform, follow.target);
+            // The follow camera stands back for the long ones, so that the road shows over them.
+            if (name == "Hatchback") Assert.Equal(carDistance, follow.distance);
+            else Assert.True(follow.distance > carDistance + 3f, $"the follow camera is {follow.distance} m behind the {name}");
             Assert.All(CameraManager.instance!.Cams.Skip(1), c => Assert.Same(next.Transform, c!.Transform.Parent));
             Assert.All(car.Session.Coins, c => Assert.Same(next.Transform, c.Collector));
 

@@ -190,7 +190,8 @@ internal static class GameplaySceneKit
     }
 
     /// <summary>
-    /// The follow camera "Main Camera" and the camera manager cycling it with the vehicle views; returns the follow camera.
+    /// The follow camera "Main Camera", kept out of walls, and the camera manager cycling it with the vehicle views;
+    /// returns the follow camera.
     /// </summary>
     public static SmoothFollow2 FollowCamera()
     {
@@ -201,6 +202,7 @@ internal static class GameplaySceneKit
         follow.distance = 6.5f;
         follow.height = 2.6f;
         follow.damping = 4f;
+        cam.AddComponent<FollowCameraWallGuard>().Follow = follow;
         new SceneObject("CameraManager").AddComponent<CameraManager>().mainCamera = camera;
         return follow;
     }

@@ -65,7 +65,6 @@ public static class SandboxScene
         GameplaySceneKit.Frame(follow, player);
         follow.Transform.Position = Start + new Vector3(0f, follow.height, -follow.distance);
         follow.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, -0.3f, 1f), Vector3.UnitY);
-        follow.SceneObject.AddComponent<FollowCameraWallGuard>().Follow = follow;
 
         SandboxSession session = BuildHud(follow);
         session.Vehicles.AddRange(vehicles);
