@@ -93,23 +93,6 @@ internal static class GameplaySceneKit
     }
 
     /// <summary>
-    /// Puts the drawn car in <paramref name="paint"/> on a player car's object tree: the shell "Model" on the root, each
-    /// drawn wheel on the wheel object the driving model moves to its wheel collider's pose.
-    /// </summary>
-    public static VehicleParts Dress(SceneObject car, Color paint)
-    {
-        VehicleParts parts = VehicleModels.BuildCar(car.Transform, paint, "Model");
-        for (int w = 0; w < parts.Wheels.Count && w < PlayerCarTemplate.WheelNames.Length; w++)
-        {
-            Transform wheel = parts.Wheels[w].Transform;
-            wheel.SetParent(car.Transform.Find(PlayerCarTemplate.WheelNames[w])!, false);
-            wheel.LocalPosition = Vector3.Zero;
-            wheel.LocalRotation = Quaternion.Identity;
-        }
-        return parts;
-    }
-
-    /// <summary>
     /// The level loader "LevelLoader" with an inactive level object per level (its <see cref="LevelStuff"/> from the
     /// file's texts and reward, a "Start" child with the <see cref="CarLoader"/> at the start place) and the cars.
     /// </summary>

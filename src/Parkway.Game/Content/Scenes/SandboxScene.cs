@@ -39,9 +39,12 @@ public static class SandboxScene
         if (scenes.IndexOf(Name) < 0) scenes.Add(Name, Build);
     }
 
-    /// <summary>The vehicles the player switches between with keys 1, 2 and 3: the garage's first car, the bus and the truck.</summary>
-    public static readonly (VehicleType Type, int Index, string Key)[] Drivable =
-        { (VehicleType.Car, 0, "1"), (VehicleType.Bus, 0, "2"), (VehicleType.Truck, 0, "3") };
+    /// <summary>The vehicles the player switches between, with their keys and paints: the garage's first car (1), the bus (2) and the truck (3).</summary>
+    public static readonly (VehicleType Type, int Index, Key Key, string KeyName, Color Paint)[] Drivable =
+    {
+        (VehicleType.Car, 0, Key.D1, "1", Palette.Paints[0]), (VehicleType.Bus, 0, Key.D2, "2", Palette.Paints[4]),
+        (VehicleType.Truck, 0, Key.D3, "3", Palette.Paints[2]),
+    };
 
     /// <summary>Builds the scene into the current host.</summary>
     public static void Build()
@@ -53,10 +56,7 @@ public static class SandboxScene
         // The sandbox plays as a gameplay scene does once it is loaded again: its follow camera takes it as reloaded.
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         var garage = new SceneObject("Vehicles");
-        Color[] paints = { Palette.Paints[0], Palette.Paints[4], Palette.Paints[2] };
-        var vehicles = new List<SceneObject>();
-        for (int i = 0; i < Drivable.Length; i++)
-            vehicles.Add(GameplaySceneKit.PlayerVehicle(Drivable[i].Type, Drivable[i].Index, garage.Transform, paints[i]));
+        List<SceneObject> vehicles = Drivable.Select(d => GameplaySceneKit.PlayerVehicle(d.Type, d.Index, garage.Transform, d.Paint)).ToList();
         SceneObject player = vehicles[0];
         player.Transform.SetPositionAndRotation(Start, Quaternion.Identity);
         player.SetActive(true);
@@ -68,6 +68,7 @@ public static class SandboxScene
 
         SandboxSession session = BuildHud(follow);
         session.Vehicles.AddRange(vehicles);
+        session.VehicleKeys.AddRange(Drivable.Select(d => d.Key));
         var ambience = new SceneObject("Ambience").AddComponent<SoundSource>();
         ambience.Clip = SoundLibrary.Load(GameSounds.CityAmbience);
         ambience.Loop = true;
@@ -122,7 +123,7 @@ public static class SandboxScene
         Color panel = Palette.UiPanel, white = Color.White, soft = new(0.8f, 0.84f, 0.9f);
 
         // Under the level's name: the keys, one line each, and the frame rate.
-        string vehicleKeys = string.Join("   ", Drivable.Select(d => $"{d.Key} {(d.Type == VehicleType.Car ? "car" : d.Type == VehicleType.Bus ? "bus" : "truck")}"));
+        string vehicleKeys = string.Join("   ", Drivable.Select(d => d.KeyName + " " + d.Type.ToString().ToLowerInvariant()));
         string[] lines = { "W / S drive   A / D steer", "Space handbrake   R reverse gear", "C camera   Esc pause", vehicleKeys };
         const float line = 24f, top = 10f;
         Image help = UiKit.Panel(ui, "Help", UiKit.TopLeft, new Vector2(GameplayHud.Margin, -(GameplayHud.Margin + 108f)), new Vector2(300f, top * 2f + line * (lines.Length + 1)), panel, 12f);

@@ -14,22 +14,24 @@ using Parkway.Platform.UI;
 namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
-/// What the sandbox has on top of the game's driving components: which of its vehicles the player drives (keys 1, 2
-/// and 3 put the car, the bus or the truck out in the driven vehicle's place, heading its way, standing), the coins
+/// What the sandbox has on top of the game's driving components: which of its vehicles the player drives (a vehicle's
+/// key, 1, 2 or 3, puts the car, the bus or the truck out in the driven vehicle's place, heading its way, standing), the coins
 /// collected, the time since the start, the frame rate, and the pause panel (Esc, the gamepad's Start or the pause
 /// button; while it shows the game's time stands still and the vehicle keys wait).
 /// </summary>
 public sealed class SandboxSession : Component
 {
-    private static readonly Key[] s_vehicleKeys = { Key.D1, Key.D2, Key.D3 };
     private static readonly string[] s_numbers = new string[1000];
     private static readonly string[] s_clock = new string[3600];
 
     private float _elapsed, _fpsTimer;
     private int _fpsFrames, _shownSeconds = -1, _shownCoins = -1;
 
-    /// <summary>The vehicles the player can drive, in the order of keys 1, 2, 3 (car, bus, truck); one active at a time.</summary>
+    /// <summary>The vehicles the player can drive (the car, the bus, the truck); one active at a time.</summary>
     public List<SceneObject> Vehicles = new();
+
+    /// <summary>The key that puts out each of <see cref="Vehicles"/>, in the same order.</summary>
+    public List<Key> VehicleKeys = new();
 
     /// <summary>The game's driving input, re-pointed at the vehicle put out.</summary>
     public CarInput? Input;
@@ -134,8 +136,8 @@ public sealed class SandboxSession : Component
     protected override void OnFrame()
     {
         if (!Paused)
-            for (int i = 0; i < s_vehicleKeys.Length && i < Vehicles.Count; i++)
-                if (InputDevices.Keyboard.WasPressed(s_vehicleKeys[i])) Drive(i);
+            for (int i = 0; i < VehicleKeys.Count && i < Vehicles.Count; i++)
+                if (InputDevices.Keyboard.WasPressed(VehicleKeys[i])) Drive(i);
 
         _fpsTimer += Time.UnscaledDeltaTime;
         _fpsFrames++;
