@@ -6,8 +6,8 @@ namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
 /// The "Gameplay City" scene: the city map with its traffic, the level loader with the fifteen level objects and the
-/// player vehicles (the garage's cars, the bus and the truck), the follow camera and its views, the gameplay sound, the level manager, and the HUD with the
-/// level's dialogs. The level played is the stored City level; the car is the one chosen in the garage.
+/// player vehicles (the garage's cars, the bus and the truck), the follow camera and its views, the gameplay sound, the
+/// level manager, and the HUD with the level's dialogs. The level played is the stored City level; the car is the one chosen in the garage.
 /// </summary>
 public static class GameplayCityScene
 {

@@ -19,7 +19,8 @@ namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
 /// The pieces the gameplay scenes (and the sandbox) are composed of: the sun, the level loader with one level object
-/// per level file and the player vehicles (the garage's eight cars, the bus and the truck), the follow camera and the vehicle views, the gameplay sound, and the level manager.
+/// per level file and the player vehicles (the garage's eight cars, the bus and the truck), the follow camera and the
+/// vehicle views, the gameplay sound, and the level manager.
 /// </summary>
 internal static class GameplaySceneKit
 {
