@@ -1,9 +1,11 @@
 using System.Numerics;
-using Parkway.Game.Content.Levels;
+using Parkway.Game.Content.Maps;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Minimap;
 using Parkway.Game.Vehicle;
+using Parkway.Platform.Raylib;
+using Xunit.Abstractions;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 using PColor = Parkway.Platform.Mathematics.Color;
@@ -12,8 +14,10 @@ using RColor = Raylib_cs.Color;
 namespace Parkway.Desktop.Tests;
 
 [Collection("Host")]
-public sealed class MinimapWindowTests : WindowTest
+public sealed class MinimapWindowTests(ITestOutputHelper output) : WindowTest
 {
+    private readonly ITestOutputHelper _output = output;
+
     private static bool IsMagenta(RColor c) => c.R > 200 && c.G < 60 && c.B > 200;
 
     // A 200 px circle of lines in the middle of a black 1280×720 window (its middle at 640, 360).
@@ -76,22 +80,41 @@ public sealed class MinimapWindowTests : WindowTest
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         Host.LoadSceneNow("Gameplay City");
         Host.Step(1);
-        LevelDefinition level = LevelReader.Load("city-03");
         SceneObject hud = SceneObject.Find("HUD")!;
         SceneObject car = SceneObject.FindWithTag("Player")!;
-        Minimap minimap = MinimapHud.Build(hud.Transform, level.Map, car.Transform);
+        Minimap minimap = MinimapHud.Build(hud.Transform, MapReader.Load("city"), car.Transform);
+        // The target a third of the way up the street that crosses the car's at the next junction: the way turns left there.
         var target = new SceneObject("Target");
-        target.Transform.Position = level.PickUp!.Value.Position;
+        target.Transform.Position = new Vector3(110f, 0f, 35f);
         LevelStuff.instance!.ArrowPointsCheckpoints.Add(target);
         LevelStuff.instance.index = 0;
 
         Frame f = Capture(framesBefore: 60);
         File.Copy(f.Path, Path.Combine(Path.GetTempPath(), "parkway-minimap.png"), true);
-        Assert.True(float.IsFinite(minimap.RouteLength), "no way to the pick-up was found");
+        // From 30 m along the street to its end at 110 m, then 35 m up the cross street; the target in view.
+        Assert.Equal(115f, minimap.RouteLength, 2f);
+        Assert.False(minimap.MarkerOnRim);
         // The minimap's square on the screen: 200 px from (20, 136) in a 1280×720 window.
         bool IsAccent(RColor c) => Math.Abs(c.R - 0xF5) < 24 && Math.Abs(c.G - 0xB7) < 24 && c.B < 40;
         bool IsAsphalt(RColor c) => Math.Abs(c.R - 0x3B) < 10 && Math.Abs(c.G - 0x3F) < 10 && Math.Abs(c.B - 0x45) < 10;
         Assert.True(f.Count(20, 136, 220, 336, IsAsphalt) > 800, "the roads are not drawn on the minimap");
         Assert.True(f.Count(20, 136, 220, 336, IsAccent) > 150, "the way to the target is not drawn");
+
+        // What it costs to draw: the interface's calls of a frame with the minimap, less those of one without.
+        int with = InterfaceCalls(), shown = minimap.Layers.Sum(l => l.PointCount);
+        minimap.SceneObject.SetActive(false);
+        int without = InterfaceCalls();
+        _output.WriteLine($"the minimap adds {with - without} interface calls a frame ({shown} map points, {minimap.RouteLine!.PointCount} on the way)");
+        // Only what lies round the car is drawn: far fewer calls than the whole map's points would take.
+        Assert.InRange(with - without, 20, shown);
+    }
+
+    private int InterfaceCalls()
+    {
+        var recording = new SceneRecording();
+        SceneCalls.Recording = recording;
+        try { Capture(framesBefore: 0); }
+        finally { SceneCalls.Recording = null; }
+        return recording.Frames[^1].Count(s => s.Kind >= SceneRecording.Kind.Rectangle);
     }
 }

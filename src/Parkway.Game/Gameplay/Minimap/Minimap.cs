@@ -98,7 +98,13 @@ public sealed class Minimap : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => Refresh();
+
+    /// <summary>
+    /// What each frame does after the car has moved: the view follows the car, the marker the target, and the way
+    /// is searched or redrawn when it has to be. Nothing happens while <see cref="Car"/> is null or gone.
+    /// </summary>
+    public void Refresh()
     {
         if (Car is null || Car.SceneObject.IsDestroyed) return;
         Vector3 position = Car.Position;

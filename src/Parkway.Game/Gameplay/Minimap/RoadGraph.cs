@@ -14,6 +14,7 @@ public sealed class RoadGraph
     private readonly RoadLine[] _lines;
     private readonly Vector2[][] _points;
     private readonly float[][] _at;
+    private readonly Vector2[] _min, _max;
     private readonly int[] _firstAt, _roadsAt;
 
     /// <summary>
@@ -28,6 +29,7 @@ public sealed class RoadGraph
         _junctions = junctions.ToArray();
         int n = roads.Count;
         (_from, _to, _lines, _points, _at) = (new int[n], new int[n], new RoadLine[n], new Vector2[n][], new float[n][]);
+        (_min, _max) = (new Vector2[n], new Vector2[n]);
         var degree = new int[_junctions.Length + 1];
         for (int r = 0; r < n; r++)
         {
@@ -38,6 +40,8 @@ public sealed class RoadGraph
             (_from[r], _to[r], _lines[r]) = (from, to, line);
             _points[r] = line.Points.ToArray();
             _at[r] = line.Distances.ToArray();
+            (_min[r], _max[r]) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            foreach (Vector2 p in _points[r]) (_min[r], _max[r]) = (Vector2.Min(_min[r], p), Vector2.Max(_max[r], p));
             degree[from + 1]++;
             if (to != from) degree[to + 1]++;
         }
@@ -93,6 +97,9 @@ public sealed class RoadGraph
         float bestSq = float.PositiveInfinity;
         for (int r = 0; r < _points.Length; r++)
         {
+            // A road whose box lies further off than the best so far cannot hold a nearer point.
+            Vector2 outside = Vector2.Max(Vector2.Zero, Vector2.Max(_min[r] - point, point - _max[r]));
+            if (outside.LengthSquared() >= bestSq) continue;
             Vector2[] pts = _points[r];
             float[] at = _at[r];
             for (int i = 0; i < pts.Length - 1; i++)
