@@ -38,9 +38,6 @@ public sealed class Polylines : Graphic
     /// <summary>How many points all lines hold together.</summary>
     public int PointCount { get; private set; }
 
-    /// <summary>Counts every change of the lines (not of the view), for whoever keeps something made from them.</summary>
-    public int Version { get; private set; }
-
     /// <summary>The points of all lines, line after line.</summary>
     public ReadOnlySpan<Vector2> Points => _points.AsSpan(0, PointCount);
 
@@ -56,7 +53,6 @@ public sealed class Polylines : Graphic
     {
         StripCount = 0;
         PointCount = 0;
-        Version++;
     }
 
     /// <summary>Adds a line through <paramref name="points"/> (one point draws a dot with round ends, none is ignored), <paramref name="width"/> drawing units wide (&gt; 0).</summary>
@@ -69,7 +65,6 @@ public sealed class Polylines : Graphic
         points.CopyTo(_points.AsSpan(PointCount));
         _strips[StripCount++] = new PolylineStrip(PointCount, points.Length, width);
         PointCount += points.Length;
-        Version++;
     }
 
     /// <summary>Where a drawing point shows, in reference px from the element's middle (+y up), through the current view.</summary>
