@@ -14,14 +14,28 @@ internal sealed class PolylinePainter
     // Sides of the polygon standing in for the clip circle, and of a disc at an end or a bend.
     private const int RimSides = 64;
     private const int DiscSides = 12;
+    // Bends sharper than about 10° get a disc; a gentler one leaves a notch well under a pixel on a street's width.
+    private const float BendCos = 0.985f;
     private static readonly Vector2[] s_rim = Directions(RimSides, 0.5f);
     private static readonly Vector2[] s_disc = Directions(DiscSides, 0f);
     private static readonly float s_rimInset = MathF.Cos(MathF.PI / RimSides);
     private Vector2[] _a = new Vector2[RimSides + DiscSides + 4];
     private Vector2[] _b = new Vector2[RimSides + DiscSides + 4];
 
+    /// <summary>Wall time spent in <see cref="Draw"/> since the painter was made (s), for the benchmarks.</summary>
+    public double Seconds => _ticks / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    private long _ticks;
+
     /// <summary>Draws <paramref name="lines"/> laid out as <paramref name="node"/> in a window <paramref name="height"/> px high.</summary>
     public void Draw(Polylines lines, UiNode node, int height)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawLines(lines, node, height); }
+        finally { _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - start; }
+    }
+
+    private void DrawLines(Polylines lines, UiNode node, int height)
     {
         if (lines.Color.A <= 0f || lines.PointCount == 0 || !(lines.Zoom > 0f)) return;
         ScreenRect r = node.Rect;
@@ -40,6 +54,13 @@ internal sealed class PolylinePainter
             PolylineStrip strip = lines.StripAt(s);
             float half = strip.Width * k / 2f;
             if (half < 0.25f) continue;
+            // A line whose box lies wholly beyond the circle is skipped without looking at its points.
+            if (clip)
+            {
+                Vector2 off = Vector2.Max(Vector2.Zero, Vector2.Max(strip.Min - view, view - strip.Max));
+                float reach = (radius + half) / k;
+                if (off.LengthSquared() > reach * reach) continue;
+            }
             float inside = radius - half, outside = radius + half;
             Vector2 prev = default, prevDir = default;
             for (int i = 0; i < strip.Count; i++)
@@ -63,7 +84,7 @@ internal sealed class PolylinePainter
                 // Discs at the two ends, and at a bend wherever the two stretches leave a gap worth filling.
                 if (lines.RoundEnds)
                 {
-                    if (i >= 2 && Vector2.Dot(dir, prevDir) < 0.9995f) Round(prev, half, center, radius, clip, color);
+                    if (i >= 2 && Vector2.Dot(dir, prevDir) < BendCos) Round(prev, half, center, radius, clip, color);
                     if (i == 0 || i == strip.Count - 1) Round(p, half, center, radius, clip, color);
                 }
                 prev = p;
@@ -75,12 +96,18 @@ internal sealed class PolylinePainter
     // One stretch as a quad, cut to the circle when it crosses the rim.
     private void Segment(Vector2 from, Vector2 to, Vector2 dir, float half, Vector2 center, float radius, bool cut, Color color)
     {
+        if (!cut)
+        {
+            // The window's thick line is this very quad, in one call.
+            UiCalls.Line(from, to, 2f * half, color);
+            return;
+        }
         Vector2 side = new Vector2(-dir.Y, dir.X) * half;
         _a[0] = from + side;
         _a[1] = to + side;
         _a[2] = to - side;
         _a[3] = from - side;
-        Fill(4, center, radius, cut, color);
+        Fill(4, center, radius, true, color);
     }
 
     // A disc, cut to the circle where it stands on the rim.

@@ -25,6 +25,9 @@ internal sealed class UiPainter : IDisposable
 
     public FontSet Fonts => _fonts;
 
+    /// <summary>The painter of the interface's lines (with its time spent drawing, for the benchmarks).</summary>
+    public PolylinePainter Polylines => _polylines;
+
     public void Draw(int height)
     {
         _height = height;

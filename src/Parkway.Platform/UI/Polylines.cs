@@ -63,7 +63,9 @@ public sealed class Polylines : Graphic
         if (PointCount + points.Length > _points.Length) Array.Resize(ref _points, Math.Max(_points.Length * 2, PointCount + points.Length));
         if (StripCount == _strips.Length) Array.Resize(ref _strips, _strips.Length * 2);
         points.CopyTo(_points.AsSpan(PointCount));
-        _strips[StripCount++] = new PolylineStrip(PointCount, points.Length, width);
+        Vector2 min = points[0], max = points[0];
+        foreach (Vector2 p in points) (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+        _strips[StripCount++] = new PolylineStrip(PointCount, points.Length, width, min, max);
         PointCount += points.Length;
     }
 

@@ -18,7 +18,8 @@ public sealed class PolylinesTests : HostTest
         lines.AddStrip(b, 2f);
 
         Assert.Equal(2, lines.StripCount);
-        Assert.Equal(new PolylineStrip(3, 1, 2f), lines.StripAt(1));
+        Assert.Equal(new PolylineStrip(3, 1, 2f, b[0], b[0]), lines.StripAt(1));
+        Assert.Equal((new Vector2(0f, 0f), new Vector2(10f, 5f)), (lines.StripAt(0).Min, lines.StripAt(0).Max));
         Assert.Equal(a.Concat(b).ToArray(), lines.Points.ToArray());
         Assert.Throws<ArgumentOutOfRangeException>(() => lines.StripAt(2));
         Assert.Throws<ArgumentOutOfRangeException>(() => lines.AddStrip(a, 0f));
