@@ -10,7 +10,8 @@ namespace Parkway.Game.Gameplay.Minimap;
 /// the guidance arrow's current target as a marker (held on the rim, pointing its way, while it lies outside the
 /// view) and the shortest way there over the roads. The map's layers are drawn from lines made once; each frame
 /// only moves the view. The way is searched again only when the target changes, and read off again (no search)
-/// when the car has gone <see cref="RouteStep"/> m or onto another road. Nothing is allocated per frame.
+/// each time the car has gone <see cref="RouteStep"/> m, so also soon after it turns onto another road. Nothing is
+/// allocated per frame.
 /// </summary>
 public sealed class Minimap : Component
 {

@@ -62,7 +62,7 @@ public static class MinimapHud
 
         Image ground = Disc(frame.Transform, "Ground", Size - 2f * FrameWidth, Ground);
         Transform g = ground.Transform;
-        Polylines lots = Layer(g, "Lots", Palette.Pavement, round: false);
+        Polylines lots = Layer(g, "Lots", Palette.Pavement, round: false, minimap.Zoom);
         // A lot is a square-ended line across its width, as wide as the lot is deep.
         Span<Vector2> ends = stackalloc Vector2[2];
         foreach (MapLot lot in map.Lots)
@@ -71,8 +71,8 @@ public static class MinimapHud
             (ends[0], ends[1]) = (lot.Center - across, lot.Center + across);
             lots.AddStrip(ends, lot.Depth);
         }
-        Polylines pavements = Layer(g, "Pavements", Palette.Pavement, round: true);
-        Polylines asphalt = Layer(g, "Roads", Palette.Asphalt, round: true);
+        Polylines pavements = Layer(g, "Pavements", Palette.Pavement, round: true, minimap.Zoom);
+        Polylines asphalt = Layer(g, "Roads", Palette.Asphalt, round: true, minimap.Zoom);
         foreach (MapRoad road in map.Roads)
         {
             ReadOnlySpan<Vector2> points = road.Line.Points is Vector2[] a ? a : road.Line.Points.ToArray();
@@ -80,7 +80,7 @@ public static class MinimapHud
             asphalt.AddStrip(points, 2f * road.HalfWidth);
         }
         minimap.Layers.AddRange(new[] { lots, pavements, asphalt });
-        minimap.RouteLine = Layer(g, "Route", Palette.Accent, round: true);
+        minimap.RouteLine = Layer(g, "Route", Palette.Accent, round: true, minimap.Zoom);
 
         // The target marker: a dot with a dark edge in view, an arrow on the rim pointing its way.
         SceneObject marker = UiKit.Element(g, "Target", UiKit.Center, Vector2.Zero, new Vector2(MarkerSize));
@@ -124,7 +124,7 @@ public static class MinimapHud
         return edge;
     }
 
-    private static Polylines Layer(Transform ground, string name, Color color, bool round)
+    private static Polylines Layer(Transform ground, string name, Color color, bool round, float zoom)
     {
         var o = new SceneObject(name, ground);
         o.AddComponent<RectTransform>().Stretch();
@@ -132,6 +132,7 @@ public static class MinimapHud
         lines.Color = color;
         lines.ClipToCircle = true;
         lines.RoundEnds = round;
+        lines.Zoom = zoom;
         return lines;
     }
 }
