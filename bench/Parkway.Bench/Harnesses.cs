@@ -8,6 +8,7 @@ public static class Harnesses
         // name → entry point; each harness adds its line here.
         ["frames"] = Frames.SandboxFrameHarness.Run,
         ["city-physics"] = Physics.CityPhysicsAlternation.Run,
+        ["minimap-draw"] = Frames.MinimapDrawHarness.Run,
     };
 
     /// <summary>Finds a harness by name.</summary>

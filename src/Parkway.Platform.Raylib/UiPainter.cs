@@ -16,6 +16,7 @@ internal sealed class UiPainter : IDisposable
     private static readonly float[] s_spokes = { 90f, 210f, 330f };
     private readonly FontSet _fonts;
     private readonly List<UiNode> _nodes = new();
+    private readonly PolylinePainter _polylines = new();
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Vector2[] _outline = new Vector2[4 * 9 + 2];
     private int _height;
@@ -23,6 +24,9 @@ internal sealed class UiPainter : IDisposable
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
     public FontSet Fonts => _fonts;
+
+    /// <summary>The painter of the interface's lines (with its time spent drawing, for the benchmarks).</summary>
+    public PolylinePainter Polylines => _polylines;
 
     public void Draw(int height)
     {
@@ -38,6 +42,7 @@ internal sealed class UiPainter : IDisposable
                     case PImage { IsActiveAndEnabled: true } img: DrawImage(img, n); break;
                     case Text { IsActiveAndEnabled: true } txt: DrawText(txt, n); break;
                     case InputField { IsActiveAndEnabled: true } field: DrawField(field, n); break;
+                    case Polylines { IsActiveAndEnabled: true } lines: _polylines.Draw(lines, n, _height); break;
                 }
             }
         }

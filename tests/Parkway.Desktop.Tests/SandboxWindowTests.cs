@@ -19,11 +19,11 @@ public sealed class SandboxWindowTests : WindowTest
         Assert.True(with.DistinctColours(0, 0, with.Width, with.Height) > 200, "the frame is nearly a single colour");
 
         // The car: where its body projects, hiding it changes the picture.
-        var player = Host.AllObjects.First(o => o.Tag == "Player");
+        var player = Host.AllObjects.First(o => o.Tag == "Player" && o.ActiveInHierarchy);
         Vector3 s = Camera.Current!.WorldToScreenPoint(player.Transform.Position + new Vector3(0f, 0.8f, 0f));
         Assert.True(s.Z > 0f, "the car is behind the camera");
         int cx = (int)s.X, cy = with.Height - (int)s.Y;
-        player.Transform.Find("Model")!.SceneObject.SetActive(false);
+        player.Transform.Find("Body")!.SceneObject.SetActive(false);
         Frame without = Capture(framesBefore: 0);
         Assert.True(with.Difference(without, cx - 40, cy - 25, cx + 40, cy + 25) > 20, "the car is not where the camera says it is");
         Assert.True(with.Difference(without, 0, 0, 200, 150) < 2, "hiding the car changed an unrelated corner");
@@ -70,7 +70,7 @@ public sealed class SandboxWindowTests : WindowTest
         Skip.If(Window!.HasSoundDevice, "this machine has a sound device");
         Host.LoadSceneNow(SandboxScene.Name);
         Host.Step(2);
-        var engine = Host.AllObjects.First(o => o.Tag == "Player").GetComponent<Parkway.Platform.Audio.SoundSource>()!;
+        var engine = Host.AllObjects.First(o => o.Tag == "Player" && o.ActiveInHierarchy).GetComponent<Parkway.Game.Vehicle.CarAudio>()!.audioSource!;
         Assert.True(engine.IsPlaying);
         float t0 = engine.Time;
         Host.Step(30);

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Parkway.Game.Content.Scenes;
+using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
 using Parkway.Platform.Mathematics;
 
 namespace Parkway.Bench.Frames;
 
 /// <summary>
-/// Drives the sandbox car through injected keys, as a player would: off the road to the right, a left turn
+/// Drives the sandbox's player car through injected keys, which the game's driving input reads as a player's: off the road to the right, a left turn
 /// up the ramp and off its lip, then round the plaza and up the ramp again. Steers with A/D toward the next
 /// waypoint, holds W below the wanted speed and taps Space above it.
 /// </summary>
@@ -23,8 +23,14 @@ public sealed class SandboxAutopilot
 
     private int _next;
 
-    /// <summary>The car driven.</summary>
-    public required SandboxCar Car { get; init; }
+    /// <summary>Kilometres per hour in a mile per hour.</summary>
+    private const float KmhPerMph = 1.609344f;
+
+    /// <summary>The car driven (the sandbox's player vehicle).</summary>
+    public required CarController Car { get; init; }
+
+    /// <summary>The car's speed (km/h).</summary>
+    public float SpeedKmh => Car.CurrentSpeed * KmhPerMph;
 
     /// <summary>Index of the waypoint the car heads for (after the last it goes round the plaza loop again).</summary>
     public int Next => _next;
@@ -47,7 +53,7 @@ public sealed class SandboxAutopilot
         float error = Mathx.DeltaAngle(heading, want);
         keys.Set(Key.D, error > 4f);
         keys.Set(Key.A, error < -4f);
-        float speed = Car.SpeedKmh;
+        float speed = SpeedKmh;
         keys.Set(Key.W, speed < kmh);
         keys.Set(Key.Space, speed > kmh + 12f);
     }

@@ -82,9 +82,9 @@ public static class SandboxFrameHarness
         if (scene == SandboxScene.Name)
         {
             host.LoadSceneNow(scene);
-            var sandbox = new SandboxAutopilot { Car = host.AllObjects.First(o => o.Tag == "Player").GetComponent<SandboxCar>()! };
+            var sandbox = new SandboxAutopilot { Car = host.AllObjects.First(o => o.Tag == "Player" && o.ActiveSelf).GetComponent<CarController>()! };
             return new Pilot(sandbox.Apply, () => sandbox.Car.Transform.Position,
-                () => string.Create(CultureInfo.InvariantCulture, $"heading {sandbox.Car.Transform.EulerAngles.Y:0} speed {sandbox.Car.SpeedKmh:0} km/h gear {sandbox.Car.GearText}, waypoint {sandbox.Next}"));
+                () => string.Create(CultureInfo.InvariantCulture, $"heading {sandbox.Car.Transform.EulerAngles.Y:0} speed {sandbox.SpeedKmh:0} km/h gear {sandbox.Car.m_GearNum + 1}, waypoint {sandbox.Next}"));
         }
         bool city = scene == GameplayCityScene.Name;
         // As the menu leaves a level chosen, after the follow camera's reload.

@@ -1,4 +1,5 @@
 using Parkway.Platform.Input;
+using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Vehicle;
@@ -9,7 +10,7 @@ namespace Parkway.Game.Vehicle;
 /// when nothing holds it any more. W/↑ or the right trigger and the throttle pedal throttle; S/↓ or the left trigger
 /// back up; A/D, ←/→ and the steer arrows steer (repeating each frame while held) — with the wheel in use they and the
 /// left stick hold the on-screen wheel instead; Space, pad A and the handbrake button pull the handbrake; R flips the
-/// gear and H the helper arrow.
+/// gear and H the helper arrow (both only while the game is not paused).
 /// </summary>
 public sealed class CarInputDesktop : Component
 {
@@ -55,6 +56,8 @@ public sealed class CarInputDesktop : Component
         if (handbrake != _handbraking) input.HandBrake(handbrake);
         _handbraking = handbrake;
 
+        // A paused game covers the gear and helper buttons, and their keys wait for it too.
+        if (Time.TimeScale <= 0f) return;
         if (map.WasPressed(InputAction.ReverseGear)) input.ToggleReverse();
         if (map.WasPressed(InputAction.HelperArrow)) input.ToggleHelper();
     }

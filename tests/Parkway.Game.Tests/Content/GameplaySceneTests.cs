@@ -2,6 +2,8 @@ using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Content.Vehicles;
+using Parkway.Game.Tests.Vehicle;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Vehicle;
@@ -118,6 +120,87 @@ public sealed class GameplaySceneTests : HostTest
         GameplayHudReadout hud = Host.AllObjects.Single(o => o.Name == "HUD").GetComponent<GameplayHudReadout>()!;
         Assert.Equal(city ? LevelReader.Load("city-01").Name : LevelReader.Load("highway-01").Name, hud.LevelNameText!.Value);
         Assert.InRange(hud.SecondsLeft, 1f, 1800f);
+    }
+
+    [Fact]
+    public void Each_of_the_ten_player_vehicles_drives_forward_on_full_throttle_on_flat_ground_and_stays_upright()
+    {
+        SceneObject[] vehicles = null!;
+        var drivers = new List<TestDriver>();
+        Host.Build(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
+            vehicles = GameplaySceneKit.PlayerVehicles(new SceneObject("Vehicles").Transform);
+            for (int i = 0; i < vehicles.Length; i++)
+            {
+                vehicles[i].Transform.SetPositionAndRotation(new Vector3(i * 20f - 90f, 0f, -100f), Quaternion.Identity);
+                vehicles[i].SetActive(true);
+                TestDriver driver = new SceneObject("Driver").AddComponent<TestDriver>();
+                driver.Car = vehicles[i].GetComponent<CarController>();
+                drivers.Add(driver);
+            }
+        });
+        // The eight garage cars ("CarID" 0–7), then the bus (8) and the truck (9).
+        string[] names = GarageCatalogue.Cars.Select(c => c.Name).Concat(GarageCatalogue.Buses.Select(b => b.Name)).Concat(GarageCatalogue.Trucks.Select(t => t.Name)).ToArray();
+        Assert.Equal(names, vehicles.Select(v => v.Name));
+        Assert.Equal(10, names.Length);
+        Host.Step(60);
+        Vector3[] starts = vehicles.Select(v => v.Transform.Position).ToArray();
+        foreach (TestDriver d in drivers) d.Accel = 1f;
+        Host.Step(300);
+        for (int i = 0; i < vehicles.Length; i++)
+        {
+            Transform t = vehicles[i].Transform;
+            Vector3 moved = t.Position - starts[i];
+            Assert.True(moved.Z > 25f, $"{names[i]} came {moved.Z:0.0} m in 5 s of full throttle");
+            Assert.True(MathF.Abs(moved.X) < 1f, $"{names[i]} drifted {moved.X:0.00} m sideways");
+            Assert.True(t.Up.Y > 0.99f, $"{names[i]} tips over (up {t.Up})");
+            Assert.All(vehicles[i].GetComponent<CarController>()!.Wheel_Colliders, w => Assert.True(w!.IsGrounded, $"a wheel of {names[i]} is off the ground"));
+        }
+    }
+
+    [Fact]
+    public void The_camera_key_cycles_the_vehicle_views_and_the_camera_manager_logs_each_view_a_vehicle_lacks_in_order()
+    {
+        string[] missing = { "Please add dashboard camera to car", "Please add top view camera to car", "Please add front view camera to car", "Please add orbit view camera to car" };
+        List<string> Lines() => Log.Recent.Select(l => l.Message).Where(m => missing.Contains(m)).ToList();
+
+        // The bus has all five views: nothing is logged, and C goes through the follow camera and the five and round again.
+        Play(GameplayCityScene.Name, city: true, level: 0, car: 8);
+        Host.Step(30);
+        Assert.Equal("Bus", Loader.Cars[8]!.Name);
+        CameraManager cameras = CameraManager.instance!;
+        Assert.Empty(Lines());
+        var shown = new List<int> { cameras.CurrentCameraID };
+        for (int i = 0; i < CameraManager.CamCount; i++)
+        {
+            Press(Key.C);
+            shown.Add(cameras.CurrentCameraID);
+            Assert.Same(cameras.Cams[cameras.CurrentCameraID], Assert.Single(cameras.Cams, c => c!.Enabled));
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 0 }, shown);
+        Assert.All(cameras.Cams.Skip(1), c => Assert.Same(Loader.Cars[8]!.Transform, c!.Transform.Parent));
+
+        // A car without its dashboard, front and finish views, taken off before the manager looks for them (0.3 s in):
+        // the manager's lines, in the order of its views; the views it lacks show nothing, the key still goes round.
+        Log.ClearRecent();
+        Play(GameplayCityScene.Name, city: true, level: 0, car: 1);
+        foreach (string tag in new[] { "Camera1", "Camera3", "Camera5" })
+            Loader.Cars[1]!.Transform.Children.Single(c => c.SceneObject.Tag == tag).SceneObject.Tag = "Untagged";
+        Host.Step(30);
+        Assert.Equal(new[] { missing[0], missing[2], missing[3] }, Lines());
+        cameras = CameraManager.instance!;
+        shown.Clear();
+        for (int i = 0; i < CameraManager.CamCount; i++)
+        {
+            Press(Key.C);
+            shown.Add(cameras.CurrentCameraID);
+            Assert.Equal(cameras.Cams[cameras.CurrentCameraID] is null ? 0 : 1, cameras.Cams.Count(c => c is { Enabled: true }));
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 0 }, shown);
+        Assert.Equal(new[] { false, true, false, true, false }, cameras.Cams.Skip(1).Select(c => c is not null));
     }
 
     [Fact]

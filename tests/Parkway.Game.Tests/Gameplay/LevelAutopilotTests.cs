@@ -53,7 +53,8 @@ public sealed class LevelAutopilotTests : HostTest
         int frames = 0;
         foreach ((string role, PlacePose place) in level.Places().Skip(1))
         {
-            Assert.True(pilot.GoTo(place), $"no way to the {role}");
+            bool through = role.StartsWith("checkpoint", StringComparison.Ordinal);
+            Assert.True(pilot.GoTo(place, stop: !through), $"no way to the {role}");
             int legStart = frames;
             for (; frames - legStart < 60 * 120 && !pilot.Arrived; frames++)
             {
@@ -65,8 +66,39 @@ public sealed class LevelAutopilotTests : HostTest
             _out.WriteLine($"{role} {place.Name}: arrived {pilot.Arrived} after {(frames - legStart) / 60f:0.0} s, {pilot.Driver!.Line.Length:0} m, {Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)):0.0} m off the place");
             Assert.True(pilot.Arrived, $"the car stands at {p}, {pilot.Driver!.Remaining:0} m short of the {role} {place.Name}");
             // It stops in its lane level with the place (which may lie across the road, or at the kerb).
-            Assert.True(Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)) < 10f, $"the car stopped at {p}, away from the {role} at {place.Position}");
+            Assert.True(Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)) < (through ? 14f : 10f), $"the car stopped at {p}, away from the {role} at {place.Position}");
             Assert.InRange(p.Y, -0.2f, 0.4f);
         }
+    }
+
+    // Into a bay nose first and backwards, in the city's mall car park and the Highway's service area.
+    [Theory]
+    [InlineData("city-04", 3, true)]
+    [InlineData("city-06", 5, true)]
+    [InlineData("highway-02", 1, false)]
+    public void The_autopilot_parks_in_the_level_s_bay_as_the_level_asks(string file, int index, bool city)
+    {
+        LevelDefinition level = LevelReader.Load(file);
+        ParkingPlacement parking = level.Parking!;
+        bool reverse = parking.Kind == ParkingKind.Reverse;
+        CarController car = Play(city ? GameplayCityScene.Name : GameplayHighwayScene.Name, city, index);
+        var pilot = new LevelAutopilot(level.Map, car) { LaneOffset = city ? 1.75f : 5.5f, CruiseMph = city ? 22f : 45f };
+        Host.Step(30);
+        Assert.True(pilot.ParkIn(parking.Bay, reverse));
+        int frames = 0;
+        for (; frames < 60 * 240 && !pilot.Arrived; frames++)
+        {
+            InputDevices.BeginFrame();
+            pilot.Apply(InputDevices.Keyboard);
+            Host.Step(1);
+        }
+        Vector3 p = car.Transform.Position;
+        Vector2 into = ParkingWay.Find(level.Map, parking.Bay.Ground)!.Value.Into;
+        Vector3 f = car.Transform.Forward;
+        float facing = Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), reverse ? -into : into);
+        _out.WriteLine($"{file}: arrived {pilot.Arrived} after {frames / 60f:0.0} s at {p}, bay {parking.Bay.Position}, facing {facing:0.000}");
+        Assert.True(pilot.Arrived, $"the car stands at {p} after {frames / 60} s");
+        Assert.True(Vector2.Distance(new(p.X, p.Z), parking.Bay.Ground) < 0.8f, $"the car stopped at {p}, the bay is at {parking.Bay.Position}");
+        Assert.True(facing > 0.985f, $"the car stands {MathF.Acos(facing) * 180f / MathF.PI:0}° askew in the bay");
     }
 }

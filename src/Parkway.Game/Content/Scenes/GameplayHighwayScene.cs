@@ -6,8 +6,8 @@ namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
 /// The "Gameplay Highway" scene: the highway map with its traffic, the level loader with the fifteen level objects and the
-/// garage's cars, the follow camera and its views, the gameplay sound, the level manager, and the HUD with the
-/// level's dialogs. The level played is the stored Highway level; the car is the one chosen in the garage.
+/// player vehicles (the garage's cars, the bus and the truck), the follow camera and its views, the gameplay sound, the
+/// level manager, and the HUD with the level's dialogs. The level played is the stored Highway level; the car is the one chosen in the garage.
 /// </summary>
 public static class GameplayHighwayScene
 {
@@ -42,8 +42,8 @@ public static class GameplayHighwayScene
     public static void Build(Func<string, LevelDefinition> read) =>
         GameplaySceneKit.Compose(MapName, city: false, read, AddTraffic, switchTraffic: true, BuildCars);
 
-    // The garage's cars, in garage order.
-    private static SceneObject[] BuildCars(Transform parent) => GameplaySceneKit.PaintedCars(parent);
+    // The garage's eight cars in garage order ("CarID" 0–7), then the bus (8) and the truck (9).
+    private static SceneObject[] BuildCars(Transform parent) => GameplaySceneKit.PlayerVehicles(parent);
 
     // The highway's traffic cars and walkers under one "Traffic" object.
     private static SceneObject AddTraffic(BuiltMap map) =>

@@ -36,20 +36,40 @@ public static class GameplayHud
         ArgumentNullException.ThrowIfNull(followCamera);
         var root = new SceneObject("HUD");
         root.AddComponent<Canvas>();
+        (GameplayHudReadout readout, Text coins) = Driving(root, followCamera, manager.Pause, helperButton: true);
+        readout.Manager = manager;
+        readout.Input!.helperArrow = helperArrow;
+        manager.CashText = coins;
+        // The dialogs come last, so that they cover (and catch the clicks of) everything under them.
+        LevelPanels.BuildAll(root.Transform, manager, onRate: () => CloseRating(manager, rated: true), onRateLater: () => CloseRating(manager, rated: false));
+        root.AddComponent<InputBindings>().OnPressed(InputAction.Pause, () => TogglePause(manager));
+        return readout;
+    }
+
+    /// <summary>
+    /// Builds on the canvas object <paramref name="root"/> what every driving scene's HUD has: the driving input (on the
+    /// root, turning <paramref name="followCamera"/> round in reverse) with its readout; top left the coins and the
+    /// level's name; top centre the objective and the timer; top right pause (calling <paramref name="pause"/>), camera,
+    /// radio and, when <paramref name="helperButton"/>, the helper-arrow button; the speedometer and fuel bar above the
+    /// pedals; and the driving controls. Returns the readout (its labels set) and the coin count's label.
+    /// </summary>
+    public static (GameplayHudReadout Readout, Text Coins) Driving(SceneObject root, SceneObject followCamera, Action pause, bool helperButton)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(followCamera);
+        ArgumentNullException.ThrowIfNull(pause);
         Transform ui = root.Transform;
         CarInput input = root.AddComponent<CarInput>();
         input.Camera = followCamera;
-        input.helperArrow = helperArrow;
         GameplayHudReadout readout = root.AddComponent<GameplayHudReadout>();
         readout.Input = input;
-        readout.Manager = manager;
         Color panel = Palette.UiPanel, white = Color.White, soft = new(0.8f, 0.84f, 0.9f);
 
         // Top left: coins, and the level's name under them.
         Image coins = UiKit.Panel(ui, "Coins", UiKit.TopLeft, new Vector2(Margin, -Margin), new Vector2(190f, 56f), panel, 14f);
         UiKit.Panel(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Coin", SpriteShape.Coin));
-        manager.CashText = UiKit.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
-        manager.CashText.FixedWidthDigits = true;
+        Text coinCount = UiKit.Label(coins.Transform, "CoinCount", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f, 40f), "0", 32f, white, TextAlignment.Left, true);
+        coinCount.FixedWidthDigits = true;
         Image level = UiKit.Panel(ui, "Level", UiKit.TopLeft, new Vector2(Margin, -(Margin + 64f)), new Vector2(260f, 36f), panel, 12f);
         readout.LevelNameText = UiKit.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(240f, 30f), "", 24f, white, TextAlignment.Left, true);
 
@@ -60,10 +80,10 @@ public static class GameplayHud
         readout.TimerText.FixedWidthDigits = true;
 
         // Top right, from the edge inward: pause, camera, radio (the radio places its own button), helper arrow.
-        UiKit.IconButton(ui, "PauseButton", UiKit.TopRight, TopRight(0), new Vector2(ButtonSize), new Sprite("Pause", SpriteShape.Pause), manager.Pause);
+        UiKit.IconButton(ui, "PauseButton", UiKit.TopRight, TopRight(0), new Vector2(ButtonSize), new Sprite("Pause", SpriteShape.Pause), pause);
         UiKit.Button(ui, "CameraButton", UiKit.TopRight, TopRight(1), new Vector2(ButtonSize), panel, "C", () => CameraManager.instance?.NextCam());
         RadioPanel.Build(ui);
-        UiKit.IconButton(ui, "HelperButton", UiKit.TopRight, TopRight(3), new Vector2(ButtonSize), new Sprite("Helper", SpriteShape.ArrowUp), input.ToggleHelper);
+        if (helperButton) UiKit.IconButton(ui, "HelperButton", UiKit.TopRight, TopRight(3), new Vector2(ButtonSize), new Sprite("Helper", SpriteShape.ArrowUp), input.ToggleHelper);
 
         // The fuel bar just above the pedals, the speedometer above the fuel bar.
         float right = -DrivingControlsHud.Margin, fuelY = DrivingControlsHud.PedalsTop + 10f;
@@ -77,10 +97,7 @@ public static class GameplayHud
         readout.GearText = UiKit.Label(speedo.Transform, "GearLetter", new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(50f, 56f), "D", 48f, Palette.Accent, TextAlignment.Center, true);
 
         DrivingControlsHud.Build(ui, input);
-        // The dialogs come last, so that they cover (and catch the clicks of) everything under them.
-        LevelPanels.BuildAll(ui, manager, onRate: () => CloseRating(manager, rated: true), onRateLater: () => CloseRating(manager, rated: false));
-        root.AddComponent<InputBindings>().OnPressed(InputAction.Pause, () => TogglePause(manager));
-        return readout;
+        return (readout, coinCount);
     }
 
     /// <summary>Esc and Start: the pause dialog opens, or closes when it is open; nothing while another dialog is up.</summary>

@@ -10,7 +10,7 @@ namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
 /// The gameplay HUD's changing numbers and texts: the level's name and objective once the level is chosen, the
-/// speed (km/h) and gear of the player's car, the fuel bar, and the level's countdown, which fails the level
+/// speed (km/h) and gear of the player's vehicle, the fuel bar, and the level's countdown, which fails the level
 /// through the level manager when it reaches zero; it stands still while a level-end dialog is open. Texts change only when what they show changes, from cached strings.
 /// </summary>
 public sealed class GameplayHudReadout : Component
@@ -31,7 +31,7 @@ public sealed class GameplayHudReadout : Component
     public Text? TimerText;
     /// <summary>The speed label (km/h, whole numbers).</summary>
     public Text? SpeedText;
-    /// <summary>The gear letter: "D" driving, "R" in the reverse gear.</summary>
+    /// <summary>The gear letter: "D" driving, "R" in the reverse gear or while backing up.</summary>
     public Text? GearText;
     /// <summary>The fuel bar's fill: 1 is a full tank.</summary>
     public Image? FuelFill;
@@ -48,7 +48,7 @@ public sealed class GameplayHudReadout : Component
     /// <summary>Seconds left of the level (s; −1 before the level is known).</summary>
     public float SecondsLeft => _left;
 
-    /// <summary>Takes the chosen level's name, objective and time, and the player car's speed reading.</summary>
+    /// <summary>Takes the chosen level's name, objective and time, and the player vehicle's speed reading.</summary>
     protected override void OnStart()
     {
         int index = (LevelLoader.instance?.currentLevelNo ?? 0) - 1;
@@ -77,6 +77,9 @@ public sealed class GameplayHudReadout : Component
                 Manager?.LevelFailed();
             }
         }
+        // Another vehicle put out in the player's place (the sandbox's switch) is read from then on.
+        if (_dashboard is not { IsDestroyed: false, SceneObject.ActiveInHierarchy: true })
+            _dashboard = SceneObject.FindWithTag("Player")?.GetComponent<Dashboard>() ?? _dashboard;
         if (_dashboard is { IsDestroyed: false } d && SpeedText is not null)
         {
             int kmh = (int)MathF.Round(MathF.Abs(d.Speed));
@@ -86,7 +89,7 @@ public sealed class GameplayHudReadout : Component
                 SpeedText.Value = kmh < s_speeds.Length ? s_speeds[kmh] ??= Decimal(kmh) : Decimal(kmh);
             }
         }
-        bool reverse = Input?.InReverseGear ?? false;
+        bool reverse = Input is { } input && (input.InReverseGear || input.IsReversing);
         if (GearText is not null && (reverse != _reverseShown || GearText.Value.Length == 0))
         {
             _reverseShown = reverse;

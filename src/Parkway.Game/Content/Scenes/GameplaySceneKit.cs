@@ -11,6 +11,7 @@ using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
+using Parkway.Platform.Physics;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.Vehicles;
@@ -18,23 +19,17 @@ using Parkway.Platform.Vehicles;
 namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
-/// The pieces both gameplay scenes are composed of: the sun, the level loader with one level object per level file
-/// and the garage's cars, the follow camera and the vehicle views, the gameplay sound, and the level manager.
+/// The pieces the gameplay scenes (and the sandbox) are composed of: the sun, the level loader with one level object
+/// per level file and the player vehicles (the garage's eight cars, the bus and the truck), the follow camera and the
+/// vehicle views, the gameplay sound, and the level manager.
 /// </summary>
 internal static class GameplaySceneKit
 {
     /// <summary>The scene a level that cannot be played goes back to.</summary>
     public const string MenuScene = "MainMenu";
 
-    /// <summary>Where the vehicle views sit on a car (local m) and what they look at (local point).</summary>
-    private static readonly (string Tag, Vector3 At, Vector3 LookAt)[] s_views =
-    {
-        ("Camera1", new(-0.37f, 1.3f, 0.05f), new(-0.37f, 1.2f, 10f)),  // the driver's seat
-        ("Camera2", new(0f, 14f, -3f), new(0f, 0f, 1f)),                 // from above
-        ("Camera3", new(0f, 1.1f, 2.5f), new(0f, 1f, 12f)),             // the front bumper
-        ("Camera4", new(6f, 3f, -5f), new(0f, 0.8f, 0f)),               // beside and behind
-        ("Camera5", new(-7f, 4.5f, 7f), new(0f, 0.6f, 0f)),             // the finish view
-    };
+    /// <summary>Paint of the bus and of the truck among the player vehicles (indices into the palette's paints).</summary>
+    private const int BusPaint = 4, TruckPaint = 2;
 
     /// <summary>
     /// Reads every level file through <paramref name="read"/> in the loader's order (the City files, then the
@@ -80,9 +75,10 @@ internal static class GameplaySceneKit
         BuiltMap map = MapBuilder.Build(MapReader.Load(mapName));
         SceneObject traffic = addTraffic(map);
         LevelLoader loader = Levels(levels, buildCars);
-        SceneObject camera = FollowCamera();
+        SmoothFollow2 follow = FollowCamera();
         GameManager manager = Manager(loader, switchTraffic ? traffic : null);
-        GameplayHudReadout hud = GameplayHud.Build(manager, camera, manager.vehicleController?.GetComponent<CarController>()?.helper);
+        if (manager.vehicleController is { } chosen) Frame(follow, chosen.SceneObject);
+        GameplayHudReadout hud = GameplayHud.Build(manager, follow.SceneObject, manager.vehicleController?.GetComponent<CarController>()?.helper);
         hud.LevelNames.AddRange(levels.Select(l => l.Name));
         hud.TimeLimits.AddRange(levels.Select(l => l.TimeLimit));
         LevelScenePieces.Build(map, hud, manager, loader, levels);
@@ -98,23 +94,6 @@ internal static class GameplaySceneKit
         Light light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.93f, 0.8f);
         light.Intensity = 0.95f;
-    }
-
-    /// <summary>
-    /// Puts the drawn car in <paramref name="paint"/> on a player car's object tree: the shell "Model" on the root, each
-    /// drawn wheel on the wheel object the driving model moves to its wheel collider's pose.
-    /// </summary>
-    public static VehicleParts Dress(SceneObject car, Color paint)
-    {
-        VehicleParts parts = VehicleModels.BuildCar(car.Transform, paint, "Model");
-        for (int w = 0; w < parts.Wheels.Count && w < PlayerCarTemplate.WheelNames.Length; w++)
-        {
-            Transform wheel = parts.Wheels[w].Transform;
-            wheel.SetParent(car.Transform.Find(PlayerCarTemplate.WheelNames[w])!, false);
-            wheel.LocalPosition = Vector3.Zero;
-            wheel.LocalRotation = Quaternion.Identity;
-        }
-        return parts;
     }
 
     /// <summary>
@@ -140,39 +119,68 @@ internal static class GameplaySceneKit
             start.AddComponent<CarLoader>();
             loader.Levels.Add(level);
         }
-        foreach (SceneObject car in buildCars(root.Transform))
-        {
-            AddViews(car);
-            loader.Cars.Add(car);
-        }
+        loader.Cars.AddRange(buildCars(root.Transform));
         return loader;
     }
 
     /// <summary>
-    /// The garage's cars in garage order, inactive under <paramref name="parent"/>, each in a garage paint of its own
-    /// (until the stored paint is applied) and with its engine, brake, reverse and crash sounds.
+    /// The player vehicles of a gameplay scene, inactive under <paramref name="parent"/>: the garage's cars in garage
+    /// order (the index is "CarID"), each in a garage paint of its own until the stored paint is applied, then the bus
+    /// and the truck; each with its sounds and its five views (see <see cref="PlayerVehicle"/>).
     /// </summary>
-    public static SceneObject[] PaintedCars(Transform parent)
+    public static SceneObject[] PlayerVehicles(Transform parent)
     {
-        SceneObject[] cars = GarageVehicles.BuildAll(VehicleType.Car, parent);
-        for (int i = 0; i < cars.Length; i++)
-        {
-            SceneObject car = cars[i];
-            if (car.Transform.Find("Body")?.Find(GarageVehicles.PaintPart)?.SceneObject.GetComponent<MeshRenderer>() is { Material: { } paint })
-                paint.Color = Palette.Paints[i % Palette.Paints.Length];
-            CarAudio audio = car.AddComponent<CarAudio>();
-            audio.EngineSound = SoundLibrary.Load(GameSounds.Engine);
-            audio.BrakeSound = Sound(car, "Brake Sound", GameSounds.TyreSqueal);
-            audio.reverseAlarm = Sound(car, "Reverse Alarm", GameSounds.ReverseBeeper);
-            audio.crashSound = Sound(car, "Crash Sound", GameSounds.Crash);
-        }
-        return cars;
+        ArgumentNullException.ThrowIfNull(parent);
+        var vehicles = new List<SceneObject>();
+        for (int i = 0; i < GarageCatalogue.Cars.Count; i++) vehicles.Add(PlayerVehicle(VehicleType.Car, i, parent, Palette.Paints[i % Palette.Paints.Length]));
+        vehicles.Add(PlayerVehicle(VehicleType.Bus, 0, parent, Palette.Paints[BusPaint]));
+        vehicles.Add(PlayerVehicle(VehicleType.Truck, 0, parent, Palette.Paints[TruckPaint]));
+        return vehicles.ToArray();
     }
 
     /// <summary>
-    /// The follow camera "Main Camera" and the camera manager cycling it with the vehicle views; returns the camera's object.
+    /// Garage vehicle <paramref name="index"/> of <paramref name="type"/>, inactive under <paramref name="parent"/> at its
+    /// origin, painted <paramref name="paint"/>, with its engine, brake, reverse and crash sounds and its five views
+    /// (driver's seat, above, front bumper, beside and behind, the finish view) placed for its size and switched off.
     /// </summary>
-    private static SceneObject FollowCamera()
+    public static SceneObject PlayerVehicle(VehicleType type, int index, Transform parent, Color paint)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        IReadOnlyList<VehicleDesign> designs = GarageCatalogue.Of(type);
+        if (index < 0 || index >= designs.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The garage has {designs.Count} of {type}.");
+        SceneObject vehicle = GarageVehicles.Build(designs[index], parent);
+        vehicle.SetActive(false);
+        if (vehicle.Transform.Find("Body")?.Find(GarageVehicles.PaintPart)?.SceneObject.GetComponent<MeshRenderer>() is { Material: { } material })
+            material.Color = paint;
+        CarAudio audio = vehicle.AddComponent<CarAudio>();
+        audio.EngineSound = SoundLibrary.Load(GameSounds.Engine);
+        audio.BrakeSound = Sound(vehicle, "Brake Sound", GameSounds.TyreSqueal);
+        audio.reverseAlarm = Sound(vehicle, "Reverse Alarm", GameSounds.ReverseBeeper);
+        audio.crashSound = Sound(vehicle, "Crash Sound", GameSounds.Crash);
+        AddViews(vehicle, designs[index].Shape);
+        return vehicle;
+    }
+
+    /// <summary>
+    /// Sets the follow camera's distance and height for <paramref name="vehicle"/>'s size, from its shell box: 6.5 m
+    /// behind and 2.6 m up for the hatchback, farther and higher for a longer and taller vehicle so that the road ahead
+    /// shows over it.
+    /// </summary>
+    public static void Frame(SmoothFollow2 follow, SceneObject vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(follow);
+        ArgumentNullException.ThrowIfNull(vehicle);
+        if (vehicle.GetComponent<BoxCollider>() is not { } shell) return;
+        float top = shell.Center.Y + shell.Size.Y / 2f;
+        follow.distance = shell.Size.Z + 2.2f;
+        follow.height = 1.3f * top + 0.87f;
+    }
+
+    /// <summary>
+    /// The follow camera "Main Camera", kept out of walls, and the camera manager cycling it with the vehicle views;
+    /// returns the follow camera.
+    /// </summary>
+    public static SmoothFollow2 FollowCamera()
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Camera camera = cam.AddComponent<Camera>();
@@ -181,8 +189,9 @@ internal static class GameplaySceneKit
         follow.distance = 6.5f;
         follow.height = 2.6f;
         follow.damping = 4f;
+        cam.AddComponent<FollowCameraWallGuard>().Follow = follow;
         new SceneObject("CameraManager").AddComponent<CameraManager>().mainCamera = camera;
-        return cam;
+        return follow;
     }
 
     /// <summary>
@@ -215,12 +224,24 @@ internal static class GameplaySceneKit
         return source;
     }
 
-    // The car's five views, switched off until the camera manager shows one.
-    private static void AddViews(SceneObject car)
+    // The vehicle's five views, switched off until the camera manager shows one. They grow with the vehicle past the
+    // hatchback's length; the driver sits behind the windscreen's top, farther back from an upright one (a bus, a cab).
+    private static void AddViews(SceneObject vehicle, BodyShape shape)
     {
-        foreach ((string tag, Vector3 at, Vector3 lookAt) in s_views)
+        float k = MathF.Max(1f, shape.Length / GarageCatalogue.Cars[0].Shape.Length), nose = shape.Length / 2f;
+        bool upright = shape.ScreenFoot < shape.RoofFront + 0.3f;
+        var seat = new Vector3(-shape.Width * 0.2f, shape.Belt + 0.6f * (shape.Roof - shape.Belt), shape.RoofFront - (upright ? 0.7f : 0.05f));
+        (string Tag, Vector3 At, Vector3 LookAt)[] views =
         {
-            var view = new SceneObject("View " + tag, car.Transform) { Tag = tag };
+            ("Camera1", seat, seat + new Vector3(0f, -0.1f, 10f)),                                          // the driver's seat
+            ("Camera2", new(0f, 10f * k, -2.5f * k), new(0f, 0f, 1f)),                                      // from above
+            ("Camera3", new(0f, shape.Nose + 0.55f, nose + 0.35f), new(0f, shape.Nose + 0.45f, nose + 10f)), // the front bumper
+            ("Camera4", new Vector3(6f, 3f, -5f) * k, new(0f, 0.8f * k, 0f)),                               // beside and behind
+            ("Camera5", new Vector3(-7f, 4.5f, 7f) * k, new(0f, 0.6f * k, 0f)),                              // the finish view
+        };
+        foreach ((string tag, Vector3 at, Vector3 lookAt) in views)
+        {
+            var view = new SceneObject("View " + tag, vehicle.Transform) { Tag = tag };
             view.Transform.LocalPosition = at;
             view.Transform.LocalRotation = Rotation.LookRotation(lookAt - at, Vector3.UnitY);
             view.AddComponent<Camera>().Enabled = false;

@@ -1,20 +1,25 @@
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Sounds;
-using Parkway.Game.Content.Vehicles;
+using Parkway.Game.Core;
+using Parkway.Game.Ui;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Input;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
 
 namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
 /// The "Sandbox" scene: flat ground with a straight road, a plaza with a ramp, a few buildings, trees,
-/// street lights, parked vehicles, walkers and coins; a car driven by the desktop controls, a chase view
-/// and a heads-up display. For trying the car and the renderer.
+/// street lights, parked vehicles, walkers and coins; the game's player car (or, on keys 1, 2 and 3, the bus or the
+/// truck) with its driving input, the follow camera with the vehicle's views, and the gameplay HUD without a level.
+/// For trying the vehicles and the renderer.
 /// </summary>
 public static class SandboxScene
 {
@@ -34,6 +39,13 @@ public static class SandboxScene
         if (scenes.IndexOf(Name) < 0) scenes.Add(Name, Build);
     }
 
+    /// <summary>The vehicles the player switches between, with their keys and paints: the garage's first car (1), the bus (2) and the truck (3).</summary>
+    public static readonly (VehicleType Type, int Index, Key Key, string KeyName, Color Paint)[] Drivable =
+    {
+        (VehicleType.Car, 0, Key.D1, "1", Palette.Paints[0]), (VehicleType.Bus, 0, Key.D2, "2", Palette.Paints[4]),
+        (VehicleType.Truck, 0, Key.D3, "3", Palette.Paints[2]),
+    };
+
     /// <summary>Builds the scene into the current host.</summary>
     public static void Build()
     {
@@ -41,24 +53,22 @@ public static class SandboxScene
 
         BuildWorld();
 
-        SceneObject player = PlayerCarTemplate.Build(Start, Quaternion.Identity);
-        SandboxCar car = player.AddComponent<SandboxCar>();
-        car.Model = GameplaySceneKit.Dress(player, Palette.Paints[0]);
-        SoundSource engine = player.AddComponent<SoundSource>();
-        engine.Clip = SoundLibrary.Load(GameSounds.Engine);
-        engine.Loop = true;
-        engine.Volume = 0.55f;
-        engine.PlayOnCreate = true;
-        car.EngineSound = engine;
+        // The sandbox plays as a gameplay scene does once it is loaded again: its follow camera takes it as reloaded.
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        var garage = new SceneObject("Vehicles");
+        List<SceneObject> vehicles = Drivable.Select(d => GameplaySceneKit.PlayerVehicle(d.Type, d.Index, garage.Transform, d.Paint)).ToList();
+        SceneObject player = vehicles[0];
+        player.Transform.SetPositionAndRotation(Start, Quaternion.Identity);
+        player.SetActive(true);
 
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.AddComponent<Camera>().FieldOfView = 60f;
-        SandboxChaseCamera chase = camObj.AddComponent<SandboxChaseCamera>();
-        chase.Target = player.Transform;
-        camObj.Transform.Position = Start + new Vector3(0f, 2.5f, -6.8f);
-        camObj.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, -0.2f, 1f), Vector3.UnitY);
+        SmoothFollow2 follow = GameplaySceneKit.FollowCamera();
+        GameplaySceneKit.Frame(follow, player);
+        follow.Transform.Position = Start + new Vector3(0f, follow.height, -follow.distance);
+        follow.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, -0.3f, 1f), Vector3.UnitY);
 
-        SandboxHud hud = SandboxHud.Build(car, chase);
+        SandboxSession session = BuildHud(follow);
+        session.Vehicles.AddRange(vehicles);
+        session.VehicleKeys.AddRange(Drivable.Select(d => d.Key));
         var ambience = new SceneObject("Ambience").AddComponent<SoundSource>();
         ambience.Clip = SoundLibrary.Load(GameSounds.CityAmbience);
         ambience.Loop = true;
@@ -82,9 +92,58 @@ public static class SandboxScene
             r.Material = coinMat;
             SandboxCoin c = o.AddComponent<SandboxCoin>();
             c.Collector = player.Transform;
-            c.Chime = hud.Clicks;
-            c.Collected = hud.AddCoin;
+            c.Chime = session.Clicks;
+            c.Collected = session.AddCoin;
+            session.Coins.Add(c);
         }
+    }
+
+    /// <summary>
+    /// The gameplay HUD without a level: the driving input and controls, coins, the name "Sandbox" and its objective, the
+    /// time since the start, pause, camera and radio, the speedometer; under the level's name the keys, the vehicle
+    /// keys among them, and the frame rate; and the pause panel over all of it.
+    /// </summary>
+    private static SandboxSession BuildHud(SmoothFollow2 follow)
+    {
+        var root = new SceneObject("HUD");
+        root.AddComponent<Canvas>();
+        Transform ui = root.Transform;
+        SandboxSession session = root.AddComponent<SandboxSession>();
+        (GameplayHudReadout readout, Text coins) = GameplayHud.Driving(root, follow.SceneObject, () => { session.Click(); session.SetPaused(true); }, helperButton: false);
+        session.Input = readout.Input;
+        session.Follow = follow;
+        session.CoinText = coins;
+        session.TimerText = readout.TimerText;
+        session.Clicks = root.AddComponent<SoundSource>();
+        readout.LevelNameText!.Value = "Sandbox";
+        readout.ObjectiveText!.Value = "Collect the <color=#F5B700>coins</color> and jump the <b>ramp</b>";
+        readout.ObjectiveText.FontSize = 24f;
+        readout.TimerText!.Value = "00:00";
+        root.AddComponent<InputBindings>().OnPressed(InputAction.Pause, () => session.SetPaused(!session.Paused));
+        Color panel = Palette.UiPanel, white = Color.White, soft = new(0.8f, 0.84f, 0.9f);
+
+        // Under the level's name: the keys, one line each, and the frame rate.
+        string vehicleKeys = string.Join("   ", Drivable.Select(d => d.KeyName + " " + d.Type.ToString().ToLowerInvariant()));
+        string[] lines = { "W / S drive   A / D steer", "Space handbrake   R reverse gear", "C camera   Esc pause", vehicleKeys };
+        const float line = 24f, top = 10f;
+        Image help = UiKit.Panel(ui, "Help", UiKit.TopLeft, new Vector2(GameplayHud.Margin, -(GameplayHud.Margin + 108f)), new Vector2(300f, top * 2f + line * (lines.Length + 1)), panel, 12f);
+        for (int i = 0; i < lines.Length; i++)
+            UiKit.Label(help.Transform, "HelpLine", UiKit.TopLeft, new Vector2(14f, -(top + i * line)), new Vector2(280f, line), lines[i], 18f, white, TextAlignment.Left);
+        session.FpsText = UiKit.Label(help.Transform, "Fps", UiKit.TopLeft, new Vector2(14f, -(top + lines.Length * line)), new Vector2(280f, line), "", 18f, soft, TextAlignment.Left);
+        session.FpsText.FixedWidthDigits = true;
+
+        // Pause panel: dim layer, centred panel, primary button in the accent colour.
+        var pause = new SceneObject("PausePanel", ui);
+        pause.AddComponent<RectTransform>().Stretch();
+        Image dim = pause.AddComponent<Image>();
+        dim.Color = new Color(0f, 0f, 0f, 0.45f);
+        Image box = UiKit.Panel(pause.Transform, "Box", UiKit.Center, Vector2.Zero, new Vector2(420f, 300f), panel, 20f);
+        UiKit.Label(box.Transform, "Title", UiKit.TopCenter, new Vector2(0f, -24f), new Vector2(380f, 60f), "Paused", 48f, white, TextAlignment.Center, true);
+        UiKit.Button(box.Transform, "Resume", UiKit.Center, new Vector2(0f, -10f), new Vector2(260f, 64f), Palette.Accent, "Resume", () => { session.Click(); session.SetPaused(false); }, fontSize: 32f);
+        UiKit.Button(box.Transform, "Quit", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 56f), new Color(0.3f, 0.36f, 0.44f), "Quit", () => GameHost.Current.Quit());
+        pause.SetActive(false);
+        session.PausePanel = pause;
+        return session;
     }
 
     private static SceneObject Static(string name, Vector3 at, MeshBuilder b)

@@ -62,8 +62,11 @@ public static class GarageVehicles
             WheelBuilder.Rim(s.WheelRadius, s.WheelWidth, 0)));
     }
 
-    private static SceneObject Build(VehicleDesign design, Transform parent)
+    /// <summary>Builds the vehicle of <paramref name="design"/> under <paramref name="parent"/>, active at the parent's origin.</summary>
+    public static SceneObject Build(VehicleDesign design, Transform parent)
     {
+        ArgumentNullException.ThrowIfNull(design);
+        ArgumentNullException.ThrowIfNull(parent);
         SceneObject root = PlayerCarTemplate.Build(design, Vector3.Zero, Quaternion.Identity, parent, design.Name);
         root.Transform.LocalPosition = Vector3.Zero;
         root.Transform.LocalRotation = Quaternion.Identity;

@@ -26,6 +26,10 @@ public sealed class LevelAutopilot
     private readonly CarController _car;
     private readonly Body? _body;
     private RouteDriver? _driver;
+    private readonly Queue<RouteDriver> _legs = new();
+    // The bay being parked in, its way in (unit) and whether the car backs in; null when not parking.
+    private (Vector2 Centre, Vector2 Into, bool Reverse)? _bay;
+    private int _corrections;
 
     /// <summary>An autopilot for <paramref name="car"/> on <paramref name="map"/>.</summary>
     public LevelAutopilot(RoadMap map, CarController car)
@@ -44,25 +48,91 @@ public sealed class LevelAutopilot
     /// <summary>The driver of the way now followed; null before <see cref="GoTo"/>.</summary>
     public RouteDriver? Driver => _driver;
 
-    /// <summary>Whether the car has stopped at the place last asked for.</summary>
-    public bool Arrived => _driver?.Arrived ?? false;
+    /// <summary>Whether the car has stopped at the place last asked for (after every leg of the way there).</summary>
+    public bool Arrived => _driver is { Arrived: true } && _legs.Count == 0;
+
+    /// <summary>Most times the car pulls out of a bay and in again to stand straighter.</summary>
+    public const int MostCorrections = 3;
+
+    /// <summary>How far the car's centre may stand off the bay's middle line once parked (m).</summary>
+    public const float BayOffsetMetres = 0.45f;
+
+    /// <summary>How far the car may stand askew in the bay once parked (degrees).</summary>
+    public const float BayAskewDegrees = 8f;
+
+    /// <summary>Speed on a car park's aisle and into a bay (mph).</summary>
+    public float LotMph { get; init; } = 7f;
 
     /// <summary>
-    /// Plans the way from the car to <paramref name="target"/> and starts driving it; false (and the car held) when
-    /// no road joins them.
+    /// Plans the way from the car to <paramref name="target"/> and starts driving it, to stop level with it or, unless
+    /// <paramref name="stop"/>, to drive on through; false (and the car held) when no road joins them.
     /// </summary>
-    public bool GoTo(PlacePose target)
+    public bool GoTo(PlacePose target, bool stop = true)
+    {
+        _legs.Clear();
+        _bay = null;
+        _driver = RoadWay(target) is { } points
+            ? new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f }
+            : null;
+        return _driver is not null;
+    }
+
+    /// <summary>
+    /// Plans the way into the marked bay <paramref name="bay"/> and starts driving it: over the roads to the car
+    /// park's driveway, in to the aisle and into the bay, nose first, or, <paramref name="reverse"/>, past the bay
+    /// and backwards into it. False (and the car held) when the bay is on no car park or no road leads there.
+    /// </summary>
+    public bool ParkIn(PlacePose bay, bool reverse)
+    {
+        _legs.Clear();
+        _driver = null;
+        _bay = null;
+        _corrections = 0;
+        if (ParkingWay.Find(_map, bay.Ground) is not var (lot, into) || RoadWay(bay) is not { } road) return false;
+        _bay = (bay.Ground, into, reverse);
+        Vector2 corner = ParkingWay.Corner(bay.Ground, into);
+        Vector2 gate = road[^1];
+        Vector2 aisle = ParkingWay.OnAisle(lot, corner, gate);
+        Vector2 along = ParkingWay.AlongAisle(lot, aisle, corner);
+        var lotWay = new List<Vector2> { gate, aisle };
+        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, bay.Ground));
+        else lotWay.Add(corner + along * ParkingWay.PullPastMetres);
+        _driver = new RouteDriver(new RoadLine(road)) { CruiseMph = CruiseMph };
+        _legs.Enqueue(new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f });
+        if (reverse)
+        {
+            var back = new List<Vector2> { corner + along * ParkingWay.PullPastMetres };
+            back.AddRange(ParkingWay.TurnIn(corner, -along, into, bay.Ground));
+            _legs.Enqueue(new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true });
+        }
+        return true;
+    }
+
+    // Parked askew or off the bay's middle: pull out straight along the bay's line and go in again.
+    private void Straighten()
+    {
+        if (_bay is not var (centre, into, reverse) || _corrections >= MostCorrections) return;
+        Vector3 p = _car.Transform.Position, f = _car.Transform.Forward;
+        Vector2 at = new(p.X, p.Z), facing = Vector2.Normalize(new Vector2(f.X, f.Z));
+        float off = MathF.Abs(Vector2.Dot(at - centre, RoadLine.RightOf(into)));
+        float askew = MathF.Acos(Math.Clamp(Vector2.Dot(facing, reverse ? -into : into), -1f, 1f)) * 180f / MathF.PI;
+        if (off <= BayOffsetMetres && askew <= BayAskewDegrees) return;
+        _corrections++;
+        Vector2 outside = centre - into * (MapLot.BayLength + 1f);
+        var settings = (Cruise: LotMph * 0.6f, Arrive: 0.7f);
+        _legs.Enqueue(new RouteDriver(new RoadLine(new[] { at, outside })) { CruiseMph = settings.Cruise, TurnMph = settings.Cruise, ArriveMetres = settings.Arrive, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = !reverse });
+        _legs.Enqueue(new RouteDriver(new RoadLine(new[] { outside, centre })) { CruiseMph = settings.Cruise, TurnMph = settings.Cruise, ArriveMetres = 0.5f, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = reverse });
+    }
+
+    // The way from the car to the place over the roads, in the lane, to the point of it level with the place; null
+    // when no road joins them.
+    private List<Vector2>? RoadWay(PlacePose target)
     {
         Vector3 p = _car.Transform.Position;
         var from = new PlacePose("car", p, _car.Transform.EulerAngles.Y);
-        if (MapRoute.Between(_map, from, target) is not { } way)
-        {
-            _driver = null;
-            return false;
-        }
-        // The way starts at the car and runs in the lane to the point of it level with the place, where the car stops:
-        // a place beside the road (the way's last point, off the road's centre line) is left out; a junction place is
-        // the road's own end.
+        if (MapRoute.Between(_map, from, target) is not { } way) return null;
+        // A place beside the road (the way's last point, off the road's centre line) is left out; a junction place
+        // is the road's own end.
         IReadOnlyList<Vector2> centre = way.Points;
         int end = centre.Count - 1;
         if (end >= 2 && MapRoute.Locate(_map, target).Road.Line.DistanceTo(centre[end]) > 0.5f) end--;
@@ -75,18 +145,23 @@ public sealed class LevelAutopilot
             Vector2 right = along.LengthSquared() > 1e-6f ? RoadLine.RightOf(Vector2.Normalize(along)) : Vector2.Zero;
             points.Add(centre[end] + right * LaneOffset);
         }
-        _driver = new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph };
-        return true;
+        return points;
     }
 
     /// <summary>This frame's controls.</summary>
     public DriveCommand Next()
     {
         if (_driver is null) return DriveCommand.Hold;
+        if (_driver.Arrived && _legs.Count > 0) _driver = _legs.Dequeue();
         Vector3 p = _car.Transform.Position, forward = _car.Transform.Forward;
-        float clear = Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + forward * 2.2f, forward, out RaycastHit hit, LookMetres,
+        // A car backing looks behind it.
+        Vector3 look = _driver.Reverse ? -forward : forward;
+        float clear = Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + look * 2.2f, look, out RaycastHit hit, LookMetres,
             Physics.AllLayers, _body) ? hit.Distance : float.PositiveInfinity;
-        return _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, ForwardMph(forward), clear, Time.DeltaTime);
+        DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, ForwardMph(forward), clear, Time.DeltaTime);
+        // Stopped in the bay: straighten up first if it stands askew.
+        if (_driver.Arrived && _legs.Count == 0) Straighten();
+        return command;
     }
 
     // The car's speed along its nose (mph): negative while it backs.

@@ -16,8 +16,6 @@ public sealed class RouteDriver
     /// <summary>Braking the driver plans with (m/s²): what the brake pedal alone gives the cars, about.</summary>
     public const float PlannedDeceleration = 1.2f;
 
-    /// <summary>Metres kept to whatever stands ahead when stopped behind it.</summary>
-    public const float GapMetres = 6f;
 
     /// <summary>How far off the line's way the car may point before an arrow is held (degrees).</summary>
     public const float SteerDeadbandDegrees = 2.5f;
@@ -26,6 +24,9 @@ public sealed class RouteDriver
 
     /// <summary>Seconds standing (in front of something, or stuck on a kerb) before the driver backs away.</summary>
     public const float BlockedSeconds = 3f;
+
+    /// <summary>Speed the driver backs away at, at most (mph).</summary>
+    public const float BackAwayMph = 4f;
 
     /// <summary>Seconds the driver backs away for.</summary>
     public const float BackAwaySeconds = 1.5f;
@@ -51,6 +52,18 @@ public sealed class RouteDriver
     /// steer arrows; the clear distance is then behind the car.
     /// </summary>
     public bool Reverse { get; init; }
+
+    /// <summary>How far ahead on the line the car steers for when standing (m); more with speed, up to three times it.</summary>
+    public float LookAheadMetres { get; init; } = 4f;
+
+    /// <summary>Metres kept to whatever stands ahead when stopped behind it (m).</summary>
+    public float GapMetres { get; init; } = 6f;
+
+    /// <summary>
+    /// Whether the car stops at the line's end (the default); when false it drives through, counting as arrived
+    /// once it passes within <see cref="ArriveMetres"/> of the end, at speed.
+    /// </summary>
+    public bool StopAtEnd { get; init; } = true;
 
     /// <summary>The car counts as arrived within this many metres of the line's end, standing (m).</summary>
     public float ArriveMetres { get; init; } = 2f;
@@ -88,9 +101,10 @@ public sealed class RouteDriver
         Locate(at);
         if (_backing > 0f)
         {
+            // Backing away at a crawl, the wheel turned the other way.
             _backing -= deltaSeconds;
             float away = Steering(at, headingDegrees, 0f);
-            return new DriveCommand(false, true, away > SteerDeadbandDegrees, away < -SteerDeadbandDegrees, false);
+            return new DriveCommand(false, speedMph > -BackAwayMph, away > SteerDeadbandDegrees, away < -SteerDeadbandDegrees, false);
         }
         float speed = MathF.Abs(speedMph) / MphPerMetrePerSecond;
         float remaining = Remaining;
@@ -105,7 +119,12 @@ public sealed class RouteDriver
             bend = MathF.Max(bend, MathF.Abs(Mathx.DeltaAngle(HeadingOf(here), HeadingOf(_line.DirectionAt(Progress + d)))));
         float want = CruiseMph - (CruiseMph - TurnMph) * Math.Clamp(bend / 90f, 0f, 1f);
         if (MathF.Abs(error) > 45f) want = MathF.Min(want, TurnMph * 0.7f);
-        want = MathF.Min(want, StoppingMph(remaining - ArriveMetres * 0.5f) + 2f);
+        if (!StopAtEnd && remaining <= ArriveMetres && OffLine <= 2f * ArriveMetres)
+        {
+            Arrived = true;
+            return new DriveCommand(speedMph < want, false, false, false, false);
+        }
+        if (StopAtEnd) want = MathF.Min(want, StoppingMph(remaining - ArriveMetres * 0.5f) + 1.5f);
         want = MathF.Min(want, StoppingMph(clearAheadMetres - GapMetres));
 
         if (remaining <= ArriveMetres && remaining >= -3f * ArriveMetres && OffLine <= 2f * ArriveMetres && MathF.Abs(speedMph) < 2f)
@@ -123,15 +142,23 @@ public sealed class RouteDriver
         // Standing for a while, in front of something or pushed against a kerb on a tight turn: back away, the wheel
         // turned the other way, and try again.
         _blocked = MathF.Abs(speedMph) < 1f ? _blocked + deltaSeconds : 0f;
-        if (_blocked >= BlockedSeconds && (remaining > ArriveMetres || OffLine > 2f * ArriveMetres))
+        if (_blocked >= BlockedSeconds && remaining <= 2f * ArriveMetres + 1f)
+        {
+            // Stuck just short of the end: as near as it gets.
+            Arrived = true;
+            return DriveCommand.Hold;
+        }
+        if (_blocked >= BlockedSeconds)
         {
             (_blocked, _backing) = (0f, BackAwaySeconds);
             return DriveCommand.Coast;
         }
         bool throttle = !blocked && speedMph < want - 0.5f;
-        bool brake = speedMph > 2f && speedMph > want + 3f;
+        // Near the end the pedal answers any speed over the plan; on the way, only a clear excess.
+        bool closing = remaining < 3f * ArriveMetres + 2f;
+        bool brake = speedMph > 1f && speedMph > want + (closing ? 0.5f : 3f);
         // Well over the speed wanted, going straight: the handbrake helps the pedal.
-        bool hard = (speedMph > want + 8f && MathF.Abs(error) < 10f) || (blocked && speedMph <= 2f);
+        bool hard = (speedMph > want + 8f && MathF.Abs(error) < 10f) || (blocked && speedMph <= 2f) || (remaining <= ArriveMetres && speedMph > 0f);
         return new DriveCommand(throttle, brake, error < -SteerDeadbandDegrees, error > SteerDeadbandDegrees, hard);
     }
 
@@ -139,7 +166,7 @@ public sealed class RouteDriver
     // the car is slow, so that corners are taken tight.
     private float Steering(Vector2 at, float headingDegrees, float speed)
     {
-        float lookAhead = Math.Clamp(4f + 0.6f * speed, 4f, 12f);
+        float lookAhead = Math.Clamp(LookAheadMetres + 0.6f * speed, LookAheadMetres, 3f * LookAheadMetres);
         Vector2 to = PointAhead(Progress + lookAhead) - at;
         return to.LengthSquared() < 1e-4f ? 0f : Mathx.DeltaAngle(headingDegrees, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
     }

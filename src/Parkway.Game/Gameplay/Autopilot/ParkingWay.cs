@@ -1,0 +1,81 @@
+using System.Numerics;
+using Parkway.Game.Content.Maps;
+
+namespace Parkway.Game.Gameplay.Autopilot;
+
+/// <summary>
+/// The way into a marked bay of a car park, as a driver takes it: in by the driveway to the aisle, along the aisle,
+/// and a quarter turn into the bay nose first; or, to back in, along the aisle past the bay, then backwards round the
+/// same quarter turn. The turn's radius suits the garage cars at a walking pace.
+/// </summary>
+public static class ParkingWay
+{
+    /// <summary>Radius of the turn into the bay (m).</summary>
+    public const float TurnRadius = 4.5f;
+
+    /// <summary>How far past the bay a car that backs in pulls up along the aisle (m).</summary>
+    public const float PullPastMetres = 9f;
+
+    /// <summary>Points laid along the quarter turn.</summary>
+    private const int TurnPoints = 8;
+
+    /// <summary>
+    /// The lot of <paramref name="map"/> the bay centred at <paramref name="bay"/> lies on, and the way into the bay
+    /// from its aisle (unit, on the ground); null when no car park holds the point.
+    /// </summary>
+    public static (MapLot Lot, Vector2 Into)? Find(RoadMap map, Vector2 bay)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        foreach (MapLot lot in map.Lots)
+        {
+            if (lot.Kind != LotKind.CarPark) continue;
+            Vector2 local = bay - lot.Center;
+            float along = Vector2.Dot(local, lot.Forward);
+            if (MathF.Abs(Vector2.Dot(local, lot.Right)) > lot.Width / 2f || MathF.Abs(along) > lot.Depth / 2f) continue;
+            // The bays face a middle aisle: a bay on the lot's +z half is entered going +z.
+            return (lot, along >= 0f ? lot.Forward : -lot.Forward);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The corner where the aisle meets the bay's axis: the middle of the aisle in front of the bay (m, on the ground).
+    /// </summary>
+    public static Vector2 Corner(Vector2 bay, Vector2 into) => bay - into * (MapLot.BayLength / 2f + 3f);
+
+    /// <summary>
+    /// The quarter turn from going <paramref name="along"/> the aisle into going <paramref name="into"/> the bay round
+    /// <paramref name="corner"/>, and on to the bay's centre <paramref name="bay"/>, as points in driving order.
+    /// </summary>
+    public static IEnumerable<Vector2> TurnIn(Vector2 corner, Vector2 along, Vector2 into, Vector2 bay)
+    {
+        Vector2 centre = corner - along * TurnRadius + into * TurnRadius;
+        for (int i = 0; i <= TurnPoints; i++)
+        {
+            float t = i / (float)TurnPoints * MathF.PI / 2f;
+            yield return centre - into * (TurnRadius * MathF.Cos(t)) + along * (TurnRadius * MathF.Sin(t));
+        }
+        yield return bay;
+    }
+
+    /// <summary>
+    /// Which way along the aisle (unit) a car coming in at <paramref name="entry"/> drives to reach the bay's corner;
+    /// when it comes in level with the corner, the lot's own +x.
+    /// </summary>
+    public static Vector2 AlongAisle(MapLot lot, Vector2 entry, Vector2 corner)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        float side = Vector2.Dot(corner - entry, lot.Right);
+        return MathF.Abs(side) < 0.5f ? lot.Right : side > 0f ? lot.Right : -lot.Right;
+    }
+
+    /// <summary>The aisle point level with <paramref name="p"/>, kept a turn's radius inside the lot's ends (m).</summary>
+    public static Vector2 OnAisle(MapLot lot, Vector2 corner, Vector2 p)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        float half = MathF.Max(0f, lot.Width / 2f - TurnRadius);
+        float x = Math.Clamp(Vector2.Dot(p - lot.Center, lot.Right), -half, half);
+        float z = Vector2.Dot(corner - lot.Center, lot.Forward);
+        return lot.Center + lot.Right * x + lot.Forward * z;
+    }
+}
