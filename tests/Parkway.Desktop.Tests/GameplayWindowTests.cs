@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Core;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Rendering;
@@ -19,6 +20,8 @@ public sealed class GameplayWindowTests : WindowTest
         (city ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID).Set(level);
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         Host.LoadSceneNow(scene);
+        Host.Step(1);
+        LevelOpening.Drive();
         Frame with = Capture(framesBefore: 120);
         File.Copy(with.Path, Path.Combine(Path.GetTempPath(), $"parkway-{scene.Replace(' ', '-').ToLowerInvariant()}.png"), true);
         Assert.True(with.DistinctColours(0, 0, with.Width, with.Height) > 60, "the frame is nearly a single colour");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Minimap;
@@ -80,13 +81,14 @@ public sealed class MinimapWindowTests(ITestOutputHelper output) : WindowTest
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         Host.LoadSceneNow("Gameplay City");
         Host.Step(1);
+        LevelOpening.Drive();
         SceneObject hud = SceneObject.Find("HUD")!;
         SceneObject car = SceneObject.FindWithTag("Player")!;
         Minimap minimap = MinimapHud.Build(hud.Transform, MapReader.Load("city"), car.Transform);
         // The target a third of the way up the street that crosses the car's at the next junction: the way turns left there.
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(110f, 0f, 35f);
-        LevelStuff.instance!.ArrowPointsCheckpoints.Add(target);
+        LevelStuff.instance!.ArrowPointsCheckpoints.Insert(0, target);
         LevelStuff.instance.index = 0;
 
         Frame f = Capture(framesBefore: 60);

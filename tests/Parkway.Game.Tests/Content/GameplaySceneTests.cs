@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Tests.Vehicle;
 using Parkway.Game.Core;
@@ -50,6 +51,7 @@ public sealed class GameplaySceneTests : HostTest
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         Host.LoadSceneNow(scene);
         Host.Step(1);
+        LevelOpening.Drive();
     }
 
     private static void Hold(int frames, params Key[] keys) => Keys.Hold(frames, thenStep: true, keys);
@@ -104,7 +106,9 @@ public sealed class GameplaySceneTests : HostTest
     {
         (ModeSelection.easy, ModeSelection.medium) = (city, !city);
         Host.LoadSceneNow(scene);
-        Host.Step(600);
+        Host.Step(2);   // the follow camera's reload, then the level opens under its objective
+        LevelOpening.Drive();
+        Host.Step(598);
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
         GameManager manager = GameManager.Instance!;
         SceneObject traffic = Host.AllObjects.Single(o => o.Name == "Traffic");

@@ -8,14 +8,14 @@ using Parkway.Platform.UI;
 namespace Parkway.Game.Gameplay.Passengers;
 
 /// <summary>
-/// The passengers' speech bubble on the HUD, at the top left under the coins: a light rounded bubble with a tail,
+/// The passengers' speech bubble on the HUD, at the top left beside the minimap: a light rounded bubble with a tail,
 /// hidden until a line is said, and the smiley on its disc shown while it is hidden. Fills the bubble fields of a
 /// <see cref="DestinationTexts"/>.
 /// </summary>
 public static class PassengerBubble
 {
-    /// <summary>Where the bubble and the smiley sit, from the top-left corner (reference px).</summary>
-    public static readonly Vector2 Spot = new(24f, -96f);
+    /// <summary>Where the bubble and the smiley sit, from the top-left corner (reference px): beside the minimap, under the level's name.</summary>
+    public static readonly Vector2 Spot = new(236f, -136f);
 
     /// <summary>Size of the bubble (reference px).</summary>
     public static readonly Vector2 BubbleSize = new(460f, 84f);

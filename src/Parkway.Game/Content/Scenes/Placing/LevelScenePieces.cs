@@ -5,6 +5,7 @@ using Parkway.Game.Content.Sounds;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Fuel;
+using Parkway.Game.Gameplay.Minimap;
 using Parkway.Game.Gameplay.Passengers;
 using Parkway.Game.Gameplay.Results;
 using Parkway.Game.Gameplay.RoadEvents;
@@ -18,7 +19,7 @@ namespace Parkway.Game.Content.Scenes.Placing;
 /// <summary>
 /// Builds what a gameplay scene's levels share, once per scene, and places the level being played: the result
 /// screen and the objective panel, the fuel manager with its refill panel, the fine notice, the passengers' bubble,
-/// the car's doors and guidance arrow, the level manager's passenger cues, and the night look.
+/// the car's doors and guidance arrow, the minimap, the level manager's passenger cues, and the night look.
 /// </summary>
 internal static class LevelScenePieces
 {
@@ -54,6 +55,7 @@ internal static class LevelScenePieces
             texts = PassengerDoors.Attach(car, PrefabKit.Sound(car, "Checkpoint Chime", GameSounds.Checkpoint, spatial: false));
             PassengerBubble.Build(canvas, texts);
             arrow = GuidanceArrowPrefab.Build(car.Transform);
+            MinimapHud.Build(canvas, map.Map, car.Transform);
         }
         SceneObject cues = manager.SceneObject;
         manager.PickSound = PrefabKit.Sound(cues, "Pick Sound", GameSounds.Door, spatial: false);

@@ -23,6 +23,9 @@ internal static class ParkingPlacer
     /// <summary>Name of the object carrying the level's parking manager.</summary>
     public const string ManagerName = "Parking Manager";
 
+    /// <summary>Row of the HUD's left column the knock images take: the first one under the minimap.</summary>
+    public const int KnockRow = 5;
+
     /// <summary>Places <paramref name="parking"/> under <paramref name="at"/>; the bay becomes the guidance arrow's last target.</summary>
     public static ParkingManager Place(ParkingPlacement parking, Transform at, LevelStuff stuff, LevelScene scene)
     {
@@ -59,7 +62,7 @@ internal static class ParkingPlacer
             PlayerParkingParts parts = ParkingSensors.Attach(player, manager, parking.MaxCollisionCount, pointer ? parking.HelperHideDistance : 0f);
             if (!pointer) parts.Arrow.SetActive(false);
         }
-        ResultPanels.KnockImages(scene.Hud, scene.Objective, parking.MaxCollisionCount);
+        ResultPanels.KnockImages(scene.Hud, scene.Objective, parking.MaxCollisionCount, KnockRow);
         return manager;
     }
 
