@@ -77,7 +77,8 @@ public sealed class MinimapWindowTests(ITestOutputHelper output) : WindowTest
     {
         Open();
         ModeSelection.easy = true;
-        PrefKeys.CityLevelID.Set(2);
+        // City level 2 starts at the depot, 30 m along the southern street, facing east.
+        PrefKeys.CityLevelID.Set(1);
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         Host.LoadSceneNow("Gameplay City");
         Host.Step(1);
