@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Core;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
@@ -101,7 +102,13 @@ public static class SandboxFrameHarness
             Car = LevelLoader.instance!.Cars.First(c => c is { ActiveSelf: true })!.GetComponent<CarController>()!,
             Mph = city ? 12f : 25f,
         };
-        return new Pilot(keys => { if (pilot is not null || LevelLoader.instance!.Cars.Any(c => c is { ActiveSelf: true })) Find().Apply(keys); },
+        // The level opens under its objective with time stopped: the driver presses "Drive" as it takes the car.
+        return new Pilot(keys =>
+            {
+                if (pilot is null && !LevelLoader.instance!.Cars.Any(c => c is { ActiveSelf: true })) return;
+                if (pilot is null) LevelOpening.Drive();
+                Find().Apply(keys);
+            },
             () => Find().Car.Transform.Position,
             () => string.Create(CultureInfo.InvariantCulture, $"heading {Find().Car.Transform.EulerAngles.Y:0} speed {Find().Car.CurrentSpeed:0} mph, {Find().Along:0.0} m along the street"));
     }
