@@ -61,11 +61,12 @@ internal static class GameplaySceneKit
 
     /// <summary>
     /// Composes a gameplay scene on the map <paramref name="mapName"/> from the levels <paramref name="read"/> gives:
-    /// the traffic <paramref name="addTraffic"/> puts on the map (handed to the level manager's spawner switch when
-    /// <paramref name="switchTraffic"/>), the level loader with the cars <paramref name="buildCars"/> makes, the follow
-    /// camera, the level manager and the HUD. A level file that cannot be used sends the game back to the menu instead.
+    /// the traffic <paramref name="addTraffic"/> puts on the map for the played level's traffic plan (null: the scene's
+    /// own), handed to the level manager's spawner switch when <paramref name="switchTraffic"/>; the level loader with
+    /// the cars <paramref name="buildCars"/> makes, the follow camera, the level manager, the HUD, and the played
+    /// level's parts. A level file that cannot be used sends the game back to the menu instead.
     /// </summary>
-    public static void Compose(string mapName, bool city, Func<string, LevelDefinition> read, Func<BuiltMap, SceneObject> addTraffic,
+    public static void Compose(string mapName, bool city, Func<string, LevelDefinition> read, Func<BuiltMap, TrafficPlan?, SceneObject> addTraffic,
         bool switchTraffic, Func<Transform, SceneObject[]> buildCars)
     {
         ArgumentNullException.ThrowIfNull(read);
@@ -73,7 +74,7 @@ internal static class GameplaySceneKit
         DefaultMode(city);
         Sun();
         BuiltMap map = MapBuilder.Build(MapReader.Load(mapName));
-        SceneObject traffic = addTraffic(map);
+        SceneObject traffic = addTraffic(map, LevelPlacer.Playing(levels) is { } playing && playing.Map.Name == mapName ? playing.Traffic : null);
         LevelLoader loader = Levels(levels, buildCars);
         SmoothFollow2 follow = FollowCamera();
         GameManager manager = Manager(loader, switchTraffic ? traffic : null);

@@ -43,9 +43,11 @@ internal static class ResultPanels
     public static SceneObject ObjectivePanel(Transform canvas, GamePlayUI ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        (SceneObject root, Transform box) = L.Dialog(canvas, "ObjectivePanel", "Objective", 2, Palette.Accent);
-        ui.objectiveText = L.Line(box, 0, "objectiveText", "", 24f);
-        L.Buttons(box, 1, ("Drive", () =>
+        // Two rows for the text: a level's objective runs to three lines.
+        (SceneObject root, Transform box) = L.Dialog(canvas, "ObjectivePanel", "Objective", 3, Palette.Accent);
+        ui.objectiveText = UiKit.Label(box, "objectiveText", UiKit.TopCenter, new Vector2(0f, L.RowCentre(0) + L.RowHeight / 2f),
+            new Vector2(L.BoxWidth - 48f, 2f * L.RowHeight), "", 24f, Color.White);
+        L.Buttons(box, 2, ("Drive", () =>
         {
             root.SetActive(false);
             ui.normalTimeSpeed();

@@ -41,6 +41,14 @@ internal static class LevelPlacer
         return -1;
     }
 
+    /// <summary>The level of <paramref name="levels"/> (in the loader's order) the stored keys choose; null without one.</summary>
+    public static LevelDefinition? Playing(IReadOnlyList<LevelDefinition> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        int index = ActiveIndex();
+        return index >= 0 && index < levels.Count ? levels[index] : null;
+    }
+
     /// <summary>
     /// Places <paramref name="def"/> under <paramref name="level"/> (which carries its <see cref="LevelStuff"/>) and
     /// connects it to the scene's pieces; returns the parts' root. A level of another map than the scene's is left

@@ -64,11 +64,9 @@ internal static class LevelScenePieces
 
         var scene = new LevelScene(map, canvas, manager, car, arrow, texts, fuel, fine, success, objective);
         int index = LevelPlacer.ActiveIndex();
-        if (index >= 0 && index < levels.Count && index < loader.Levels.Count && loader.Levels[index] is { } level)
-        {
-            LevelPlacer.Place(levels[index], level, scene);
-            if (levels[index].Night) Night(car);
-        }
+        if (LevelPlacer.Playing(levels) is { } playing && index < loader.Levels.Count && loader.Levels[index] is { } level
+            && LevelPlacer.Place(playing, level, scene) is not null && playing.Night)
+            Night(car);
         // Last, so that the objective covers the level's own screens as it opens.
         ResultPanels.ObjectivePanel(canvas, objective);
         return scene;

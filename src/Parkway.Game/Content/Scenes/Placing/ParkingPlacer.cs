@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Meshes;
@@ -9,6 +10,8 @@ using Parkway.Game.Gameplay.Parking;
 using Parkway.Game.Gameplay.Results;
 using Parkway.Game.Gameplay.RoadEvents;
 using Parkway.Platform.Audio;
+using Parkway.Platform.Mathematics;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Content.Scenes.Placing;
@@ -25,6 +28,9 @@ internal static class ParkingPlacer
 
     /// <summary>Row of the HUD's left column the knock images take: the first one under the minimap.</summary>
     public const int KnockRow = 5;
+
+    /// <summary>Opacity of the accent fill that marks the level's bay (0–1).</summary>
+    public const float HighlightAlpha = 0.28f;
 
     /// <summary>Places <paramref name="parking"/> under <paramref name="at"/>; the bay becomes the guidance arrow's last target.</summary>
     public static ParkingManager Place(ParkingPlacement parking, Transform at, LevelStuff stuff, LevelScene scene)
@@ -49,6 +55,7 @@ internal static class ParkingPlacer
         PlacePose bay = parking.Bay;
         ParkingBay built = ParkingBayPrefab.Build(at, bay.Position, bay.Rotation, Kind(parking.Kind), manager);
         stuff.ArrowPointsCheckpoints.Add(built.Root);
+        Highlight(built.Root);
         for (int i = 0; i < parking.ObstacleCars.Count; i++)
         {
             PlacePose car = parking.ObstacleCars[i];
@@ -64,6 +71,18 @@ internal static class ParkingPlacer
         }
         ResultPanels.KnockImages(scene.Hud, scene.Objective, parking.MaxCollisionCount, KnockRow);
         return manager;
+    }
+
+    // A see-through accent fill on the bay's ground, so the level's bay stands out among a car park's own lines.
+    private static void Highlight(SceneObject bay)
+    {
+        const float halfWidth = ParkingBayPrefab.DefaultWidth / 2f, halfLength = ParkingBayPrefab.DefaultLength / 2f, y = ParkingBayPrefab.PaintLift / 3f;
+        var fill = new SceneObject("Highlight", bay.Transform);
+        MeshRenderer r = fill.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder()
+            .Quad(new Vector3(-halfWidth, y, -halfLength), new Vector3(-halfWidth, y, halfLength), new Vector3(halfWidth, y, halfLength), new Vector3(halfWidth, y, -halfLength), Color.White)
+            .Build("Bay Highlight");
+        r.Material = new Material(Palette.Accent.WithAlpha(HighlightAlpha), Material.UnlitShader);
     }
 
     private static ParkingBayKind Kind(ParkingKind kind) => kind switch
