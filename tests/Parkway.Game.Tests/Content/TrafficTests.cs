@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Scenes;
 using Parkway.Game.Paths;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
@@ -86,6 +87,55 @@ public sealed class TrafficTests : HostTest
         Assert.True(travelled.Min() > 500f, $"a car drove only {travelled.Min():0} m in three minutes");
         Assert.All(splines, s => Assert.True(s.Count >= 3, $"a car drove only {s.Count} splines"));
     }
+
+    public static TheoryData<string, int, int> Scenes => new()
+    {
+        { "city", GameplayCityScene.TrafficCars, GameplayCityScene.TrafficSeed },
+        { "highway", GameplayHighwayScene.TrafficCars, GameplayHighwayScene.TrafficSeed },
+    };
+
+    // The traffic of each gameplay scene for three minutes with no player on the roads: every car keeps going,
+    // through junctions, merges and ramps, and none stands for long.
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_traffic_of_a_gameplay_scene_keeps_flowing_and_no_car_stands_long(string map, int count, int seed)
+    {
+        (_, _, TrafficFlow flow) = Populate(map, count, seed);
+        Host.Step(2, Step);
+        int n = flow.Cars.Count;
+        Vector3[] last = flow.Cars.Select(c => c.Transform.Position).ToArray();
+        var standing = new float[n];
+        float longest = 0f, travelled = 0f;
+        string where = "";
+        long moving = 0, samples = 0;
+        int frames = (int)(180f / Step);
+        for (int f = 0; f < frames; f++)
+        {
+            Host.Step(1, Step);
+            for (int i = 0; i < n; i++)
+            {
+                Vector3 now = flow.Cars[i].Transform.Position;
+                float moved = Vector3.Distance(now, last[i]);
+                last[i] = now;
+                travelled += moved;
+                samples++;
+                if (moved > 0.5f * Step) moving++;
+                standing[i] = moved < 0.001f ? standing[i] + Step : 0f;
+                if (standing[i] > longest)
+                {
+                    longest = standing[i];
+                    where = $"{flow.Cars[i].SceneObject.Name} on {flow.Cars[i].Spline?.SceneObject.Name} at {f * Step:0} s";
+                }
+            }
+        }
+        float share = (float)moving / samples, mean = travelled / n / 180f;
+        _out.WriteLine($"{map} {n} cars #{seed}: moving {share:P0} of the time, mean speed {mean * 3.6f:0} km/h, longest stop {longest:0.0} s ({where})");
+        Assert.True(longest < MaxStand, $"{where}: stood {longest:0.0} s in one go");
+        Assert.True(share > 0.9f, $"the cars moved only {share:P0} of the time");
+    }
+
+    // Longest a traffic car may stand in one go with nobody in its way (s): a wait at a busy junction, not a jam.
+    private const float MaxStand = 10f;
 
     [Fact]
     public void A_car_stops_for_the_player_in_front_of_it_the_cars_behind_queue_and_all_drive_on_when_it_leaves()
