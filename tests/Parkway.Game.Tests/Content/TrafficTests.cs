@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Prefabs;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Paths;
 using Parkway.Platform.Physics;
@@ -206,35 +207,53 @@ public sealed class TrafficTests : HostTest
         Assert.NotEqual(a, c);
     }
 
-    [Fact]
-    public void Walkers_stay_on_the_pavements_and_turn_round_at_their_ends()
+    public static TheoryData<string, float?> WalkerMaps => new() { { "city", 0.75f }, { "highway", null } };
+
+    // Walkers for two minutes: always over a pavement step (or a lot's dropped kerb across it), never on a road, a
+    // junction or in a building, at a walking pace, and round the corners of the blocks. On the highway only the
+    // town's roads have pavements, most of them without a kerbed road to turn into: there they only turn round.
+    [Theory]
+    [MemberData(nameof(WalkerMaps))]
+    public void Walkers_go_round_the_blocks_on_the_pavements_at_a_walking_pace(string map, float? turningShare)
     {
-        (BuiltMap built, SceneObject root, _) = Populate("city", 0, walkers: 30);
+        (BuiltMap built, SceneObject root, _) = Populate(map, 0, walkers: 30);
         TrafficWalker[] walkers = root.GetComponentsInChildren<TrafficWalker>().ToArray();
         Assert.Equal(30, walkers.Length);
-        var turned = new bool[walkers.Length];
-        var last = walkers.Select(w => w.Distance).ToArray();
-        var lastWay = new float[walkers.Length];
+        // How far a junction's area reaches from its centre: where its roads' own surfaces begin.
+        var junctionReach = built.Map.Junctions.Keys.ToDictionary(j => j, j => built.Map.RoadsAt(j).Max(r => r.From == j ? r.Start : r.Line.Length - r.End));
+        Host.Step(1, Step);
+        var beside = walkers.Select(_ => new HashSet<MapRoad>()).ToArray();
+        var last = walkers.Select(w => w.Transform.Position).ToArray();
+        var walked = new float[walkers.Length];
         for (int f = 0; f < 120 * 50; f++)
         {
             Host.Step(1, Step);
-            if (f % 10 != 0) continue;
             for (int i = 0; i < walkers.Length; i++)
             {
                 Vector3 p = walkers[i].Transform.Position;
+                walked[i] += Vector3.Distance(p, last[i]);
+                last[i] = p;
+                if (f % 10 != 0) continue;
                 var at = new Vector2(p.X, p.Z);
-                // On a pavement: beside a road's kerb, within its pavement, and on no road's carriageway.
-                Assert.Contains(built.Map.Roads, r => r.Pavement > 0f && r.Surface.DistanceTo(at) is float d
-                    && d >= r.HalfWidth + MapRoad.KerbWidth - 0.01f && d <= r.OuterHalfWidth + 0.01f);
-                Assert.DoesNotContain(built.Map.Roads, r => r.Surface.DistanceTo(at) < r.HalfWidth);
-                float way = walkers[i].Distance - last[i];
-                if (way != 0f && lastWay[i] != 0f && MathF.Sign(way) != MathF.Sign(lastWay[i])) turned[i] = true;
-                if (way != 0f) lastWay[i] = way;
-                last[i] = walkers[i].Distance;
+                string who = $"{walkers[i].SceneObject.Name} at {at} after {f * Step:0.0} s";
+                Assert.True(Physics.Raycast(new Vector3(p.X, 3f, p.Z), -Vector3.UnitY, out RaycastHit hit, 5f), $"{who} is over nothing");
+                string under = hit.SceneObject!.Name;
+                if (under == "Road Collider")
+                {
+                    // Asphalt under a walker only where a lot's driveway crosses the pavement: clear of every
+                    // carriageway and every junction.
+                    Assert.DoesNotContain(built.Map.Roads, r => r.Surface.DistanceTo(at) < r.HalfWidth + MapRoad.KerbWidth);
+                    Assert.DoesNotContain(junctionReach, j => Vector2.Distance(built.Map.Junctions[j.Key], at) < j.Value);
+                }
+                else Assert.True(under == "Kerb Collider", $"{who} is over {under}");
+                beside[i].Add(built.Map.Roads.MinBy(r => r.Line.DistanceTo(at))!);
             }
         }
-        // Two minutes at 1.1–1.6 m/s take most walkers to an end of their pavement at least once.
-        Assert.True(turned.Count(t => t) > walkers.Length / 2, $"only {turned.Count(t => t)} walkers turned round");
+        foreach (float pace in walked.Select(d => d / 120f))
+            Assert.InRange(pace, 0.8f * WalkerPrefab.SlowestPace, WalkerPrefab.FastestPace + 0.01f);
+        int turned = beside.Count(b => b.Count >= 2);
+        _out.WriteLine($"{map}: {turned} of {walkers.Length} walkers went round a corner");
+        if (turningShare is float share) Assert.True(turned >= share * walkers.Length, $"only {turned} of {walkers.Length} walkers went round a corner");
     }
 
     [Theory]
