@@ -93,10 +93,13 @@ public sealed class TrafficTests : HostTest
     {
         { "city", GameplayCityScene.TrafficCars, GameplayCityScene.TrafficSeed },
         { "highway", GameplayHighwayScene.TrafficCars, GameplayHighwayScene.TrafficSeed },
+        // The turns are dealt from the game's shared random numbers: another deal, the same flow.
+        { "city", GameplayCityScene.TrafficCars, 1 },
+        { "highway", GameplayHighwayScene.TrafficCars, 2 },
     };
 
     // The traffic of each gameplay scene for three minutes with no player on the roads: every car keeps going,
-    // through junctions, merges and ramps, and none stands for long.
+    // through junctions, merges and ramps, none stands for long and none drives into another.
     [Theory]
     [MemberData(nameof(Scenes))]
     public void The_traffic_of_a_gameplay_scene_keeps_flowing_and_no_car_stands_long(string map, int count, int seed)
@@ -128,6 +131,10 @@ public sealed class TrafficTests : HostTest
                     where = $"{flow.Cars[i].SceneObject.Name} on {flow.Cars[i].Spline?.SceneObject.Name} at {f * Step:0} s";
                 }
             }
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++)
+                    if (Vector3.DistanceSquared(last[i], last[j]) < 25f)
+                        Assert.False(Overlap(flow.Cars[i].Transform, flow.Cars[j].Transform), $"{flow.Cars[i].SceneObject.Name} on {flow.Cars[i].Spline?.SceneObject.Name} overlaps {flow.Cars[j].SceneObject.Name} on {flow.Cars[j].Spline?.SceneObject.Name} at {f * Step:0.00} s");
         }
         float share = (float)moving / samples, mean = travelled / n / 180f;
         _out.WriteLine($"{map} {n} cars #{seed}: moving {share:P0} of the time, mean speed {mean * 3.6f:0} km/h, longest stop {longest:0.0} s ({where})");

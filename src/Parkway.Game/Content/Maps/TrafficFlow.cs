@@ -11,7 +11,7 @@ namespace Parkway.Game.Content.Maps;
 /// share of the road's limit, slows for its turn, and keeps its distance to the car ahead of it on its path (its
 /// lane, its turn, the lane after). At a lane's end it asks to enter the junction: it is let in only while no car
 /// holds a turn crossing or merging with its own, and otherwise waits at the stop line; a car going straight on
-/// does not wait for one standing to turn across or into its way. It holds its turn until its rear has cleared the
+/// waits for one standing to turn across or into its way only once that one has stood a while. It holds its turn until its rear has cleared the
 /// lane it turned into. A car the player stands in front of (<see cref="AICarsManager.PlayerInZone"/>) is left
 /// standing, and the cars behind it queue.
 /// </summary>
@@ -34,6 +34,9 @@ public sealed class TrafficFlow : Component
 
     /// <summary>Slowest speed a car rolls at (m/s): below it, it stands (its heading is taken over one step's travel, too short a step to read it from).</summary>
     public const float Creep = 1f;
+
+    /// <summary>How long a car standing to turn waits before the cars going straight on let it in too (s).</summary>
+    public const float Patience = 4f;
 
     /// <summary>How far ahead along its path a car looks for another (m).</summary>
     public const float LookAhead = 120f;
@@ -174,12 +177,14 @@ public sealed class TrafficFlow : Component
     private float Target(int i, float v)
     {
         int on = _on[i];
-        float limit = _net.Limits[on] * _cruise[i];
         bool lane = !_net.IsTurn(on);
+        // A car cruises at its share of the road's limit, and takes a turn as fast as the turn allows up to that.
+        float cruise = _net.Limits[lane ? on : _net.StartLane[on]] * _cruise[i];
+        float limit = lane ? cruise : MathF.Min(_net.Limits[on], cruise);
         float left = _net.Lengths[on] - _at[i];
         if (lane)
         {
-            float exit = _plan[i] >= 0 ? _net.Limits[_plan[i]] * _cruise[i] : 0f;
+            float exit = _plan[i] >= 0 ? MathF.Min(_net.Limits[_plan[i]], cruise) : 0f;
             limit = MathF.Min(limit, MathF.Sqrt(exit * exit + 2f * Braking * MathF.Max(0f, left - StopLine)));
             if ((_hold[i] < 0 || _hold[i] != _plan[i]) && left - StopLine < v * v / (2f * Braking) + _carLength + 4f && !Admit(i))
                 limit = MathF.Min(limit, Approach(left - StopLine - _carLength / 2f, 0f, v));
@@ -204,7 +209,7 @@ public sealed class TrafficFlow : Component
 
     // Lets the car onto its turn unless a car holding a crossing or merging turn is there, a car standing at the
     // stop line for such a turn has waited longer (so no lane waits for ever behind a busy one; a car going straight
-    // on gives way to none that turns), or its lane ends and it must park.
+    // on gives way to one that turns only once it has stood longer than the patience), or its lane ends and it must park.
     private bool Admit(int i)
     {
         int lane = _on[i], turn = _plan[i];
@@ -216,7 +221,7 @@ public sealed class TrafficFlow : Component
             if (j == i || _on[j] < 0) continue;
             if (_hold[j] >= 0 && _net.Conflicts(turn, _hold[j])) return false;
             if (_hold[j] < 0 && _plan[j] >= 0 && !_net.IsTurn(_on[j]) && _cars[j].Velocity == 0f && (_asked[j] < _asked[i] || (_asked[j] == _asked[i] && j < i))
-                && (!through || _net.Through[_plan[j]]) && _net.Conflicts(turn, _plan[j])) return false;
+                && (!through || _net.Through[_plan[j]] || Time.FixedTime - _asked[j] > Patience) && _net.Conflicts(turn, _plan[j])) return false;
         }
         _hold[i] = turn;
         _asked[i] = float.PositiveInfinity;
