@@ -75,7 +75,10 @@ internal static class LaneNetwork
             {
                 RoadLine b = lines[target];
                 Vector2 p0 = a.PointAt(a.Length), d0 = a.DirectionAt(a.Length), p1 = b.PointAt(0f), d1 = b.DirectionAt(0f);
-                float reach = MathF.Max(Vector2.Distance(p0, p1) * 0.35f, 3f);
+                // Handles a third of the way across; at least 3 m for a turn back round (a U-turn across the road),
+                // but never so long on a turn onward that they cross and the turn loops.
+                float span = Vector2.Distance(p0, p1);
+                float reach = Vector2.Dot(d0, d1) < 0f ? MathF.Max(span * 0.35f, 3f) : span * 0.35f;
                 RWSpline turn = Spline(turnRoot, $"Turn {j} {into.Spline.SceneObject.Name[5..]} > {target.Spline.SceneObject.Name[5..]}",
                     new[] { p0, p0 + d0 * reach, p1 - d1 * reach, p1 });
                 Branch(turn, TurnNodeBeforeEnd, RWBranchCmdId.kSpecifyBranch, target.Spline.SceneObject.Name, target.Spline);

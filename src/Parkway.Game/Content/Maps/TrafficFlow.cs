@@ -6,21 +6,21 @@ namespace Parkway.Game.Content.Maps;
 
 /// <summary>
 /// Sets the speed of every traffic car of a map each physics step, before the cars move. Each car knows the turn
-/// it takes at the end of the lane it is on or heading for, picked at random among the lane's turns without
-/// repeating the lane's last one (<see cref="TrafficTurn"/> tells the lane's branch node). A car cruises at its own
-/// share of the road's limit, slows for its turn, and keeps its distance to the car ahead of it on its path (its
-/// lane, its turn, the lane after). At a lane's end it asks to enter the junction: it is let in only while no car
-/// holds a turn crossing or merging with its own, and otherwise waits at the stop line; a car going straight on
-/// waits for one standing to turn across or into its way only once that one has stood a while. It holds its turn until its rear has cleared the
-/// lane it turned into. A car the player stands in front of (<see cref="AICarsManager.PlayerInZone"/>) is left
-/// standing, and the cars behind it queue.
+/// it takes at the end of the lane it is on or heading for, dealt at random from a deck of the lane's turns (each
+/// once a round; <see cref="TrafficTurn"/> tells the lane's branch node). A car cruises at its own share of the
+/// road's limit, takes its turn as fast as the turn allows, and keeps its time gap to the car ahead of it on its
+/// path (its lane, its turn, the lane after). At a lane's end it asks to enter the junction: it is let in only
+/// while no car holds a turn crossing or merging with its own, and otherwise waits at the stop line; a car going
+/// straight on waits for one standing to turn across or into its way only once that one has stood a while. It
+/// holds its turn until its rear is on the lane it turned into. A car the player stands in front of
+/// (<see cref="AICarsManager.PlayerInZone"/>) is left standing, and the cars behind it queue.
 /// </summary>
 public sealed class TrafficFlow : Component
 {
     /// <summary>Bumper-to-bumper gap a car keeps when it stops behind another (m).</summary>
     public const float StandingGap = 3.5f;
 
-    /// <summary>Time gap a moving car leaves to the car ahead (s).</summary>
+    /// <summary>Time gap a moving car leaves to the car ahead, over the standing gap (s).</summary>
     public const float Headway = 1.2f;
 
     /// <summary>Braking a car plans with (m/s²).</summary>
@@ -34,6 +34,9 @@ public sealed class TrafficFlow : Component
 
     /// <summary>Slowest speed a car rolls at (m/s): below it, it stands (its heading is taken over one step's travel, too short a step to read it from).</summary>
     public const float Creep = 1f;
+
+    /// <summary>How much further than it needs to stop at the stop line a car asks to be let onto its turn (m).</summary>
+    public const float AskMargin = 1f;
 
     /// <summary>How long a car standing to turn waits before the cars going straight on let it in too (s).</summary>
     public const float Patience = 4f;
@@ -161,8 +164,8 @@ public sealed class TrafficFlow : Component
         _turns[i].Planned = _plan[i] >= 0 ? _net.Splines[_plan[i]].SceneObject.Name : null;
     }
 
-    // A car keeps the turn it was let onto while it drives up to it and along it, and lets go of it once clear of
-    // the lane after (or once on any other spline).
+    // A car keeps the turn it was let onto while it drives up to it and along it, and lets go of it once its rear
+    // is on the lane after (or once on any other spline).
     private void UpdateHold(int i)
     {
         int h = _hold[i], on = _on[i];
@@ -170,7 +173,7 @@ public sealed class TrafficFlow : Component
         if (h < 0) return;
         if (on == h || on == _net.StartLane[h]) return;
         bool after = _net.Next[h].Length > 0 && on == _net.Next[h][0];
-        if (!after || _at[i] > _carLength + StandingGap) _hold[i] = -1;
+        if (!after || _at[i] > _carLength) _hold[i] = -1;
     }
 
     // The fastest the car may go this step: its cruise, the turn ahead, the car ahead and the stop line.
@@ -186,8 +189,8 @@ public sealed class TrafficFlow : Component
         {
             float exit = _plan[i] >= 0 ? MathF.Min(_net.Limits[_plan[i]], cruise) : 0f;
             limit = MathF.Min(limit, MathF.Sqrt(exit * exit + 2f * Braking * MathF.Max(0f, left - StopLine)));
-            if ((_hold[i] < 0 || _hold[i] != _plan[i]) && left - StopLine < v * v / (2f * Braking) + _carLength + 4f && !Admit(i))
-                limit = MathF.Min(limit, Approach(left - StopLine - _carLength / 2f, 0f, v));
+            if ((_hold[i] < 0 || _hold[i] != _plan[i]) && left - StopLine < v * v / (2f * Braking) + _carLength / 2f + AskMargin && !Admit(i))
+                limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, left - StopLine - _carLength / 2f)));
         }
         float gap = Ahead(i, out float leadSpeed);
         if (gap < float.MaxValue)
@@ -199,12 +202,13 @@ public sealed class TrafficFlow : Component
         return MathF.Max(0f, limit);
     }
 
-    // Speed that stops the car (or matches the leader's) within `room` metres, keeping its time gap while moving.
+    // Speed that keeps the car its time gap behind a leader `room` metres past its standing gap: the leader's speed
+    // less what it lacks of the gap, and no more than it can still stop from within the room.
     private static float Approach(float room, float leadSpeed, float v)
     {
         if (room <= 0f) return 0f;
-        float spare = MathF.Max(0f, room - Headway * MathF.Max(0f, v - leadSpeed));
-        return MathF.Min(MathF.Sqrt(leadSpeed * leadSpeed + 2f * Braking * room), leadSpeed + spare / Headway);
+        float follow = leadSpeed + (room - Headway * v) / Headway;
+        return MathF.Max(0f, MathF.Min(MathF.Sqrt(leadSpeed * leadSpeed + 2f * Braking * room), follow));
     }
 
     // Lets the car onto its turn unless a car holding a crossing or merging turn is there, a car standing at the
@@ -270,15 +274,16 @@ public sealed class TrafficFlow : Component
         return best;
     }
 
-    // A car on another turn out of the same lane, or on the lane after it: ahead by the distance from where the
-    // turns part (MaxValue when behind), since their paths run side by side until they have drawn apart.
+    // A car just onto another turn out of the same lane: ahead by the distance from where the turns part (MaxValue
+    // when behind or once it is a car length and gap along), since their paths run side by side until then.
     private float Diverging(int i, int j)
     {
         foreach (int sibling in _net.Next[_net.StartLane[_on[i]]])
         {
             if (sibling == _on[i]) continue;
             float at = _on[j] == sibling ? _at[j] : _net.Next[sibling].Length > 0 && _on[j] == _net.Next[sibling][0] ? _net.Lengths[sibling] + _at[j] : -1f;
-            if (at > _at[i] && at - _at[i] < LookAhead) return at - _at[i];
+            // Beyond the first car length and gap along their turns the two have drawn apart.
+            if (at > _at[i] && at < _carLength + StandingGap) return at - _at[i];
         }
         return float.MaxValue;
     }
