@@ -99,7 +99,8 @@ public sealed class TrafficTests : HostTest
     };
 
     // The traffic of each gameplay scene for three minutes with no player on the roads: every car keeps going,
-    // through junctions, merges and ramps, none stands for long and none drives into another.
+    // through junctions, merges and ramps, none stands for long, none drives into another, and none spins round or
+    // stops dead.
     [Theory]
     [MemberData(nameof(Scenes))]
     public void The_traffic_of_a_gameplay_scene_keeps_flowing_and_no_car_stands_long(string map, int count, int seed)
@@ -108,6 +109,8 @@ public sealed class TrafficTests : HostTest
         Host.Step(2, Step);
         int n = flow.Cars.Count;
         Vector3[] last = flow.Cars.Select(c => c.Transform.Position).ToArray();
+        Vector3[] facing = flow.Cars.Select(c => c.Transform.Forward).ToArray();
+        float[] speed = flow.Cars.Select(c => c.Velocity).ToArray();
         var standing = new float[n];
         float longest = 0f, travelled = 0f;
         string where = "";
@@ -118,10 +121,18 @@ public sealed class TrafficTests : HostTest
             Host.Step(1, Step);
             for (int i = 0; i < n; i++)
             {
-                Vector3 now = flow.Cars[i].Transform.Position;
+                RWSplineAnimator car = flow.Cars[i];
+                Vector3 now = car.Transform.Position;
                 float moved = Vector3.Distance(now, last[i]);
                 last[i] = now;
                 travelled += moved;
+                // No spin on a turn and no dead stop: a car turns less than 20 degrees and loses less than 3 m/s in a
+                // step (one merging in just ahead can still make it brake hard, by up to 2.6 m/s here).
+                float turned = MathF.Acos(Math.Clamp(Vector3.Dot(car.Transform.Forward, facing[i]), -1f, 1f)) * (180f / MathF.PI);
+                Assert.True(turned < 20f, $"{car.SceneObject.Name} turned {turned:0} degrees in one step on {car.Spline?.SceneObject.Name} at {f * Step:0.00} s");
+                Assert.True(speed[i] - car.Velocity < 3f, $"{car.SceneObject.Name} braked from {speed[i]:0.0} to {car.Velocity:0.0} m/s in one step on {car.Spline?.SceneObject.Name} at {f * Step:0.00} s");
+                facing[i] = car.Transform.Forward;
+                speed[i] = car.Velocity;
                 samples++;
                 if (moved > 0.5f * Step) moving++;
                 standing[i] = moved < 0.001f ? standing[i] + Step : 0f;

@@ -181,13 +181,14 @@ public sealed class TrafficFlow : Component
     {
         int on = _on[i];
         bool lane = !_net.IsTurn(on);
-        // A car cruises at its share of the road's limit, and takes a turn as fast as the turn allows up to that.
-        float cruise = _net.Limits[lane ? on : _net.StartLane[on]] * _cruise[i];
+        // A car cruises at its share of the road's limit (on a turn, the slower of the two roads'), and takes a turn
+        // as fast as the turn allows up to that.
+        float cruise = lane ? Cruise(i, on) : MathF.Min(Cruise(i, _net.StartLane[on]), Cruise(i, After(on)));
         float limit = lane ? cruise : MathF.Min(_net.Limits[on], cruise);
         float left = _net.Lengths[on] - _at[i];
         if (lane)
         {
-            float exit = _plan[i] >= 0 ? MathF.Min(_net.Limits[_plan[i]], cruise) : 0f;
+            float exit = _plan[i] >= 0 ? MathF.Min(_net.Limits[_plan[i]], MathF.Min(cruise, Cruise(i, After(_plan[i])))) : 0f;
             limit = MathF.Min(limit, MathF.Sqrt(exit * exit + 2f * Braking * MathF.Max(0f, left - StopLine)));
             if ((_hold[i] < 0 || _hold[i] != _plan[i]) && left - StopLine < v * v / (2f * Braking) + _carLength / 2f + AskMargin && !Admit(i))
                 limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, left - StopLine - _carLength / 2f)));
@@ -201,6 +202,12 @@ public sealed class TrafficFlow : Component
         }
         return MathF.Max(0f, limit);
     }
+
+    // The car's cruising speed on a lane (m/s); on none (−1), no bound.
+    private float Cruise(int i, int lane) => lane >= 0 ? _net.Limits[lane] * _cruise[i] : float.MaxValue;
+
+    // The lane a turn leads into, −1 for none.
+    private int After(int turn) => _net.Next[turn].Length > 0 ? _net.Next[turn][0] : -1;
 
     // Speed that keeps the car its time gap behind a leader `room` metres past its standing gap: the leader's speed
     // less what it lacks of the gap, and no more than it can still stop from within the room.
