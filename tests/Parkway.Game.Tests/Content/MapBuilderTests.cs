@@ -82,7 +82,7 @@ public sealed class MapBuilderTests : HostTest
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void Every_lane_ends_in_a_random_branch_onto_turns_into_lanes_of_the_junction_it_reaches_and_a_fallback_for_staying(string name)
+    public void Every_lane_ends_in_a_branch_asking_the_car_for_its_turn_into_lanes_of_the_junction_it_reaches_and_a_fallback_for_no_answer(string name)
     {
         BuiltMap built = MapBuilder.Build(Map(name));
         var lanesByName = built.Lanes.ToDictionary(l => l.Spline.SceneObject.Name);
@@ -92,10 +92,11 @@ public sealed class MapBuilderTests : HostTest
             RWSpline s = lane.Spline;
             Assert.Equal(2, s.m_branchNodes.Count);
             RWBranchNode node = s.m_branchNodes[0], fallback = s.m_branchNodes[1];
-            Assert.Equal(RWBranchCmdId.kRandomNoRepeat, (RWBranchCmdId)node.m_branchCmd.m_id);
+            Assert.Equal(RWBranchCmdId.kExecuteFunction, (RWBranchCmdId)node.m_branchCmd.m_id);
+            Assert.Equal(LaneNetwork.ChooseTurnMessage, node.m_branchCmd.m_strValue);
             Assert.NotEmpty(node.Branches);
             Assert.True(node.tVal > 0.9f && node.tVal < fallback.tVal && fallback.tVal < 1f);
-            // A car the random node leaves on the lane ("stay" is in its deck) is sent on by the next node.
+            // A car that names no turn (an animator of no traffic) is sent on by the next node.
             Assert.Equal(RWBranchCmdId.kSpecifyBranch, (RWBranchCmdId)fallback.m_branchCmd.m_id);
             Assert.Contains(Assert.Single(fallback.Branches), node.Branches);
             s.Evaluate(1f, out Vector3 laneEnd);
@@ -117,9 +118,31 @@ public sealed class MapBuilderTests : HostTest
                 next.Evaluate(0f, out Vector3 nextStart);
                 Assert.True(Vector3.Distance(turnEnd, nextStart) < 0.01f);
             }
-            // Every other road at the junction can be reached.
-            Assert.Equal(roadsThere == 1 ? 1 : roadsThere - 1, node.Branches.Select(t => lanesByName[t.m_branchNodes[0].m_branchCmd.m_strValue].Road).Distinct().Count());
         }
+        // Every road at a junction is driven into from some lane that reaches it.
+        foreach (string j in built.Map.Junctions.Keys)
+        {
+            var into = built.Lanes.Where(l => l.EndJunction == j).SelectMany(l => l.Spline.m_branchNodes[0].Branches)
+                .Select(t => lanesByName[t.m_branchNodes[0].m_branchCmd.m_strValue].Road).Distinct();
+            Assert.Equal(built.Map.RoadsAt(j).Select(r => r.Id).Order(), into.Select(r => r.Id).Order());
+        }
+    }
+
+    [Fact]
+    public void Highway_lanes_keep_to_their_lane_through_a_junction_join_and_leave_from_the_outer_lane_and_take_no_hairpin()
+    {
+        BuiltMap built = MapBuilder.Build(Map("highway"));
+        string[] Turns(string lane) => built.Lanes.Single(l => l.Spline.SceneObject.Name == lane).Spline.m_branchNodes[0].Branches
+            .Select(t => t.m_branchNodes[0].m_branchCmd.m_strValue).Order().ToArray();
+        // Northbound past the service exit: the inner lanes go straight on, the outer one also leaves.
+        Assert.Equal(new[] { "Lane m11b +0" }, Turns("Lane m01 +0"));
+        Assert.Equal(new[] { "Lane m11b +1" }, Turns("Lane m01 +1"));
+        Assert.Equal(new[] { "Lane exit-service +0", "Lane m11b +2" }, Turns("Lane m01 +2"));
+        // The service area's way back joins the outer lane; the on-ramp becomes the outer lane.
+        Assert.Equal(new[] { "Lane m1b2 +2" }, Turns("Lane entry-service +0"));
+        Assert.Equal(new[] { "Lane m01 +2" }, Turns("Lane on-ramp +0"));
+        // Southbound at the town exit: no hairpin back up the exit road, which leaves the other way.
+        Assert.Equal(new[] { "Lane m23 -0", "Lane m23 -1", "Lane m23 -2" }, new[] { "Lane m34 -0", "Lane m34 -1", "Lane m34 -2" }.SelectMany(Turns).Order());
     }
 
     [Theory]

@@ -26,18 +26,18 @@ public sealed class MapTrafficTests : HostTest
         Host.Step(2, 0.02f);
         var seen = new List<string> { west.Spline.SceneObject.Name };
         Vector3 last = car.Transform.Position;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 900; i++)
         {
             Host.Step(1, 0.02f);
             Vector3 now = car.Transform.Position;
             // A frame moves it 0.2 m; a branch skips it on by the node's distance from the spline's end.
-            Assert.True(Vector3.Distance(last, now) < 10f * 0.02f + LaneNetwork.RandomNodeBeforeEnd + 0.05f, $"the car jumped {Vector3.Distance(last, now):0.00} m on {car.SplineObject?.Name} at step {i}");
+            Assert.True(Vector3.Distance(last, now) < 10f * 0.02f + LaneNetwork.TurnNodeBeforeEnd + 0.05f, $"the car jumped {Vector3.Distance(last, now):0.00} m on {car.SplineObject?.Name} at step {i}");
             last = now;
             string on = car.SplineObject!.Name;
             if (on != seen[^1]) seen.Add(on);
         }
         _out.WriteLine(string.Join(" → ", seen));
-        // 120 m: along the lane, through the T-junction, along the next road and round at its dead end.
+        // 180 m: along the lane, through the T-junction, along the next road and round at its dead end.
         Assert.True(seen.Count >= 4, $"the car got no further than {string.Join(" → ", seen)}");
         Assert.StartsWith("Turn c west +0 > ", seen[1]);
         Assert.Equal(seen[1][^(seen[2].Length - 5)..], seen[2][5..]);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Prefabs;
+using Parkway.Game.Content.Scenes;
 using Parkway.Game.Paths;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
@@ -87,6 +89,73 @@ public sealed class TrafficTests : HostTest
         Assert.All(splines, s => Assert.True(s.Count >= 3, $"a car drove only {s.Count} splines"));
     }
 
+    public static TheoryData<string, int, int> Scenes => new()
+    {
+        { "city", GameplayCityScene.TrafficCars, GameplayCityScene.TrafficSeed },
+        { "highway", GameplayHighwayScene.TrafficCars, GameplayHighwayScene.TrafficSeed },
+        // The turns are dealt from the game's shared random numbers: another deal, the same flow.
+        { "city", GameplayCityScene.TrafficCars, 1 },
+        { "highway", GameplayHighwayScene.TrafficCars, 2 },
+    };
+
+    // The traffic of each gameplay scene for three minutes with no player on the roads: every car keeps going,
+    // through junctions, merges and ramps, none stands for long, none drives into another, and none spins round or
+    // stops dead.
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_traffic_of_a_gameplay_scene_keeps_flowing_and_no_car_stands_long(string map, int count, int seed)
+    {
+        (_, _, TrafficFlow flow) = Populate(map, count, seed);
+        Host.Step(2, Step);
+        int n = flow.Cars.Count;
+        Vector3[] last = flow.Cars.Select(c => c.Transform.Position).ToArray();
+        Vector3[] facing = flow.Cars.Select(c => c.Transform.Forward).ToArray();
+        float[] speed = flow.Cars.Select(c => c.Velocity).ToArray();
+        var standing = new float[n];
+        float longest = 0f, travelled = 0f;
+        string where = "";
+        long moving = 0, samples = 0;
+        int frames = (int)(180f / Step);
+        for (int f = 0; f < frames; f++)
+        {
+            Host.Step(1, Step);
+            for (int i = 0; i < n; i++)
+            {
+                RWSplineAnimator car = flow.Cars[i];
+                Vector3 now = car.Transform.Position;
+                float moved = Vector3.Distance(now, last[i]);
+                last[i] = now;
+                travelled += moved;
+                // No spin on a turn and no dead stop: a car turns less than 20 degrees and loses less than 3 m/s in a
+                // step (one merging in just ahead can still make it brake hard, by up to 2.6 m/s here).
+                float turned = MathF.Acos(Math.Clamp(Vector3.Dot(car.Transform.Forward, facing[i]), -1f, 1f)) * (180f / MathF.PI);
+                Assert.True(turned < 20f, $"{car.SceneObject.Name} turned {turned:0} degrees in one step on {car.Spline?.SceneObject.Name} at {f * Step:0.00} s");
+                Assert.True(speed[i] - car.Velocity < 3f, $"{car.SceneObject.Name} braked from {speed[i]:0.0} to {car.Velocity:0.0} m/s in one step on {car.Spline?.SceneObject.Name} at {f * Step:0.00} s");
+                facing[i] = car.Transform.Forward;
+                speed[i] = car.Velocity;
+                samples++;
+                if (moved > 0.5f * Step) moving++;
+                standing[i] = moved < 0.001f ? standing[i] + Step : 0f;
+                if (standing[i] > longest)
+                {
+                    longest = standing[i];
+                    where = $"{flow.Cars[i].SceneObject.Name} on {flow.Cars[i].Spline?.SceneObject.Name} at {f * Step:0} s";
+                }
+            }
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++)
+                    if (Vector3.DistanceSquared(last[i], last[j]) < 25f)
+                        Assert.False(Overlap(flow.Cars[i].Transform, flow.Cars[j].Transform), $"{flow.Cars[i].SceneObject.Name} on {flow.Cars[i].Spline?.SceneObject.Name} overlaps {flow.Cars[j].SceneObject.Name} on {flow.Cars[j].Spline?.SceneObject.Name} at {f * Step:0.00} s");
+        }
+        float share = (float)moving / samples, mean = travelled / n / 180f;
+        _out.WriteLine($"{map} {n} cars #{seed}: moving {share:P0} of the time, mean speed {mean * 3.6f:0} km/h, longest stop {longest:0.0} s ({where})");
+        Assert.True(longest < MaxStand, $"{where}: stood {longest:0.0} s in one go");
+        Assert.True(share > 0.9f, $"the cars moved only {share:P0} of the time");
+    }
+
+    // Longest a traffic car may stand in one go with nobody in its way (s): a wait at a busy junction, not a jam.
+    private const float MaxStand = 10f;
+
     [Fact]
     public void A_car_stops_for_the_player_in_front_of_it_the_cars_behind_queue_and_all_drive_on_when_it_leaves()
     {
@@ -156,35 +225,53 @@ public sealed class TrafficTests : HostTest
         Assert.NotEqual(a, c);
     }
 
-    [Fact]
-    public void Walkers_stay_on_the_pavements_and_turn_round_at_their_ends()
+    public static TheoryData<string, float?> WalkerMaps => new() { { "city", 0.75f }, { "highway", null } };
+
+    // Walkers for two minutes: always over a pavement step (or a lot's dropped kerb across it), never on a road, a
+    // junction or in a building, at a walking pace, and round the corners of the blocks. On the highway only the
+    // town's roads have pavements, most of them without a kerbed road to turn into: there they only turn round.
+    [Theory]
+    [MemberData(nameof(WalkerMaps))]
+    public void Walkers_go_round_the_blocks_on_the_pavements_at_a_walking_pace(string map, float? turningShare)
     {
-        (BuiltMap built, SceneObject root, _) = Populate("city", 0, walkers: 30);
+        (BuiltMap built, SceneObject root, _) = Populate(map, 0, walkers: 30);
         TrafficWalker[] walkers = root.GetComponentsInChildren<TrafficWalker>().ToArray();
         Assert.Equal(30, walkers.Length);
-        var turned = new bool[walkers.Length];
-        var last = walkers.Select(w => w.Distance).ToArray();
-        var lastWay = new float[walkers.Length];
+        // How far a junction's area reaches from its centre: where its roads' own surfaces begin.
+        var junctionReach = built.Map.Junctions.Keys.ToDictionary(j => j, j => built.Map.RoadsAt(j).Max(r => r.From == j ? r.Start : r.Line.Length - r.End));
+        Host.Step(1, Step);
+        var beside = walkers.Select(_ => new HashSet<MapRoad>()).ToArray();
+        var last = walkers.Select(w => w.Transform.Position).ToArray();
+        var walked = new float[walkers.Length];
         for (int f = 0; f < 120 * 50; f++)
         {
             Host.Step(1, Step);
-            if (f % 10 != 0) continue;
             for (int i = 0; i < walkers.Length; i++)
             {
                 Vector3 p = walkers[i].Transform.Position;
+                walked[i] += Vector3.Distance(p, last[i]);
+                last[i] = p;
+                if (f % 10 != 0) continue;
                 var at = new Vector2(p.X, p.Z);
-                // On a pavement: beside a road's kerb, within its pavement, and on no road's carriageway.
-                Assert.Contains(built.Map.Roads, r => r.Pavement > 0f && r.Surface.DistanceTo(at) is float d
-                    && d >= r.HalfWidth + MapRoad.KerbWidth - 0.01f && d <= r.OuterHalfWidth + 0.01f);
-                Assert.DoesNotContain(built.Map.Roads, r => r.Surface.DistanceTo(at) < r.HalfWidth);
-                float way = walkers[i].Distance - last[i];
-                if (way != 0f && lastWay[i] != 0f && MathF.Sign(way) != MathF.Sign(lastWay[i])) turned[i] = true;
-                if (way != 0f) lastWay[i] = way;
-                last[i] = walkers[i].Distance;
+                string who = $"{walkers[i].SceneObject.Name} at {at} after {f * Step:0.0} s";
+                Assert.True(Physics.Raycast(new Vector3(p.X, 3f, p.Z), -Vector3.UnitY, out RaycastHit hit, 5f), $"{who} is over nothing");
+                string under = hit.SceneObject!.Name;
+                if (under == "Road Collider")
+                {
+                    // Asphalt under a walker only where a lot's driveway crosses the pavement: clear of every
+                    // carriageway and every junction.
+                    Assert.DoesNotContain(built.Map.Roads, r => r.Surface.DistanceTo(at) < r.HalfWidth + MapRoad.KerbWidth);
+                    Assert.DoesNotContain(junctionReach, j => Vector2.Distance(built.Map.Junctions[j.Key], at) < j.Value);
+                }
+                else Assert.True(under == "Kerb Collider", $"{who} is over {under}");
+                beside[i].Add(built.Map.Roads.MinBy(r => r.Line.DistanceTo(at))!);
             }
         }
-        // Two minutes at 1.1–1.6 m/s take most walkers to an end of their pavement at least once.
-        Assert.True(turned.Count(t => t) > walkers.Length / 2, $"only {turned.Count(t => t)} walkers turned round");
+        foreach (float pace in walked.Select(d => d / 120f))
+            Assert.InRange(pace, 0.8f * WalkerPrefab.SlowestPace, WalkerPrefab.FastestPace + 0.01f);
+        int turned = beside.Count(b => b.Count >= 2);
+        _out.WriteLine($"{map}: {turned} of {walkers.Length} walkers went round a corner");
+        if (turningShare is float share) Assert.True(turned >= share * walkers.Length, $"only {turned} of {walkers.Length} walkers went round a corner");
     }
 
     [Theory]

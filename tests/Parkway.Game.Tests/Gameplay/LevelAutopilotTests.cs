@@ -52,9 +52,9 @@ public sealed class LevelAutopilotTests : HostTest
     {
         LevelDefinition level = LevelReader.Load(file);
         CarController car = Play(city ? GameplayCityScene.Name : GameplayHighwayScene.Name, city, index);
-        var pilot = new LevelAutopilot(level.Map, car) { LaneOffset = city ? 1.75f : 5.5f, CruiseMph = city ? 22f : 45f };
+        var pilot = new LevelAutopilot(level.Map, car) { Lane = city ? 0 : 1, CruiseMph = city ? 22f : 45f };
         Host.Step(30);
-        int frames = 0;
+        int frames = 0, samples = 0, raised = 0;
         foreach ((string role, PlacePose place) in level.Places().Skip(1))
         {
             bool through = role.StartsWith("checkpoint", StringComparison.Ordinal);
@@ -65,6 +65,8 @@ public sealed class LevelAutopilotTests : HostTest
                 InputDevices.BeginFrame();
                 pilot.Apply(InputDevices.Keyboard);
                 Host.Step(1);
+                // Up on a kerb or a pavement the car stands higher than on the asphalt.
+                if (frames % 30 == 0 && ++samples > 0 && car.Transform.Position.Y > 0.08f) raised++;
             }
             Vector3 p = car.Transform.Position;
             _out.WriteLine($"{role} {place.Name}: arrived {pilot.Arrived} after {(frames - legStart) / 60f:0.0} s, {pilot.Driver!.Line.Length:0} m, {Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)):0.0} m off the place");
@@ -73,6 +75,7 @@ public sealed class LevelAutopilotTests : HostTest
             Assert.True(Vector2.Distance(new(p.X, p.Z), new(place.Position.X, place.Position.Z)) < (through ? 14f : 10f), $"the car stopped at {p}, away from the {role} at {place.Position}");
             Assert.InRange(p.Y, -0.2f, 0.4f);
         }
+        Assert.True(raised * 50 <= samples, $"the car was off the asphalt in {raised} of {samples} looks");
     }
 
     // Into a bay nose first and backwards, in the city's mall car park and the Highway's service area.
@@ -86,7 +89,7 @@ public sealed class LevelAutopilotTests : HostTest
         ParkingPlacement parking = level.Parking!;
         bool reverse = parking.Kind == ParkingKind.Reverse;
         CarController car = Play(city ? GameplayCityScene.Name : GameplayHighwayScene.Name, city, index);
-        var pilot = new LevelAutopilot(level.Map, car) { LaneOffset = city ? 1.75f : 5.5f, CruiseMph = city ? 22f : 45f };
+        var pilot = new LevelAutopilot(level.Map, car) { Lane = city ? 0 : 1, CruiseMph = city ? 22f : 45f };
         // The way into the bay knows nothing of the cones and parked cars round it (a knock fails the course): they go.
         foreach (CollisionItem obstacle in SceneObject.FindComponents<CollisionItem>()) SceneObject.Destroy(obstacle.SceneObject);
         // Nor does the level's own finish wait for it: the nose in the bay ends the level and holds the car where it is.

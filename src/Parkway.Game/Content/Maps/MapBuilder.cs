@@ -177,9 +177,15 @@ public static class MapBuilder
         {
             Vector2 along = Vector2.Normalize(p[i + 1] - p[i]), right = RoadLine.RightOf(along);
             float len = Vector2.Distance(p[i], p[i + 1]), width = outer - h, off = h + width / 2f;
-            parts.Box("Kerb Collider", (p[i] + p[i + 1]) / 2f + right * (side * off), along, len, width, KerbY);
+            // Boxes overlap where they meet along a bend, so that no wedge of the pavement's outer edge is left open.
+            float back = i > 0 ? KerbOverlap : 0f, ahead = i < p.Count - 2 ? KerbOverlap : 0f;
+            Vector2 mid = (p[i] + p[i + 1]) / 2f + along * ((ahead - back) / 2f);
+            parts.Box("Kerb Collider", mid + right * (side * off), along, len + back + ahead, width, KerbY);
         }
     }
+
+    /// <summary>How far each kerb-and-pavement box of a bent road reaches past its stretch into the next one (m).</summary>
+    public const float KerbOverlap = 0.25f;
 
     /// <summary>Depth of a zebra crossing along its road (m).</summary>
     public const float CrossingDepth = 3f;

@@ -30,7 +30,7 @@ public static class MapTraffic
     /// Builds the "Traffic" root under <see cref="TrafficOptions.Parent"/> with a <see cref="TrafficFlow"/> driving
     /// <see cref="TrafficOptions.CarCount"/> cars (fewer when the lanes have no room: 20 m apart, 12 m from a lane's
     /// ends) and <see cref="TrafficOptions.WalkerCount"/> walkers on pavements at least 20 m long (none on a map
-    /// without). The same map and seed give the same placement.
+    /// without), who go round the blocks. The same map and seed give the same placement.
     /// </summary>
     public static SceneObject Populate(BuiltMap map, TrafficOptions options)
     {
@@ -53,21 +53,6 @@ public static class MapTraffic
         flow.Drive(network, cars, cruise, TrafficCarPrefab.Length, options.Looped);
         AddWalkers(map, options.WalkerCount, rng, root.Transform);
         return root;
-    }
-
-    /// <summary>The centre lines of the map's pavements, both sides of every road that has one at least 20 m long.</summary>
-    public static IReadOnlyList<(MapRoad Road, RoadLine Line)> Pavements(BuiltMap map)
-    {
-        ArgumentNullException.ThrowIfNull(map);
-        var lines = new List<(MapRoad, RoadLine)>();
-        foreach (MapRoad road in map.Map.Roads)
-        {
-            if (road.Pavement <= 0f || road.Surface.Length < ShortestPavement) continue;
-            float middle = road.HalfWidth + (road.HasKerbs ? MapRoad.KerbWidth : 0f) + road.Pavement / 2f;
-            lines.Add((road, road.Surface.Offset(middle)));
-            lines.Add((road, road.Surface.Offset(-middle)));
-        }
-        return lines;
     }
 
     // Spots along lanes long enough to hold a car clear of their ends, picked by length so that traffic spreads
@@ -95,17 +80,19 @@ public static class MapTraffic
         return spots;
     }
 
+    // Walkers start on pavements of kerbed roads (the only ones laid), at least 20 m long, either way along them.
     private static void AddWalkers(BuiltMap map, int count, Random rng, Transform parent)
     {
-        IReadOnlyList<(MapRoad Road, RoadLine Line)> pavements = Pavements(map);
-        if (pavements.Count == 0) return;
+        var pavements = new PavementNetwork(map.Map);
+        var starts = Enumerable.Range(0, pavements.Count).Where(w => pavements.Length(w) >= ShortestPavement).ToList();
+        if (starts.Count == 0) return;
         for (int i = 0; i < count; i++)
         {
-            RoadLine line = pavements[rng.Next(pavements.Count)].Line;
+            int walk = starts[rng.Next(starts.Count)];
             Color shirt = rng.Next(2) == 0 ? Palette.Paints[rng.Next(Palette.Paints.Length)] : Palette.Buildings[rng.Next(Palette.Buildings.Length)];
             float pace = WalkerPrefab.SlowestPace + (WalkerPrefab.FastestPace - WalkerPrefab.SlowestPace) * (float)rng.NextDouble();
-            WalkerPrefab.Build(parent, $"Walker {i}", shirt, s_trousers[rng.Next(s_trousers.Length)], line,
-                (float)rng.NextDouble() * line.Length, pace, rng.Next(2) == 0 ? 1 : -1);
+            WalkerPrefab.Build(parent, $"Walker {i}", shirt, s_trousers[rng.Next(s_trousers.Length)], pavements, walk,
+                (float)rng.NextDouble() * pavements.Length(walk), pace);
         }
     }
 }

@@ -43,8 +43,8 @@ internal sealed class TrafficNetwork
     /// <summary>For each lane: whether all its turns lead back into its own road (a dead end).</summary>
     public bool[] DeadEnd { get; }
 
-    /// <summary>Slowest limit of a lane's turns (m/s); a car reaching the lane's end must be at most this fast.</summary>
-    public float[] ExitLimit { get; }
+    /// <summary>For each turn, whether it goes straight on (bends at most <see cref="LaneNetwork.StraightOn"/>); false for a lane.</summary>
+    public bool[] Through { get; }
 
     // [a, b]: a car holding spline a (a turn, or a lane for all its turns) may not be let in beside one holding b.
     private readonly bool[,] _conflict;
@@ -61,7 +61,7 @@ internal sealed class TrafficNetwork
         Limits = new float[n];
         Next = new int[n][];
         DeadEnd = new bool[LaneCount];
-        ExitLimit = new float[LaneCount];
+        Through = new bool[n];
         var startLane = StartLane = Enumerable.Repeat(-1, n).ToArray();
         var endLane = new int[n];
         for (int i = 0; i < n; i++)
@@ -80,11 +80,11 @@ internal sealed class TrafficNetwork
             float bend = Bend(Splines[t]);
             float lane = MathF.Min(Limits[startLane[t]], endLane[t] >= 0 ? Limits[endLane[t]] : Limits[startLane[t]]);
             Limits[t] = bend < 0.15f ? lane : Math.Clamp(MathF.Sqrt(TurnGrip * Lengths[t] / bend), SlowestTurn, lane);
+            Through[t] = bend <= LaneNetwork.StraightOn * (MathF.PI / 180f);
         }
         for (int i = 0; i < LaneCount; i++)
         {
             DeadEnd[i] = Next[i].All(t => endLane[t] >= 0 && map.Lanes[endLane[t]].Road == map.Lanes[i].Road);
-            ExitLimit[i] = Next[i].Length == 0 ? 0f : Next[i].Min(t => Limits[t]);
         }
 
         var samples = Splines.Select((s, i) => IsTurn(i) ? Samples(s) : Array.Empty<Vector2>()).ToArray();

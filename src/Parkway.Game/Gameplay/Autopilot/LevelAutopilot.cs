@@ -11,7 +11,8 @@ namespace Parkway.Game.Gameplay.Autopilot;
 /// <summary>
 /// Drives the player's car from where it stands to a place of the map over the roads, in the lane, through the
 /// game's own keys, as a player following the guidance would: the way is the shortest over the map's road graph,
-/// laid <see cref="LaneOffset"/> m right of the road centre lines, and a <see cref="RouteDriver"/> drives it,
+/// laid in lane <see cref="Lane"/> of each road it runs on (the road's outermost lane where it has fewer), and a
+/// <see cref="RouteDriver"/> drives it,
 /// braking for what stands ahead of the car's nose.
 /// </summary>
 public sealed class LevelAutopilot
@@ -39,8 +40,8 @@ public sealed class LevelAutopilot
         _body = car.GetComponent<Body>();
     }
 
-    /// <summary>Metres right of a road's centre line the car keeps (the first lane's middle on the city's roads).</summary>
-    public float LaneOffset { get; init; } = 1.75f;
+    /// <summary>The lane the car keeps, counted from the centre line (0 next to it), where the road has that many.</summary>
+    public int Lane { get; init; }
 
     /// <summary>Speed on the straight (mph).</summary>
     public float CruiseMph { get; init; } = 22f;
@@ -108,6 +109,25 @@ public sealed class LevelAutopilot
         return true;
     }
 
+    // The centre line's points moved right into the lane kept, each by its own road's lane width.
+    private IEnumerable<Vector2> InLane(RoadLine centre)
+    {
+        for (int i = 0; i < centre.Points.Count; i++) yield return centre.Points[i] + centre.MiterAt(i) * LaneOffsetAt(centre.Points[i]);
+    }
+
+    // How far right of the centre line the lane kept lies on the road nearest the point (m).
+    private float LaneOffsetAt(Vector2 p)
+    {
+        MapRoad best = _map.Roads[0];
+        float bestDistance = float.MaxValue;
+        foreach (MapRoad r in _map.Roads)
+        {
+            float d = r.Line.DistanceTo(p);
+            if (d < bestDistance) (best, bestDistance) = (r, d);
+        }
+        return best.LaneOffset(Math.Min(Lane, best.Lanes - 1));
+    }
+
     // Parked askew or off the bay's middle: pull out straight along the bay's line and go in again.
     private void Straighten()
     {
@@ -137,13 +157,13 @@ public sealed class LevelAutopilot
         int end = centre.Count - 1;
         if (end >= 2 && MapRoute.Locate(_map, target).Road.Line.DistanceTo(centre[end]) > 0.5f) end--;
         var points = new List<Vector2>(end + 1) { centre[0] };
-        if (end >= 2) points.AddRange(new RoadLine(centre.Skip(1).Take(end)).Offset(LaneOffset).Points);
+        if (end >= 2) points.AddRange(InLane(new RoadLine(centre.Skip(1).Take(end))));
         else
         {
             // One road point: the way runs straight from the car to it, in the lane.
             Vector2 along = centre[end] - centre[0];
             Vector2 right = along.LengthSquared() > 1e-6f ? RoadLine.RightOf(Vector2.Normalize(along)) : Vector2.Zero;
-            points.Add(centre[end] + right * LaneOffset);
+            points.Add(centre[end] + right * LaneOffsetAt(centre[end]));
         }
         return points;
     }
