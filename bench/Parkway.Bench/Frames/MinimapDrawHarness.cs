@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Minimap;
@@ -50,11 +51,14 @@ internal static class MinimapDrawHarness
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         host.LoadSceneNow(GameplayCityScene.Name);
         host.RunFrame(1f / 60f);
+        LevelOpening.Drive();
+        // The scene's own minimap goes: the one measured is built here, shown and hidden in turns.
+        SceneObject.Find("Minimap")?.SetActive(false);
         RoadMap map = MapReader.Load("city");
         var (_, max) = map.Bounds();
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(max.X, 0f, max.Y);
-        LevelStuff.instance!.ArrowPointsCheckpoints.Add(target);
+        LevelStuff.instance!.ArrowPointsCheckpoints.Insert(0, target);
         Minimap minimap = MinimapHud.Build(SceneObject.Find("HUD")!.Transform, map, SceneObject.FindWithTag("Player")!.Transform);
 
         var (shown, hidden, differences, painting) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());

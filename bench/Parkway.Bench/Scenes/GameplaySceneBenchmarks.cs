@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Core;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
@@ -36,8 +37,10 @@ public class GameplaySceneBenchmarks
         (ModeSelection.easy, ModeSelection.medium) = (city, !city);
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         _host.LoadSceneNow(Scene);
+        _host.Step(1, Dt);
+        LevelOpening.Drive();
         InputDevices.Keyboard.Set(Key.W, true);
-        _host.Step(120, Dt);
+        _host.Step(119, Dt);
         CarController car = LevelLoader.instance!.Cars[0]!.GetComponent<CarController>()!;
         var check = new SetupCheck("Gameplay scene");
         check.Expect(LevelLoader.instance.Levels[city ? 0 : LevelLoader.CityLevelCount]!.ActiveSelf, "the mode's first level is not active");

@@ -53,6 +53,9 @@ public sealed class LevelAutopilotTests : HostTest
         LevelDefinition level = LevelReader.Load(file);
         CarController car = Play(city ? GameplayCityScene.Name : GameplayHighwayScene.Name, city, index);
         var pilot = new LevelAutopilot(level.Map, car) { Lane = city ? 0 : 1, CruiseMph = city ? 22f : 45f };
+        // The drive over the roads alone: the level's own parts would hold the car at its pick-up for the boarding.
+        foreach (SceneObject parts in LevelLoader.instance!.Levels.Select(l => l!.Transform.Find(LevelPlacer.PartsName)?.SceneObject).OfType<SceneObject>())
+            SceneObject.Destroy(parts);
         Host.Step(30);
         int frames = 0, samples = 0, raised = 0;
         foreach ((string role, PlacePose place) in level.Places().Skip(1))

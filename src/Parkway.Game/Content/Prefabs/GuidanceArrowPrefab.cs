@@ -14,7 +14,7 @@ public static class GuidanceArrowPrefab
     public const float Height = 2.4f;
 
     /// <summary>How far the drawn arrow leans its nose down from the way it points (degrees).</summary>
-    public const float Tilt = 35f;
+    public const float Tilt = 25f;
 
     /// <summary>Size of the drawn arrow against its mesh (1: the head 0.84 m wide).</summary>
     public const float Scale = 1.3f;
@@ -28,7 +28,7 @@ public static class GuidanceArrowPrefab
         // The drawn arrow leans its nose down, so that the follow camera, a little above and behind, sees its face
         // rather than its edge.
         var model = new SceneObject("Model", root.Transform);
-        model.Transform.LocalRotation = Rotation.Euler(Tilt, 0f, 0f);
+        model.Transform.LocalRotation = Rotation.Euler(-Tilt, 0f, 0f);
         model.Transform.LocalScale = new Vector3(Scale, Scale, Scale);
         MeshRenderer r = model.AddComponent<MeshRenderer>();
         var b = new MeshBuilder();

@@ -45,7 +45,7 @@ public static class GameplayCityScene
     // The garage's eight cars in garage order ("CarID" 0–7), then the bus (8) and the truck (9).
     private static SceneObject[] BuildCars(Transform parent) => GameplaySceneKit.PlayerVehicles(parent);
 
-    // The city's traffic cars (as many as the level's plan asks, else the scene's number) and walkers under one "Traffic" object.
-    private static SceneObject AddTraffic(BuiltMap map, TrafficPlan? plan) =>
-        MapTraffic.Populate(map, new TrafficOptions(plan?.Cars ?? TrafficCars, TrafficSeed, Looped: true, WalkerCount: Walkers, Parent: map.Root.Transform));
+    // The city's traffic cars and walkers under one "Traffic" object.
+    private static SceneObject AddTraffic(BuiltMap map) =>
+        MapTraffic.Populate(map, new TrafficOptions(TrafficCars, TrafficSeed, Looped: true, WalkerCount: Walkers, Parent: map.Root.Transform));
 }

@@ -61,12 +61,12 @@ internal static class GameplaySceneKit
 
     /// <summary>
     /// Composes a gameplay scene on the map <paramref name="mapName"/> from the levels <paramref name="read"/> gives:
-    /// the traffic <paramref name="addTraffic"/> puts on the map for the played level's traffic plan (null: the scene's
-    /// own), handed to the level manager's spawner switch when <paramref name="switchTraffic"/>; the level loader with
-    /// the cars <paramref name="buildCars"/> makes, the follow camera, the level manager, the HUD, and the played
-    /// level's parts. A level file that cannot be used sends the game back to the menu instead.
+    /// the traffic <paramref name="addTraffic"/> puts on the map (handed to the level manager's spawner switch when
+    /// <paramref name="switchTraffic"/>), the level loader with the cars <paramref name="buildCars"/> makes, the follow
+    /// camera, the level manager, the HUD, and the played level's parts. A level file that cannot be used sends the
+    /// game back to the menu instead.
     /// </summary>
-    public static void Compose(string mapName, bool city, Func<string, LevelDefinition> read, Func<BuiltMap, TrafficPlan?, SceneObject> addTraffic,
+    public static void Compose(string mapName, bool city, Func<string, LevelDefinition> read, Func<BuiltMap, SceneObject> addTraffic,
         bool switchTraffic, Func<Transform, SceneObject[]> buildCars)
     {
         ArgumentNullException.ThrowIfNull(read);
@@ -74,7 +74,7 @@ internal static class GameplaySceneKit
         DefaultMode(city);
         Sun();
         BuiltMap map = MapBuilder.Build(MapReader.Load(mapName));
-        SceneObject traffic = addTraffic(map, LevelPlacer.Playing(levels) is { } playing && playing.Map.Name == mapName ? playing.Traffic : null);
+        SceneObject traffic = addTraffic(map);
         LevelLoader loader = Levels(levels, buildCars);
         SmoothFollow2 follow = FollowCamera();
         GameManager manager = Manager(loader, switchTraffic ? traffic : null);
@@ -82,7 +82,7 @@ internal static class GameplaySceneKit
         GameplayHudReadout hud = GameplayHud.Build(manager, follow.SceneObject, manager.vehicleController?.GetComponent<CarController>()?.helper);
         hud.LevelNames.AddRange(levels.Select(l => l.Name));
         hud.TimeLimits.AddRange(levels.Select(l => l.TimeLimit));
-        LevelScenePieces.Build(map, hud, manager, loader, levels);
+        LevelScenePieces.Build(map, hud, manager, loader, levels, follow);
     }
 
     /// <summary>The game's sounds registered, the sky and fog as the look has them, and the warm sun "Sun" from high behind.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Prefabs;
@@ -29,9 +30,11 @@ internal static class LevelScenePieces
     /// <summary>
     /// Builds the shared pieces on <paramref name="hud"/>'s canvas for <paramref name="manager"/>'s car on
     /// <paramref name="map"/>, then places the level of <paramref name="levels"/> the stored keys choose under its
-    /// object in <paramref name="loader"/>. Returns the pieces.
+    /// object in <paramref name="loader"/>, the follow camera <paramref name="follow"/> (when given) waiting behind its
+    /// start. Returns the pieces.
     /// </summary>
-    public static LevelScene Build(BuiltMap map, GameplayHudReadout hud, GameManager manager, LevelLoader loader, IReadOnlyList<LevelDefinition> levels)
+    public static LevelScene Build(BuiltMap map, GameplayHudReadout hud, GameManager manager, LevelLoader loader, IReadOnlyList<LevelDefinition> levels,
+        SmoothFollow2? follow = null)
     {
         ArgumentNullException.ThrowIfNull(map);
         ArgumentNullException.ThrowIfNull(hud);
@@ -65,11 +68,23 @@ internal static class LevelScenePieces
         var scene = new LevelScene(map, canvas, manager, car, arrow, texts, fuel, fine, success, objective);
         int index = LevelPlacer.ActiveIndex();
         if (LevelPlacer.Playing(levels) is { } playing && index < loader.Levels.Count && loader.Levels[index] is { } level
-            && LevelPlacer.Place(playing, level, scene) is not null && playing.Night)
-            Night(car);
+            && LevelPlacer.Place(playing, level, scene) is not null)
+        {
+            if (playing.Night) Night(car);
+            if (follow is not null) BehindStart(follow, playing.Start);
+        }
         // Last, so that the objective covers the level's own screens as it opens.
         ResultPanels.ObjectivePanel(canvas, objective);
         return scene;
+    }
+
+    // The follow camera waits where it follows from, behind the start: the level opens with time stopped, and a
+    // camera that has not come up to the car yet would show the objective over an empty street.
+    private static void BehindStart(SmoothFollow2 follow, PlacePose start)
+    {
+        Vector3 forward = new(start.Forward.X, 0f, start.Forward.Y), look = start.Position + new Vector3(0f, 1f, 0f);
+        Vector3 at = start.Position - forward * follow.distance + new Vector3(0f, follow.height, 0f);
+        follow.Transform.SetPositionAndRotation(at, Rotation.LookRotation(look - at, Vector3.UnitY));
     }
 
     // A dark blue sky and fog, a dim moonlit sun, and the car's lights on.
