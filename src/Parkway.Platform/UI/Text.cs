@@ -35,18 +35,28 @@ public sealed class Text : Graphic
     /// <summary>Raised with the link's name when the player clicks a &lt;link=…&gt; part.</summary>
     public event Action<string>? LinkClicked;
 
-    /// <summary>The styled runs of the text as drawn (the same list until the text or its style changes).</summary>
+    /// <summary>
+    /// The styled runs of the text as drawn: the same list until the text or its style changes, and for a text
+    /// without tags (or with <see cref="RichText"/> off) always the same list, its one run set anew, so that a
+    /// number shown afresh every frame makes no new list.
+    /// </summary>
     public IReadOnlyList<TextRun> Runs()
     {
         // Read again only when something it depends on changed: labels are drawn every frame.
         if (_runs is null || !ReferenceEquals(_runsValue, Value) || _runsColor != Color || _runsSize != FontSize || _runsBold != Bold || _runsRich != RichText)
         {
-            _runs = RichText ? UI.RichText.Parse(Value, Color, FontSize, Bold) : new[] { new TextRun(Value, Color, FontSize, Bold, null) };
+            if (RichText && Value.Contains('<')) _runs = UI.RichText.Parse(Value, Color, FontSize, Bold);
+            else
+            {
+                _plain[0] = new TextRun(Value, Color, FontSize, Bold, null);
+                _runs = RichText && Value.Length == 0 ? Array.Empty<TextRun>() : _plain;
+            }
             (_runsValue, _runsColor, _runsSize, _runsBold, _runsRich) = (Value, Color, FontSize, Bold, RichText);
         }
         return _runs;
     }
 
+    private readonly TextRun[] _plain = new TextRun[1];
     private IReadOnlyList<TextRun>? _runs;
     private string? _runsValue;
     private Color _runsColor;
