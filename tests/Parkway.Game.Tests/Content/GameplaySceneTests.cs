@@ -258,6 +258,33 @@ public sealed class GameplaySceneTests : HostTest
         Assert.Equal(0, bytes);
     }
 
+    [Theory]
+    [InlineData("Gameplay City", true)]
+    [InlineData("Gameplay Highway", false)]
+    public void The_countdown_and_the_speed_readout_change_without_allocating(string scene, bool city)
+    {
+        Play(scene, city, level: 0);
+        GameplayHudReadout hud = Host.AllObjects.Single(o => o.Name == "HUD").GetComponent<GameplayHudReadout>()!;
+        Hold(60, Key.W);
+        // Each try spans two ticks of the countdown, with the car speeding up all the while.
+        int ticks = 0, speedChanges = 0;
+        long bytes = Allocations.Fewest(() =>
+        {
+            (ticks, speedChanges) = (0, 0);
+            for (int i = 0; i < 120; i++)
+            {
+                (string timer, string speed) = (hud.TimerText!.Value, hud.SpeedText!.Value);
+                InputDevices.BeginFrame();
+                InputDevices.Keyboard.Set(Key.W, true);
+                Host.Step(1);
+                if (hud.TimerText.Value != timer) ticks++;
+                if (hud.SpeedText.Value != speed) speedChanges++;
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.True(ticks >= 2 && speedChanges >= 5, $"the countdown ticked {ticks} times and the speed changed {speedChanges} times");
+    }
+
     [Fact]
     public void A_level_file_with_an_unknown_place_is_logged_with_its_file_and_path_and_the_menu_opens()
     {

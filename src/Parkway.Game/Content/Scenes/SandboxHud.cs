@@ -25,7 +25,8 @@ public sealed class SandboxHud : Component
     private float _elapsed;
     private int _song = -1;
     private int _shownSeconds = -1, _shownKmh = -1, _shownCoins = -1;
-    private static readonly string[] s_numbers = Enumerable.Range(0, 400).Select(static i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    // The frame counter's texts, "0 fps" to "999 fps", made once.
+    private static readonly string[] s_fps = Enumerable.Range(0, 1000).Select(static i => i.ToString(CultureInfo.InvariantCulture) + " fps").ToArray();
 
     /// <summary>The car shown.</summary>
     public SandboxCar? Car;
@@ -98,31 +99,32 @@ public sealed class SandboxHud : Component
         _fpsFrames++;
         if (_fpsTimer >= 0.5f && FpsText is not null)
         {
-            FpsText.Value = (_fpsFrames / _fpsTimer).ToString("0", CultureInfo.InvariantCulture) + " fps";
+            int fps = (int)MathF.Round(_fpsFrames / _fpsTimer, MidpointRounding.AwayFromZero);
+            FpsText.Value = fps >= 0 && fps < s_fps.Length ? s_fps[fps] : fps.ToString(CultureInfo.InvariantCulture) + " fps";
             _fpsTimer = 0f;
             _fpsFrames = 0;
         }
         _elapsed += Time.DeltaTime;
-        // New strings only when the number shown changes.
+        // Texts change only when the number shown changes, to strings made once.
         int seconds = (int)_elapsed;
         if (TimerText is not null && seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            TimerText.Value = $"{seconds / 60:00}:{seconds % 60:00}";
+            TimerText.Value = ShownNumbers.Clock(seconds);
         }
         if (Car is null) return;
         int kmh = (int)MathF.Round(Car.SpeedKmh);
         if (SpeedText is not null && kmh != _shownKmh)
         {
             _shownKmh = kmh;
-            SpeedText.Value = kmh >= 0 && kmh < s_numbers.Length ? s_numbers[kmh] : kmh.ToString(CultureInfo.InvariantCulture);
+            SpeedText.Value = ShownNumbers.Decimal(kmh);
         }
         if (GearText is not null) GearText.Value = Car.GearText;
         if (GearButtonText is not null) GearButtonText.Value = Car.GearButtonText;
         if (CoinText is not null && Coins != _shownCoins)
         {
             _shownCoins = Coins;
-            CoinText.Value = Coins.ToString(CultureInfo.InvariantCulture);
+            CoinText.Value = ShownNumbers.Decimal(Coins);
         }
         if (FuelFill is not null) FuelFill.FillAmount = 1f - Car.Odometer / 5000f;
     }
