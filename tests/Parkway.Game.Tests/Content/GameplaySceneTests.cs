@@ -267,20 +267,7 @@ public sealed class GameplaySceneTests : HostTest
         GameplayHudReadout hud = Host.AllObjects.Single(o => o.Name == "HUD").GetComponent<GameplayHudReadout>()!;
         Hold(60, Key.W);
         // Each try spans two ticks of the countdown, with the car speeding up all the while.
-        int ticks = 0, speedChanges = 0;
-        long bytes = Allocations.Fewest(() =>
-        {
-            (ticks, speedChanges) = (0, 0);
-            for (int i = 0; i < 120; i++)
-            {
-                (string timer, string speed) = (hud.TimerText!.Value, hud.SpeedText!.Value);
-                InputDevices.BeginFrame();
-                InputDevices.Keyboard.Set(Key.W, true);
-                Host.Step(1);
-                if (hud.TimerText.Value != timer) ticks++;
-                if (hud.SpeedText.Value != speed) speedChanges++;
-            }
-        });
+        (long bytes, int ticks, int speedChanges) = ReadoutDrive.Measure(hud.TimerText!, hud.SpeedText!, 120);
         Assert.Equal(0, bytes);
         Assert.True(ticks >= 2 && speedChanges >= 5, $"the countdown ticked {ticks} times and the speed changed {speedChanges} times");
     }

@@ -144,24 +144,11 @@ public sealed class SandboxSceneTests : HostTest
     [Fact]
     public void A_steady_frame_of_driving_with_the_hud_counting_allocates_nothing()
     {
-        SandboxCar car = Load();
+        Load();
         SandboxHud hud = Host.AllObjects.Single(o => o.Name == "HUD").GetComponent<SandboxHud>()!;
         Hold(30, Key.W);
         // Each try spans a tick of the clock and two of the frame counter, the car speeding up.
-        int ticks = 0, speedChanges = 0;
-        long bytes = Parkway.Tests.Shared.Allocations.Fewest(() =>
-        {
-            (ticks, speedChanges) = (0, 0);
-            for (int i = 0; i < 60; i++)
-            {
-                (string timer, string speed) = (hud.TimerText!.Value, hud.SpeedText!.Value);
-                InputDevices.BeginFrame();
-                InputDevices.Keyboard.Set(Key.W, true);
-                Host.Step(1);
-                if (hud.TimerText.Value != timer) ticks++;
-                if (hud.SpeedText.Value != speed) speedChanges++;
-            }
-        });
+        (long bytes, int ticks, int speedChanges) = ReadoutDrive.Measure(hud.TimerText!, hud.SpeedText!, 60);
         Assert.Equal(0, bytes);
         Assert.True(ticks >= 1 && speedChanges >= 5, $"the clock ticked {ticks} times and the speed changed {speedChanges} times");
         Assert.EndsWith(" fps", hud.FpsText!.Value, StringComparison.Ordinal);
