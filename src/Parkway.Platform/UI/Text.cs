@@ -36,16 +36,21 @@ public sealed class Text : Graphic
     public event Action<string>? LinkClicked;
 
     /// <summary>
-    /// The styled runs of the text as drawn: the same list until the text or its style changes, and for a text
-    /// without tags (or with <see cref="RichText"/> off) always the same list, its one run set anew, so that a
-    /// number shown afresh every frame makes no new list.
+    /// The styled runs of the text as drawn, in a list of the label's own that is read again in place when the text
+    /// or its style changes, so that a text set afresh every frame makes no new list: a text without tags (or with
+    /// <see cref="RichText"/> off) is one run of <see cref="Value"/> itself, and a text with tags keeps the strings
+    /// of the runs whose letters did not change.
     /// </summary>
     public IReadOnlyList<TextRun> Runs()
     {
         // Read again only when something it depends on changed: labels are drawn every frame.
         if (_runs is null || !ReferenceEquals(_runsValue, Value) || _runsColor != Color || _runsSize != FontSize || _runsBold != Bold || _runsRich != RichText)
         {
-            if (RichText && Value.Contains('<')) _runs = UI.RichText.Parse(Value, Color, FontSize, Bold);
+            if (RichText && Value.Contains('<'))
+            {
+                UI.RichText.Parse(Value, Color, FontSize, Bold, _tagged);
+                _runs = _tagged;
+            }
             else
             {
                 _plain[0] = new TextRun(Value, Color, FontSize, Bold, null);
@@ -57,6 +62,7 @@ public sealed class Text : Graphic
     }
 
     private readonly TextRun[] _plain = new TextRun[1];
+    private readonly List<TextRun> _tagged = new();
     private IReadOnlyList<TextRun>? _runs;
     private string? _runsValue;
     private Color _runsColor;
