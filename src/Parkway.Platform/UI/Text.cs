@@ -57,6 +57,7 @@ public sealed class Text : Graphic
                 _runs = RichText && Value.Length == 0 ? Array.Empty<TextRun>() : _plain;
             }
             (_runsValue, _runsColor, _runsSize, _runsBold, _runsRich) = (Value, Color, FontSize, Bold, RichText);
+            _readings++;
         }
         return _runs;
     }
@@ -64,6 +65,8 @@ public sealed class Text : Graphic
     private readonly TextRun[] _plain = new TextRun[1];
     private readonly List<TextRun> _tagged = new();
     private IReadOnlyList<TextRun>? _runs;
+    // How many times the text has been read into runs: the layout breaks lines again only after a new reading.
+    private long _readings;
     private string? _runsValue;
     private Color _runsColor;
     private float _runsSize;
@@ -86,7 +89,7 @@ public sealed class Text : Graphic
         ArgumentNullException.ThrowIfNull(measurer);
         _layout ??= new TextLayout();
         IReadOnlyList<TextRun> runs = Value.Length == 0 || Color.A <= 0f ? Array.Empty<TextRun>() : Runs();
-        _layout.Update(runs, scale, rect, Alignment, FixedWidthDigits, measurer);
+        _layout.Update(runs, _readings, scale, rect, Alignment, FixedWidthDigits, measurer);
         return _layout;
     }
 

@@ -16,6 +16,8 @@ public sealed class TextLayout
     private readonly List<TextLine> _lines = new();
     private readonly List<(string Link, ScreenRect Area)> _links = new();
     private readonly List<TextRun> _runs = new();
+    private IReadOnlyList<TextRun>? _runsGiven;
+    private long _reading = NoReading;
     private ITextMeasurer? _measurer;
     private float _scale, _width;
     private bool _fixedDigits, _placed;
@@ -53,14 +55,27 @@ public sealed class TextLayout
     /// <summary>
     /// Lays out <paramref name="runs"/> in <paramref name="rect"/> (px, bottom-left origin), their sizes times
     /// <paramref name="scale"/>, with every digit as wide as a zero when <paramref name="fixedDigits"/>. Lines
-    /// are broken again only when the runs (their texts and styles, in the same list or another), the scale, the
+    /// are broken again only when the runs (their strings and styles, in the same list or another), the scale, the
     /// width, the digits or the measurer change; the lines are placed again when the rectangle or the alignment does.
     /// </summary>
     public void Update(IReadOnlyList<TextRun> runs, float scale, ScreenRect rect, TextAlignment alignment, bool fixedDigits, ITextMeasurer measurer)
+        => Update(runs, NoReading, scale, rect, alignment, fixedDigits, measurer);
+
+    /// <summary>A reading number that tells nothing: the runs are compared with those last broken.</summary>
+    internal const long NoReading = -1;
+
+    /// <summary>
+    /// As <see cref="Update(IReadOnlyList{TextRun}, float, ScreenRect, TextAlignment, bool, ITextMeasurer)"/>, for a
+    /// label that counts its readings of its text: the same list under the same reading number (not
+    /// <see cref="NoReading"/>) holds the runs last broken, without a look at them.
+    /// </summary>
+    internal void Update(IReadOnlyList<TextRun> runs, long reading, float scale, ScreenRect rect, TextAlignment alignment, bool fixedDigits, ITextMeasurer measurer)
     {
         ArgumentNullException.ThrowIfNull(runs);
         ArgumentNullException.ThrowIfNull(measurer);
-        if (!SameRuns(runs) || scale != _scale || rect.Width != _width || fixedDigits != _fixedDigits || !ReferenceEquals(measurer, _measurer))
+        bool same = reading != NoReading && reading == _reading && ReferenceEquals(runs, _runsGiven) || SameRuns(runs);
+        (_reading, _runsGiven) = (reading, runs);
+        if (!same || scale != _scale || rect.Width != _width || fixedDigits != _fixedDigits || !ReferenceEquals(measurer, _measurer))
         {
             (_scale, _width, _fixedDigits, _measurer) = (scale, rect.Width, fixedDigits, measurer);
             _runs.Clear();
@@ -73,12 +88,17 @@ public sealed class TextLayout
         Place(rect, alignment);
     }
 
-    // Whether the runs are those last laid out: the same texts (the same strings, or equal ones) in the same styles.
+    // Whether the runs are those last laid out: the same strings in the same styles. (Equal letters in another string
+    // are broken again, to the same lines: telling them apart would cost every label a comparison of its letters.)
     private bool SameRuns(IReadOnlyList<TextRun> runs)
     {
-        if (_measurer is null || runs.Count != _runs.Count) return false;
-        for (int i = 0; i < runs.Count; i++)
-            if (runs[i] != _runs[i]) return false;
+        int count = runs.Count;
+        if (_measurer is null || count != _runs.Count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            TextRun a = runs[i], b = _runs[i];
+            if (!ReferenceEquals(a.Text, b.Text) || !ReferenceEquals(a.Link, b.Link) || a.Size != b.Size || a.Bold != b.Bold || a.Color != b.Color) return false;
+        }
         return true;
     }
 
