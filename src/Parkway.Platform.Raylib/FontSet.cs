@@ -85,7 +85,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         => new(TextLayout.Measure(this, text, 0, text.Length, size, bold, fixedDigits), size);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="topLeft"/> (px).</summary>
-    public void Draw(string text, Vector2 topLeft, float size, bool bold, RColor color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool bold, RColor color)
     {
         if (text.Length == 0) return;
         UiCalls.Text(this, bold, text, topLeft, size, LetterGap(size), color);

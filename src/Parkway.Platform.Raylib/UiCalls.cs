@@ -101,11 +101,19 @@ internal static class UiCalls
         Recording?.Add(new Step(Kind.EndClip));
     }
 
+    // The letters of the text being drawn, in UTF-8 and closed by a zero, as the window library reads them; grown
+    // to the longest text drawn and kept, so that drawing a text makes no copy of it.
+    private static byte[] s_utf8 = new byte[256];
+
     /// <summary>Draws one line of text in the regular or bold face of <paramref name="fonts"/>, top-left at <paramref name="topLeft"/>.</summary>
-    public static void Text(FontSet fonts, bool bold, string text, Vector2 topLeft, float size, float spacing, Color c)
+    public static unsafe void Text(FontSet fonts, bool bold, ReadOnlySpan<char> text, Vector2 topLeft, float size, float spacing, Color c)
     {
-        Raylib_cs.Raylib.DrawTextEx(bold ? fonts.Bold : fonts.Regular, text, topLeft, size, spacing, c);
-        Recording?.Add(new Step(Kind.Text, bold ? 1 : 0, new Vector4(topLeft, size, spacing), Data: text, Color: c));
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (s_utf8.Length < most) s_utf8 = new byte[Math.Max(most, s_utf8.Length * 2)];
+        int length = System.Text.Encoding.UTF8.GetBytes(text, s_utf8);
+        s_utf8[length] = 0;
+        fixed (byte* letters = s_utf8) Raylib_cs.Raylib.DrawTextEx(bold ? fonts.Bold : fonts.Regular, (sbyte*)letters, topLeft, size, spacing, c);
+        Recording?.Add(new Step(Kind.Text, bold ? 1 : 0, new Vector4(topLeft, size, spacing), Data: text.ToString(), Color: c));
     }
 
     /// <summary>Releases an uploaded picture.</summary>

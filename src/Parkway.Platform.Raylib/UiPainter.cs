@@ -265,7 +265,7 @@ internal sealed class UiPainter : IDisposable
             TextPiece p = pieces[i];
             if (p.Line >= layout.ShownLines) break;
             float y = MathF.Round(r.Y + layout.PieceTop(p));
-            _fonts.Draw(p.Text, new Vector2(lines[p.Line].Left + p.X + p.Inset, y), p.Size, p.Bold, Convert.Color(p.Color));
+            _fonts.Draw(p.AsSpan(), new Vector2(lines[p.Line].Left + p.X + p.Inset, y), p.Size, p.Bold, Convert.Color(p.Color));
         }
         UiCalls.EndClip();
     }

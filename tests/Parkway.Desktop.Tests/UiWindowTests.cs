@@ -486,4 +486,42 @@ public sealed class UiWindowTests : WindowTest
         }
         Assert.Equal(0, allocated);
     }
+
+    [SkippableFact]
+    public void Drawing_labels_whose_text_changes_every_frame_allocates_nothing()
+    {
+        Open();
+        Transform canvas = BlackCanvas();
+        Label(canvas, new Vector2(100f, 100f), new Vector2(300f, 60f), "0", TextAlignment.Right, 48f, fixedDigits: true);
+        Label(canvas, new Vector2(100f, 200f), new Vector2(700f, 60f), "", TextAlignment.Left, 32f);
+        Text speed = canvas.GetChild(1).SceneObject.GetComponent<Text>()!, clock = canvas.GetChild(2).SceneObject.GetComponent<Text>()!;
+        // Made once, as the game's readouts make theirs: a new one on each label every frame.
+        string[] speeds = Enumerable.Range(0, 60).Select(i => (i * 3).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        string[] clocks = Enumerable.Range(0, 60).Select(i => $"Ωμέγα 00:{59 - i:00} · {i} km/h").ToArray();
+        void Frames()
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                (speed.Value, clock.Value) = (speeds[i], clocks[i]);
+                Raylib_cs.Raylib.BeginDrawing();
+                Window!.Painter.Draw(720);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        }
+        Frames();
+        Assert.Equal(0, Allocations.Fewest(Frames));
+
+        // What is drawn is the labels' latest texts, piece by piece.
+        var recording = new Parkway.Platform.Raylib.SceneRecording();
+        Parkway.Platform.Raylib.SceneCalls.Recording = recording;
+        Raylib_cs.Raylib.BeginDrawing();
+        try { Window!.Painter.Draw(720); }
+        finally
+        {
+            Parkway.Platform.Raylib.SceneCalls.Recording = null;
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        IEnumerable<string> drawn = recording.Frames[^1].Where(s => s.Kind == Parkway.Platform.Raylib.SceneRecording.Kind.Text).Select(s => (string)s.Data!);
+        Assert.Equal("177" + clocks[^1], string.Concat(drawn));
+    }
 }

@@ -21,7 +21,8 @@ namespace Parkway.Bench.Frames;
 /// window-library loop with the same shader and fonts and nothing else (<see cref="ReplayFloor"/>). Each round
 /// drives the route with the interface, then with the interface hidden, each frame of either followed by the
 /// same frame of its floor, all in the same window, so that a busy machine weighs on game and floor alike.
-/// What the interface costs is the drive with it less the drive without, in the game and in the floor.
+/// What the interface costs is the drive with it less the drive without, in the game and in the floor. Every round
+/// also gives the bytes a frame that the game's frames of each drive allocated on the main thread (the budget is 0).
 /// All run without vsync or a frame cap. <c>--scene NAME</c> drives "Sandbox" (the default), "Gameplay City" (level 4)
 /// or "Gameplay Highway" (level 1) instead, the gameplay car kept along the level's street with its traffic running
 /// (<see cref="GameplayAutopilot"/>); given more than once, or as <c>--scene all</c>, the scenes are driven side by side,
@@ -123,8 +124,11 @@ public static class SandboxFrameHarness
         }
     }
 
-    /// <summary>One round: the drives with and without the interface, each beside its floor played frame by frame with it.</summary>
-    private sealed record Round(FrameStats Hud, FrameStats HudFloor, FrameStats Bare, FrameStats BareFloor)
+    /// <summary>
+    /// One round: the drives with and without the interface, each beside its floor played frame by frame with it, and
+    /// the bytes a frame the game's frames of either drive allocated on the main thread.
+    /// </summary>
+    private sealed record Round(FrameStats Hud, FrameStats HudFloor, FrameStats Bare, FrameStats BareFloor, double HudBytes, double BareBytes)
     {
         public double HudRatio => Hud.MedianMs / HudFloor.MedianMs;
         public double BareRatio => Bare.MedianMs / BareFloor.MedianMs;
@@ -223,7 +227,7 @@ public static class SandboxFrameHarness
                         afterFrame: (f, measured) => { double t = floor.Hud.PlayFrame(f); if (measured) floorHud.Add(t); });
                     Drive bare = DriveRoute(host, window, r.Scene, frames, warmup, hud: false, null, null, false,
                         afterFrame: (f, measured) => { double t = floor.Bare.PlayFrame(f); if (measured) floorBare.Add(t); });
-                    var result = new Round(FrameStats.Of(withHud.Times), FrameStats.Of(floorHud), FrameStats.Of(bare.Times), FrameStats.Of(floorBare));
+                    var result = new Round(FrameStats.Of(withHud.Times), FrameStats.Of(floorHud), FrameStats.Of(bare.Times), FrameStats.Of(floorBare), withHud.GameAllocated, bare.GameAllocated);
                     results[r].Add(result);
                     if (first)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -231,7 +235,8 @@ public static class SandboxFrameHarness
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"round {round} {r.Label,-8} {size}: game {result.Hud.MedianMs:0.00} ms (p99 {result.Hud.P99Ms:0.00}) over its floor {result.HudFloor.MedianMs:0.00}, x{result.HudRatio:0.00}; " +
                         $"without interface {result.Bare.MedianMs:0.00} (p99 {result.Bare.P99Ms:0.00}) over {result.BareFloor.MedianMs:0.00}, x{result.BareRatio:0.00}; interface {result.Interface:+0.00;-0.00} ms, in the floor {result.FloorInterface:+0.00;-0.00} ms; " +
-                        $"the game's drawing (scene, interface, swap) {FrameStats.Of(withHud.DrawTimes).MedianMs:0.00} ms with the interface and {FrameStats.Of(bare.DrawTimes).MedianMs:0.00} without"));
+                        $"the game's drawing (scene, interface, swap) {FrameStats.Of(withHud.DrawTimes).MedianMs:0.00} ms with the interface and {FrameStats.Of(bare.DrawTimes).MedianMs:0.00} without; " +
+                        $"the game's frame allocated {result.HudBytes:0.0} B a frame with the interface and {result.BareBytes:0.0} without"));
                 }
             foreach (Course r in runs) Summarise(r.Label, results[r]);
             if (s_sampler is not null)
@@ -398,7 +403,8 @@ public static class SandboxFrameHarness
         Console.WriteLine($"{label} over {rounds.Count} rounds, median (least–most) of the rounds: game {Spread(rounds.Select(r => r.Hud.MedianMs), " ms")}, " +
             $"without interface {Spread(rounds.Select(r => r.Bare.MedianMs), " ms")}, floor {Spread(rounds.Select(r => r.HudFloor.MedianMs), " ms")} with interface and {Spread(rounds.Select(r => r.BareFloor.MedianMs), " ms")} without; " +
             $"game/floor x{Spread(rounds.Select(r => r.HudRatio), "")}, without interface x{Spread(rounds.Select(r => r.BareRatio), "")}; " +
-            $"interface {Spread(rounds.Select(r => r.Interface), " ms")}, in the floor {Spread(rounds.Select(r => r.FloorInterface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}");
+            $"interface {Spread(rounds.Select(r => r.Interface), " ms")}, in the floor {Spread(rounds.Select(r => r.FloorInterface), " ms")}; p99 game {Spread(rounds.Select(r => r.Hud.P99Ms), " ms")}; " +
+            $"the game's frame allocated {Spread(rounds.Select(r => r.HudBytes), " B")} a frame with the interface and {Spread(rounds.Select(r => r.BareBytes), " B")} without");
     }
 
     // The two floors frame by frame, one after the other: what a change saves (or costs) in the drawing

@@ -23,10 +23,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the # is optional); false on anything else.</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(string text, out Color color) => TryParseHex(text.AsSpan(), out color);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the # is optional) from characters; false on anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = default;
-        ReadOnlySpan<char> s = text.AsSpan().Trim();
+        ReadOnlySpan<char> s = text.Trim();
         if (s.Length > 0 && s[0] == '#') s = s[1..];
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return false;

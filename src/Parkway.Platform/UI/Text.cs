@@ -35,19 +35,38 @@ public sealed class Text : Graphic
     /// <summary>Raised with the link's name when the player clicks a &lt;link=…&gt; part.</summary>
     public event Action<string>? LinkClicked;
 
-    /// <summary>The styled runs of the text as drawn (the same list until the text or its style changes).</summary>
+    /// <summary>
+    /// The styled runs of the text as drawn, in a list of the label's own that is read again in place when the text
+    /// or its style changes, so that a text set afresh every frame makes no new list: a text without tags (or with
+    /// <see cref="RichText"/> off) is one run of <see cref="Value"/> itself, and a text with tags keeps the strings
+    /// of the runs whose letters did not change.
+    /// </summary>
     public IReadOnlyList<TextRun> Runs()
     {
         // Read again only when something it depends on changed: labels are drawn every frame.
         if (_runs is null || !ReferenceEquals(_runsValue, Value) || _runsColor != Color || _runsSize != FontSize || _runsBold != Bold || _runsRich != RichText)
         {
-            _runs = RichText ? UI.RichText.Parse(Value, Color, FontSize, Bold) : new[] { new TextRun(Value, Color, FontSize, Bold, null) };
+            if (RichText && Value.Contains('<'))
+            {
+                UI.RichText.Parse(Value, Color, FontSize, Bold, _tagged);
+                _runs = _tagged;
+            }
+            else
+            {
+                _plain[0] = new TextRun(Value, Color, FontSize, Bold, null);
+                _runs = RichText && Value.Length == 0 ? Array.Empty<TextRun>() : _plain;
+            }
             (_runsValue, _runsColor, _runsSize, _runsBold, _runsRich) = (Value, Color, FontSize, Bold, RichText);
+            _readings++;
         }
         return _runs;
     }
 
+    private readonly TextRun[] _plain = new TextRun[1];
+    private readonly List<TextRun> _tagged = new();
     private IReadOnlyList<TextRun>? _runs;
+    // How many times the text has been read into runs: the layout breaks lines again only after a new reading.
+    private long _readings;
     private string? _runsValue;
     private Color _runsColor;
     private float _runsSize;
@@ -70,7 +89,7 @@ public sealed class Text : Graphic
         ArgumentNullException.ThrowIfNull(measurer);
         _layout ??= new TextLayout();
         IReadOnlyList<TextRun> runs = Value.Length == 0 || Color.A <= 0f ? Array.Empty<TextRun>() : Runs();
-        _layout.Update(runs, scale, rect, Alignment, FixedWidthDigits, measurer);
+        _layout.Update(runs, _readings, scale, rect, Alignment, FixedWidthDigits, measurer);
         return _layout;
     }
 

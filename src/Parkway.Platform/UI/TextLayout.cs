@@ -7,16 +7,18 @@ namespace Parkway.Platform.UI;
 /// between letters) and at "\n", "\r\n" or "\r"; each line as high as what is on it and placed as the
 /// alignment says, spaces at its end taking no room; only the lines that fit the rectangle's height are shown
 /// (the first always), aligned as if they were all the text. Sizes come from a measurer, so the window and
-/// the headless host lay out alike. Kept per label: laying out again with what it was laid out for allocates
-/// nothing.
+/// the headless host lay out alike. Kept per label: laying out again allocates nothing once its lists have grown to
+/// the label's size, whether the text stayed or changed (a piece is a stretch of its run's text, not a copy).
 /// </summary>
 public sealed class TextLayout
 {
     private readonly List<TextPiece> _pieces = new();
     private readonly List<TextLine> _lines = new();
     private readonly List<(string Link, ScreenRect Area)> _links = new();
+    private readonly List<TextRun> _runs = new();
+    private IReadOnlyList<TextRun>? _runsGiven;
+    private long _reading = NoReading;
     private ITextMeasurer? _measurer;
-    private IReadOnlyList<TextRun>? _runs;
     private float _scale, _width;
     private bool _fixedDigits, _placed;
     private ScreenRect _rect;
@@ -53,22 +55,51 @@ public sealed class TextLayout
     /// <summary>
     /// Lays out <paramref name="runs"/> in <paramref name="rect"/> (px, bottom-left origin), their sizes times
     /// <paramref name="scale"/>, with every digit as wide as a zero when <paramref name="fixedDigits"/>. Lines
-    /// are broken again only when the runs (the same list), the scale, the width, the digits or the measurer
-    /// change; the lines are placed again when the rectangle or the alignment does.
+    /// are broken again only when the runs (their strings and styles, in the same list or another), the scale, the
+    /// width, the digits or the measurer change; the lines are placed again when the rectangle or the alignment does.
     /// </summary>
     public void Update(IReadOnlyList<TextRun> runs, float scale, ScreenRect rect, TextAlignment alignment, bool fixedDigits, ITextMeasurer measurer)
+        => Update(runs, NoReading, scale, rect, alignment, fixedDigits, measurer);
+
+    /// <summary>A reading number that tells nothing: the runs are compared with those last broken.</summary>
+    internal const long NoReading = -1;
+
+    /// <summary>
+    /// As <see cref="Update(IReadOnlyList{TextRun}, float, ScreenRect, TextAlignment, bool, ITextMeasurer)"/>, for a
+    /// label that counts its readings of its text: the same list under the same reading number (not
+    /// <see cref="NoReading"/>) holds the runs last broken, without a look at them.
+    /// </summary>
+    internal void Update(IReadOnlyList<TextRun> runs, long reading, float scale, ScreenRect rect, TextAlignment alignment, bool fixedDigits, ITextMeasurer measurer)
     {
         ArgumentNullException.ThrowIfNull(runs);
         ArgumentNullException.ThrowIfNull(measurer);
-        if (!ReferenceEquals(runs, _runs) || scale != _scale || rect.Width != _width || fixedDigits != _fixedDigits || !ReferenceEquals(measurer, _measurer))
+        bool same = reading != NoReading && reading == _reading && ReferenceEquals(runs, _runsGiven) || SameRuns(runs);
+        (_reading, _runsGiven) = (reading, runs);
+        if (!same || scale != _scale || rect.Width != _width || fixedDigits != _fixedDigits || !ReferenceEquals(measurer, _measurer))
         {
-            (_runs, _scale, _width, _fixedDigits, _measurer) = (runs, scale, rect.Width, fixedDigits, measurer);
+            (_scale, _width, _fixedDigits, _measurer) = (scale, rect.Width, fixedDigits, measurer);
+            _runs.Clear();
+            for (int i = 0; i < runs.Count; i++) _runs.Add(runs[i]);
             Break(runs, scale, rect.Width, fixedDigits, measurer);
             _placed = false;
         }
         if (_placed && rect == _rect && alignment == _alignment) return;
         (_rect, _alignment, _placed) = (rect, alignment, true);
         Place(rect, alignment);
+    }
+
+    // Whether the runs are those last laid out: the same strings in the same styles. (Equal letters in another string
+    // are broken again, to the same lines: telling them apart would cost every label a comparison of its letters.)
+    private bool SameRuns(IReadOnlyList<TextRun> runs)
+    {
+        int count = runs.Count;
+        if (_measurer is null || count != _runs.Count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            TextRun a = runs[i], b = _runs[i];
+            if (!ReferenceEquals(a.Text, b.Text) || !ReferenceEquals(a.Link, b.Link) || a.Size != b.Size || a.Bold != b.Bold || a.Color != b.Color) return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -82,18 +113,26 @@ public sealed class TextLayout
         ArgumentOutOfRangeException.ThrowIfNegative(start);
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         if (start + length > text.Length) throw new ArgumentOutOfRangeException(nameof(length), length, "The stretch runs past the end of the text.");
+        return Measure(measurer, text.AsSpan(start, length), size, bold, fixedDigits);
+    }
+
+    /// <summary>Width of characters on one line (px), as <see cref="Measure(ITextMeasurer, string, int, int, float, bool, bool)"/> measures a stretch of a text.</summary>
+    public static float Measure(ITextMeasurer measurer, ReadOnlySpan<char> text, float size, bool bold, bool fixedDigits)
+    {
+        ArgumentNullException.ThrowIfNull(measurer);
         float w = 0f;
         int count = 0;
-        for (int i = start, end = start + length; i < end; count++)
+        for (int i = 0; i < text.Length; count++)
         {
-            int c = NextCodepoint(text, ref i, end);
+            int c = NextCodepoint(text, ref i);
             w += measurer.Advance(fixedDigits && c < 128 && char.IsAsciiDigit((char)c) ? '0' : c, size, bold);
         }
         return count == 0 ? 0f : w + (count - 1) * measurer.LetterGap(size);
     }
 
-    private static int NextCodepoint(string s, ref int i, int end)
+    private static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
     {
+        int end = s.Length;
         char c = s[i++];
         if (char.IsHighSurrogate(c) && i < end && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
         return c;
@@ -178,7 +217,7 @@ public sealed class TextLayout
         if (!fixedDigits)
         {
             float w = Measure(m, s, start, length, size, run.Bold, false);
-            _pieces.Add(new TextPiece(Slice(s, start, length), line, x, w, 0f, size, run.Bold, run.Color, run.Link));
+            _pieces.Add(new TextPiece(s, start, length, line, x, w, 0f, size, run.Bold, run.Color, run.Link));
             return w;
         }
         float from = x, gap = m.LetterGap(size), cell = m.Advance('0', size, run.Bold);
@@ -190,19 +229,13 @@ public sealed class TextLayout
             if (!digit) while (j < end && !char.IsAsciiDigit(s[j])) j++;
             float w = Measure(m, s, i, j - i, size, run.Bold, false);
             _pieces.Add(digit
-                ? new TextPiece(Single(s[i]), line, x, cell, (cell - w) / 2f, size, run.Bold, run.Color, run.Link)
-                : new TextPiece(Slice(s, i, j - i), line, x, w, 0f, size, run.Bold, run.Color, run.Link));
+                ? new TextPiece(s, i, 1, line, x, cell, (cell - w) / 2f, size, run.Bold, run.Color, run.Link)
+                : new TextPiece(s, i, j - i, line, x, w, 0f, size, run.Bold, run.Color, run.Link));
             x += (digit ? cell : w) + (j < end ? gap : 0f);
             i = j;
         }
         return x - from;
     }
-
-    private static readonly string[] s_ascii = Enumerable.Range(0, 128).Select(static i => ((char)i).ToString()).ToArray();
-
-    private static string Single(char c) => c < 128 ? s_ascii[c] : c.ToString();
-
-    private static string Slice(string s, int start, int length) => start == 0 && length == s.Length ? s : s.Substring(start, length);
 
     private float LineWidth(int line, ITextMeasurer m)
     {
@@ -210,10 +243,11 @@ public sealed class TextLayout
         for (int k = _pieces.Count - 1; k >= 0 && _pieces[k].Line == line; k--)
         {
             TextPiece p = _pieces[k];
-            int trimmed = p.Text.Length;
-            while (trimmed > 0 && p.Text[trimmed - 1] == ' ') trimmed--;
+            ReadOnlySpan<char> chars = p.AsSpan();
+            int trimmed = chars.Length;
+            while (trimmed > 0 && chars[trimmed - 1] == ' ') trimmed--;
             if (trimmed == 0) continue;
-            return p.X + (trimmed == p.Text.Length ? p.Width : Measure(m, p.Text, 0, trimmed, p.Size, p.Bold, false));
+            return p.X + (trimmed == chars.Length ? p.Width : Measure(m, chars[..trimmed], p.Size, p.Bold, false));
         }
         return 0f;
     }

@@ -345,6 +345,20 @@ public sealed class GameplaySceneTests : HostTest
         Assert.Equal(0, bytes);
     }
 
+    [Theory]
+    [InlineData("Gameplay City", true)]
+    [InlineData("Gameplay Highway", false)]
+    public void The_countdown_and_the_speed_readout_change_without_allocating(string scene, bool city)
+    {
+        Play(scene, city, level: 0);
+        GameplayHudReadout hud = Host.AllObjects.Single(o => o.Name == "HUD").GetComponent<GameplayHudReadout>()!;
+        Hold(60, Key.W);
+        // Each try spans two ticks of the countdown, with the car speeding up all the while.
+        (long bytes, int ticks, int speedChanges) = ReadoutDrive.Measure(hud.TimerText!, hud.SpeedText!, 120);
+        Assert.Equal(0, bytes);
+        Assert.True(ticks >= 2 && speedChanges >= 5, $"the countdown ticked {ticks} times and the speed changed {speedChanges} times");
+    }
+
     [Fact]
     public void A_level_file_with_an_unknown_place_is_logged_with_its_file_and_path_and_the_menu_opens()
     {

@@ -163,6 +163,21 @@ public sealed class SandboxSceneTests : HostTest
     }
 
     [Fact]
+    public void A_steady_frame_of_driving_with_the_hud_counting_allocates_nothing()
+    {
+        Load();
+        SceneObject root = Host.AllObjects.Single(o => o.Name == "HUD");
+        SandboxSession hud = root.GetComponent<SandboxSession>()!;
+        GameplayHudReadout readout = root.GetComponent<GameplayHudReadout>() ?? Host.AllObjects.Select(o => o.GetComponent<GameplayHudReadout>()).Single(r => r is not null)!;
+        Hold(30, Key.W);
+        // Each try spans a tick of the clock and two of the frame counter, the car speeding up.
+        (long bytes, int ticks, int speedChanges) = ReadoutDrive.Measure(hud.TimerText!, readout.SpeedText!, 60);
+        Assert.Equal(0, bytes);
+        Assert.True(ticks >= 1 && speedChanges >= 5, $"the clock ticked {ticks} times and the speed changed {speedChanges} times");
+        Assert.EndsWith(" fps", hud.FpsText!.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void In_the_reverse_gear_the_throttle_backs_up()
     {
         Driven car = Load();

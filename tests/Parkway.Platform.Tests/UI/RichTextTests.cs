@@ -62,4 +62,27 @@ public sealed class RichTextTests
         label.RichText = false;
         Assert.Equal("<b>13</b> km/h", Assert.Single(label.Runs()).Text);
     }
+
+    [Fact]
+    public void Read_again_into_its_list_a_label_keeps_the_strings_of_the_runs_that_did_not_change()
+    {
+        // A link that lights up while the pointer is over it: the same letters, another colour.
+        const string Plain = "Read the <link=terms><color=#FFFFFF>terms</color></link> <b>now</b>";
+        const string Lit = "Read the <link=terms><color=#F5B700>terms</color></link> <b>now</b>";
+        var runs = new List<TextRun>();
+        RichText.Parse(Plain, Color.White, 20f, false, runs);
+        string[] texts = runs.Select(r => r.Text).ToArray();
+        RichText.Parse(Lit, Color.White, 20f, false, runs);
+        Assert.Equal(RichText.Parse(Lit, Color.White, 20f), runs);
+        Assert.Equal(Color.FromHex("#F5B700"), runs[1].Color);
+        Assert.Equal(texts, runs.Select(r => r.Text));
+        Assert.All(runs, (r, i) => Assert.Same(texts[i], r.Text));
+        Assert.Equal(0, Parkway.Tests.Shared.Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 50; i++) RichText.Parse(i % 2 == 0 ? Plain : Lit, Color.White, 20f, false, runs);
+        }));
+        // A run whose letters changed gets its own.
+        RichText.Parse("Read the <b>rules</b>", Color.White, 20f, false, runs);
+        Assert.Equal(new[] { "Read the ", "rules" }, runs.Select(r => r.Text));
+    }
 }

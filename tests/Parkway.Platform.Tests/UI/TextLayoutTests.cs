@@ -168,4 +168,31 @@ public sealed class TextLayoutTests : HostTest
         text.LayOut(here, 2f, Fixed);
         Assert.Equal(57.6f, layout.Lines[0].Height, 3);
     }
+
+    [Fact]
+    public void A_label_whose_text_changes_every_frame_lays_out_again_without_allocating_and_as_a_fresh_layout_would()
+    {
+        // As the countdown and the speed readout show them: strings made once, a new one on the label most frames.
+        string[] shown = Enumerable.Range(0, 50).Select(i => $"{i / 60:00}:{i % 60:00} left, {i * 7} km/h").ToArray();
+        var o = new SceneObject("Label");
+        Text text = o.AddComponent<Text>();
+        text.FixedWidthDigits = true;
+        // Narrow: the words wrap, the digits sit in cells.
+        var rect = new ScreenRect(0f, 0f, 120f, 100f);
+        void Frames()
+        {
+            foreach (string value in shown)
+            {
+                text.Value = value;
+                text.LayOut(rect, 1f, Fixed);
+            }
+        }
+        Frames();
+        Assert.Equal(0, Allocations.Fewest(Frames));
+
+        TextLayout reused = text.LayOut(rect, 1f, Fixed), fresh = Lay(shown[^1], rect, text.Alignment, fixedDigits: true);
+        Assert.Equal(new[] { "00:49", "left, 343", "km/h" }, LineTexts(reused));
+        Assert.Equal(fresh.Pieces, reused.Pieces);
+        Assert.Equal(fresh.Lines, reused.Lines);
+    }
 }

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Parkway.Game.Gameplay;
+using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
@@ -11,14 +11,10 @@ namespace Parkway.Game.Content.Scenes;
 /// <summary>
 /// The gameplay HUD's changing numbers and texts: the level's name and objective once the level is chosen, the
 /// speed (km/h) and gear of the player's vehicle, the fuel bar, and the level's countdown, which fails the level
-/// through the level manager when it reaches zero; it stands still while a level-end dialog is open. Texts change only when what they show changes, from cached strings.
+/// through the level manager when it reaches zero; it stands still while a level-end dialog is open. Texts change only when what they show changes, to strings made once (<see cref="ShownNumbers"/>).
 /// </summary>
 public sealed class GameplayHudReadout : Component
 {
-    // Shown numbers are cached once: a running level makes no new strings.
-    private static readonly string[] s_speeds = new string[400];
-    private static readonly string[] s_clock = new string[3600];
-
     /// <summary>The level names, in the order of the level loader's levels.</summary>
     public List<string> LevelNames = new();
     /// <summary>The seconds each level has, in the order of the level loader's levels (s, &gt; 0).</summary>
@@ -69,7 +65,7 @@ public sealed class GameplayHudReadout : Component
             if (TimerText is not null && seconds != _shownSeconds)
             {
                 _shownSeconds = seconds;
-                TimerText.Value = Clock(seconds);
+                TimerText.Value = ShownNumbers.Clock(seconds);
             }
             if (_left <= 0f && !_failed)
             {
@@ -86,7 +82,7 @@ public sealed class GameplayHudReadout : Component
             if (kmh != _shownKmh)
             {
                 _shownKmh = kmh;
-                SpeedText.Value = kmh < s_speeds.Length ? s_speeds[kmh] ??= Decimal(kmh) : Decimal(kmh);
+                SpeedText.Value = ShownNumbers.Decimal(kmh);
             }
         }
         bool reverse = Input is { } input && (input.InReverseGear || input.IsReversing);
@@ -101,14 +97,4 @@ public sealed class GameplayHudReadout : Component
     private bool Ended() => Manager is { } m && (Open(m.RateUsDialog) || Open(m.LevelCompletePanal) || Open(m.Congratulation_panal) || Open(m.LevelFailedPanal));
 
     private static bool Open(SceneObject? panel) => panel is { ActiveSelf: true };
-
-    private static string Clock(int seconds)
-    {
-        if (seconds >= s_clock.Length) return Format(seconds);
-        return s_clock[seconds] ??= Format(seconds);
-    }
-
-    private static string Format(int seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
-
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

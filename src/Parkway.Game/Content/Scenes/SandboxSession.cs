@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parkway.Game.Content.Sounds;
+using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Input;
@@ -21,8 +22,8 @@ namespace Parkway.Game.Content.Scenes;
 /// </summary>
 public sealed class SandboxSession : Component
 {
-    private static readonly string[] s_numbers = new string[1000];
-    private static readonly string[] s_clock = new string[3600];
+    // The frame counter's texts, "0 fps" to "999 fps", made once.
+    private static readonly string[] s_fps = Enumerable.Range(0, 1000).Select(static i => i.ToString(CultureInfo.InvariantCulture) + " fps").ToArray();
 
     private float _elapsed, _fpsTimer;
     private int _fpsFrames, _shownSeconds = -1, _shownCoins = -1;
@@ -143,7 +144,8 @@ public sealed class SandboxSession : Component
         _fpsFrames++;
         if (_fpsTimer >= 0.5f && FpsText is not null)
         {
-            FpsText.Value = Number((int)MathF.Round(_fpsFrames / _fpsTimer)) + " fps";
+            int fps = (int)MathF.Round(_fpsFrames / _fpsTimer, MidpointRounding.AwayFromZero);
+            FpsText.Value = fps >= 0 && fps < s_fps.Length ? s_fps[fps] : fps.ToString(CultureInfo.InvariantCulture) + " fps";
             _fpsTimer = 0f;
             _fpsFrames = 0;
         }
@@ -152,16 +154,12 @@ public sealed class SandboxSession : Component
         if (TimerText is not null && seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            TimerText.Value = seconds < s_clock.Length ? s_clock[seconds] ??= Clock(seconds) : Clock(seconds);
+            TimerText.Value = ShownNumbers.Clock(seconds);
         }
         if (CoinText is not null && CoinsCollected != _shownCoins)
         {
             _shownCoins = CoinsCollected;
-            CoinText.Value = Number(CoinsCollected);
+            CoinText.Value = ShownNumbers.Decimal(CoinsCollected);
         }
     }
-
-    private static string Number(int n) => n >= 0 && n < s_numbers.Length ? s_numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
-
-    private static string Clock(int seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
 }
