@@ -352,6 +352,9 @@ public sealed class GameplaySceneTests : HostTest
     {
         Play(scene, city, level: 0);
         GameplayHudReadout hud = Host.AllObjects.Single(o => o.Name == "HUD").GetComponent<GameplayHudReadout>()!;
+        // The readouts alone: the level's coins on the street would be collected on the way, each a one-off effect.
+        foreach (SceneObject parts in Loader.Levels.Select(l => l!.Transform.Find(LevelPlacer.PartsName)?.SceneObject).OfType<SceneObject>())
+            SceneObject.Destroy(parts);
         Hold(60, Key.W);
         // Each try spans two ticks of the countdown, with the car speeding up all the while.
         (long bytes, int ticks, int speedChanges) = ReadoutDrive.Measure(hud.TimerText!, hud.SpeedText!, 120);
