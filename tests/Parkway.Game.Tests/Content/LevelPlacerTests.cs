@@ -118,7 +118,7 @@ public sealed class LevelPlacerTests : HostTest
         Drive();
         Host.Step(600);
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
-        Assert.Null(GameManager.Instance!.LevelFailedPanal is { ActiveSelf: true } ? "failed" : null);
+        Assert.False(GameManager.Instance!.LevelFailedPanal!.ActiveSelf, "the level failed while the car stood at its start");
     }
 
     // Puts the car on `at` facing `heading`, standing still.
@@ -145,18 +145,23 @@ public sealed class LevelPlacerTests : HostTest
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void A_parking_level_is_finished_by_standing_the_car_in_its_bay_and_shows_the_finish_menu()
+    // Nose first (the front sensor), backwards (the back sensor) and on the Highway by all four corners.
+    [Theory]
+    [InlineData("city-04")]
+    [InlineData("city-06")]
+    [InlineData("highway-01")]
+    public void A_parking_level_is_finished_by_standing_the_car_in_its_bay_and_shows_the_finish_menu(string name)
     {
-        LevelDefinition def = Open("city-04");
+        LevelDefinition def = Open(name);
         Drive();
         ParkingManager manager = ParkingManager.instance!;
         Assert.False(manager.FinishMenu!.ActiveSelf);
         PlacePose bay = def.Parking!.Bay;
-        Teleport(bay.Position, bay.Rotation);
-        Host.Step(36);   // 0.6 s
-        Host.Step(60 * 4);
+        bool reverse = def.Parking.Kind == ParkingKind.Reverse;
+        Teleport(bay.Position, reverse ? bay.Rotation * Parkway.Platform.Mathematics.Rotation.Euler(0f, 180f, 0f) : bay.Rotation);
+        Host.Step(36 + 60 * 4);   // parked for 0.6 s, then the finish menu's 3 s
         Assert.True(manager.FinishMenu.ActiveSelf, "the finish menu shows");
+        Assert.False(manager.FailedMenu!.ActiveSelf);
         Assert.False(GameManager.Instance!.LevelFailedPanal!.ActiveSelf);
     }
 
