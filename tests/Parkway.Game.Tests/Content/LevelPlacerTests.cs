@@ -145,6 +145,27 @@ public sealed class LevelPlacerTests : HostTest
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void After_the_boarding_on_City_level_three_the_route_shows_its_first_checkpoint_and_the_instruction()
+    {
+        LevelDefinition def = Open("city-03");
+        Drive();
+        ArrowTarget arrow = Player.GetComponentInChildren<ArrowTarget>()!;
+        SceneObject first = arrow.target!;
+        EnableNextCheckPoint checkpoint = Parts.GetComponentsInChildren<EnableNextCheckPoint>(includeInactive: true)
+            .MinBy(c => Vector3.Distance(c.Transform.Position, def.Checkpoints[0].Position))!;
+        Assert.False(checkpoint.SceneObject.ActiveSelf);
+        PlacePose pickUp = def.PickUp!.Value;
+        Teleport(pickUp.Position, pickUp.Rotation);
+        Host.Step(60 * 16);   // the ring fills in 5 s, the boarding takes 10
+        Assert.True(checkpoint.SceneObject.ActiveSelf, "the first checkpoint shows after the boarding");
+        Assert.Same(checkpoint.SceneObject, arrow.target);
+        Assert.NotSame(first, arrow.target);
+        Assert.True(GameManager.Instance!.Level3InstructionPanal!.ActiveSelf, "the instruction shows after the boarding");
+        Host.Step(60 * 3);
+        Assert.False(GameManager.Instance.Level3InstructionPanal.ActiveSelf);
+    }
+
     // Nose first (the front sensor), backwards (the back sensor) and on the Highway by all four corners.
     [Theory]
     [InlineData("city-04")]

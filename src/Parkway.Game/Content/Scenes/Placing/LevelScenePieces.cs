@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Prefabs;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Core;
@@ -10,22 +11,32 @@ using Parkway.Game.Gameplay.Minimap;
 using Parkway.Game.Gameplay.Passengers;
 using Parkway.Game.Gameplay.Results;
 using Parkway.Game.Gameplay.RoadEvents;
+using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
 
 namespace Parkway.Game.Content.Scenes.Placing;
 
 /// <summary>
 /// Builds what a gameplay scene's levels share, once per scene, and places the level being played: the result
 /// screen and the objective panel, the fuel manager with its refill panel, the fine notice, the passengers' bubble,
-/// the car's doors and guidance arrow, the minimap, the level manager's passenger cues, and the night look.
+/// the car's doors and guidance arrow, the minimap, the level manager's passenger cues and instruction panel, and the
+/// night look.
 /// </summary>
 internal static class LevelScenePieces
 {
     /// <summary>Name of the object carrying the result screen, the objective panel's behaviour and the fuel manager.</summary>
     public const string HolderName = "Level Screens";
+
+    /// <summary>The instruction shown after the boarding on the speed-camera level.</summary>
+    public static readonly string InstructionText =
+        $"Speed cameras on the way: keep under {SpeedOverDetection.SpeedLimit:0} km/h or pay {SpeedOverDetection.Fine} coins";
+
+    /// <summary>Size of the instruction's band (reference px).</summary>
+    public static readonly Vector2 InstructionSize = new(640f, 56f);
 
     /// <summary>
     /// Builds the shared pieces on <paramref name="hud"/>'s canvas for <paramref name="manager"/>'s car on
@@ -64,6 +75,7 @@ internal static class LevelScenePieces
         manager.PickSound = PrefabKit.Sound(cues, "Pick Sound", GameSounds.Door, spatial: false);
         manager.DropSound = PrefabKit.Sound(cues, "Drop Sound", GameSounds.Door, spatial: false);
         manager.FastenSeatBelt = PrefabKit.Sound(cues, "Seat Belt", GameSounds.SeatBelt, spatial: false);
+        manager.Level3InstructionPanal = Instructions(canvas);
 
         var scene = new LevelScene(map, canvas, manager, car, arrow, texts, fuel, fine, success, objective);
         int index = LevelPlacer.ActiveIndex();
@@ -76,6 +88,16 @@ internal static class LevelScenePieces
         // Last, so that the objective covers the level's own screens as it opens.
         ResultPanels.ObjectivePanel(canvas, objective);
         return scene;
+    }
+
+    // The instruction the level manager shows for 2 s after the boarding of the speed-camera level, built hidden.
+    private static SceneObject Instructions(Transform canvas)
+    {
+        Image band = UiKit.Panel(canvas, "Level3InstructionPanal", UiKit.TopCenter, new Vector2(0f, RoadEventHud.NoticeTop), InstructionSize, Palette.UiPanel, 16f);
+        band.RaycastTarget = false;
+        UiKit.Caption(band.Transform, InstructionText, 24f, Color.White);
+        band.SceneObject.SetActive(false);
+        return band.SceneObject;
     }
 
     // The follow camera waits where it follows from, behind the start: the level opens with time stopped, and a
