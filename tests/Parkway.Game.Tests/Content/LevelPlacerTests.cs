@@ -166,6 +166,31 @@ public sealed class LevelPlacerTests : HostTest
         Assert.False(GameManager.Instance.Level3InstructionPanal.ActiveSelf);
     }
 
+    [Fact]
+    public void City_level_two_is_played_through_its_pick_up_its_three_checkpoints_and_its_drop_off()
+    {
+        LevelDefinition def = Open("city-02");
+        Drive();
+        ArrowTarget arrow = Player.GetComponentInChildren<ArrowTarget>()!;
+        PlacePose pickUp = def.PickUp!.Value;
+        Teleport(pickUp.Position, pickUp.Rotation);
+        Host.Step(60 * 16);
+        foreach (PlacePose c in def.Checkpoints)
+        {
+            Assert.True(Vector3.Distance(arrow.target!.Transform.Position, c.Position) < 0.05f, $"the arrow points at {arrow.target.Name}, not at {c.Name}");
+            Teleport(c.Position - Vector3.Transform(new Vector3(0f, 0f, 4f), c.Rotation), c.Rotation);
+            Host.Step(5);
+            Teleport(c.Position, c.Rotation);
+            Host.Step(5);
+        }
+        PlacePose dropOff = def.DropOff!.Value;
+        Assert.True(Vector3.Distance(arrow.target!.Transform.Position, dropOff.Position) < 0.05f, "the arrow points at the drop-off");
+        Assert.True(arrow.target.ActiveSelf, "the drop-off shows after the last checkpoint");
+        Teleport(dropOff.Position, dropOff.Rotation);
+        Host.Step(60 * 13);   // the passengers get out after 5 s and walk away for 7
+        Assert.True(GameManager.Instance!.LevelCompletePanal!.ActiveSelf, "the level is complete after the drop-off");
+    }
+
     // Nose first (the front sensor), backwards (the back sensor) and on the Highway by all four corners.
     [Theory]
     [InlineData("city-04")]
