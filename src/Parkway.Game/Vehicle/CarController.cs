@@ -21,7 +21,8 @@ public sealed class CarController : Component
     /// <summary>Number of gears of the gearbox.</summary>
     public const int NoOfGears = 5;
 
-    private const float MetresPerSecondToMph = 2.23693633f;
+    /// <summary>Miles per hour in one metre per second.</summary>
+    public const float MetresPerSecondToMph = 2.23693633f;
     private const float MetresPerSecondToKph = 3.6f;
 
     private static readonly Wait s_gearCheck = Wait.Seconds(0.3f);

@@ -70,15 +70,22 @@ public static class MapRoute
         var p = new Vector2(place.Position.X, place.Position.Z);
         MapLot? lot = map.Lots.FirstOrDefault(l => Vector2.DistanceSquared(l.Center, p) < 1e-4f || (l.Kind == LotKind.CarPark && Inside(l, p)));
         if (lot?.Driveway is { } w) p = w.Road.Surface.PointAt((w.From + w.To) / 2f);
+        MapRoad best = NearestRoad(map, p);
+        return (best, Driveway.Project(best.Line, p).Along);
+    }
+
+    /// <summary>The road whose centre line passes nearest <paramref name="p"/> (x, z; m); the first such road on a tie.</summary>
+    public static MapRoad NearestRoad(RoadMap map, Vector2 p)
+    {
+        ArgumentNullException.ThrowIfNull(map);
         MapRoad best = map.Roads[0];
-        float bestDistance = float.MaxValue, along = 0f;
+        float bestDistance = float.MaxValue;
         foreach (MapRoad r in map.Roads)
         {
             float distance = r.Line.DistanceTo(p);
-            if (distance >= bestDistance) continue;
-            (best, bestDistance, along) = (r, distance, Driveway.Project(r.Line, p).Along);
+            if (distance < bestDistance) (best, bestDistance) = (r, distance);
         }
-        return (best, along);
+        return best;
     }
 
     private static bool Inside(MapLot lot, Vector2 p)

@@ -118,14 +118,8 @@ public sealed class LevelAutopilot
     // How far right of the centre line the lane kept lies on the road nearest the point (m).
     private float LaneOffsetAt(Vector2 p)
     {
-        MapRoad best = _map.Roads[0];
-        float bestDistance = float.MaxValue;
-        foreach (MapRoad r in _map.Roads)
-        {
-            float d = r.Line.DistanceTo(p);
-            if (d < bestDistance) (best, bestDistance) = (r, d);
-        }
-        return best.LaneOffset(Math.Min(Lane, best.Lanes - 1));
+        MapRoad road = MapRoute.NearestRoad(_map, p);
+        return road.LaneOffset(Math.Min(Lane, road.Lanes - 1));
     }
 
     // Parked askew or off the bay's middle: pull out straight along the bay's line and go in again.
@@ -139,9 +133,9 @@ public sealed class LevelAutopilot
         if (off <= BayOffsetMetres && askew <= BayAskewDegrees) return;
         _corrections++;
         Vector2 outside = centre - into * (MapLot.BayLength + 1f);
-        var settings = (Cruise: LotMph * 0.6f, Arrive: 0.7f);
-        _legs.Enqueue(new RouteDriver(new RoadLine(new[] { at, outside })) { CruiseMph = settings.Cruise, TurnMph = settings.Cruise, ArriveMetres = settings.Arrive, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = !reverse });
-        _legs.Enqueue(new RouteDriver(new RoadLine(new[] { outside, centre })) { CruiseMph = settings.Cruise, TurnMph = settings.Cruise, ArriveMetres = 0.5f, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = reverse });
+        float crawl = LotMph * 0.6f;
+        _legs.Enqueue(new RouteDriver(new RoadLine(new[] { at, outside })) { CruiseMph = crawl, TurnMph = crawl, ArriveMetres = 0.7f, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = !reverse });
+        _legs.Enqueue(new RouteDriver(new RoadLine(new[] { outside, centre })) { CruiseMph = crawl, TurnMph = crawl, ArriveMetres = 0.5f, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = reverse });
     }
 
     // The way from the car to the place over the roads, in the lane, to the point of it level with the place; null
@@ -188,7 +182,7 @@ public sealed class LevelAutopilot
     private float ForwardMph(Vector3 forward)
     {
         if (_body is null) return _car.CurrentSpeed;
-        return Vector3.Dot(_body.Velocity, forward) * 2.23694f;
+        return Vector3.Dot(_body.Velocity, forward) * CarController.MetresPerSecondToMph;
     }
 
     /// <summary>Sets this frame's keys on <paramref name="keys"/> (call after the real devices are read).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Vehicle;
 using Parkway.Platform.Mathematics;
 
 namespace Parkway.Game.Gameplay.Autopilot;
@@ -20,7 +21,6 @@ public sealed class RouteDriver
     /// <summary>How far off the line's way the car may point before an arrow is held (degrees).</summary>
     public const float SteerDeadbandDegrees = 2.5f;
 
-    private const float MphPerMetrePerSecond = 2.23694f;
 
     /// <summary>Seconds standing (in front of something, or stuck on a kerb) before the driver backs away.</summary>
     public const float BlockedSeconds = 3f;
@@ -106,7 +106,7 @@ public sealed class RouteDriver
             float away = Steering(at, headingDegrees, 0f);
             return new DriveCommand(false, speedMph > -BackAwayMph, away > SteerDeadbandDegrees, away < -SteerDeadbandDegrees, false);
         }
-        float speed = MathF.Abs(speedMph) / MphPerMetrePerSecond;
+        float speed = MathF.Abs(speedMph) / CarController.MetresPerSecondToMph;
         float remaining = Remaining;
 
         float error = Steering(at, headingDegrees, speed);
@@ -180,7 +180,7 @@ public sealed class RouteDriver
     }
 
     // The highest speed (mph) from which the car stops within the given metres at the planned braking.
-    private static float StoppingMph(float metres) => metres <= 0f ? 0f : MathF.Sqrt(2f * PlannedDeceleration * metres) * MphPerMetrePerSecond;
+    private static float StoppingMph(float metres) => metres <= 0f ? 0f : MathF.Sqrt(2f * PlannedDeceleration * metres) * CarController.MetresPerSecondToMph;
 
     private static float HeadingOf(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * Mathx.Rad2Deg;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Parkway.Game.Core;
 using Parkway.Game.Services;
 using Parkway.Platform.Loop;
@@ -55,6 +54,9 @@ public sealed class Refill_Fuel : Component
     // A drain step may happen now.
     private bool a = true;
 
+    // Seconds of game time left before the next drain step may happen (while a is false).
+    private float _drainPause;
+
     /// <summary>Whether a rewarded ad can be shown now; the ad manager's answer unless a test puts its own here.</summary>
     internal Func<bool> RewardedAvailable = static () => AdsManagerWrapper.Instance?.IsRewardedVideoAvailable() ?? false;
 
@@ -80,6 +82,9 @@ public sealed class Refill_Fuel : Component
         if ((double)Total_Amount_of_Fuel > AdThreshold) RewardedVideoForFuel?.SetActive(false);
         else if (RewardedAvailable()) RewardedVideoForFuel?.SetActive(true);
 
+        // The pause after a drain step counts down in game time, without a routine made at every step.
+        if (!a && (_drainPause -= Time.DeltaTime) <= 0f) a = true;
+
         // The chosen vehicle is placed a moment after the level starts.
         if (dashboard is null && Time.FrameCount % 30 == 0) dashboard = SceneObject.FindWithTag("Player")?.GetComponent<Dashboard>();
         if (dashboard is { IsDestroyed: false } d && d.Speed > DrainSpeed && a)
@@ -87,15 +92,8 @@ public sealed class Refill_Fuel : Component
             Total_Amount_of_Fuel -= LevelStuff.instance?.FuelDetectionAmountParLevel ?? 0f;
             ShowFuel();
             a = false;
-            StartRoutine(nameof(DrainPause));
+            _drainPause = DrainInterval;
         }
-    }
-
-    /// <summary>Waits <see cref="DrainInterval"/> seconds of game time, then lets the next drain step happen.</summary>
-    private IEnumerator DrainPause()
-    {
-        yield return Wait.Seconds(DrainInterval);
-        a = true;
     }
 
     /// <summary>Refill button: with at least 300 coins, fills the tank for 300 coins and shows the filling notice for 1 s; with fewer, nothing happens.</summary>
