@@ -1,0 +1,137 @@
+using Parkway.Game.Core;
+using Parkway.Game.Services;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Frontend.Menu;
+
+/// <summary>
+/// Switches the main menu between its six full-screen panels and reports every change to analytics with the scene
+/// <see cref="GameScenes.MainMenu"/>. One lives in the "MainMenu" scene.
+/// </summary>
+public sealed class MenuUIController : Component
+{
+    /// <summary>The main page.</summary>
+    public SceneObject? MainMenuPanel;
+    /// <summary>The garage (vehicle selection).</summary>
+    public SceneObject? VehicleSelectionPanel;
+    /// <summary>The mode chooser.</summary>
+    public SceneObject? ModeSelectionPanel;
+    /// <summary>The level grid.</summary>
+    public SceneObject? LevelSelectionPanel;
+    /// <summary>The settings page.</summary>
+    public SceneObject? SettingsPanel;
+    /// <summary>The loading cover with its progress.</summary>
+    public SceneObject? LoadingPanel;
+
+    /// <summary>The panel now showing; <see cref="GameScreen.Empty"/> until the first one is shown.</summary>
+    public GameScreen _lastOpenedScreen = GameScreen.Empty;
+
+    /// <summary>The controller of the loaded menu, or null outside it.</summary>
+    public static MenuUIController? Instance { get; private set; }
+
+    /// <summary>Gameplay scene opened when the City flag is set.</summary>
+    public const string CityScene = "Gameplay City";
+    /// <summary>Gameplay scene opened for every other mode.</summary>
+    public const string HighwayScene = "Gameplay Highway";
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        _lastOpenedScreen = GameScreen.Empty;
+        Instance = this;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        HideAllPanels();
+        ShowPanel(GameScreen.MainMenuScreen);
+    }
+
+    /// <summary>Hides the panel showing, sounds the button, shows the panel of <paramref name="screen"/> (none for a screen without a panel) and reports it shown.</summary>
+    public void ShowPanel(GameScreen screen)
+    {
+        HidePreviousPanel();
+        PlayButtonSound();
+        PanelOf(screen)?.SetActive(true);
+        _lastOpenedScreen = screen;
+        Report(screen, GameAction.Shown);
+    }
+
+    /// <summary>Hides the panel of the last screen shown and reports it closed (nothing reported before the first panel).</summary>
+    public void HidePreviousPanel()
+    {
+        PanelOf(_lastOpenedScreen)?.SetActive(false);
+        if (_lastOpenedScreen != GameScreen.Empty) Report(_lastOpenedScreen, GameAction.Closed);
+    }
+
+    /// <summary>Hides all six panels without a report; the last screen shown stays as it was.</summary>
+    public void HideAllPanels()
+    {
+        MainMenuPanel?.SetActive(false);
+        VehicleSelectionPanel?.SetActive(false);
+        ModeSelectionPanel?.SetActive(false);
+        LevelSelectionPanel?.SetActive(false);
+        SettingsPanel?.SetActive(false);
+        LoadingPanel?.SetActive(false);
+    }
+
+    /// <summary>Shows the main page.</summary>
+    public void ShowMainMenu() => ShowPanel(GameScreen.MainMenuScreen);
+
+    /// <summary>Shows the garage, then asks for the interstitial of that screen.</summary>
+    public void ShowVehicleSelection()
+    {
+        ShowPanel(GameScreen.BusSelectionScreen);
+        AdsManagerWrapper.Instance?.ShowInterstitial(GameScenes.MainMenu, GameScreen.BusSelectionScreen, GameAction.Shown);
+    }
+
+    /// <summary>Shows the mode chooser.</summary>
+    public void ShowModeSelection() => ShowPanel(GameScreen.ModeSelectionScreen);
+
+    /// <summary>Asks for the level grid's interstitial first, then shows the grid.</summary>
+    public void ShowLevelSelection()
+    {
+        AdsManagerWrapper.Instance?.ShowInterstitial(GameScenes.MainMenu, GameScreen.LevelSelectionScreen, GameAction.Shown);
+        ShowPanel(GameScreen.LevelSelectionScreen);
+    }
+
+    /// <summary>Shows the settings page.</summary>
+    public void ShowSettings() => ShowPanel(GameScreen.SettingScreen);
+
+    /// <summary>Plays the "Button" sound through the sound manager (nothing without one).</summary>
+    public void PlayButtonSound() => SoundManager.instance?.PlaySound("Button");
+
+    /// <summary>Shows the loading panel and starts loading the City scene when the City flag is set, otherwise the Highway scene.</summary>
+    public void StartGameplay()
+    {
+        ShowPanel(GameScreen.LoadingPanelScreen);
+        Time.TimeScale = 1f;
+        SceneManager.LoadSceneAsync(ModeSelection.easy ? CityScene : HighwayScene);
+    }
+
+    /// <summary>The panel standing for <paramref name="screen"/>, or null for a screen without one.</summary>
+    public SceneObject? PanelOf(GameScreen screen) => screen switch
+    {
+        GameScreen.LoadingPanelScreen => LoadingPanel,
+        GameScreen.MainMenuScreen => MainMenuPanel,
+        GameScreen.SettingScreen => SettingsPanel,
+        GameScreen.BusSelectionScreen => VehicleSelectionPanel,
+        GameScreen.ModeSelectionScreen => ModeSelectionPanel,
+        GameScreen.LevelSelectionScreen => LevelSelectionPanel,
+        _ => null,
+    };
+
+    private static void Report(GameScreen screen, GameAction action)
+    {
+        AnalyticsManager.Instance.LogGameEvent(GameScenes.MainMenu, screen, action);
+    }
+}
