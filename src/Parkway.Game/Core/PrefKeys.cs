@@ -28,11 +28,17 @@ public static class PrefKeys
     /// <summary>Coin balance; never clamped, every spend checks it first.</summary>
     public static readonly IntPref Coins = new("Coins");
 
-    /// <summary>Index of the City level to play, and the highest City level open in the level grid.</summary>
-    public static readonly IntPref CityLevelID = new("CityLevelID");
+    /// <summary>Highest index ever stored under <see cref="CityLevelID"/>: the level grid opens every City level up to it.</summary>
+    public static readonly IntPref CityMaxLevelID = new("CityMaxLevelID");
 
-    /// <summary>Index of the Highway level to play, and the highest Highway level open in the level grid.</summary>
-    public static readonly IntPref HighwayLevelID = new("HighwayLevelID");
+    /// <summary>Highest index ever stored under <see cref="HighwayLevelID"/>: the level grid opens every Highway level up to it.</summary>
+    public static readonly IntPref HighwayMaxLevelID = new("HighwayMaxLevelID");
+
+    /// <summary>Index of the City level to play; every write of a larger index raises <see cref="CityMaxLevelID"/>.</summary>
+    public static readonly IntPref CityLevelID = new("CityLevelID", CityMaxLevelID);
+
+    /// <summary>Index of the Highway level to play; every write of a larger index raises <see cref="HighwayMaxLevelID"/>.</summary>
+    public static readonly IntPref HighwayLevelID = new("HighwayLevelID", HighwayMaxLevelID);
 
     /// <summary>Number of City levels opened by car progress; the Highway mode opens at 5 or more.</summary>
     public static readonly IntPref EasyCarLevelNum = new("EasyCarLevelNum");

@@ -81,6 +81,23 @@ public sealed class ProgressStoreTests : HostTest
         Assert.Equal(12.5f, Preferences.GetFloat("TotalPlaytime"));
     }
 
+    // Each level key keeps the highest index ever written beside it, whoever writes the key.
+    [Theory]
+    [InlineData("CityLevelID", "CityMaxLevelID")]
+    [InlineData("HighwayLevelID", "HighwayMaxLevelID")]
+    public void Writing_a_level_index_raises_its_highest_key_and_a_lower_one_leaves_it(string level, string highest)
+    {
+        IntPref key = level == "CityLevelID" ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID;
+        Assert.Equal(highest, key.HighestKey);
+
+        key.Set(5);
+        key.Set(0);
+        Assert.Equal((0, 5), (Preferences.GetInt(level), Preferences.GetInt(highest)));
+        key.Set(7);
+        Assert.Equal((7, 7), (Preferences.GetInt(level), Preferences.GetInt(highest)));
+        Assert.Equal(0, Preferences.GetInt(level == "CityLevelID" ? "HighwayMaxLevelID" : "CityMaxLevelID"));
+    }
+
     [Fact]
     public void A_reward_counts_as_granted_only_while_its_flag_holds_one()
     {

@@ -1,0 +1,52 @@
+using Parkway.Game.Core;
+using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
+
+namespace Parkway.Game.Frontend.Selection;
+
+/// <summary>
+/// A small panel on the gameplay side that tells about the mode and sends the player back to the menu's mode
+/// selection.
+/// </summary>
+public sealed class ModePanel : Component
+{
+    /// <summary>Build position of the splash scene, which leads on to the main menu.</summary>
+    public const int SplashSceneIndex = 1;
+
+    private static ModePanel? s_instance;
+
+    static ModePanel() => GameStatics.Register(static () =>
+    {
+        s_instance = null;
+        openModeSelection = false;
+    });
+
+    /// <summary>
+    /// Set when the player asks to go back to mode selection; the main menu, on its next entry, opens on the mode
+    /// selection instead of the main page and puts it back to false. Lives for the process.
+    /// </summary>
+    public static bool openModeSelection;
+
+    /// <summary>The live mode panel, or null where there is none.</summary>
+    public static ModePanel? instance => s_instance is { IsDestroyed: false } live ? live : null;
+
+    /// <summary>The label that tells about the mode; null when the panel has none.</summary>
+    public Text? descriptionText;
+
+    /// <inheritdoc />
+    protected override void OnCreated() => s_instance = this;
+
+    /// <summary>Shows <paramref name="text"/> in <see cref="descriptionText"/> (nothing without one).</summary>
+    public void UpdateDescriptionText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (descriptionText is not null) descriptionText.Value = text;
+    }
+
+    /// <summary>Sets <see cref="openModeSelection"/> and loads the splash scene (build position <see cref="SplashSceneIndex"/>), which leads to the main menu.</summary>
+    public void SwitchToMainMenu()
+    {
+        openModeSelection = true;
+        SceneManager.LoadScene(SplashSceneIndex);
+    }
+}
