@@ -29,11 +29,19 @@ public readonly record struct IntPref
     /// <summary>The stored int; 0 when the key is missing or holds another type.</summary>
     public int Get() => Preferences.GetInt(Key);
 
-    /// <summary>Stores <paramref name="value"/> under the key (written at the end of the frame), and raises <see cref="HighestKey"/> to it when it is larger.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under the key (written at the end of the frame). <see cref="HighestKey"/>, when
+    /// there is one, is raised to the larger of <paramref name="value"/> and the value it replaces, so that a value
+    /// stored before the high-water key existed is not lost with the first lower write.
+    /// </summary>
     public void Set(int value)
     {
+        if (HighestKey is { } highest)
+        {
+            int top = Math.Max(value, Preferences.GetInt(Key));
+            if (top > Preferences.GetInt(highest)) Preferences.SetInt(highest, top);
+        }
         Preferences.SetInt(Key, value);
-        if (HighestKey is { } highest && value > Preferences.GetInt(highest)) Preferences.SetInt(highest, value);
     }
 
     /// <summary>The key's name.</summary>

@@ -99,6 +99,14 @@ public sealed class ProgressStoreTests : HostTest
     }
 
     [Fact]
+    public void A_level_index_saved_before_the_highest_key_existed_is_kept_by_the_first_lower_write()
+    {
+        Preferences.SetInt("CityLevelID", 3);
+        PrefKeys.CityLevelID.Set(0);
+        Assert.Equal((0, 3), (PrefKeys.CityLevelID.Get(), PrefKeys.CityMaxLevelID.Get()));
+    }
+
+    [Fact]
     public void A_reward_counts_as_granted_only_while_its_flag_holds_one()
     {
         Assert.False(GameData.GetRewardProgression(4));

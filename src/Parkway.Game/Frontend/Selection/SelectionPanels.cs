@@ -45,6 +45,8 @@ public static class SelectionPanels
     public static readonly Vector2 EdgeButtonSize = new(240f, 72f);
     /// <summary>Space (px) from the screen's edges to the edge buttons and the title.</summary>
     public const float EdgeMargin = 40f;
+    /// <summary>Height (px) of the level grids' centre from the screen's centre (up is +).</summary>
+    public const float GridCentreY = -30f;
     /// <summary>Width (px) of a highlight's rim round its card or tile.</summary>
     public const float HighlightRim = 8f;
 
@@ -53,8 +55,9 @@ public static class SelectionPanels
 
     private static readonly Vector2 BottomCenter = new(0.5f, 0f);
     private static readonly Color CardColor = new(0.17f, 0.24f, 0.32f);
-    private static readonly Color TileColor = new(0.2f, 0.28f, 0.38f);
-    private static readonly Color LockShade = new(0.06f, 0.09f, 0.13f, 0.82f);
+    private static readonly Color OpenTileColor = Palette.Water;
+    private static readonly Color LockedTileColor = new(0.13f, 0.17f, 0.22f);
+    private static readonly Color LockShade = new(0.11f, 0.14f, 0.19f);
     private static readonly Color Backdrop = new(0.07f, 0.1f, 0.14f, 0.8f);
     private static readonly Color Muted = new(0.75f, 0.8f, 0.86f);
 
@@ -75,7 +78,7 @@ public static class SelectionPanels
         SceneObject? lockPanel = null;
 
         (SceneObject city, SceneObject? cityMark) = Card(panel, 0, "City", "10 levels", "Passengers, checkpoints and parking in town",
-            Palette.Buildings[1], highlight: true, () => { menu.PlayButtonSound(); modes.SelectMode(ModeSelection.EasyMode); });
+            Palette.Success, highlight: true, () => { menu.PlayButtonSound(); modes.SelectMode(ModeSelection.EasyMode); });
         (SceneObject highway, SceneObject? highwayMark) = Card(panel, 1, "Highway", "5 levels", "Fast roads, fuel stops and speed cameras",
             Palette.Water, highlight: true, () => { menu.PlayButtonSound(); modes.SelectMode(ModeSelection.MediumMode); });
         // The expert mode opens no grid: its card starts the stored level straight away in the Highway scene.
@@ -85,11 +88,12 @@ public static class SelectionPanels
         Button highwayLock = UiKit.Button(highway.Transform, "HighwayLock", UiKit.Center, Vector2.Zero, CardSize, LockShade, null,
             () => { menu.PlayButtonSound(); lockPanel?.SetActive(true); });
         highwayLock.GetComponent<Image>()!.CornerRadius = CornerRadius;
-        LockIcon(highwayLock.Transform, new Vector2(0f, 40f), 112f);
-        UiKit.Label(highwayLock.Transform, "LockText", UiKit.Center, new Vector2(0f, -80f), new Vector2(CardSize.X - 40f, 80f),
+        UiKit.Label(highwayLock.Transform, "Name", UiKit.TopCenter, new Vector2(0f, -67f), new Vector2(CardSize.X - 40f, 64f), "HIGHWAY", 48f, Muted, TextAlignment.Center, bold: true);
+        LockIcon(highwayLock.Transform, new Vector2(0f, 20f), 112f);
+        UiKit.Label(highwayLock.Transform, "LockText", UiKit.Center, new Vector2(0f, -100f), new Vector2(CardSize.X - 40f, 80f),
             HighwayLockText, 24f, Color.White, TextAlignment.Center, bold: true);
-        Text unlocked = UiKit.Label(highway.Transform, "UnlockedText", UiKit.TopCenter, new Vector2(0f, -190f), new Vector2(CardSize.X - 40f, 32f),
-            "UNLOCKED", 24f, Palette.Success, TextAlignment.Center, bold: true);
+        Text unlocked = UiKit.Label(highway.Transform, "UnlockedText", UiKit.TopCenter, new Vector2(0f, -140f), new Vector2(CardSize.X - 40f, 32f),
+            "UNLOCKED", 24f, Palette.Accent, TextAlignment.Center, bold: true);
         unlocked.SceneObject.SetActive(false);
 
         EdgeButton(panel, "BackButton", left: true, "Back", LevelPanelLayout.SecondaryButton, menu.ShowMainMenu);
@@ -162,15 +166,15 @@ public static class SelectionPanels
         return (card.SceneObject, mark);
     }
 
-    // A grid of `count` numbered tiles, `TileColumns` to a row, centred under the title, hidden until its mode is
-    // chosen. Each tile starts locked: its lock covers it and its button is disabled.
+    // A grid of `count` numbered tiles, `TileColumns` to a row (a short last row centred), under the mode's name in
+    // the middle of the screen, hidden until its mode is chosen. Each tile starts locked: its lock covers it and its button is disabled.
     private static (SceneObject Grid, SceneObject[] Locks, SceneObject[] Selectors) Grid(Transform panel, string name, string mode, int count, LevelSelect levels, MenuUIController menu)
     {
         int rows = (count + TileColumns - 1) / TileColumns;
         float width = TileColumns * TileSize + (TileColumns - 1) * TileGap;
         float height = rows * TileSize + (rows - 1) * TileGap;
-        SceneObject grid = UiKit.Element(panel, name, UiKit.Center, new Vector2(0f, -20f), new Vector2(width, height + 60f));
-        UiKit.Label(grid.Transform, "Mode", UiKit.TopCenter, Vector2.Zero, new Vector2(width, 40f), mode, 32f, Palette.Accent, TextAlignment.Center, bold: true);
+        SceneObject grid = UiKit.Element(panel, name, UiKit.Center, new Vector2(0f, GridCentreY), new Vector2(width, height));
+        UiKit.Label(grid.Transform, "Mode", UiKit.TopCenter, new Vector2(0f, 60f), new Vector2(width, 44f), mode.ToUpperInvariant(), 32f, Palette.Accent, TextAlignment.Center, bold: true);
         var locks = new SceneObject[count];
         var selectors = new SceneObject[count];
         for (int i = 0; i < count; i++)
@@ -178,26 +182,29 @@ public static class SelectionPanels
             int column = i % TileColumns, row = i / TileColumns;
             int inRow = Math.Min(TileColumns, count - row * TileColumns);
             float x = (column - (inRow - 1) / 2f) * (TileSize + TileGap);
-            float y = -60f - row * (TileSize + TileGap) - TileSize / 2f;
+            float y = ((rows - 1) / 2f - row) * (TileSize + TileGap);
             (locks[i], selectors[i]) = Tile(grid.Transform, i + 1, new Vector2(x, y), levels, menu);
         }
         grid.SetActive(false);
         return (grid, locks, selectors);
     }
 
-    // Level tile `number`: its highlight behind it, the button with the big number, and the lock on the button.
+    // Level tile `number`: its highlight behind it, the button with the big number, and the lock on the button, which
+    // covers it but for a small number under the padlock.
     private static (SceneObject Lock, SceneObject Selector) Tile(Transform grid, int number, Vector2 centre, LevelSelect levels, MenuUIController menu)
     {
         string label = number.ToString(CultureInfo.InvariantCulture);
-        Image selector = UiKit.Panel(grid, "Selected " + label, UiKit.TopCenter, centre, new Vector2(TileSize + 2f * HighlightRim), Palette.Accent, CornerRadius + HighlightRim);
+        Image selector = UiKit.Panel(grid, "Selected " + label, UiKit.Center, centre, new Vector2(TileSize + 2f * HighlightRim), Palette.Accent, CornerRadius + HighlightRim);
         selector.RaycastTarget = false;
         selector.SceneObject.SetActive(false);
-        Button tile = UiKit.Button(grid, "Level " + label, UiKit.TopCenter, centre, new Vector2(TileSize), TileColor, null, () => { menu.PlayButtonSound(); levels.LoadLevel(number); });
+        Button tile = UiKit.Button(grid, "Level " + label, UiKit.Center, centre, new Vector2(TileSize), OpenTileColor, null,
+            () => { menu.PlayButtonSound(); levels.LoadLevel(number); });
         tile.GetComponent<Image>()!.CornerRadius = CornerRadius;
-        UiKit.Label(tile.Transform, "Number", UiKit.Center, new Vector2(0f, 8f), new Vector2(TileSize, 64f), label, 48f, Color.White, TextAlignment.Center, bold: true);
-        UiKit.Label(tile.Transform, "Caption", BottomCenter, new Vector2(0f, 14f), new Vector2(TileSize, 28f), "LEVEL", 18f, Muted, TextAlignment.Center, bold: true);
-        Image shade = UiKit.Panel(tile.Transform, "Lock", UiKit.Center, Vector2.Zero, new Vector2(TileSize), LockShade, CornerRadius);
-        LockIcon(shade.Transform, Vector2.Zero, 64f);
+        UiKit.Label(tile.Transform, "Number", UiKit.Center, new Vector2(0f, 12f), new Vector2(TileSize, 72f), label, 48f, Color.White, TextAlignment.Center, bold: true);
+        UiKit.Label(tile.Transform, "Caption", BottomCenter, new Vector2(0f, 16f), new Vector2(TileSize, 28f), "LEVEL", 18f, Color.White, TextAlignment.Center, bold: true);
+        Image shade = UiKit.Panel(tile.Transform, "Lock", UiKit.Center, Vector2.Zero, new Vector2(TileSize), LockedTileColor, CornerRadius);
+        LockIcon(shade.Transform, new Vector2(0f, 14f), 64f);
+        UiKit.Label(shade.Transform, "Number", BottomCenter, new Vector2(0f, 14f), new Vector2(TileSize, 32f), label, 24f, Muted, TextAlignment.Center, bold: true);
         tile.Enabled = false;
         return (shade.SceneObject, selector.SceneObject);
     }
