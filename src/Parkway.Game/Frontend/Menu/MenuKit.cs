@@ -41,7 +41,7 @@ public static class MenuKit
     {
         ArgumentNullException.ThrowIfNull(button);
         if (button.GetComponent<Image>() is { } img) img.Color = chosen ? Chosen : Secondary;
-        if (button.GetComponentInChildren<Text>() is { } text) text.Color = chosen ? Palette.UiInk : Color.White;
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text) text.Color = chosen ? Palette.UiInk : Color.White;
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public static class SettingsPanel
             InputAction action = GameSettings.DrivingActions[i];
             Caption(b, i, RightCaption, ActionName(action));
             Button key = MenuKit.Button(b, "Key" + action, UiKit.TopCenter, At(i, RightControl), new Vector2(200f, ControlHeight), "", () => page.Rebind(index));
-            page.KeyTexts[i] = key.GetComponentInChildren<Text>();
+            page.KeyTexts[i] = key.GetComponentInChildren<Text>(includeInactive: true);
         }
 
         float bottom = -(BoxHeight - 28f - ControlHeight - 8f);
@@ -96,7 +96,7 @@ public static class SettingsPanel
         UiKit.Label(box, text, UiKit.TopCenter, new Vector2(x, MenuKit.RowY(TitleHeight, RowHeight, row) + RowHeight / 2f),
             new Vector2(CaptionWidth, RowHeight), text, 24f, Color.White, TextAlignment.Left);
 
-    private static Text Caption(Button button) => button.GetComponentInChildren<Text>()!;
+    private static Text Caption(Button button) => button.GetComponentInChildren<Text>(includeInactive: true)!;
 
     private static (Button, Button) Pair(Transform box, int row, string first, Action onFirst, string second, Action onSecond)
     {
