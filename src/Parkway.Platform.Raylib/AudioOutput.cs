@@ -159,7 +159,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Gives a sound of a source its loudness, pitch and pan now; returns the loudness and pitch.</summary>
     private static (float Volume, float Pitch) Set(Sound sound, SoundSource src, float volumeScale, Voice placed)
     {
-        float volume = src.Mute ? 0f : src.Volume * volumeScale * placed.Gain, pitch = MathF.Max(0.01f, src.Pitch);
+        float volume = src.Mute ? 0f : src.Volume * AudioMix.GainOf(src) * volumeScale * placed.Gain, pitch = MathF.Max(0.01f, src.Pitch);
         Raylib_cs.Raylib.SetSoundVolume(sound, volume);
         Raylib_cs.Raylib.SetSoundPitch(sound, pitch);
         Raylib_cs.Raylib.SetSoundPan(sound, 0.5f - placed.Pan * 0.5f);

@@ -243,6 +243,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
         if (InputMap.Desktop.WasPressed(InputAction.Fullscreen)) Display.ToggleFullscreen();
         if (InputMap.Desktop.WasPressed(InputAction.Screenshot)) Display.RequestScreenshot();
         if (DisplayBackend.TakeFullscreenRequest()) ToggleFullscreenNow();
+        if (DisplayBackend.TakeWindowRequest(out WindowRequest asked)) ApplyWindowRequest(asked);
         UiEvents.Process();
     }
 
@@ -314,6 +315,20 @@ public sealed class DesktopWindow : IBackend, IDisposable
         string path = Path.Combine(folder, $"parkway-{stamp}.png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"parkway-{stamp}-{i}.png");
         return path;
+    }
+
+    // Leaves or enters the screen-filling mode as asked; a window gets the size asked for, within the display.
+    private static void ApplyWindowRequest(WindowRequest asked)
+    {
+        if (asked.Fullscreen != Display.IsFullscreen) ToggleFullscreenNow();
+        if (asked.Fullscreen) return;
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        int w = Math.Clamp(asked.Width, 320, mw > 0 ? Math.Max(320, mw) : MaxWidth);
+        int h = Math.Clamp(asked.Height, 200, mh > 0 ? Math.Max(200, mh) : MaxHeight);
+        if (w == Raylib_cs.Raylib.GetScreenWidth() && h == Raylib_cs.Raylib.GetScreenHeight()) return;
+        Raylib_cs.Raylib.SetWindowSize(w, h);
+        Display.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     }
 
     private static void ToggleFullscreenNow()

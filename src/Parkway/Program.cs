@@ -1,7 +1,10 @@
 using System.CommandLine;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Frontend.Settings;
+using Parkway.Platform.Device;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Raylib;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.Storage;
 
@@ -33,7 +36,10 @@ public static class Program
             // In a window the frame count only applies when given.
             int frameCount = isHeadless || parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : 0;
             var options = new RunOptions(folder, isHeadless, frameCount, parse.GetValue(fullscreen) && !parse.GetValue(windowed),
-                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug));
+                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug))
+            {
+                WindowChosen = new Option[] { windowed, fullscreen, width, height }.Any(o => parse.GetResult(o) is { Implicit: false }),
+            };
             return Run(options);
         });
         ParseResult parsed = root.Parse(args);
@@ -110,6 +116,9 @@ public static class Program
         using var signals = new QuitSignals();
         using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes, Debug = options.Debug });
         Log.Info($"Parkway starting; data folder '{options.DataFolder}'.");
+        // The window given on the command line stays for the run; the settings page's loudness, keys and window apply from the start.
+        if (options.WindowChosen) DisplayBackend.WindowChosenOnCommandLine();
+        GameSettings.Apply();
         if (options.Headless)
         {
             StartScene(host, options.Scene);
@@ -125,6 +134,7 @@ public static class Program
         }
         try
         {
+            AddressOpener.Opener = BrowserOpener.Open;
             using var window = new DesktopWindow(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
             window.Attach(host);
             StartScene(host, options.Scene);
@@ -161,4 +171,8 @@ public static class Program
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene, bool Debug);
+internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene, bool Debug)
+{
+    /// <summary>Whether the window's mode or size was given on the command line.</summary>
+    public bool WindowChosen { get; init; }
+}

@@ -138,6 +138,20 @@ public sealed partial class AudioOutputTests : WindowTest
         Assert.Equal(0f, Assert.Single(Window.OneShotSettings(s)).Volume);
     }
 
+    [SkippableFact]
+    public void Music_and_effects_are_heard_at_their_own_levels_under_the_master_level()
+    {
+        OpenWithSilentDevice();
+        SoundSource radio = Source(TwoSeconds), horn = Source(TwoSeconds);
+        radio.IsMusic = true;
+        radio.PlayOneShot(TwoSeconds);
+        horn.PlayOneShot(TwoSeconds);
+        (AudioMix.Master, AudioMix.Music, AudioMix.Effects) = (0.5f, 0.4f, 0.8f);
+        Host.Step(2);
+        Assert.Equal(0.2f, Assert.Single(Window!.OneShotSettings(radio)).Volume, 0.0001f);
+        Assert.Equal(0.4f, Assert.Single(Window.OneShotSettings(horn)).Volume, 0.0001f);
+    }
+
     [Theory]
     [InlineData(float.NaN, 60f)]
     [InlineData(0f, float.NaN)]

@@ -102,7 +102,8 @@ public sealed class HostileDataFolderTests : IDisposable
         }
         try
         {
-            const string save = "{\"version\":1,\"values\":{\"Coins\":{\"int\":5}}}";
+            // A player past the first run: the menu then has no defaults to write, and nothing of the save changes.
+            const string save = "{\"version\":1,\"values\":{\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3}}}";
             File.WriteAllText(Path.Combine(disk, "preferences.json"), save);
             // Fill what is left.
             using (FileStream fill = File.Create(Path.Combine(disk, "filler")))

@@ -71,6 +71,7 @@ public static class RadioPanel
         holder.SetActive(false);
         SoundSource music = holder.AddComponent<SoundSource>();
         music.Loop = true;
+        music.IsMusic = true;
         music.Volume = Volume;
 
         float width = Gap + IconSize + Gap + NameWidth + Gap + IconSize + Gap;

@@ -42,6 +42,9 @@ public sealed class SoundSource : Component
     /// <summary>Plays the clip from the top each time the source is switched on.</summary>
     public bool PlayOnCreate;
 
+    /// <summary>Music (the radio, the menu's tune): heard at the music level of <see cref="AudioMix"/>; otherwise at the effects level.</summary>
+    public bool IsMusic;
+
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute;
 

@@ -1,3 +1,5 @@
+using Parkway.Platform.Loop;
+
 namespace Parkway.Platform.Input;
 
 /// <summary>
@@ -30,6 +32,29 @@ public sealed class InputMap
         if (!list.Contains(button)) list.Add(button);
         return this;
     }
+
+    /// <summary>Replaces the keys of an action with <paramref name="keys"/>, in order (none unbinds it; <see cref="Key.None"/> and repeats are left out).</summary>
+    public InputMap SetKeys(InputAction action, IEnumerable<Key> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (!_keys.TryGetValue(action, out List<Key>? list)) _keys[action] = list = new List<Key>();
+        list.Clear();
+        foreach (Key k in keys) if (k != Key.None && !list.Contains(k)) list.Add(k);
+        return this;
+    }
+
+    /// <summary>The keys the desktop controls give an action before any rebinding (empty when none).</summary>
+    public static IReadOnlyList<Key> DefaultKeysOf(InputAction action) => s_defaults.KeysOf(action);
+
+    /// <summary>Puts every action of <see cref="Desktop"/> back on its default keys; every new host does this too.</summary>
+    public static void RestoreDesktopKeys()
+    {
+        foreach (InputAction action in Enum.GetValues<InputAction>()) Desktop.SetKeys(action, s_defaults.KeysOf(action));
+    }
+
+    private static readonly InputMap s_defaults = CreateDesktop();
+
+    static InputMap() => GameHost.RegisterStaticReset(RestoreDesktopKeys);
 
     /// <summary>The keys bound to an action (empty when none).</summary>
     public IReadOnlyList<Key> KeysOf(InputAction action) => _keys.TryGetValue(action, out List<Key>? l) ? l : Array.Empty<Key>();

@@ -27,6 +27,13 @@ public sealed class KeyboardState
     /// <summary>Whether the key went down this frame.</summary>
     public bool WasPressed(Key key) => _down[(int)key] && !_previous[(int)key];
 
+    /// <summary>
+    /// Whether the key went down this frame as a key for the game rather than for typing: not while an input field
+    /// has the focus (the function keys excepted), so typing an "e" into a name does not also act.
+    /// </summary>
+    public bool WasPressedOutsideText(Key key) =>
+        WasPressed(key) && (IsFunctionKey(key) || (!CapturedByText && !_typing[(int)key]));
+
     /// <summary>Whether the system's key repeat fired for the held key this frame (as it does for held Backspace).</summary>
     public bool WasRepeated(Key key) => _repeated[(int)key];
 

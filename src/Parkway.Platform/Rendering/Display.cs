@@ -36,6 +36,27 @@ public static class Display
     /// <summary>Path of the last screenshot written, or null.</summary>
     public static string? LastScreenshotPath { get; internal set; }
 
+    /// <summary>The window mode and size asked for by <see cref="RequestWindow"/> and not yet carried out; null when none is pending.</summary>
+    public static WindowRequest? PendingWindow { get; internal set; }
+
+    /// <summary>
+    /// True when the player chose the window's mode or size on the command line: the game's own size requests then
+    /// leave the window as it is. Set by the executable through <see cref="DisplayBackend.WindowChosenOnCommandLine"/>.
+    /// </summary>
+    public static bool WindowChosenOnCommandLine { get; internal set; }
+
+    /// <summary>
+    /// Asks for a window mode and size at the next frame (the last request of a frame wins): <paramref name="fullscreen"/>
+    /// fills the screen, otherwise a window of <paramref name="width"/> × <paramref name="height"/> px (the backend keeps
+    /// it within 320×200 and the display). Headless the request stays pending and changes nothing.
+    /// </summary>
+    public static void RequestWindow(bool fullscreen, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        PendingWindow = new WindowRequest(fullscreen, width, height);
+    }
+
     /// <summary>Switches between windowed and fullscreen at the next frame.</summary>
     public static void ToggleFullscreen() => FullscreenToggleRequested = true;
 
@@ -54,5 +75,7 @@ public static class Display
         SetSize(ReferenceWidth, ReferenceHeight);
         FullscreenToggleRequested = false;
         ScreenshotRequested = false;
+        PendingWindow = null;
+        WindowChosenOnCommandLine = false;
     }
 }

@@ -31,6 +31,18 @@ public static class DisplayBackend
         return true;
     }
 
+    /// <summary>Takes the window mode and size the game asked for since the last call; false when there is none.</summary>
+    public static bool TakeWindowRequest(out WindowRequest request)
+    {
+        request = Display.PendingWindow.GetValueOrDefault();
+        if (Display.PendingWindow is null) return false;
+        Display.PendingWindow = null;
+        return true;
+    }
+
+    /// <summary>The player gave the window's mode or size on the command line (the executable, after the host is made).</summary>
+    public static void WindowChosenOnCommandLine() => Display.WindowChosenOnCommandLine = true;
+
     /// <summary>True once for each screenshot the game asked for since the last call; the backend then writes one.</summary>
     public static bool TakeScreenshotRequest()
     {

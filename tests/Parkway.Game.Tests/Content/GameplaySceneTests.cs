@@ -6,6 +6,7 @@ using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Tests.Vehicle;
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
@@ -374,19 +375,24 @@ public sealed class GameplaySceneTests : HostTest
         Assert.Null(GameManager.Instance);
     }
 
-    [Fact]
-    public void The_menu_chooses_the_mode_and_the_level_and_plays_it()
+    // The menu's start of a level, as the mode chooser's start button makes it: the mode's flag and level set, then the
+    // menu's loading panel over the asynchronous load of the mode's scene.
+    private void StartFromMenu(bool city, int? level)
     {
         Host.LoadSceneNow(MainMenuScene.Name);
         Host.Step(1);
-        SceneObject menu = Host.AllObjects.Single(o => o.Name == "Menu");
-        Assert.True(ButtonOn(menu, "Highway").Click());
-        Assert.True(ButtonOn(menu, ">").Click());
-        Assert.True(ButtonOn(menu, ">").Click());
-        Assert.Equal("Highway · level 3", menu.GetComponentsInChildren<Text>().Single(t => t.Name == "Choice").Value);
+        (ModeSelection.easy, ModeSelection.medium) = (city, !city);
+        if (level is { } l) (city ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID).Set(l);
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
-        Assert.True(ButtonOn(menu, "Play").Click());
-        Host.Step(2);
+        MenuUIController.Instance!.StartGameplay();
+        for (int i = 0; i < 60 && SceneManager.ActiveSceneName == MainMenuScene.Name; i++) Host.Step(1);
+        Host.Step(1);
+    }
+
+    [Fact]
+    public void The_menu_plays_the_chosen_mode_and_level()
+    {
+        StartFromMenu(city: false, level: 2);
         Assert.Equal(GameplayHighwayScene.Name, SceneManager.ActiveSceneName);
         Assert.True(ModeSelection.medium);
         Assert.Equal(2, PrefKeys.HighwayLevelID.Get());
@@ -397,12 +403,7 @@ public sealed class GameplaySceneTests : HostTest
     public void Play_straight_away_plays_the_stored_city_level_and_keeps_it()
     {
         PrefKeys.CityLevelID.Set(5);
-        Host.LoadSceneNow(MainMenuScene.Name);
-        Host.Step(1);
-        SceneObject menu = Host.AllObjects.Single(o => o.Name == "Menu");
-        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
-        Assert.True(ButtonOn(menu, "Play").Click());
-        Host.Step(2);
+        StartFromMenu(city: true, level: null);
         Assert.Equal(GameplayCityScene.Name, SceneManager.ActiveSceneName);
         Assert.Equal(5, PrefKeys.CityLevelID.Get());
         Assert.True(Loader.Levels[5]!.ActiveSelf);

@@ -38,6 +38,20 @@ public sealed class InputMapTests : HostTest
     }
 
     [Fact]
+    public void Keys_set_on_the_desktop_controls_replace_the_old_ones_until_the_next_host()
+    {
+        Map.SetKeys(InputAction.Throttle, [Key.Q, Key.None, Key.Q, Key.Up]);
+        Assert.Equal([Key.Q, Key.Up], Map.KeysOf(InputAction.Throttle));
+        InputDevices.BeginFrame();
+        InputDevices.Keyboard.Set(Key.W, true);
+        Assert.False(Map.IsHeld(InputAction.Throttle));
+        Assert.Equal([Key.W, Key.Up], InputMap.DefaultKeysOf(InputAction.Throttle));
+
+        RestartHost();
+        Assert.Equal([Key.W, Key.Up], Map.KeysOf(InputAction.Throttle));
+    }
+
+    [Fact]
     public void Steering_combines_keys_and_prefers_the_stick_past_its_dead_zone()
     {
         InputDevices.Keyboard.Set(Key.A, true);

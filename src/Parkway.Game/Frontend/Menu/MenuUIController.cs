@@ -1,6 +1,5 @@
 using Parkway.Game.Core;
 using Parkway.Game.Services;
-using Parkway.Game.Vehicle;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
 
@@ -91,7 +90,7 @@ public sealed class MenuUIController : Component
     public void ShowVehicleSelection()
     {
         ShowPanel(GameScreen.BusSelectionScreen);
-        AdsManagerWrapper.Instance?.ShowInterstitial(GameScenes.MainMenu, GameScreen.BusSelectionScreen, GameAction.Shown);
+        RequestInterstitial(GameScreen.BusSelectionScreen);
     }
 
     /// <summary>Shows the mode chooser.</summary>
@@ -100,7 +99,7 @@ public sealed class MenuUIController : Component
     /// <summary>Asks for the level grid's interstitial first, then shows the grid.</summary>
     public void ShowLevelSelection()
     {
-        AdsManagerWrapper.Instance?.ShowInterstitial(GameScenes.MainMenu, GameScreen.LevelSelectionScreen, GameAction.Shown);
+        RequestInterstitial(GameScreen.LevelSelectionScreen);
         ShowPanel(GameScreen.LevelSelectionScreen);
     }
 
@@ -108,14 +107,26 @@ public sealed class MenuUIController : Component
     public void ShowSettings() => ShowPanel(GameScreen.SettingScreen);
 
     /// <summary>Plays the "Button" sound through the sound manager (nothing without one).</summary>
-    public void PlayButtonSound() => SoundManager.instance?.PlaySound("Button");
+    public void PlayButtonSound() => ButtonSound.Play();
 
     /// <summary>Shows the loading panel and starts loading the City scene when the City flag is set, otherwise the Highway scene.</summary>
     public void StartGameplay()
     {
         ShowPanel(GameScreen.LoadingPanelScreen);
         Time.TimeScale = 1f;
-        SceneManager.LoadSceneAsync(ModeSelection.easy ? CityScene : HighwayScene);
+        LoadOperation = SceneManager.LoadSceneAsync(ModeSelection.easy ? CityScene : HighwayScene);
+    }
+
+    /// <summary>The gameplay scene load <see cref="StartGameplay"/> started (its progress fills the loading bar); null before.</summary>
+    public SceneLoadOperation? LoadOperation { get; private set; }
+
+    /// <summary>Raised each time the menu asks the ad manager for an interstitial, with the screen it is asked for, just before asking.</summary>
+    public event Action<GameScreen>? InterstitialRequested;
+
+    private void RequestInterstitial(GameScreen screen)
+    {
+        InterstitialRequested?.Invoke(screen);
+        AdsManagerWrapper.Instance?.ShowInterstitial(GameScenes.MainMenu, screen, GameAction.Shown);
     }
 
     /// <summary>The panel standing for <paramref name="screen"/>, or null for a screen without one.</summary>
