@@ -70,9 +70,11 @@ public sealed class SelectionPanelsTests : HostTest
 
     private static SceneObject At(Transform root, string path) => root.Find(path)?.SceneObject ?? throw new InvalidOperationException($"nothing at {path}");
 
-    // Clicks the button at `path` as the player would: it must take the click and sound the button once.
-    private static void Press(Transform root, string path)
+    // Clicks the button at `path` as the player would, in a frame of its own: it must take the click and sound the
+    // button once.
+    private void Press(Transform root, string path)
     {
+        Host.Step(1);
         int before = Clicks;
         Assert.True(At(root, path).GetComponent<Button>()!.Click(), $"{path} did not take the click");
         Assert.True(Clicks == before + 1, $"{path} sounded {Clicks - before} times");
@@ -310,7 +312,7 @@ public sealed class SelectionPanelsTests : HostTest
 
         panel.SwitchToMainMenu();
         Host.Step(1);
-        Assert.True(ModePanel.openModeSelection);
+        Assert.True(MainMenu.openModeSelection);
         Assert.Equal("Splash", SceneManager.ActiveSceneName);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Sounds;
+using Parkway.Game.Core;
 using Parkway.Game.Frontend.Driver;
 using Parkway.Game.Frontend.Garage;
 using Parkway.Game.Frontend.Menu;
@@ -75,11 +76,13 @@ public static class MainMenuScene
         DriverPanels.Build(c, panels.MainMenuPanel.Transform, panels);
         MenuTutorial.Build(c, panels.MainMenuPanel.Transform, panels);
 
-        // The mode chooser's parts the return after a level needs, found by the names its builder gives them.
-        Transform mode = panels.ModeSelectionPanel.Transform;
-        menu.ModeStartButton = FindDeep(mode, "StartButton");
-        menu.modepanalSelectionImageMode1 = FindDeep(mode, "Mode1Highlight");
-        menu.modepanalSelectionImageMode2 = FindDeep(mode, "Mode2Highlight");
+        // The mode chooser's parts the return after a level needs.
+        if (panels.ModeSelectionPanel.GetComponent<ModeSelection>() is { } modes)
+        {
+            menu.ModeStartButton = modes.StartButton;
+            menu.modepanalSelectionImageMode1 = modes.selctionImageforCity;
+            menu.modepanalSelectionImageMode2 = modes.selctionImageforHighWay;
+        }
     }
 
     // The click of every button, kept for the whole run by the first menu (a later one removes its own copy).

@@ -1,3 +1,4 @@
+using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Core;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
@@ -15,17 +16,7 @@ public sealed class ModePanel : Component
 
     private static ModePanel? s_instance;
 
-    static ModePanel() => GameStatics.Register(static () =>
-    {
-        s_instance = null;
-        openModeSelection = false;
-    });
-
-    /// <summary>
-    /// Set when the player asks to go back to mode selection; the main menu, on its next entry, opens on the mode
-    /// selection instead of the main page and puts it back to false. Lives for the process.
-    /// </summary>
-    public static bool openModeSelection;
+    static ModePanel() => GameStatics.Register(static () => s_instance = null);
 
     /// <summary>The live mode panel, or null where there is none.</summary>
     public static ModePanel? instance => s_instance is { IsDestroyed: false } live ? live : null;
@@ -43,10 +34,10 @@ public sealed class ModePanel : Component
         if (descriptionText is not null) descriptionText.Value = text;
     }
 
-    /// <summary>Sets <see cref="openModeSelection"/> and loads the splash scene (build position <see cref="SplashSceneIndex"/>), which leads to the main menu.</summary>
+    /// <summary>Sets the main menu's <see cref="MainMenu.openModeSelection"/> and loads the splash scene (build position <see cref="SplashSceneIndex"/>), which leads to the main menu.</summary>
     public void SwitchToMainMenu()
     {
-        openModeSelection = true;
+        MainMenu.openModeSelection = true;
         SceneManager.LoadScene(SplashSceneIndex);
     }
 }
