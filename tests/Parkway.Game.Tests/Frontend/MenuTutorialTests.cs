@@ -3,6 +3,7 @@ using Parkway.Game.Frontend.Tutorial;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
+using Parkway.Tests.Shared;
 
 namespace Parkway.Game.Tests.Frontend;
 
@@ -77,6 +78,16 @@ public sealed class MenuTutorialTests : MenuFixture
         Assert.Equal(CanvasRenderMode.ScreenSpaceOverlay, MainCanvas.RenderMode);
         Run(1f);
         Assert.False(Tour.tutorialPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_still_menu_with_the_name_panel_open_and_the_highlight_pulsing_allocates_nothing()
+    {
+        PrefKeys.nameSet.Set(0);
+        Reopen();
+        Run(3f);
+        Assert.True(Tour.tutorialPanel!.ActiveSelf);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(60)));
     }
 
     [Fact]
