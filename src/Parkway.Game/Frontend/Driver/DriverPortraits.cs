@@ -72,7 +72,7 @@ public static class DriverPortraits
                 else if (Ellipse(px, py, 16f, 9.5f, 7f, 4.5f) && py < 10.5f + (px < 16f ? 1f : 0f)) c = hair;
                 // Eyes and smile.
                 if (py > 13f && py < 15f && (px > 12.5f && px < 14f || px > 18f && px < 19.5f)) c = ink;
-                if (Ellipse(px, py, 16f, 16.5f, 3.2f, 2.6f) && !Ellipse(px, py, 16f, 16f, 2.6f, 1.8f) && py > 17f) c = ink;
+                if (Ellipse(px, py, 16f, 16.2f, 2.6f, 1.9f) && !Ellipse(px, py, 16f, 15.6f, 2.2f, 1.5f) && py > 16.6f) c = ink;
                 pixels[y * Size + x] = c;
             }
         }

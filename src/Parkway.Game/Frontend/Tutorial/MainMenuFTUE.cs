@@ -146,15 +146,25 @@ public sealed class MainMenuFTUE : Component
             tutorialImage.Sprite = picture?.Sprite;
             tutorialImage.Color = picture?.Color ?? tutorialImage.Color;
             tutorialImage.CornerRadius = picture?.CornerRadius ?? tutorialImage.CornerRadius;
+            SetHighlightLabel(control.SceneObject.GetComponentInChildren<Text>());
         }
         else
         {
             own.DetachListeners();
+            SetHighlightLabel(null);
         }
         own.AddListener(OnHighlightPressed);
         tutorialPanel?.SetActive(true);
         Animate(highlight, target);
         yield return Wait.NextFrame;
+    }
+
+    // The highlight reads like the control it covers: the control's caption goes on the highlight's own label, if it has one.
+    private void SetHighlightLabel(Text? caption)
+    {
+        if (tutorialImage!.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is not { } label) return;
+        label.Value = caption?.Value ?? "";
+        if (caption is not null) (label.Color, label.FontSize, label.Bold) = (caption.Color, caption.FontSize, caption.Bold);
     }
 
     private void OnHighlightPressed()

@@ -49,6 +49,7 @@ public static class MenuTutorial
         highlight.Color = Palette.Accent;
         highlight.CornerRadius = 14f;
         highlightObject.AddComponent<Button>();
+        UiKit.Caption(highlightObject.Transform, "", 24f, Palette.UiInk).RichText = false;
 
         Text caption = UiKit.Label(panel.Transform, "TutorialText", UiKit.TopCenter, new Vector2(0f, -120f), new Vector2(900f, 64f), "", 48f,
             Palette.Accent, TextAlignment.Center, bold: true);
