@@ -54,18 +54,6 @@ public static class MainMenuScene
         L.Buttons(box, 0, ("City", () => Mode(true), false), ("Highway", () => Mode(false), false));
         L.Buttons(box, 2, ("<", () => Step(-1), false), ("Play", () => Play(city, level), true), (">", () => Step(1), false));
         root.SetActive(true);
-        var menu = canvas.AddComponent<Parkway.Game.Frontend.Menu.MenuUIController>();
-        var page = new SceneObject("MainPage", canvas.Transform);
-        page.AddComponent<RectTransform>().Stretch();
-        menu.MainMenuPanel = page;
-        for (int i = 0; i < Parkway.Game.Frontend.Tutorial.MenuTutorial.MainPageButtons.Length; i++)
-        {
-            string n = Parkway.Game.Frontend.Tutorial.MenuTutorial.MainPageButtons[i];
-            Parkway.Game.Ui.UiKit.Button(page.Transform, n, Parkway.Game.Ui.UiKit.TopRight, new System.Numerics.Vector2(-24f, -130f - i * 80f), new System.Numerics.Vector2(240f, 64f),
-                Parkway.Game.Content.Meshes.Palette.Accent, n.Replace("Button", ""), () => Log.Info("pressed " + n), fontSize: 24f);
-        }
-        Parkway.Game.Frontend.Driver.DriverPanels.Build(canvas.Transform, page.Transform, menu);
-        Parkway.Game.Frontend.Tutorial.MenuTutorial.Build(canvas.Transform, page.Transform, menu);
     }
 
     /// <summary>Levels of a mode: ten in the City, five on the Highway.</summary>
