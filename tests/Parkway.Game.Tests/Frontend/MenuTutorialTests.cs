@@ -55,6 +55,7 @@ public sealed class MenuTutorialTests : MenuFixture
         // Settled over the button, and just beginning to pulse up to 1.2 times its size.
         Assert.InRange(over.Width, play.Width, play.Width * 1.05f);
         Assert.Same(SceneObject.Find("PlayButton")!.GetComponent<Image>()!.Sprite, Tour.tutorialImage.Sprite);
+        Assert.Equal("PlayButton", Tour.tutorialImage.SceneObject.GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]
