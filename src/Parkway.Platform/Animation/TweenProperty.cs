@@ -13,6 +13,8 @@ public enum TweenProperty
     LocalScale,
     /// <summary>The colour of a UI graphic, or of a mesh renderer's material.</summary>
     Color,
+    /// <summary>A UI element's anchored position (reference px).</summary>
+    AnchoredPosition,
     /// <summary>The fill amount of a UI image (0 to 1).</summary>
     Fill,
 }

@@ -8,7 +8,7 @@ namespace Parkway.Platform.Animation;
 
 /// <summary>
 /// A tween of one property of one target: a transform's position, rotation or scale, a graphic's or material's
-/// colour, an image's fill amount. Unless a start value is given it is read from the target when the first pass
+/// colour, an image's fill amount, a UI element's anchored position. Unless a start value is given it is read from the target when the first pass
 /// begins (after the delay).
 /// </summary>
 public sealed class TweenTrack : Tween
@@ -18,6 +18,7 @@ public sealed class TweenTrack : Tween
     private readonly Graphic? _graphic;
     private readonly MeshRenderer? _renderer;
     private readonly Image? _image;
+    private readonly RectTransform? _rect;
     private readonly SceneObject _target;
     private Vector4 _from, _to;
     private Quaternion _fromRotation, _toRotation;
@@ -57,6 +58,12 @@ public sealed class TweenTrack : Tween
         _to = new Vector4(to, 0f, 0f, 0f);
     }
 
+    internal TweenTrack(RectTransform rect, Vector2 to, float duration) : this(TweenProperty.AnchoredPosition, rect.SceneObject, duration)
+    {
+        _rect = rect;
+        _to = new Vector4(to, 0f, 0f);
+    }
+
     /// <summary>What the tween animates.</summary>
     public TweenProperty Property { get; }
 
@@ -67,10 +74,13 @@ public sealed class TweenTrack : Tween
     public override SceneObject? Target => _target;
 
     internal override bool TargetGone =>
-        _target.IsDestroyed || _graphic is { IsDestroyed: true } || _renderer is { IsDestroyed: true } || _image is { IsDestroyed: true };
+        _target.IsDestroyed || _graphic is { IsDestroyed: true } || _renderer is { IsDestroyed: true } || _image is { IsDestroyed: true } || _rect is { IsDestroyed: true };
 
     /// <summary>Starts a position or scale tween from <paramref name="from"/> rather than from where the target is.</summary>
     public TweenTrack From(Vector3 from) => SetFrom(new Vector4(from, 0f), Quaternion.Identity, TweenProperty.Position, TweenProperty.LocalPosition, TweenProperty.LocalScale);
+
+    /// <summary>Starts an anchored-position tween from <paramref name="from"/> (reference px).</summary>
+    public TweenTrack From(Vector2 from) => SetFrom(new Vector4(from, 0f, 0f), Quaternion.Identity, TweenProperty.AnchoredPosition, TweenProperty.AnchoredPosition, TweenProperty.AnchoredPosition);
 
     /// <summary>Starts a rotation tween from <paramref name="from"/> (local).</summary>
     public TweenTrack From(Quaternion from) => SetFrom(default, from, TweenProperty.LocalRotation, TweenProperty.LocalRotation, TweenProperty.LocalRotation);
@@ -103,6 +113,7 @@ public sealed class TweenTrack : Tween
             case TweenProperty.LocalRotation: _fromRotation = _transform!.LocalRotation; break;
             case TweenProperty.Color: _from = Pack(_graphic is not null ? _graphic.Color : _renderer!.SharedMaterial.Color); break;
             case TweenProperty.Fill: _from = new Vector4(_image!.FillAmount, 0f, 0f, 0f); break;
+            case TweenProperty.AnchoredPosition: _from = new Vector4(_rect!.AnchoredPosition, 0f, 0f); break;
         }
     }
 
@@ -121,6 +132,7 @@ public sealed class TweenTrack : Tween
                 else _renderer!.SharedMaterial.Color = Unpack(v);
                 break;
             case TweenProperty.Fill: _image!.FillAmount = v.X; break;
+            case TweenProperty.AnchoredPosition: _rect!.AnchoredPosition = new Vector2(v.X, v.Y); break;
         }
     }
 

@@ -59,6 +59,13 @@ public static class Tweens
         return S.Add(new TweenTrack(image, to, seconds));
     }
 
+    /// <summary>Moves <paramref name="rect"/> to anchored position <paramref name="to"/> (reference px) over <paramref name="seconds"/>.</summary>
+    public static TweenTrack MoveAnchored(RectTransform rect, Vector2 to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return S.Add(new TweenTrack(rect, to, seconds));
+    }
+
     /// <summary>An empty sequence, running; fill it with <see cref="TweenSequence.Append"/> before the next frame.</summary>
     public static TweenSequence Sequence() => S.Add(new TweenSequence());
 

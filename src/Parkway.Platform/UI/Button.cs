@@ -9,7 +9,7 @@ namespace Parkway.Platform.UI;
 /// </summary>
 public sealed class Button : Component
 {
-    private readonly List<Action> _listeners = new();
+    private List<Action> _listeners = new();
 
     /// <summary>Whether clicks are taken; a button that is not interactable is drawn dimmed.</summary>
     public bool Interactable = true;
@@ -32,6 +32,19 @@ public sealed class Button : Component
 
     /// <summary>Removes one registration of the listener; nothing happens when it is not there.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    /// <summary>
+    /// From now on this button uses <paramref name="source"/>'s very list of listeners: a listener added to or removed
+    /// from either button is added to or removed from both. The button's own listeners until now are dropped.
+    /// </summary>
+    public void ShareListenersOf(Button source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _listeners = source._listeners;
+    }
+
+    /// <summary>Gives the button an empty list of listeners of its own; a list it shared stays as it is with the other buttons.</summary>
+    public void DetachListeners() => _listeners = new();
 
     /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();

@@ -18,6 +18,15 @@ public sealed class Canvas : Component
     /// <summary>Height of the reference screen (px).</summary>
     public float ReferenceHeight = Display.ReferenceHeight;
 
+    /// <summary>How the canvas is drawn: over everything, or through <see cref="WorldCamera"/>. The desktop draws both the same, over the 3D view.</summary>
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Distance (m) in front of <see cref="WorldCamera"/> of a canvas drawn through a camera.</summary>
+    public float PlaneDistance = 100f;
+
+    /// <summary>The camera a canvas drawn through a camera uses; null with the overlay mode.</summary>
+    public Camera? WorldCamera;
+
     /// <summary>Window pixels per reference pixel at the current window size.</summary>
     public float ScaleFactor => MathF.Min(Display.Width / ReferenceWidth, Display.Height / ReferenceHeight);
 

@@ -38,6 +38,30 @@ public sealed class TweenTests : HostTest
     }
 
     [Fact]
+    public void An_anchored_move_slides_a_ui_element_from_where_it_stands_and_stops_when_the_element_goes()
+    {
+        RectTransform rt = new SceneObject("highlight").AddComponent<RectTransform>();
+        rt.AnchoredPosition = new Vector2(100f, 40f);
+        Tween t = Tweens.MoveAnchored(rt, new Vector2(300f, -60f), 1f);
+        Host.Step(2, Quarter);
+        Assert.Equal(new Vector2(200f, -10f), rt.AnchoredPosition);
+        Host.Step(2, Quarter);
+        Assert.Equal(new Vector2(300f, -60f), rt.AnchoredPosition);
+        Assert.True(t.IsComplete);
+
+        Tweens.MoveAnchored(rt, new Vector2(20f, 0f), 1f).From(new Vector2(-20f, 8f));
+        Host.Step(2, Quarter);
+        Assert.Equal(new Vector2(0f, 4f), rt.AnchoredPosition);
+        Host.Step(2, Quarter);
+
+        Tween gone = Tweens.MoveAnchored(rt, Vector2.Zero, 1f);
+        Host.Step(1, Quarter);
+        SceneObject.DestroyNow(rt.SceneObject);
+        Host.Step(1, Quarter);
+        Assert.True(gone.IsKilled);
+    }
+
+    [Fact]
     public void A_move_waits_its_delay_then_runs_from_where_the_target_is_and_completes_once()
     {
         var o = new SceneObject("box");

@@ -90,6 +90,29 @@ public sealed class UiEventsTests : HostTest
     }
 
     [Fact]
+    public void Buttons_sharing_one_list_of_listeners_call_and_change_it_together_until_one_detaches()
+    {
+        SceneObject c = Canvas();
+        Button owner = Box(c, "Owner", 0, 0, 100, 100).SceneObject.AddComponent<Button>();
+        Button copy = Box(c, "Copy", 200, 0, 100, 100).SceneObject.AddComponent<Button>();
+        var calls = new List<string>();
+        owner.AddListener(() => calls.Add("own"));
+        copy.AddListener(() => calls.Add("dropped"));
+        copy.ShareListenersOf(owner);
+        copy.AddListener(() => calls.Add("added"));
+        Click(new Vector2(50, 50));
+        Click(new Vector2(250, 50));
+        Assert.Equal(new[] { "own", "added", "own", "added" }, calls);
+
+        copy.DetachListeners();
+        copy.AddListener(() => calls.Add("alone"));
+        calls.Clear();
+        Click(new Vector2(50, 50));
+        Click(new Vector2(250, 50));
+        Assert.Equal(new[] { "own", "added", "alone" }, calls);
+    }
+
+    [Fact]
     public void Pointer_relay_gets_down_drag_and_up_even_after_leaving_the_element()
     {
         SceneObject c = Canvas();

@@ -2,6 +2,7 @@ using Parkway.Game.Ui;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Driver;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
@@ -41,7 +42,10 @@ public static class GameplayHud
         readout.Input!.helperArrow = helperArrow;
         manager.CashText = coins;
         // The dialogs come last, so that they cover (and catch the clicks of) everything under them.
-        LevelPanels.BuildAll(root.Transform, manager, onRate: () => CloseRating(manager, rated: true), onRateLater: () => CloseRating(manager, rated: false));
+        RateUsDialg rating = root.AddComponent<RateUsDialg>();
+        LevelPanels.BuildAll(root.Transform, manager, onRate: rating.RateUs, onRateLater: rating.rateUsClose);
+        rating.panel = manager.RateUsDialog;
+        manager.rateDriver = DriverPanels.DriverRating(root.Transform, () => SoundManager.instance?.PlaySound("Button")).SceneObject;
         root.AddComponent<InputBindings>().OnPressed(InputAction.Pause, () => TogglePause(manager));
         return readout;
     }
@@ -105,14 +109,6 @@ public static class GameplayHud
     {
         if (manager.PauseMenu is { ActiveSelf: true }) manager.Resume();
         else if (!AnyOpen(manager.LevelCompletePanal, manager.LevelFailedPanal, manager.Congratulation_panal, manager.RateUsDialog, manager.LoadingPanel)) manager.Pause();
-    }
-
-    /// <summary>The rating prompt's buttons: it closes (rated: never asked again) and the level-complete sequence goes on.</summary>
-    private static void CloseRating(GameManager manager, bool rated)
-    {
-        if (rated) PrefKeys.rateUS.Set(PrefKeys.Done);
-        manager.RateUsDialog?.SetActive(false);
-        manager.rateusClose();
     }
 
     private static bool AnyOpen(params SceneObject?[] panels) => panels.Any(p => p is { ActiveSelf: true });
