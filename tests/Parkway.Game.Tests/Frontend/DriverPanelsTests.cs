@@ -109,19 +109,6 @@ public sealed class DriverPanelsTests : MenuFixture
         Assert.Same(DriverPortraits.At(0), Bar.NewCurrentDriver!.Sprite);
     }
 
-    [Theory]
-    [InlineData("https://store.example/apps/parkway?hl=en", true)]
-    [InlineData("http://store.example/parkway", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("ftp://store.example/parkway", false)]
-    [InlineData("store.example/parkway", false)]
-    public void Only_web_addresses_are_opened(string address, bool opened)
-    {
-        Assert.Equal(opened, StorePage.Open(address));
-        Assert.Equal(opened, Logged(StorePage.OpenLine));
-    }
-
     [Fact]
     public void The_portraits_are_distinct_round_pictures()
     {

@@ -1,3 +1,5 @@
+using Parkway.Platform.Device;
+using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Core;
 using Parkway.Game.Frontend.Driver;
 using Parkway.Game.Gameplay;
@@ -50,7 +52,7 @@ public sealed class RatingTests : HostTest
         Assert.False(Prompt.panel.ActiveSelf);
         Assert.True(Manager.LevelCompletePanal!.ActiveSelf);
         Assert.Equal(rate ? PrefKeys.Done : 0, PrefKeys.rateUS.Get());
-        Assert.Equal(rate, Log.Recent.Any(l => l.Message == StorePage.OpenLine + StorePage.GameAddress));
+        Assert.Equal(rate ? MenuAddresses.Current.StorePageInEnglish : null, AddressOpener.LastOpened?.AbsoluteUri);
         Prompt.ShowRateUS();
         Assert.Equal(!rate, Prompt.panel.ActiveSelf);
     }

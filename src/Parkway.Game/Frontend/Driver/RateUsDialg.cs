@@ -1,3 +1,5 @@
+using Parkway.Platform.Device;
+using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Platform.Scenes;
@@ -44,7 +46,7 @@ public sealed class RateUsDialg : Component
         Preferences.SetInt(RateUsPrefs, PrefKeys.Done);
         panel?.SetActive(false);
         GameManager.Instance?.LevelComplete();
-        StorePage.Open(StorePage.GameAddress);
+        AddressOpener.Open(MenuAddresses.Current.StorePageInEnglish);
     }
 
     /// <summary>The close button: closes the prompt and the level manager goes on to the level-complete screen without storing anything.</summary>
