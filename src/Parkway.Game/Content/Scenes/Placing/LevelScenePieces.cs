@@ -131,9 +131,10 @@ internal static class LevelScenePieces
         return band.SceneObject;
     }
 
-    // The cover over the cut to the boarding view, built switched off and letting clicks through.
-    private static SceneObject BoardingFade(Transform canvas)
+    /// <summary>The cover over the cut to the boarding view on <paramref name="canvas"/>, built switched off and letting clicks through.</summary>
+    internal static SceneObject BoardingFade(Transform canvas)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
         var cover = new SceneObject("FadeInOutImage", canvas);
         cover.AddComponent<RectTransform>().Stretch();
         Image image = cover.AddComponent<Image>();
