@@ -8,8 +8,8 @@ namespace Parkway.Game.Gameplay.Passengers;
 /// next target is <see cref="AdvanceGuidance"/>, used by the pick-up and by every route checkpoint. One arrow shows at
 /// a time: the drawn arrow hides while the parking <see cref="Pointer"/> is shown (with <see cref="PointerAtLast"/>
 /// the pointer is switched on as the guidance reaches the level's last target, the bay, and takes over from there),
-/// and once the vehicle is within <see cref="HideWithin"/> of the last target, where there is nothing further to
-/// point to.
+/// once the vehicle is within <see cref="HideWithin"/> of the last target, where there is nothing further to point
+/// to, and while it stands within <see cref="OnTarget"/> of any target (stopped on a pick-up, it would point down).
 /// </summary>
 public sealed class ArrowTarget : Component
 {
@@ -22,8 +22,11 @@ public sealed class ArrowTarget : Component
     /// <summary>Whether the pointer is switched on (once) when the arrow's target becomes the level's last one.</summary>
     public bool PointerAtLast;
 
-    /// <summary>Distance (m) to the level's last target within which the arrow hides; 0 keeps it up.</summary>
+    /// <summary>Distance (m) to the level's last target within which the arrow hides; at most <see cref="OnTarget"/> keeps it up until the vehicle stands on it.</summary>
     public float HideWithin = DefaultHideWithin;
+
+    /// <summary>Distance (m, along the ground) to a target within which the vehicle stands on it and the arrow hides.</summary>
+    public const float OnTarget = 4f;
 
     /// <summary>The default of <see cref="HideWithin"/> (m): about a car park's bay and its way in.</summary>
     public const float DefaultHideWithin = 7f;
@@ -46,7 +49,7 @@ public sealed class ArrowTarget : Component
             _handedOver = true;
             pointer.SetActive(true);
         }
-        bool show = !PointerUp() && !AtLastTarget();
+        bool show = !PointerUp() && !Within(IsLast(target) ? MathF.Max(HideWithin, OnTarget) : OnTarget);
         if (show == _shown) return;
         _shown = show;
         for (int i = 0; i < _drawn.Length; i++)
@@ -56,11 +59,12 @@ public sealed class ArrowTarget : Component
     // The pointer is up while it is active and drawn (it stops drawing itself near the bay).
     private bool PointerUp() => Pointer is { IsDestroyed: false, ActiveInHierarchy: true } p && p.GetComponent<MeshRenderer>() is { Enabled: true };
 
-    private bool AtLastTarget()
+    // Whether the target lies within `distance` along the ground.
+    private bool Within(float distance)
     {
-        if (HideWithin <= 0f || !IsLast(target)) return false;
-        System.Numerics.Vector3 d = target!.Transform.Position - Transform.Position;
-        return d.X * d.X + d.Z * d.Z <= HideWithin * HideWithin;
+        if (target is not { IsDestroyed: false } t) return false;
+        System.Numerics.Vector3 d = t.Transform.Position - Transform.Position;
+        return d.X * d.X + d.Z * d.Z <= distance * distance;
     }
 
     private static bool IsLast(SceneObject? t) =>

@@ -145,6 +145,7 @@ public sealed class PassengerLevelTests : HostTest
         Assert.True(InView(rig, _l.Car.Transform.Position), "the car is out of the picture");
         Assert.All(_l.PickUp.Passengers, p => Assert.True(InView(rig, p!.Transform.Position + new Vector3(0f, 1f, 0f)), $"{p!.Name} is out of the picture"));
         Assert.InRange(fade.Opacity, 0.5f, 1f);
+        Assert.False(_l.Arrow.Shown, "the arrow shows over the pick-up the car stands on");
         Seconds(fade.Seconds);
         Assert.Equal(0f, fade.Opacity);
 
@@ -152,6 +153,7 @@ public sealed class PassengerLevelTests : HostTest
         Assert.False(_l.CarBody.IsKinematic);
         Assert.Same(_l.Follow, Camera.Current);
         Assert.False(fade.SceneObject.ActiveSelf);
+        Assert.True(_l.Arrow.Shown, "the arrow does not show the way on to the checkpoint");
 
         // The drop-off is framed from its own point.
         Seconds(1.6f);

@@ -43,10 +43,10 @@ internal static class LevelScenePieces
     public const string NextPointText = "Passengers on board: follow the arrow";
 
     /// <summary>Size of that banner (reference px).</summary>
-    public static readonly Vector2 NextPointSize = new(520f, 60f);
+    public static readonly Vector2 NextPointSize = new(640f, 60f);
 
     /// <summary>Height of the banner's middle above the screen's middle (reference px): over the car, under the notices.</summary>
-    public const float NextPointTop = 110f;
+    public const float NextPointTop = 150f;
 
     /// <summary>
     /// Builds the shared pieces on <paramref name="hud"/>'s canvas for <paramref name="manager"/>'s car on
