@@ -286,7 +286,7 @@ public sealed class GameplaySceneTests : HostTest
         Host.Step(9, 1f / 3f);
         Assert.Equal(!won, manager.LevelFailedPanal.ActiveSelf);
         Assert.InRange(hud.SecondsLeft, won ? limit - 1f : 0f, won ? limit : 0f);
-        Assert.Equal(won ? "03:00" : "00:00", hud.TimerText!.Value);
+        Assert.Equal(won ? "05:00" : "00:00", hud.TimerText!.Value);
     }
 
     [Theory]

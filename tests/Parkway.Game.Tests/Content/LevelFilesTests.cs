@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Gameplay.Results;
 using Parkway.Platform.Loop;
 
 namespace Parkway.Game.Tests.Content;
@@ -9,8 +10,11 @@ namespace Parkway.Game.Tests.Content;
 [Collection("Host")]
 public sealed class LevelFilesTests
 {
-    /// <summary>A city pace the time limits are held against (m/s).</summary>
+    /// <summary>A city pace the time limits are held against (m/s), about half the streets' limits.</summary>
     private const float Pace = 8f;
+
+    /// <summary>The same on the highway (m/s): 50 km/h, under half its carriageways' limit.</summary>
+    private const float HighwayPace = 14f;
 
     /// <summary>A brisk pace a countdown is held against (m/s).</summary>
     private const float BriskPace = 16f;
@@ -75,8 +79,8 @@ public sealed class LevelFilesTests
                 faults.Add($"the arrow from the {targets[i - 1].Role} to the {targets[i].Role} meets a building at ({hit.X:0}, {hit.Y:0})");
             length += MapRoute.Between(map, targets[i - 1].Place, targets[i].Place)?.Length ?? 0f;
         }
-        float needed = length / Pace + Standing(level);
-        if (needed > level.TimeLimit) faults.Add($"{length:0} m at {Pace} m/s and the stops take {needed:0} s, over the {level.TimeLimit} s limit");
+        float pace = map.Name == "highway" ? HighwayPace : Pace, needed = length / pace + Standing(level);
+        if (needed > level.TimeLimit) faults.Add($"{length:0} m at {pace} m/s and the stops take {needed:0} s, over the {level.TimeLimit} s limit");
         // A countdown runs from the start: it is meant to be tight, but the way must fit it at a brisk pace.
         if (level.Parking?.Countdown is { } cd && cd.TotalSeconds < length / BriskPace + Standing(level))
             faults.Add($"the countdown of {cd.TotalSeconds} s is too short for {length:0} m at {BriskPace} m/s");
@@ -91,6 +95,21 @@ public sealed class LevelFilesTests
             foreach (PlacePose o in parking.ObstacleCars.Concat(parking.Cones))
                 if (buildings.Any(b => MapBuilderTests.Inside(b, o.Ground))) faults.Add($"an obstacle at ({o.Position.X:0}, {o.Position.Z:0}) stands in a building");
         Assert.True(faults.Count == 0, name + ": " + string.Join("; ", faults));
+    }
+
+    // The level timer gives a level its limit by its index in its mode; the file says what the player gets.
+    [Fact]
+    public void Every_level_file_s_time_limit_is_the_one_the_level_timer_gives_its_index()
+    {
+        foreach (string mode in new[] { "city", "highway" })
+        {
+            var files = ContentFiles.Names("Levels").Where(n => n.StartsWith(mode + "-", StringComparison.Ordinal)).ToList();
+            for (int i = 0; i < files.Count; i++)
+            {
+                float limit = LevelReader.Load(files[i]).TimeLimit;
+                Assert.True(LevelTime.LimitFor(i, limit) == limit, $"{files[i]} says {limit} s, the level timer gives index {i} {LevelTime.LimitFor(i, limit)} s");
+            }
+        }
     }
 
     [Fact]

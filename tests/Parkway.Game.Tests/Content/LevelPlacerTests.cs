@@ -14,6 +14,7 @@ using Parkway.Game.Paths;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 using Parkway.Tests.Shared;
@@ -142,6 +143,93 @@ public sealed class LevelPlacerTests : HostTest
         Teleport(pickUp.Position, pickUp.Rotation);
         Host.Step(60 * 17);
         Assert.True(GameManager.Instance!.LevelCompletePanal!.ActiveSelf, "the level is complete after boarding");
+        Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_boarding_is_seen_through_the_cut_scene_camera_then_the_follow_camera_and_the_banner_point_on()
+    {
+        LevelDefinition def = Open("city-02");
+        Drive();
+        GameManager manager = GameManager.Instance!;
+        Camera follow = Camera.Current!;
+        Assert.Equal("Main Camera", follow.SceneObject.Name);
+        SceneObject banner = manager.ObjectivenextPoint!;
+        Assert.Contains(banner.GetComponentsInChildren<Text>(true), t => t.Value == LevelScenePieces.NextPointText);
+        Assert.False(banner.ActiveSelf);
+        SceneObject fade = Parts.GetComponentInChildren<_parkingManager>()!.FadeInOutImage!;
+
+        PlacePose pickUp = def.PickUp!.Value;
+        Teleport(pickUp.Position, pickUp.Rotation);
+        Host.Step(60 * 6);
+        Assert.Same(manager.cameraRig!.GetComponent<Camera>(), Camera.Current);
+        Assert.True(fade.ActiveSelf);
+        Host.Step(60 * 10);
+        Assert.Same(follow, Camera.Current);
+        Assert.False(fade.ActiveSelf);
+        Assert.True(banner.ActiveSelf, "the banner shows after the boarding");
+        Host.Step(60 * 2);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    // One arrow at a time: City 4 has only the guidance arrow (and the helper key's pointer), Highway 2 leads with the
+    // guidance arrow through its checkpoints and hands over to the pointer for the bay. Near the bay neither shows.
+    [Theory]
+    [InlineData("city-04", false)]
+    [InlineData("highway-02", true)]
+    public void The_guidance_arrow_and_the_parking_pointer_show_one_at_a_time(string name, bool pointerAtBay)
+    {
+        LevelDefinition def = Open(name);
+        Drive();
+        ArrowTarget arrow = Player.GetComponentInChildren<ArrowTarget>()!;
+        SceneObject pointer = ParkingManager.instance!.Helper!;
+        Host.Step(2);
+        Assert.True(arrow.Shown);
+        Assert.False(pointer.ActiveInHierarchy);
+
+        // The helper key brings the pointer up; the guidance arrow gives way until it goes again.
+        Player.GetComponentInChildren<CarController>()!.helper!.SetActive(true);
+        Host.Step(5);
+        Assert.False(arrow.Shown);
+        pointer.SetActive(false);
+        Host.Step(2);
+        Assert.True(arrow.Shown);
+
+        // Once the guidance reaches the bay the pointer (where the level has one) takes over.
+        List<SceneObject?> targets = LevelStuff.instance!.ArrowPointsCheckpoints;
+        while (arrow.target != targets[^1]) ArrowTarget.AdvanceGuidance();
+        Host.Step(2);
+        Assert.Equal(pointerAtBay, pointer.ActiveInHierarchy);
+        Assert.Equal(!pointerAtBay, arrow.Shown);
+
+        PlacePose bay = def.Parking!.Bay;
+        Teleport(bay.Position - Vector3.Transform(new Vector3(0f, 0f, 3f), bay.Rotation), bay.Rotation);
+        Host.Step(5);
+        Assert.False(arrow.Shown, "the guidance arrow shows at the bay");
+        Assert.False(pointer.ActiveInHierarchy && pointer.GetComponent<MeshRenderer>()!.Enabled, "the pointer shows at the bay");
+    }
+
+    [Fact]
+    public void The_third_mode_plays_the_Highway_scene_s_own_level_by_the_four_corner_rule()
+    {
+        (ModeSelection.easy, ModeSelection.medium, ModeSelection.hard) = (false, false, true);
+        PrefKeys.SelectedVehicle(VehicleType.Car).Set(0);
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        Host.LoadSceneNow(GameplayHighwayScene.Name);
+        Host.Step(1);
+        LevelDefinition def = LevelReader.Load("highway-01");
+        Assert.Equal(GameplayHighwayScene.HardModeLevel, LevelLoader.instance!.currentLevelNo);
+        Assert.Same(LevelLoader.instance.Levels[GameplayHighwayScene.HardModeLevel - 1], Parts.Transform.Parent!.SceneObject);
+        Assert.Equal(def.ObjectiveText + " " + LevelPlacer.HardModeRule, LevelStuff.instance!.objectiveStatement);
+        GameplayHudReadout hud = SceneObject.Find("HUD")!.GetComponent<GameplayHudReadout>()!;
+        Assert.Equal(def.Name, hud.LevelNameText!.Value);
+        Assert.InRange(hud.SecondsLeft, LevelTime.StandardLimit - 0.1f, LevelTime.StandardLimit);
+
+        Drive();
+        ParkingManager manager = ParkingManager.instance!;
+        Teleport(def.Parking!.Bay.Position, def.Parking.Bay.Rotation);
+        Host.Step(36 + 60 * 4);
+        Assert.True(manager.FinishMenu!.ActiveSelf, "the finish menu shows");
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
     }
 

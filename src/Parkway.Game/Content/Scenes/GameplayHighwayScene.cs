@@ -1,5 +1,6 @@
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Vehicle;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Content.Scenes;
@@ -23,6 +24,12 @@ public static class GameplayHighwayScene
     /// <summary>Seed of the traffic's placement, paints and cruising speeds.</summary>
     public const int TrafficSeed = 4202;
 
+    /// <summary>
+    /// The level the scene's loader is authored with (1-based across both modes): Highway 1, with its four-corner bay,
+    /// is what the third mode plays.
+    /// </summary>
+    public const int HardModeLevel = LevelLoader.CityLevelCount + 1;
+
     /// <summary>The map the scene is built on.</summary>
     public const string MapName = "highway";
 
@@ -40,7 +47,7 @@ public static class GameplayHighwayScene
     // The level manager lets the traffic drive in Highway mode.
     /// <summary>Builds the scene into the current host from the levels <paramref name="read"/> gives.</summary>
     public static void Build(Func<string, LevelDefinition> read) =>
-        GameplaySceneKit.Compose(MapName, city: false, read, AddTraffic, switchTraffic: true, BuildCars);
+        GameplaySceneKit.Compose(MapName, city: false, read, AddTraffic, switchTraffic: true, BuildCars, HardModeLevel);
 
     // The garage's eight cars in garage order ("CarID" 0–7), then the bus (8) and the truck (9).
     private static SceneObject[] BuildCars(Transform parent) => GameplaySceneKit.PlayerVehicles(parent);

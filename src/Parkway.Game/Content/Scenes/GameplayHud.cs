@@ -26,6 +26,8 @@ public static class GameplayHud
     public const float ButtonSize = RadioPanel.ButtonSize;
     /// <summary>Width of the speedometer and the fuel bar (reference px).</summary>
     public const float GaugeWidth = 250f;
+    /// <summary>Size of the objective's text (reference px): two lines of the largest objective letters.</summary>
+    public static readonly Vector2 ObjectiveBox = new(560f, 46f);
 
     /// <summary>
     /// Builds the HUD for <paramref name="manager"/> (its coin label and dialogs are set), the driving input turning
@@ -77,9 +79,9 @@ public static class GameplayHud
         Image level = UiKit.Panel(ui, "Level", UiKit.TopLeft, new Vector2(Margin, -(Margin + 64f)), new Vector2(260f, 36f), panel, 12f);
         readout.LevelNameText = UiKit.Label(level.Transform, "LevelName", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(240f, 30f), "", 24f, white, TextAlignment.Left, true);
 
-        // Top centre: the objective over the countdown.
-        Image objective = UiKit.Panel(ui, "Objective", UiKit.TopCenter, new Vector2(0f, -Margin), new Vector2(560f, 84f), panel, 14f);
-        readout.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", UiKit.TopCenter, new Vector2(0f, -8f), new Vector2(540f, 34f), "", 18f, white);
+        // Top centre: the objective (two lines) over the countdown.
+        Image objective = UiKit.Panel(ui, "Objective", UiKit.TopCenter, new Vector2(0f, -Margin), new Vector2(ObjectiveBox.X + 20f, ObjectiveBox.Y + 52f), panel, 14f);
+        readout.ObjectiveText = UiKit.Label(objective.Transform, "ObjectiveText", UiKit.TopCenter, new Vector2(0f, -6f), ObjectiveBox, "", GameplayHudReadout.ObjectiveSize, white);
         readout.TimerText = UiKit.Label(objective.Transform, "Timer", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 36f), "", 32f, Palette.Accent, TextAlignment.Center, true);
         readout.TimerText.FixedWidthDigits = true;
 

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 using Parkway.Platform.Vehicles;
@@ -44,12 +46,45 @@ public sealed class GameplayHudReadout : Component
     /// <summary>Seconds left of the level (s; −1 before the level is known).</summary>
     public float SecondsLeft => _left;
 
-    /// <summary>Takes the chosen level's name, objective and time, and the player vehicle's speed reading.</summary>
+    /// <summary>Letter height (reference px) of the objective when it fits its two lines at that size.</summary>
+    public const float ObjectiveSize = 18f;
+
+    /// <summary>Smallest letter height (reference px) a long objective shrinks to; past that its last words are cut.</summary>
+    public const float ObjectiveSmallest = 14f;
+
+    /// <summary>
+    /// The largest letter height from <paramref name="largest"/> down to <paramref name="smallest"/> (whole px steps;
+    /// reference px) at which <paramref name="text"/> (rich text) laid out in <paramref name="box"/> with
+    /// <paramref name="measurer"/> shows every line; <paramref name="smallest"/> when none does.
+    /// </summary>
+    public static float FitSize(string text, Vector2 box, float largest, float smallest, ITextMeasurer measurer)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(measurer);
+        if (!(smallest > 0f) || !(largest >= smallest)) throw new ArgumentOutOfRangeException(nameof(smallest), smallest, $"the sizes run from {nameof(largest)} down to a {nameof(smallest)} above 0");
+        var layout = new TextLayout();
+        var runs = new List<TextRun>();
+        var rect = new ScreenRect(0f, 0f, box.X, box.Y);
+        for (float size = largest; size > smallest; size -= 1f)
+        {
+            RichText.Parse(text, Color.White, size, false, runs);
+            layout.Update(runs, 1f, rect, TextAlignment.Center, false, measurer);
+            if (layout.ShownLines >= layout.Lines.Count) return size;
+        }
+        return smallest;
+    }
+
+    /// <summary>Takes the chosen level's name, objective (shrunk to fit its two lines) and time, and the player vehicle's speed reading.</summary>
     protected override void OnStart()
     {
         int index = (LevelLoader.instance?.currentLevelNo ?? 0) - 1;
         if (LevelNameText is not null && index >= 0 && index < LevelNames.Count) LevelNameText.Value = LevelNames[index];
-        if (ObjectiveText is not null && LevelStuff.instance is { } level) ObjectiveText.Value = level.objectiveStatement;
+        if (ObjectiveText is not null && LevelStuff.instance is { } level)
+        {
+            ObjectiveText.Value = level.objectiveStatement;
+            Vector2 box = ObjectiveText.GetComponent<RectTransform>()?.SizeDelta ?? GameplayHud.ObjectiveBox;
+            ObjectiveText.FontSize = FitSize(ObjectiveText.Value, box, ObjectiveSize, ObjectiveSmallest, GameHost.Current.TextMeasurer);
+        }
         _left = index >= 0 && index < TimeLimits.Count ? TimeLimits[index] : -1f;
         _dashboard = SceneObject.FindWithTag("Player")?.GetComponent<Dashboard>();
         if (FuelFill is not null) FuelFill.FillAmount = 1f;

@@ -7,6 +7,7 @@ using Parkway.Game.Content.Sounds;
 using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
+using Parkway.Game.Gameplay.Results;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
@@ -63,11 +64,12 @@ internal static class GameplaySceneKit
     /// Composes a gameplay scene on the map <paramref name="mapName"/> from the levels <paramref name="read"/> gives:
     /// the traffic <paramref name="addTraffic"/> puts on the map (handed to the level manager's spawner switch when
     /// <paramref name="switchTraffic"/>), the level loader with the cars <paramref name="buildCars"/> makes, the follow
-    /// camera, the level manager, the HUD, and the played level's parts. A level file that cannot be used sends the
-    /// game back to the menu instead.
+    /// camera, the level manager, the HUD, and the played level's parts. The loader's own level (1-based, 0 for none)
+    /// is <paramref name="authoredLevel"/>: the one played without the City or the Highway flag. A level file that
+    /// cannot be used sends the game back to the menu instead.
     /// </summary>
     public static void Compose(string mapName, bool city, Func<string, LevelDefinition> read, Func<BuiltMap, SceneObject> addTraffic,
-        bool switchTraffic, Func<Transform, SceneObject[]> buildCars)
+        bool switchTraffic, Func<Transform, SceneObject[]> buildCars, int authoredLevel = 0)
     {
         ArgumentNullException.ThrowIfNull(read);
         if (ReadLevels(read) is not { } levels) return;
@@ -76,12 +78,14 @@ internal static class GameplaySceneKit
         BuiltMap map = MapBuilder.Build(MapReader.Load(mapName));
         SceneObject traffic = addTraffic(map);
         LevelLoader loader = Levels(levels, buildCars);
+        loader.currentLevelNo = authoredLevel;
         SmoothFollow2 follow = FollowCamera();
         GameManager manager = Manager(loader, switchTraffic ? traffic : null);
         if (manager.vehicleController is { } chosen) Frame(follow, chosen.SceneObject);
         GameplayHudReadout hud = GameplayHud.Build(manager, follow.SceneObject, manager.vehicleController?.GetComponent<CarController>()?.helper);
         hud.LevelNames.AddRange(levels.Select(l => l.Name));
-        hud.TimeLimits.AddRange(levels.Select(l => l.TimeLimit));
+        // The time a level gives is the level timer's, by the level's index in its mode.
+        hud.TimeLimits.AddRange(levels.Select((l, i) => LevelTime.LimitFor(i < LevelLoader.CityLevelCount ? i : i - LevelLoader.CityLevelCount, l.TimeLimit)));
         LevelScenePieces.Build(map, hud, manager, loader, levels, follow);
     }
 

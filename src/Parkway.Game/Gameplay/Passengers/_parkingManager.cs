@@ -10,7 +10,8 @@ namespace Parkway.Game.Gameplay.Passengers;
 
 /// <summary>
 /// A pick-up point (a trigger zone). The player's vehicle driving in is frozen while the waiting ring fills (5 s);
-/// then the passengers walk to its doors, which open 3.5 s later, and board; 10 s after the ring filled the vehicle
+/// then the view cuts (under the fade cover) to the level manager's cut-scene camera while the passengers walk to its
+/// doors, which open 3.5 s later, and board; 10 s after the ring filled the follow camera is back, the vehicle
 /// is released and the guidance moves on to the route (on the first City level the level is complete instead).
 /// </summary>
 public sealed class _parkingManager : Component
@@ -30,7 +31,7 @@ public sealed class _parkingManager : Component
     /// <summary>The waiting ring: an object with a fill image.</summary>
     public SceneObject? ParkingImage;
 
-    /// <summary>Fade cover switched off after boarding.</summary>
+    /// <summary>Fade cover over the cut to the boarding view: switched on with the cut-scene camera, off after boarding.</summary>
     public SceneObject? FadeInOutImage;
 
     /// <summary>True while the pick-up is still to happen.</summary>
@@ -76,6 +77,7 @@ public sealed class _parkingManager : Component
         ParkingImage?.SetActive(false);
         ParkingParticle?.SetActive(false);
         GameManager.Instance?.cameraRig?.SetActive(true);
+        FadeInOutImage?.SetActive(true);
         if (DestinationTexts.instance is { } texts)
             foreach (SceneObject? p in Passangers)
                 if (p is { IsDestroyed: false } && p.GetComponent<MoveToYourpoint>() is { } walker)

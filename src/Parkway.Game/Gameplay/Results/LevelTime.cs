@@ -63,9 +63,15 @@ public sealed class LevelTime : Component
         if (float.IsNaN(_sceneLimit)) _sceneLimit = levelTime;
         if (ModeSelection.easy) level = PrefKeys.CityLevelID.Get();
         else if (ModeSelection.medium) level = PrefKeys.HighwayLevelID.Get();
-        levelTime = level is >= 0 and <= LastStandardLevel ? StandardLimit : _sceneLimit;
+        levelTime = LimitFor(level, _sceneLimit);
         PrefKeys.Time.Set((int)levelTime);
     }
+
+    /// <summary>
+    /// The time limit (s) of the level with index <paramref name="level"/> in its mode: <see cref="StandardLimit"/>
+    /// for indices 0 to <see cref="LastStandardLevel"/>, otherwise the level's own limit <paramref name="ownLimit"/>.
+    /// </summary>
+    public static float LimitFor(int level, float ownLimit) => level is >= 0 and <= LastStandardLevel ? StandardLimit : ownLimit;
 
     /// <summary>Counts the time down and shows it; at the end shows "0 : 00" and fails the level the first time.</summary>
     protected override void OnFrame()

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Parkway.Game.Content.Prefabs;
+using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Passengers;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Physics;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 
@@ -11,7 +13,7 @@ namespace Parkway.Game.Tests.Gameplay.Passengers;
 
 /// <summary>
 /// A straight road with announcement zones, a pick-up, a route checkpoint and a drop-off, a level manager with its
-/// panels and cues, and a plain box of a player car (no gravity) that the test drives along +z.
+/// panels, cues and cut-scene camera, a follow camera, and a plain box of a player car (no gravity) that the test drives along +z.
 /// </summary>
 public sealed class PassengerLevel
 {
@@ -26,6 +28,7 @@ public sealed class PassengerLevel
     public PassengerPoint PickUp = null!, DropOff = null!;
     public EnableNextCheckPoint Checkpoint = null!;
     public SoundSource Chime = null!;
+    public Camera Follow = null!;
 
     public _parkingManager PickUpManager => PickUp.Root.GetComponent<_parkingManager>()!;
 
@@ -36,7 +39,8 @@ public sealed class PassengerLevel
         canvas.AddComponent<Canvas>();
         l.Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         LevelPanels.BuildAll(canvas.Transform, l.Manager);
-        l.Manager.cameraRig = Hidden("Camera Rig");
+        l.Manager.cameraRig = BoardingCameraRig.Build();
+        l.Follow = new SceneObject("Follow Camera").AddComponent<Camera>();
         l.Manager.ObjectivenextPoint = Hidden("Objective Marker");
         l.Manager.Level3InstructionPanal = Hidden("Instructions");
         l.Manager.PickSound = Cue("Pick");
@@ -64,6 +68,7 @@ public sealed class PassengerLevel
         l.DropOff = DropOffPointPrefab.Build(road.Transform, new Vector3(0f, 0f, DropOffZ), Quaternion.Identity, canvas.Transform);
         PassengerDoors.Connect(l.Texts, l.PickUp, l.DropOff);
         l.PickUpManager.NextPoint = l.Checkpoint.SceneObject;
+        l.PickUpManager.FadeInOutImage = LevelScenePieces.BoardingFade(canvas.Transform);
         l.Level.ArrowPointsCheckpoints = [l.PickUp.Root, l.Checkpoint.SceneObject, l.DropOff.Root];
         return l;
     }

@@ -4,6 +4,7 @@ using Parkway.Game.Core;
 using Parkway.Game.Gameplay.Passengers;
 using Parkway.Platform.Animation;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Tests.Gameplay.Passengers;
@@ -114,6 +115,54 @@ public sealed class PassengerLevelTests : HostTest
         Seconds(0.4f);
         Assert.True(_l.Manager.LevelCompletePanal.ActiveSelf);
         Assert.True(_l.CarBody.IsKinematic);
+    }
+
+    // Whether a world point is in the camera's picture (a 16:9 window).
+    private static bool InView(Camera camera, Vector3 world)
+    {
+        Vector3 local = camera.Transform.InverseTransformPoint(world);
+        float half = camera.FieldOfView / 2f * MathF.PI / 180f;
+        return local.Z > 1f && MathF.Abs(local.Y / local.Z) < MathF.Tan(half) && MathF.Abs(local.X / local.Z) < MathF.Tan(half) * 16f / 9f;
+    }
+
+    [Fact]
+    public void Boarding_and_drop_off_are_seen_through_the_cut_scene_camera_beside_the_point_and_the_follow_camera_comes_back_after_boarding()
+    {
+        Play(city: 1);
+        Camera rig = _l.Manager.cameraRig!.GetComponent<Camera>()!;
+        ScreenFade fade = _l.PickUpManager.FadeInOutImage!.GetComponent<ScreenFade>()!;
+        Assert.Same(_l.Follow, Camera.Current);
+        DriveTo(PassengerLevel.PickUpZ + 1f);
+        Seconds(4.8f);
+        Assert.Same(_l.Follow, Camera.Current);
+
+        // The ring is full: the view cuts to the rig, from the road's side ahead of the point, under a cover that clears.
+        Seconds(0.3f);
+        Assert.Same(rig, Camera.Current);
+        Assert.Same(_l.PickUp.Root.Transform, _l.Manager.cameraRig.GetComponent<BoardingCameraRig>()!.Framed);
+        Vector3 at = rig.Transform.Position;
+        Assert.True(at.X < -2f && at.Z > PassengerLevel.PickUpZ && at.Y > 2f, $"the rig stands at {at}");
+        Assert.True(InView(rig, _l.Car.Transform.Position), "the car is out of the picture");
+        Assert.All(_l.PickUp.Passengers, p => Assert.True(InView(rig, p!.Transform.Position + new Vector3(0f, 1f, 0f)), $"{p!.Name} is out of the picture"));
+        Assert.InRange(fade.Opacity, 0.5f, 1f);
+        Assert.False(_l.Arrow.Shown, "the arrow shows over the pick-up the car stands on");
+        Seconds(fade.Seconds);
+        Assert.Equal(0f, fade.Opacity);
+
+        Seconds(10f - fade.Seconds);
+        Assert.False(_l.CarBody.IsKinematic);
+        Assert.Same(_l.Follow, Camera.Current);
+        Assert.False(fade.SceneObject.ActiveSelf);
+        Assert.True(_l.Arrow.Shown, "the arrow does not show the way on to the checkpoint");
+
+        // The drop-off is framed from its own point.
+        Seconds(1.6f);
+        DriveTo(PassengerLevel.CheckpointZ + 3f);
+        DriveTo(PassengerLevel.DropOffZ + 1f);
+        Seconds(5.1f);
+        Assert.Same(rig, Camera.Current);
+        Assert.Same(_l.DropOff.Root.Transform, _l.Manager.cameraRig.GetComponent<BoardingCameraRig>()!.Framed);
+        Assert.All(_l.DropOff.Passengers, p => Assert.True(InView(rig, p!.Transform.Position + new Vector3(0f, 1f, 0f)), $"{p!.Name} is out of the picture"));
     }
 
     [Theory]

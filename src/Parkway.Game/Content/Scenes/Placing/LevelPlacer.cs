@@ -27,25 +27,32 @@ internal static class LevelPlacer
     /// <summary>Width (m) of a route checkpoint's arch across the road.</summary>
     public const float CheckpointWidth = 9f;
 
+    /// <summary>What the third mode adds to a four-corner level's objective: only all four corners in the bay count.</summary>
+    public const string HardModeRule = "Hard mode: all four corners inside the lines.";
+
     /// <summary>Height (m) of an announcement zone.</summary>
     public const float AnnouncementHeight = 3f;
 
     /// <summary>
     /// Index into the loader's levels of the level the stored mode and level keys choose, as the loader itself
-    /// works it out when the scene starts; −1 without a mode.
+    /// works it out when the scene starts: without the City or the Highway flag (the third mode) the level
+    /// <paramref name="authoredLevel"/> the scene gives its loader (1-based; 0, no level, gives −1).
     /// </summary>
-    public static int ActiveIndex()
+    public static int ActiveIndex(int authoredLevel = 0)
     {
         if (ModeSelection.easy) return PrefKeys.CityLevelID.Get();
         if (ModeSelection.medium) return PrefKeys.HighwayLevelID.Get() + LevelLoader.CityLevelCount;
-        return -1;
+        return authoredLevel - 1;
     }
 
-    /// <summary>The level of <paramref name="levels"/> (in the loader's order) the stored keys choose; null without one.</summary>
-    public static LevelDefinition? Playing(IReadOnlyList<LevelDefinition> levels)
+    /// <summary>
+    /// The level of <paramref name="levels"/> (in the loader's order) the stored keys choose, or without a mode flag
+    /// the scene's <paramref name="authoredLevel"/> (1-based); null without one.
+    /// </summary>
+    public static LevelDefinition? Playing(IReadOnlyList<LevelDefinition> levels, int authoredLevel = 0)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        int index = ActiveIndex();
+        int index = ActiveIndex(authoredLevel);
         return index >= 0 && index < levels.Count ? levels[index] : null;
     }
 
@@ -66,6 +73,7 @@ internal static class LevelPlacer
         }
         LevelStuff stuff = level.GetComponent<LevelStuff>()!;
         stuff.FuelDetectionAmountParLevel = def.FuelDrainStep;
+        if (ModeSelection.hard && def.Parking is { Kind: ParkingKind.FourCorner }) stuff.objectiveStatement = def.ObjectiveText + " " + HardModeRule;
         var parts = new SceneObject(PartsName, level.Transform);
         Transform at = parts.Transform;
 
@@ -129,7 +137,11 @@ internal static class LevelPlacer
             first ??= dropOff.Root;
             targets.Add(dropOff.Root);
         }
-        if (pickUp?.Root.GetComponent<_parkingManager>() is { } boarding) boarding.NextPoint = first;
+        if (pickUp?.Root.GetComponent<_parkingManager>() is { } boarding)
+        {
+            boarding.NextPoint = first;
+            boarding.FadeInOutImage = scene.BoardingFade;
+        }
         if (scene.Texts is { } texts && pickUp is not null) PassengerDoors.Connect(texts, pickUp, dropOff);
     }
 

@@ -20,5 +20,6 @@ namespace Parkway.Game.Content.Scenes.Placing;
 /// <param name="FineNotice">The speed cameras' fine notice.</param>
 /// <param name="Results">The parking levels' result screen.</param>
 /// <param name="Objective">The objective panel shown as the level opens, and the knock images' holder.</param>
+/// <param name="BoardingFade">The cover that fades the cut to the boarding view in; switched off.</param>
 internal sealed record LevelScene(BuiltMap Map, Transform Hud, GameManager Manager, SceneObject? Car, ArrowTarget? Arrow, DestinationTexts? Texts,
-    FuelUi Fuel, SceneObject FineNotice, Success Results, GamePlayUI Objective);
+    FuelUi Fuel, SceneObject FineNotice, Success Results, GamePlayUI Objective, SceneObject BoardingFade);

@@ -14,6 +14,7 @@ using Parkway.Game.Gameplay.RoadEvents;
 using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Mathematics;
+using Parkway.Platform.Physics;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
@@ -37,6 +38,15 @@ internal static class LevelScenePieces
 
     /// <summary>Size of the instruction's band (reference px).</summary>
     public static readonly Vector2 InstructionSize = new(640f, 56f);
+
+    /// <summary>What the banner shown after the boarding says.</summary>
+    public const string NextPointText = "Passengers on board: follow the arrow";
+
+    /// <summary>Size of that banner (reference px).</summary>
+    public static readonly Vector2 NextPointSize = new(640f, 60f);
+
+    /// <summary>Height of the banner's middle above the screen's middle (reference px): over the car, under the notices.</summary>
+    public const float NextPointTop = 150f;
 
     /// <summary>
     /// Builds the shared pieces on <paramref name="hud"/>'s canvas for <paramref name="manager"/>'s car on
@@ -68,7 +78,7 @@ internal static class LevelScenePieces
         {
             texts = PassengerDoors.Attach(car, PrefabKit.Sound(car, "Checkpoint Chime", GameSounds.Checkpoint, spatial: false));
             PassengerBubble.Build(canvas, texts);
-            arrow = GuidanceArrowPrefab.Build(car.Transform);
+            arrow = GuidanceArrowPrefab.Build(car.Transform, ArrowHeight(car));
             MinimapHud.Build(canvas, map.Map, car.Transform);
         }
         SceneObject cues = manager.SceneObject;
@@ -76,10 +86,12 @@ internal static class LevelScenePieces
         manager.DropSound = PrefabKit.Sound(cues, "Drop Sound", GameSounds.Door, spatial: false);
         manager.FastenSeatBelt = PrefabKit.Sound(cues, "Seat Belt", GameSounds.SeatBelt, spatial: false);
         manager.Level3InstructionPanal = Instructions(canvas);
+        manager.ObjectivenextPoint = NextPointBanner(canvas);
+        manager.cameraRig = BoardingCameraRig.Build();
 
-        var scene = new LevelScene(map, canvas, manager, car, arrow, texts, fuel, fine, success, objective);
-        int index = LevelPlacer.ActiveIndex();
-        if (LevelPlacer.Playing(levels) is { } playing && index < loader.Levels.Count && loader.Levels[index] is { } level
+        var scene = new LevelScene(map, canvas, manager, car, arrow, texts, fuel, fine, success, objective, BoardingFade(canvas));
+        int index = LevelPlacer.ActiveIndex(loader.currentLevelNo);
+        if (LevelPlacer.Playing(levels, loader.currentLevelNo) is { } playing && index < loader.Levels.Count && loader.Levels[index] is { } level
             && LevelPlacer.Place(playing, level, scene) is not null)
         {
             if (playing.Night) Night(car);
@@ -98,6 +110,39 @@ internal static class LevelScenePieces
         UiKit.Caption(band.Transform, InstructionText, 24f, Color.White);
         band.SceneObject.SetActive(false);
         return band.SceneObject;
+    }
+
+    /// <summary>Height (m) of the guidance arrow over the vehicle's roof: low enough to read as the vehicle's own.</summary>
+    public const float ArrowOverRoof = 0.55f;
+
+    // Over the roof of the vehicle's shell box; the prefab's height for a vehicle without one.
+    private static float ArrowHeight(SceneObject car) =>
+        car.GetComponent<BoxCollider>() is { } shell ? shell.Center.Y + shell.Size.Y / 2f + ArrowOverRoof : GuidanceArrowPrefab.Height;
+
+    // The banner the level manager shows for a moment after the boarding, built hidden: an accent arrow and its words.
+    private static SceneObject NextPointBanner(Transform canvas)
+    {
+        Image band = UiKit.Panel(canvas, "ObjectivenextPoint", UiKit.Center, new Vector2(0f, NextPointTop), NextPointSize, Palette.UiPanel, 16f);
+        band.RaycastTarget = false;
+        Image arrow = UiKit.Panel(band.Transform, "Arrow", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(36f, 36f), Palette.Accent, 0f, new Sprite("Arrow", SpriteShape.ArrowUp));
+        arrow.RaycastTarget = false;
+        UiKit.Label(band.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(NextPointSize.X - 76f, 40f), NextPointText, 24f, Color.White, TextAlignment.Left, true);
+        band.SceneObject.SetActive(false);
+        return band.SceneObject;
+    }
+
+    /// <summary>The cover over the cut to the boarding view on <paramref name="canvas"/>, built switched off and letting clicks through.</summary>
+    internal static SceneObject BoardingFade(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var cover = new SceneObject("FadeInOutImage", canvas);
+        cover.AddComponent<RectTransform>().Stretch();
+        Image image = cover.AddComponent<Image>();
+        image.Color = Palette.UiInk;
+        image.RaycastTarget = false;
+        cover.AddComponent<ScreenFade>().Cover = image;
+        cover.SetActive(false);
+        return cover;
     }
 
     // The follow camera waits where it follows from, behind the start: the level opens with time stopped, and a

@@ -67,7 +67,15 @@ internal static class ParkingPlacer
         {
             bool pointer = parking.HelperHideDistance >= 0f;
             PlayerParkingParts parts = ParkingSensors.Attach(player, manager, parking.MaxCollisionCount, pointer ? parking.HelperHideDistance : 0f);
-            if (!pointer) parts.Arrow.SetActive(false);
+            // One arrow at a time: the guidance arrow leads the route, the pointer takes over for the bay.
+            bool route = stuff.ArrowPointsCheckpoints.Count > 1;
+            if (!pointer || route) parts.Arrow.SetActive(false);
+            if (scene.Arrow is { } guide)
+            {
+                guide.Pointer = parts.Arrow;
+                guide.PointerAtLast = pointer && route;
+                if (pointer) guide.HideWithin = MathF.Max(guide.HideWithin, parking.HelperHideDistance);
+            }
         }
         ResultPanels.KnockImages(scene.Hud, scene.Objective, parking.MaxCollisionCount, KnockRow);
         return manager;
