@@ -102,8 +102,9 @@ public sealed class HostileDataFolderTests : IDisposable
         }
         try
         {
-            // A player past the first run: the menu then has no defaults to write, and nothing of the save changes.
-            const string save = "{\"version\":1,\"values\":{\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3}}}";
+            // A player past the first run, named and through the menu's tour: the menu then has nothing to write, and
+            // nothing of the save changes.
+            const string save = "{\"version\":1,\"values\":{\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3},\"nameSet\":{\"int\":1},\"MainMenuFTUCompleted\":{\"int\":1}}}";
             File.WriteAllText(Path.Combine(disk, "preferences.json"), save);
             // Fill what is left.
             using (FileStream fill = File.Create(Path.Combine(disk, "filler")))
