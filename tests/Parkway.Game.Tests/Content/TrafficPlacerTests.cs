@@ -8,16 +8,14 @@ using Parkway.Game.Content.Sounds;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Passengers;
-using Parkway.Game.Gameplay.Results;
 using Parkway.Game.Paths;
+using Parkway.Game.Vehicle;
 using Parkway.Game.Gameplay.RoadEvents;
 using Parkway.Game.Paths.Nodes;
-using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
-using Parkway.Platform.UI;
 using Parkway.Tests.Shared;
 using Xunit.Abstractions;
 
@@ -38,21 +36,17 @@ public sealed class TrafficPlacerTests : HostTest
         return scenes;
     }
 
-    // Opens the level file `name` in its scene and presses "Drive".
+    // Plays the level file `name` ("highway-04": the Highway's fourth) in its scene, time running.
     private LevelDefinition Play(string name)
     {
         LevelDefinition def = LevelReader.Load(name);
         bool city = def.Map.Name == GameplayCityScene.MapName;
-        int index = int.Parse(name[(name.LastIndexOf('-') + 1)..], System.Globalization.CultureInfo.InvariantCulture) - 1;
         (ModeSelection.easy, ModeSelection.medium) = (city, !city);
-        (city ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID).Set(index);
-        PrefKeys.SelectedVehicle(VehicleType.Car).Set(0);
+        (city ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID).Set(int.Parse(name[^2..], System.Globalization.CultureInfo.InvariantCulture) - 1);
         PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
         Host.LoadSceneNow(city ? GameplayCityScene.Name : GameplayHighwayScene.Name);
         Host.Step(1);
-        SceneObject panel = GamePlayUI.instance!.objectivePanel!;
-        for (int i = 0; i < 3 && !panel.ActiveSelf; i++) Host.Step(1);
-        Assert.True(panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == "Drive").Click());
+        Assert.True(LevelOpening.Drive());
         Host.Step(1);
         return def;
     }
