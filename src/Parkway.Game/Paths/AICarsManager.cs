@@ -56,7 +56,7 @@ public sealed class AICarsManager : Component
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info("trigger with : " + other.Tag);
+        Log.Info(TriggerLine(other.Tag));
         if (!IsPlayer(other)) return;
         if (++_playerColliders > 1) return;
         if (carModel is not null) _heldAcceleration = carModel.Acceleration;
@@ -111,6 +111,15 @@ public sealed class AICarsManager : Component
         // The tyres spin again only on a car that drives on: one still waiting for the ignition, or one parked at
         // the end of its path, keeps them standing.
         if (carModel is { Enabled: true } && carVelocity > 0f) SetTyres(true);
+    }
+
+    // The trigger's log line for each tag, made once: cars meeting in their zones write it again and again.
+    private static readonly Dictionary<string, string> s_triggerLines = new(StringComparer.Ordinal);
+
+    private static string TriggerLine(string tag)
+    {
+        if (!s_triggerLines.TryGetValue(tag, out string? line)) s_triggerLines[tag] = line = "trigger with : " + tag;
+        return line;
     }
 
     // The vehicle is the object tagged "Player"; its colliders may sit on child objects of its body.

@@ -44,6 +44,22 @@ public sealed class MapTrafficTests : HostTest
     }
 
     [Fact]
+    public void Cars_made_anew_go_only_on_the_roads_asked_for_and_cruise_at_the_shares_asked_for()
+    {
+        BuiltMap map = MapBuilder.Build(MapReader.Load("highway"));
+        TrafficFlow flow = MapTraffic.Populate(map, new TrafficOptions(30, 3)).GetComponent<TrafficFlow>()!;
+        MapTraffic.Replace(flow, map, flow.Options! with { CarCount = 6, Slowest = 0.4f, Fastest = 0.4f, Roads = new[] { "m01" } });
+        Host.Step(2, 0.02f);
+        Assert.Equal(6, flow.Cars.Count(c => !c.IsDestroyed));
+        var lanes = map.Lanes.Where(l => l.Road.Id == "m01").Select(l => l.Spline).ToHashSet();
+        Assert.All(flow.Cars, c => Assert.Contains(c.Spline!, lanes));
+        Host.Step(500, 0.02f);
+        // On m01 (120 km/h) a car cruises at 40 % of the limit at most, wherever it has got to by now.
+        float fastest = flow.Cars.Max(c => c.Velocity);
+        Assert.InRange(fastest, 0.3f * 120f / 3.6f, 0.4f * 120f / 3.6f + 0.01f);
+    }
+
+    [Fact]
     public void A_built_city_adds_nothing_to_a_frame()
     {
         MapBuilder.Build(MapReader.Load("city"));

@@ -12,7 +12,7 @@ public sealed class SoundKitTests
             { GameSounds.Engine, true }, { GameSounds.TyreSqueal, true }, { GameSounds.ReverseBeeper, true }, { GameSounds.CityAmbience, true },
             { GameSounds.Horn, false }, { GameSounds.Crash, false }, { GameSounds.Coin, false }, { GameSounds.Checkpoint, false },
             { GameSounds.Alarm, false }, { GameSounds.SeatBelt, false }, { GameSounds.Door, false }, { GameSounds.Click, false },
-            { GameSounds.Success, false }, { GameSounds.Lost, false },
+            { GameSounds.Success, false }, { GameSounds.Lost, false }, { GameSounds.PickUpAnnouncement, false }, { GameSounds.DropOffAnnouncement, false },
         };
         foreach (string song in GameSounds.RadioSongs) data.Add(song, true);
         return data;

@@ -293,8 +293,41 @@ internal static class LevelPartsReader
             string v => throw c.Fail(path + ".vehicle", $"unknown vehicle '{v}' (car, truck)"),
         };
         ZoneData trigger = c.Need(d.Trigger, path + ".trigger");
-        return new PathCarPlacement(name, start, pose, Zone(c, map, Place(c, map, trigger, path + ".trigger"), trigger, path + ".trigger", true, 4f), truck);
+        float last = start;
+        var nodes = Each(c, d.Nodes, path + ".nodes", (n, np) =>
+        {
+            PathNodePlacement node = PathNode(c, n, np, last, line.Length);
+            last = node.At;
+            return node;
+        });
+        if (d.Exit is { } exit && !map.Roads.Any(r => r.Id == exit)) throw c.Fail(path + ".exit", $"unknown road '{exit}'");
+        return new PathCarPlacement(name, start, pose, Zone(c, map, Place(c, map, trigger, path + ".trigger"), trigger, path + ".trigger", true, 4f), truck)
+        {
+            Nodes = nodes,
+            Exit = d.Exit,
+        };
     }
+
+    // A node past the one before it (or the car's start) and short of the lane's end.
+    private static PathNodePlacement PathNode(ContentCheck c, PathNodeData d, string path, float after, float laneLength)
+    {
+        float at = c.Range(c.Need(d.At, path + ".at"), path + ".at", after, laneLength - LaneChangeRoom);
+        if (at <= after) throw c.Fail(path + ".at", $"lies at {at:0.#} m, not past {after:0.#} m (the car's start or the node before)");
+        bool? change = d.ChangeLane switch
+        {
+            null => null,
+            "always" => true,
+            "random" => false,
+            string s => throw c.Fail(path + ".changeLane", $"unknown lane change '{s}' (random, always)"),
+        };
+        float? speed = d.Speed is { } v ? c.Range(v, path + ".speed", 0f, 40f) : null;
+        bool brake = d.BrakeLights ?? false;
+        if (change is null && speed is null && !brake) throw c.Fail(path, "does nothing (brakeLights, speed or changeLane)");
+        return new PathNodePlacement(at, brake, speed, change);
+    }
+
+    /// <summary>Room a path car's node leaves before its lane's end (m): a lane change needs it to reach the next lane.</summary>
+    public const float LaneChangeRoom = 40f;
 
     private static ChaserPlacement Chaser(ContentCheck c, LevelDefinition level, ChaserData d)
     {

@@ -20,4 +20,10 @@ public sealed record PathCarData
 
     /// <summary>The ignition trigger (none of its size: the whole carriageway, 4 m long).</summary>
     public ZoneData? Trigger { get; init; }
+
+    /// <summary>Nodes on its way, in order along the lane (none: a plain lane).</summary>
+    public List<PathNodeData>? Nodes { get; init; }
+
+    /// <summary>The road it turns into where its lane (or the lane it changed to) offers it (none: the lane's own way on).</summary>
+    public string? Exit { get; init; }
 }

@@ -133,7 +133,7 @@ internal static class LaneNetwork
     }
 
     /// <summary>A spline through the ground points (handles placed by the spline), measured once.</summary>
-    private static RWSpline Spline(SceneObject parent, string name, IReadOnlyList<Vector2> points)
+    internal static RWSpline Spline(SceneObject parent, string name, IReadOnlyList<Vector2> points)
     {
         var o = new SceneObject(name, parent.Transform);
         RWSpline s = o.AddComponent<RWSpline>();
@@ -148,7 +148,7 @@ internal static class LaneNetwork
     }
 
     /// <summary>A branch node <paramref name="beforeEnd"/> m before the spline's end (at most a tenth of it before).</summary>
-    private static void Branch(RWSpline s, float beforeEnd, RWBranchCmdId decision, string name, params RWSpline[] branches)
+    internal static RWBranchNode Branch(RWSpline s, float beforeEnd, RWBranchCmdId decision, string name, params RWSpline[] branches)
     {
         if (s.m_branchRoot is null)
         {
@@ -165,5 +165,6 @@ internal static class LaneNetwork
         node.m_branches.AddRange(branches);
         if (s.Evaluate(node.m_tVal, out Vector3 at)) node.Transform.Position = at;
         s.m_branchNodes.Add(node);
+        return node;
     }
 }

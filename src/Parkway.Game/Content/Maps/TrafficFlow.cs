@@ -45,8 +45,11 @@ public sealed class TrafficFlow : Component
     public const float LookAhead = 120f;
 
     private TrafficNetwork _net = null!;
-    private float _carLength;
     private bool _looped;
+    // Bumper to bumper, per car (a truck is longer than a car).
+    private float[] _length = Array.Empty<float>();
+    // False for a car it only keeps its distance to (a level's path car, driven by its own animator).
+    private bool[] _driven = Array.Empty<bool>();
     private RWSplineAnimator[] _cars = Array.Empty<RWSplineAnimator>();
     private AICarsManager?[] _managers = Array.Empty<AICarsManager?>();
     private SceneObject?[] _brakeLights = Array.Empty<SceneObject?>();
@@ -75,6 +78,15 @@ public sealed class TrafficFlow : Component
     /// <summary>The turn car number <paramref name="car"/> takes at the end of its lane (or of the lane after its turn), null for none.</summary>
     public RWSpline? PlannedTurn(int car) => _plan[car] >= 0 ? _net.Splines[_plan[car]] : null;
 
+    /// <summary>The network its cars drive.</summary>
+    internal TrafficNetwork Network => _net;
+
+    /// <summary>What the traffic was made with (null until <see cref="MapTraffic.Populate"/> has made it).</summary>
+    public TrafficOptions? Options { get; internal set; }
+
+    /// <summary>Whether car number <paramref name="car"/> is driven by the flow (false: a car it only keeps its distance to).</summary>
+    public bool IsDriven(int car) => _driven[car];
+
     /// <summary>Takes charge of <paramref name="cars"/> on <paramref name="network"/>, each cruising at its <paramref name="cruise"/> share of the limit (0–1].</summary>
     internal void Drive(TrafficNetwork network, IReadOnlyList<RWSplineAnimator> cars, IReadOnlyList<float> cruise, float carLength, bool looped)
     {
@@ -83,9 +95,10 @@ public sealed class TrafficFlow : Component
         ArgumentNullException.ThrowIfNull(cruise);
         if (cars.Count != cruise.Count) throw new ArgumentException("one cruising share per car", nameof(cruise));
         _net = network;
-        _carLength = carLength;
         _looped = looped;
         int n = cars.Count;
+        _length = Enumerable.Repeat(carLength, n).ToArray();
+        _driven = Enumerable.Repeat(true, n).ToArray();
         _cars = cars.ToArray();
         _cruise = cruise.ToArray();
         _managers = _cars.Select(c => c.GetComponent<AICarsManager>()).ToArray();
@@ -109,6 +122,64 @@ public sealed class TrafficFlow : Component
                 node.m_stateMap.EnsureCapacity(n);
     }
 
+    /// <summary>
+    /// Adds a car the flow does not drive but its cars keep their distance to, <paramref name="length"/> m bumper to
+    /// bumper (a level's path car, which its own animator moves); returns its number.
+    /// </summary>
+    internal int Follow(RWSplineAnimator car, float length)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (_net is null) throw new InvalidOperationException("the flow drives no network yet");
+        if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), length, "a car is longer than 0 m");
+        int n = _cars.Length + 1;
+        Array.Resize(ref _cars, n);
+        _cars[^1] = car;
+        Array.Resize(ref _cruise, n);
+        Array.Resize(ref _managers, n);
+        _managers[^1] = car.GetComponent<AICarsManager>();
+        Array.Resize(ref _brakeLights, n);
+        Array.Resize(ref _tyres, n);
+        _tyres[^1] = Array.Empty<TyreRotation>();
+        Array.Resize(ref _on, n);
+        Array.Resize(ref _at, n);
+        Array.Resize(ref _hold, n);
+        _hold[^1] = -1;
+        Array.Resize(ref _plan, n);
+        _plan[^1] = -1;
+        Array.Resize(ref _turns, n);
+        _turns[^1] = car.GetComponent<TrafficTurn>() ?? car.SceneObject.AddComponent<TrafficTurn>();
+        Array.Resize(ref _asked, n);
+        _asked[^1] = float.PositiveInfinity;
+        Array.Resize(ref _braking, n);
+        Array.Resize(ref _rolling, n);
+        Array.Resize(ref _wasHeld, n);
+        Array.Resize(ref _length, n);
+        _length[^1] = length;
+        Array.Resize(ref _driven, n);
+        foreach (RWSpline spline in _net.Splines)
+            foreach (Paths.Nodes.RWBranchNode node in spline.m_branchNodes)
+                node.m_stateMap.EnsureCapacity(n);
+        return n - 1;
+    }
+
+    /// <summary>
+    /// Puts driven car number <paramref name="car"/> on lane <paramref name="lane"/> of the network, <paramref name="at"/> m
+    /// along it, at its cruising speed there, with no turn planned or held (the spawner's move).
+    /// </summary>
+    internal void Respawn(int car, int lane, float at)
+    {
+        if (car < 0 || car >= _cars.Length || !_driven[car]) throw new ArgumentOutOfRangeException(nameof(car), car, "a car the flow drives");
+        if (lane < 0 || lane >= _net.LaneCount) throw new ArgumentOutOfRangeException(nameof(lane), lane, "a lane of the network");
+        RWSplineAnimator a = _cars[car];
+        a.SetSpline(_net.Splines[lane]);
+        a.tVal = a.m_prevTVal = Math.Clamp(at / _net.Lengths[lane], 0f, 1f);
+        a.Velocity = Cruise(car, lane);
+        a.Acceleration = 0f;
+        _hold[car] = _plan[car] = -1;
+        _asked[car] = float.PositiveInfinity;
+        _wasHeld[car] = false;
+    }
+
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {
@@ -118,14 +189,16 @@ public sealed class TrafficFlow : Component
         for (int i = 0; i < _cars.Length; i++)
         {
             RWSplineAnimator car = _cars[i];
-            _on[i] = car.IsDestroyed || !car.IsActiveAndEnabled ? -1 : _net.IndexOf(car.Spline);
-            _at[i] = _on[i] >= 0 ? car.tVal * _net.Lengths[_on[i]] : 0f;
+            // A path car waiting for the player (its animator off) is still in the way.
+            _on[i] = car.IsDestroyed || !(_driven[i] ? car.IsActiveAndEnabled : car.SceneObject.ActiveInHierarchy) ? -1 : _net.IndexOf(car.Spline);
+            _at[i] = _on[i] >= 0 ? _net.Along(car.Spline!, car.tVal) : 0f;
+            if (!_driven[i]) continue;
             Plan(i);
             UpdateHold(i);
         }
         for (int i = 0; i < _cars.Length; i++)
         {
-            if (_on[i] < 0) continue;
+            if (_on[i] < 0 || !_driven[i]) continue;
             RWSplineAnimator car = _cars[i];
             float v = car.Velocity;
             if (_managers[i] is { PlayerInZone: true })
@@ -173,7 +246,7 @@ public sealed class TrafficFlow : Component
         if (h < 0) return;
         if (on == h || on == _net.StartLane[h]) return;
         bool after = _net.Next[h].Length > 0 && on == _net.Next[h][0];
-        if (!after || _at[i] > _carLength) _hold[i] = -1;
+        if (!after || _at[i] > _length[i]) _hold[i] = -1;
     }
 
     // The fastest the car may go this step: its cruise, the turn ahead, the car ahead and the stop line.
@@ -190,13 +263,13 @@ public sealed class TrafficFlow : Component
         {
             float exit = _plan[i] >= 0 ? MathF.Min(_net.Limits[_plan[i]], MathF.Min(cruise, Cruise(i, After(_plan[i])))) : 0f;
             limit = MathF.Min(limit, MathF.Sqrt(exit * exit + 2f * Braking * MathF.Max(0f, left - StopLine)));
-            if ((_hold[i] < 0 || _hold[i] != _plan[i]) && left - StopLine < v * v / (2f * Braking) + _carLength / 2f + AskMargin && !Admit(i))
-                limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, left - StopLine - _carLength / 2f)));
+            if ((_hold[i] < 0 || _hold[i] != _plan[i]) && left - StopLine < v * v / (2f * Braking) + _length[i] / 2f + AskMargin && !Admit(i))
+                limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, left - StopLine - _length[i] / 2f)));
         }
-        float gap = Ahead(i, out float leadSpeed);
+        float gap = Ahead(i, out float leadSpeed, out int lead);
         if (gap < float.MaxValue)
         {
-            float room = gap - _carLength - StandingGap;
+            float room = gap - (_length[i] + _length[lead]) / 2f - StandingGap;
             // Never more than the room left this step: a car closing fast on a slow one stops at its gap, not past it.
             limit = MathF.Min(limit, MathF.Min(Approach(room, leadSpeed, v), leadSpeed + MathF.Max(0f, room) / Time.DeltaTime));
         }
@@ -242,11 +315,12 @@ public sealed class TrafficFlow : Component
     // Distance along the path (centre to centre, m) to the nearest car ahead, and its speed; MaxValue for none. The
     // path is the car's spline, the next one and the one after as it plans them; a car just onto another turn out
     // of the same lane is still in the way where the turns part.
-    private float Ahead(int i, out float leadSpeed)
+    private float Ahead(int i, out float leadSpeed, out int lead)
     {
         int on = _on[i], plan = _plan[i];
         float best = float.MaxValue;
         leadSpeed = 0f;
+        lead = i;
         float left = _net.Lengths[on] - _at[i];
         bool onTurn = _net.IsTurn(on);
         int first = onTurn ? (_net.Next[on].Length > 0 ? _net.Next[on][0] : -1) : plan;
@@ -267,15 +341,16 @@ public sealed class TrafficFlow : Component
             {
                 if (other == first) gap = left + _at[j];
                 else if (other == second && toSecond < LookAhead) gap = toSecond + _at[j];
-                else if (parting >= 0 && _net.IsTurn(other) && _net.StartLane[other] == parting && _at[j] < _carLength + StandingGap && toParting < LookAhead)
+                else if (parting >= 0 && _net.IsTurn(other) && _net.StartLane[other] == parting && _at[j] < _length[j] + StandingGap && toParting < LookAhead)
                     gap = toParting + _at[j];
             }
             if (_net.IsTurn(on)) gap = MathF.Min(gap, Diverging(i, j));
             if (gap < best)
             {
                 best = gap;
+                lead = j;
                 // A car whose animator does not run stands, whatever speed it was last given.
-                leadSpeed = _cars[j].Run ? _cars[j].Velocity : 0f;
+                leadSpeed = _cars[j].Run && _cars[j].Enabled ? _cars[j].Velocity : 0f;
             }
         }
         return best;
@@ -290,7 +365,7 @@ public sealed class TrafficFlow : Component
             if (sibling == _on[i]) continue;
             float at = _on[j] == sibling ? _at[j] : _net.Next[sibling].Length > 0 && _on[j] == _net.Next[sibling][0] ? _net.Lengths[sibling] + _at[j] : -1f;
             // Beyond the first car length and gap along their turns the two have drawn apart.
-            if (at > _at[i] && at < _carLength + StandingGap) return at - _at[i];
+            if (at > _at[i] && at < _length[j] + StandingGap) return at - _at[i];
         }
         return float.MaxValue;
     }

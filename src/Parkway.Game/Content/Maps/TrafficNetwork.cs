@@ -21,6 +21,8 @@ internal sealed class TrafficNetwork
     public const float SlowestTurn = 4f;
 
     private readonly Dictionary<RWSpline, int> _index = new();
+    // A car's own way along a lane → where it joins the lane (m).
+    private readonly Dictionary<RWSpline, float> _alias = new();
 
     /// <summary>Lanes then turns.</summary>
     public RWSpline[] Splines { get; }
@@ -110,6 +112,29 @@ internal sealed class TrafficNetwork
 
     /// <summary>The spline's number, or −1 for one that is not part of the map.</summary>
     public int IndexOf(RWSpline? spline) => spline is not null && _index.TryGetValue(spline, out int i) ? i : -1;
+
+    /// <summary>
+    /// Counts <paramref name="copy"/> (a car's own way along a lane, from <paramref name="from"/> m along it to its
+    /// end) as that lane, so that the traffic keeps its distance to a car on it.
+    /// </summary>
+    public void Alias(RWSpline copy, RWSpline lane, float from)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        int i = IndexOf(lane);
+        if (i < 0 || IsTurn(i)) throw new ArgumentException("a lane of the network", nameof(lane));
+        _index[copy] = i;
+        _alias[copy] = from;
+    }
+
+    /// <summary>Where t on <paramref name="spline"/> lies along the network's spline it counts as (m).</summary>
+    public float Along(RWSpline spline, float t)
+    {
+        int i = IndexOf(spline);
+        if (i < 0) return 0f;
+        if (_alias.Count > 0 && _alias.TryGetValue(spline, out float from))
+            return MathF.Min(Lengths[i], from + t * (Lengths[i] - from));
+        return t * Lengths[i];
+    }
 
     /// <summary>Whether the spline is a turn through a junction.</summary>
     public bool IsTurn(int spline) => spline >= LaneCount;

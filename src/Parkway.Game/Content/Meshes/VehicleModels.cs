@@ -36,6 +36,8 @@ public static class VehicleModels
     public static Mesh CarTrim => s_carTrim.Value;
     /// <summary>The car's tail lights.</summary>
     public static Mesh CarTailLights => s_carTail.Value;
+    /// <summary>The box truck's tail lights.</summary>
+    public static Mesh TruckTailLights => s_truckTail.Value;
     /// <summary>A car wheel centred on its axle (along x).</summary>
     public static Mesh CarWheel => s_carWheel.Value;
     /// <summary>A bus or truck wheel centred on its axle.</summary>

@@ -37,6 +37,10 @@ public static class GameSounds
     public const string Success = "Sounds/Success";
     /// <summary>Level lost jingle.</summary>
     public const string Lost = "Sounds/Lost";
+    /// <summary>Announcement of the pick-up ahead: a two-note chime, then a voice-like pattern of six syllables.</summary>
+    public const string PickUpAnnouncement = "Sounds/Announcement/PickUp";
+    /// <summary>Announcement of the drop-off ahead: a falling two-note chime, then a voice-like pattern of seven syllables.</summary>
+    public const string DropOffAnnouncement = "Sounds/Announcement/DropOff";
     /// <summary>The four radio songs, in order.</summary>
     public static readonly string[] RadioSongs = { "Sounds/Radio/SunnyDrive", "Sounds/Radio/NightAvenue", "Sounds/Radio/RushHour", "Sounds/Radio/CoastRoad" };
     /// <summary>Titles of the radio songs, in the order of <see cref="RadioSongs"/>.</summary>
@@ -62,6 +66,8 @@ public static class GameSounds
         SoundLibrary.Register(CityAmbience, () => Clip(CityAmbience, MakeAmbience()));
         SoundLibrary.Register(Success, () => Clip(Success, Notes(new[] { 523.0, 659.0, 784.0, 1047.0 }, 0.13, 0.5)));
         SoundLibrary.Register(Lost, () => Clip(Lost, Notes(new[] { 392.0, 370.0, 349.0, 262.0 }, 0.22, 0.6)));
+        SoundLibrary.Register(PickUpAnnouncement, () => Clip(PickUpAnnouncement, MakeAnnouncement(new[] { 659.0, 880.0 }, new[] { 1.0, 1.1, 0.95, 1.15, 1.0, 0.85 })));
+        SoundLibrary.Register(DropOffAnnouncement, () => Clip(DropOffAnnouncement, MakeAnnouncement(new[] { 880.0, 659.0 }, new[] { 1.1, 1.0, 1.2, 0.9, 1.05, 0.95, 0.8 })));
         for (int i = 0; i < RadioSongs.Length; i++)
         {
             int song = i;
@@ -152,6 +158,41 @@ public static class GameSounds
             s[i] = env * (square ? 0.5f * Square(t, freq) : Sine(t, freq));
         }
         return Normalize(s, 0.6f);
+    }
+
+    // A station chime, then a voice-like murmur: one syllable per pitch step (a buzz at ~150 Hz shaped by two moving
+    // vowel resonances, each syllable swelling and fading), the pitch falling at the end as a sentence does.
+    private static float[] MakeAnnouncement(double[] chime, double[] pitch)
+    {
+        const double chimeStep = 0.35, syllable = 0.2, voiceAt = 0.8;
+        float[] s = Buffer((float)(voiceAt + syllable * pitch.Length + 0.3));
+        for (int k = 0; k < chime.Length; k++)
+        {
+            int start = (int)(k * chimeStep * Rate);
+            for (int i = start; i < s.Length; i++)
+            {
+                double t = (i - start) / (double)Rate;
+                s[i] += 0.8f * Env(t, 0.004, 0.35) * (Sine(t, chime[k]) + 0.25f * Sine(t, chime[k] * 3));
+            }
+        }
+        int from = (int)(voiceAt * Rate);
+        double phase = 0;
+        for (int i = from; i < s.Length; i++)
+        {
+            double t = (i - from) / (double)Rate;
+            int k = Math.Min(pitch.Length - 1, (int)(t / syllable));
+            double u = t / syllable - k;
+            double f0 = 150.0 * pitch[k] * (k == pitch.Length - 1 ? 1.0 - 0.15 * u : 1.0);
+            phase += f0 / Rate;
+            double swell = t < syllable * pitch.Length ? Math.Sin(Math.PI * Math.Clamp(u, 0, 1)) : 0.0;
+            // Two vowel resonances that move from syllable to syllable.
+            double f1 = 500 + 250 * Math.Sin(k * 1.7), f2 = 1400 + 500 * Math.Cos(k * 2.3);
+            double buzz = 2.0 * (phase - Math.Floor(phase + 0.5));
+            double vowel = Math.Sin(phase * Math.Tau * Math.Round(f1 / f0)) + 0.5 * Math.Sin(phase * Math.Tau * Math.Round(f2 / f0));
+            s[i] += (float)(0.5 * swell * (0.35 * buzz + vowel));
+        }
+        LowPass(s, 3000);
+        return FadeEnds(Normalize(s, 0.7f));
     }
 
     private static float[] MakeDings(double freq, int count, double gap)

@@ -3,11 +3,13 @@ using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Prefabs;
+using Parkway.Game.Content.Sounds;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Passengers;
 using Parkway.Game.Paths;
 using Parkway.Game.Vehicle;
+using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
@@ -81,7 +83,9 @@ internal static class LevelPlacer
         foreach (AnnouncementPlacement a in def.Announcements)
         {
             ZonePlacement z = a.Zone;
-            AnnouncementZonePrefab.Build(at, z.Pose.Position, z.Pose.Rotation, a.ObjectName, new Vector3(z.Width, AnnouncementHeight, z.Length));
+            AnnouncementZonePrefab.Build(at, z.Pose.Position, z.Pose.Rotation, a.ObjectName, new Vector3(z.Width, AnnouncementHeight, z.Length),
+                SoundLibrary.Load(a.Kind == AnnouncementKind.PickUpAhead ? GameSounds.PickUpAnnouncement : GameSounds.DropOffAnnouncement),
+                scene.Manager.gamePlaySound?.GetComponent<SoundSource>());
         }
         foreach (PlacePose c in def.Coins) CoinPrefab.Build(at, c.Position, c.Rotation);
         foreach (ZonePlacement z in def.SpeedCameras)
@@ -96,7 +100,7 @@ internal static class LevelPlacer
             CheckpointCoursePrefab.Build(at, Vector3.Zero, Quaternion.Identity, gates);
         }
         if (def.Parking is { } parking) ParkingPlacer.Place(parking, at, stuff, scene);
-        for (int i = 0; i < def.PathCars.Count; i++) PlacePathCar(def.PathCars[i], i, at, scene.Map);
+        TrafficPlacer.Place(def, at, scene);
         if (def.Chaser is { } chaser && scene.Car is { } car)
         {
             ChaserPrefab.MarkChasePoint(car);
@@ -143,29 +147,5 @@ internal static class LevelPlacer
             boarding.FadeInOutImage = scene.BoardingFade;
         }
         if (scene.Texts is { } texts && pickUp is not null) PassengerDoors.Connect(texts, pickUp, dropOff);
-    }
-
-    // A car waiting on its lane, started by its ignition zone when the player comes by.
-    private static void PlacePathCar(PathCarPlacement placement, int index, Transform at, BuiltMap map)
-    {
-        RWSpline? lane = null;
-        foreach (MapLane l in map.Lanes)
-            if (l.Spline.SceneObject.Name == placement.Lane) lane = l.Spline;
-        if (lane is null || lane.Length <= 0f)
-        {
-            Log.Warning($"The path car on '{placement.Lane}' has no such lane on the map; it is left out.");
-            return;
-        }
-        Color paint = Palette.Paints[(index * 3 + 1) % Palette.Paints.Length];
-        RWSplineAnimator car = TrafficCarPrefab.Build(at, $"Path Car {index + 1}", paint, lane, Math.Clamp(placement.Start / lane.Length, 0f, 1f));
-        car.Velocity = 0f;
-        car.Enabled = false;
-        ZonePlacement zone = placement.Trigger;
-        // The zone rides on the car, which stands still until it fires: its place is the trigger's, in the car's frame.
-        PlacePose pose = placement.Pose;
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(pose.Position), out Matrix4x4 toCar);
-        Vector3 local = Vector3.Transform(zone.Pose.Position + new Vector3(0f, AnnouncementHeight / 2f, 0f), toCar);
-        float across = MathF.Max(zone.Width, zone.Length);
-        IgnitionTriggerPrefab.Attach(car, local, new Vector3(across, AnnouncementHeight, across));
     }
 }
