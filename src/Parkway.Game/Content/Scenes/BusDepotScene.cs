@@ -1,0 +1,26 @@
+using Parkway.Game.Core;
+using Parkway.Platform.Scenes;
+
+namespace Parkway.Game.Content.Scenes;
+
+/// <summary>
+/// The bus depot, by day ("Bus Depot") and at night ("Bus Depot Night"), loaded when a bus is chosen in the garage:
+/// the bus chosen ("BusID") down a lane of cones to a bus bay, parked nose-first; "Next" leads on to the car parking
+/// practice.
+/// </summary>
+public static class BusDepotScene
+{
+    /// <summary>Adds the day and the night depot to a scene list (each once).</summary>
+    public static void Register(SceneList scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        Add(scenes, VehicleSceneNames.BusDay, night: false);
+        Add(scenes, VehicleSceneNames.BusNight, night: true);
+    }
+
+    private static void Add(SceneList scenes, string name, bool night)
+    {
+        var setup = new VehicleSceneSetup(VehicleType.Bus, VehicleSceneLevels.BusDepot, night, VehicleSceneNames.DayCar);
+        if (scenes.IndexOf(name) < 0) scenes.Add(name, () => VehicleSceneKit.Build(setup));
+    }
+}
