@@ -140,6 +140,7 @@ public static class VehicleSceneKit
             ReversingSensorPrefab.Attach(vehicle, designs[index].Shape.Length / 2f);
         }
         if (setup.Night) LevelScenePieces.Night(vehicle);
+        else vehicle?.GetComponent<CarController>()?.nightLights?.SetActive(false);
         LevelScenePieces.BehindStart(follow, def.Start);
         // Last, so that the objective covers the level's own screens as it opens.
         ResultPanels.ObjectivePanel(canvas, objective);
