@@ -11,16 +11,7 @@ namespace Parkway.Game.Content.Scenes;
 public static class BusDepotScene
 {
     /// <summary>Adds the day and the night depot to a scene list (each once).</summary>
-    public static void Register(SceneList scenes)
-    {
-        ArgumentNullException.ThrowIfNull(scenes);
-        Add(scenes, VehicleSceneNames.BusDay, night: false);
-        Add(scenes, VehicleSceneNames.BusNight, night: true);
-    }
-
-    private static void Add(SceneList scenes, string name, bool night)
-    {
-        var setup = new VehicleSceneSetup(VehicleType.Bus, VehicleSceneLevels.BusDepot, night, VehicleSceneNames.DayCar);
-        if (scenes.IndexOf(name) < 0) scenes.Add(name, () => VehicleSceneKit.Build(setup));
-    }
+    public static void Register(SceneList scenes) =>
+        VehicleSceneKit.RegisterDayAndNight(scenes, VehicleSceneNames.BusDay, VehicleSceneNames.BusNight,
+            night => new VehicleSceneSetup(VehicleType.Bus, VehicleSceneLevels.BusDepot, night, VehicleSceneNames.DayCar));
 }

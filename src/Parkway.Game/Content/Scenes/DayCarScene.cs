@@ -10,10 +10,7 @@ namespace Parkway.Game.Content.Scenes;
 public static class DayCarScene
 {
     /// <summary>Adds the practice to a scene list (once).</summary>
-    public static void Register(SceneList scenes)
-    {
-        ArgumentNullException.ThrowIfNull(scenes);
-        var setup = new VehicleSceneSetup(VehicleType.Car, VehicleSceneLevels.DayCar, Night: false, GameplaySceneKit.MenuScene, ReversingSensors: true);
-        if (scenes.IndexOf(VehicleSceneNames.DayCar) < 0) scenes.Add(VehicleSceneNames.DayCar, () => VehicleSceneKit.Build(setup));
-    }
+    public static void Register(SceneList scenes) =>
+        VehicleSceneKit.Register(scenes, VehicleSceneNames.DayCar,
+            new VehicleSceneSetup(VehicleType.Car, VehicleSceneLevels.DayCar, Night: false, GameplaySceneKit.MenuScene, ReversingSensors: true));
 }

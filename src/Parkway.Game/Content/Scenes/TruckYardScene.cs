@@ -11,16 +11,7 @@ namespace Parkway.Game.Content.Scenes;
 public static class TruckYardScene
 {
     /// <summary>Adds the day and the night yard to a scene list (each once).</summary>
-    public static void Register(SceneList scenes)
-    {
-        ArgumentNullException.ThrowIfNull(scenes);
-        Add(scenes, VehicleSceneNames.TruckDay, night: false);
-        Add(scenes, VehicleSceneNames.TruckNight, night: true);
-    }
-
-    private static void Add(SceneList scenes, string name, bool night)
-    {
-        var setup = new VehicleSceneSetup(VehicleType.Truck, VehicleSceneLevels.TruckYard, night, VehicleSceneNames.DayCar, LoadingDock: true);
-        if (scenes.IndexOf(name) < 0) scenes.Add(name, () => VehicleSceneKit.Build(setup));
-    }
+    public static void Register(SceneList scenes) =>
+        VehicleSceneKit.RegisterDayAndNight(scenes, VehicleSceneNames.TruckDay, VehicleSceneNames.TruckNight,
+            night => new VehicleSceneSetup(VehicleType.Truck, VehicleSceneLevels.TruckYard, night, VehicleSceneNames.DayCar, LoadingDock: true));
 }

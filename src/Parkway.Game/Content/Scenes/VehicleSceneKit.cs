@@ -69,6 +69,25 @@ public static class VehicleSceneKit
     }
 
     /// <summary>
+    /// Adds the day scene <paramref name="day"/> and the night scene <paramref name="night"/> to a scene list (each
+    /// once), each built from the setup <paramref name="setup"/> gives for it (its argument: whether it is the night's).
+    /// </summary>
+    public static void RegisterDayAndNight(SceneList scenes, string day, string night, Func<bool, VehicleSceneSetup> setup)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        Register(scenes, day, setup(false));
+        Register(scenes, night, setup(true));
+    }
+
+    /// <summary>Adds the scene <paramref name="name"/> built from <paramref name="setup"/> to a scene list (once).</summary>
+    public static void Register(SceneList scenes, string name, VehicleSceneSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentNullException.ThrowIfNull(setup);
+        if (scenes.IndexOf(name) < 0) scenes.Add(name, () => Build(setup));
+    }
+
+    /// <summary>
     /// Builds the scene <paramref name="setup"/> describes into the current host. A level file that cannot be used is
     /// logged with its file and JSON path and the menu is loaded instead.
     /// </summary>
