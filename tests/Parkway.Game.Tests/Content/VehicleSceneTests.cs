@@ -138,6 +138,9 @@ public sealed class VehicleSceneTests : HostTest
         (body.Velocity, body.AngularVelocity) = (Vector3.Zero, Vector3.Zero);
 
         Host.Step(36 + 60 * 4);   // parked for 0.6 s, then the finish menu's 3 s
+        // In the practice the rear sensor finds the wall a hand's width behind the bay.
+        if (scene == VehicleSceneNames.DayCar)
+            Assert.InRange(SceneObject.Find(ProximitySensor.RearFillName)!.GetComponent<Image>()!.FillAmount, 0.8f, 0.95f);
         Assert.True(parking.FinishMenu!.ActiveSelf, "the finish menu shows");
         Assert.False(parking.FailedMenu!.ActiveSelf);
         Assert.Equal(0, parking.CollisionCount);

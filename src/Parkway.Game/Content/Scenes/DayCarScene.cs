@@ -12,5 +12,5 @@ public static class DayCarScene
     /// <summary>Adds the practice to a scene list (once).</summary>
     public static void Register(SceneList scenes) =>
         VehicleSceneKit.Register(scenes, VehicleSceneNames.DayCar,
-            new VehicleSceneSetup(VehicleType.Car, VehicleSceneLevels.DayCar, Night: false, GameplaySceneKit.MenuScene, ReversingSensors: true));
+            new VehicleSceneSetup(VehicleType.Car, VehicleSceneLevels.DayCar, Night: false, GameplaySceneKit.MenuScene, ReversingSensors: true, End: BayEnd.Wall));
 }

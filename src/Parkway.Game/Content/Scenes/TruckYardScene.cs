@@ -13,5 +13,5 @@ public static class TruckYardScene
     /// <summary>Adds the day and the night yard to a scene list (each once).</summary>
     public static void Register(SceneList scenes) =>
         VehicleSceneKit.RegisterDayAndNight(scenes, VehicleSceneNames.TruckDay, VehicleSceneNames.TruckNight,
-            night => new VehicleSceneSetup(VehicleType.Truck, VehicleSceneLevels.TruckYard, night, VehicleSceneNames.DayCar, LoadingDock: true));
+            night => new VehicleSceneSetup(VehicleType.Truck, VehicleSceneLevels.TruckYard, night, VehicleSceneNames.DayCar, End: BayEnd.LoadingDock));
 }

@@ -27,8 +27,8 @@ namespace Parkway.Game.Content.Scenes;
 /// <param name="Night">Whether it is played at night: the night sky, the vehicle's lights, the lamps round the bay lit.</param>
 /// <param name="NextScene">The scene the finish menu's "Next" loads.</param>
 /// <param name="ReversingSensors">Whether the vehicle carries the reversing sensors and the HUD their meters.</param>
-/// <param name="LoadingDock">Whether a loading dock stands behind the bay's end line.</param>
-public sealed record VehicleSceneSetup(VehicleType Type, string Level, bool Night, string NextScene, bool ReversingSensors = false, bool LoadingDock = false);
+/// <param name="End">What stands behind the bay's end line.</param>
+public sealed record VehicleSceneSetup(VehicleType Type, string Level, bool Night, string NextScene, bool ReversingSensors = false, BayEnd End = BayEnd.Open);
 
 /// <summary>
 /// Composes a vehicle scene (the bus depot, the truck yard, the car parking practice): its own map and level, the
@@ -44,8 +44,11 @@ public static class VehicleSceneKit
     /// <summary>Height (m) of a lamp by the bay.</summary>
     public const float LampHeight = 6.2f;
 
-    /// <summary>Name of the loading dock's object.</summary>
-    public const string DockName = "Loading Dock";
+    /// <summary>Name of the object behind the bay's end line (a loading dock or a wall).</summary>
+    public const string EndName = "Bay End";
+
+    /// <summary>Height (m) of the wall behind a bay: over the reversing sensors' rays.</summary>
+    public const float WallHeight = 1f;
 
     /// <summary>
     /// Inside width and length (m) of the bay for a vehicle of <paramref name="type"/> and <paramref name="shape"/>:
@@ -150,7 +153,7 @@ public static class VehicleSceneKit
             ParkingManager parkingManager = ParkingPlacer.Place(parking, level.Transform, stuff, scene, setup.Type, bay);
             if (hud.Input is { } input) input.helperArrow = parkingManager.Helper;
             NextGoesOn(parkingManager, success);
-            if (setup.LoadingDock) Dock(level.Transform, parking.Bay, bay);
+            if (setup.End != BayEnd.Open) End(level.Transform, parking.Bay, bay, setup.End);
             if (setup.Night) Lamps(level.Transform, parking.Bay, bay);
         }
         if (setup.ReversingSensors && vehicle is not null)
@@ -174,23 +177,25 @@ public static class VehicleSceneKit
         next.AddListener(success.LoadNextLevelScene);
     }
 
-    // The loading dock: a raised platform with a wall behind it, just past the bay's end line; the truck backs up to it.
-    private static void Dock(Transform parent, PlacePose bay, Vector2 size)
+    // Behind the bay's end line: the loading dock (a raised platform with a wall and its door behind it) the truck
+    // backs up to, or a low wall.
+    private static void End(Transform parent, PlacePose bay, Vector2 size, BayEnd kind)
     {
-        var dock = new SceneObject(DockName, parent);
+        bool dock = kind == BayEnd.LoadingDock;
+        var end = new SceneObject(EndName, parent);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, bay.Rotation);
-        dock.Transform.SetPositionAndRotation(bay.Position + forward * (size.Y / 2f + 1.6f), bay.Rotation);
-        var wide = new Vector3(size.X + 8f, 1.2f, 2.4f);
-        MeshRenderer r = dock.AddComponent<MeshRenderer>();
-        r.Mesh = new MeshBuilder()
-            .Box(new Vector3(0f, wide.Y / 2f, 0f), wide, Palette.Kerb, Palette.Pavement)
-            .Box(new Vector3(0f, 3f, 2.2f), new Vector3(wide.X + 4f, 6f, 2f), Palette.Buildings[1], Palette.Shade(Palette.Buildings[1], 0.8f))
-            .Box(new Vector3(0f, 2.5f, 1.18f), new Vector3(size.X + 0.6f, 2.6f, 0.06f), Palette.Metal)
-            .Build(DockName);
+        var block = dock ? new Vector3(size.X + 8f, 1.2f, 2.4f) : new Vector3(size.X + 1f, WallHeight, 0.4f);
+        end.Transform.SetPositionAndRotation(bay.Position + forward * (size.Y / 2f + 0.4f + block.Z / 2f), bay.Rotation);
+        var mesh = new MeshBuilder().Box(new Vector3(0f, block.Y / 2f, 0f), block, Palette.Kerb, Palette.Pavement);
+        if (dock)
+            mesh.Box(new Vector3(0f, 3f, 2.2f), new Vector3(block.X + 4f, 6f, 2f), Palette.Buildings[1], Palette.Shade(Palette.Buildings[1], 0.8f))
+                .Box(new Vector3(0f, 2.5f, 1.18f), new Vector3(size.X + 0.6f, 2.6f, 0.06f), Palette.Metal);
+        MeshRenderer r = end.AddComponent<MeshRenderer>();
+        r.Mesh = mesh.Build(kind.ToString());
         r.Material = new Material(Color.White);
-        BoxCollider platform = dock.AddComponent<BoxCollider>();
-        platform.Center = new Vector3(0f, wide.Y / 2f, 0f);
-        platform.Size = wide;
+        BoxCollider collider = end.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, block.Y / 2f, 0f);
+        collider.Size = block;
     }
 
     // Four lamps, one by each corner of the bay, lit for the night.
