@@ -62,6 +62,9 @@ public static class Program
         MainMenuScene.Register(scenes);
         GameplayCityScene.Register(scenes);
         GameplayHighwayScene.Register(scenes);
+        BusDepotScene.Register(scenes);
+        TruckYardScene.Register(scenes);
+        DayCarScene.Register(scenes);
         SandboxScene.Register(scenes);
         return scenes;
     }

@@ -20,7 +20,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --debug --frames 2 --data-dir {data}", 0, "Ran 2 frames headless")]
     [InlineData("--headless --frames 3 --data-dir {data}", 0, "Ran 3 frames headless")]
     [InlineData("--headless --scene Sandbox --frames 1 --data-dir {data}", 0, "Scene 'Sandbox' loaded")]
-    [InlineData("--headless --scene Nowhere --data-dir {data}", 2, "There is no scene named 'Nowhere'. Scenes: MainMenu, Gameplay City, Gameplay Highway, Sandbox.")]
+    [InlineData("--headless --scene Nowhere --data-dir {data}", 2, "There is no scene named 'Nowhere'. Scenes: MainMenu, Gameplay City, Gameplay Highway, Bus Depot, Bus Depot Night, Truck Yard, Truck Yard Night, Day_Car, Sandbox.")]
     [InlineData("--headless --frames -1 --data-dir {data}", 2, "--frames must be 0 or more.")]
     [InlineData("--headless --frames lots --data-dir {data}", 2, "Cannot parse argument 'lots'")]
     [InlineData("--headless --data-dir {data} --frames", 2, "--frames")]

@@ -17,7 +17,7 @@ public sealed class MapCommandTests : IDisposable
     [Theory]
     [InlineData("map city --level 3 --png {out}", 0, "map 'city', level 'Watch your speed'")]
     [InlineData("map highway --png {out}", 0, "map 'highway'")]
-    [InlineData("map moon --png {out}", 1, "moon.json: $: there is no such file in Content/Maps (there are: city, highway)")]
+    [InlineData("map moon --png {out}", 1, "moon.json: $: there is no such file in Content/Maps (there are: city, depot, highway, practice, yard)")]
     [InlineData("map city --level 42 --png {out}", 1, "city-42.json: $: there is no such file in Content/Levels")]
     [InlineData("map ../city --png {out}", 1, "a content name is lower-case letters, digits and dashes")]
     [InlineData("map city --level 0 --png {out}", 2, "--level must be 1–99.")]

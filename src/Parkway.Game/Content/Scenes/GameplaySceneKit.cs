@@ -205,12 +205,21 @@ internal static class GameplaySceneKit
     /// </summary>
     private static GameManager Manager(LevelLoader loader, SceneObject? trafficSpawner)
     {
+        int id = PrefKeys.SelectedVehicle(VehicleType.Car).Get();
+        return Manager(VehicleType.Car, id >= 0 && id < loader.Cars.Count ? loader.Cars[id] : null, trafficSpawner);
+    }
+
+    /// <summary>
+    /// The level manager "GameManager" for a scene of <paramref name="type"/> driven in <paramref name="vehicle"/> (none
+    /// when null), with the gameplay sound (the ambience, played as the settings allow) switched on when the level starts.
+    /// </summary>
+    public static GameManager Manager(VehicleType type, SceneObject? vehicle, SceneObject? trafficSpawner)
+    {
         var holder = new SceneObject("GameManager");
         GameManager manager = holder.AddComponent<GameManager>();
-        manager.vehicleType = VehicleType.Car;
+        manager.vehicleType = type;
         manager.TrafficeSpawner = trafficSpawner;
-        int id = PrefKeys.SelectedVehicle(VehicleType.Car).Get();
-        if (id >= 0 && id < loader.Cars.Count) manager.vehicleController = loader.Cars[id]?.GetComponent<VehicleController>();
+        manager.vehicleController = vehicle?.GetComponent<VehicleController>();
         var sound = new SceneObject("GameplaySound", holder.Transform);
         sound.SetActive(false);
         SoundSource ambience = sound.AddComponent<SoundSource>();

@@ -147,15 +147,16 @@ internal static class LevelScenePieces
 
     // The follow camera waits where it follows from, behind the start: the level opens with time stopped, and a
     // camera that has not come up to the car yet would show the objective over an empty street.
-    private static void BehindStart(SmoothFollow2 follow, PlacePose start)
+    /// <summary>Puts <paramref name="follow"/> where it follows a vehicle standing at <paramref name="start"/> from.</summary>
+    public static void BehindStart(SmoothFollow2 follow, PlacePose start)
     {
         Vector3 forward = new(start.Forward.X, 0f, start.Forward.Y), look = start.Position + new Vector3(0f, 1f, 0f);
         Vector3 at = start.Position - forward * follow.distance + new Vector3(0f, follow.height, 0f);
         follow.Transform.SetPositionAndRotation(at, Rotation.LookRotation(look - at, Vector3.UnitY));
     }
 
-    // A dark blue sky and fog, a dim moonlit sun, and the car's lights on.
-    private static void Night(SceneObject? car)
+    /// <summary>The night look: a dark blue sky and fog, a dim moonlit sun, and <paramref name="car"/>'s lights on.</summary>
+    public static void Night(SceneObject? car)
     {
         RenderSettings.SkyHorizon = Color.FromHex("#28344F");
         RenderSettings.SkyZenith = Color.FromHex("#0B1226");

@@ -29,15 +29,23 @@ internal static class ParkingPlacer
     /// <summary>Row of the HUD's left column the knock images take: the first one under the minimap.</summary>
     public const int KnockRow = 5;
 
+    /// <summary>Corner sensors' inset (m) from a car bay's side lines and from its ends.</summary>
+    private const float SideInset = 0.55f, EndInset = 0.9f;
+
     /// <summary>Opacity of the accent fill that marks the level's bay (0–1).</summary>
     public const float HighlightAlpha = 0.28f;
 
-    /// <summary>Places <paramref name="parking"/> under <paramref name="at"/>; the bay becomes the guidance arrow's last target.</summary>
-    public static ParkingManager Place(ParkingPlacement parking, Transform at, LevelStuff stuff, LevelScene scene)
+    /// <summary>
+    /// Places <paramref name="parking"/> under <paramref name="at"/> for a vehicle of <paramref name="vType"/>; the bay
+    /// (<paramref name="baySize"/> m across and long inside its lines, a car's bay when null) becomes the guidance
+    /// arrow's last target.
+    /// </summary>
+    public static ParkingManager Place(ParkingPlacement parking, Transform at, LevelStuff stuff, LevelScene scene,
+        VehicleType vType = VehicleType.Car, Vector2? baySize = null)
     {
         var holder = new SceneObject(ManagerName, at) { Tag = CollisionItem.ManagerTag };
         ParkingManager manager = holder.AddComponent<ParkingManager>();
-        manager.vType = VehicleType.Car;
+        manager.vType = vType;
         manager.clipSucces = SoundLibrary.Load(GameSounds.Success);
         manager.clipLost = SoundLibrary.Load(GameSounds.Lost);
         manager.AlarmSound = PrefabKit.Sound(holder, "Alarm", GameSounds.Alarm, spatial: false);
@@ -53,9 +61,13 @@ internal static class ParkingPlacer
         scene.Results.manager = manager;
 
         PlacePose bay = parking.Bay;
-        ParkingBay built = ParkingBayPrefab.Build(at, bay.Position, bay.Rotation, Kind(parking.Kind), manager);
+        // A larger bay keeps the corner sensors as far inside its vehicle's outline as a car's bay keeps them in a car's.
+        Vector2 size = baySize ?? new Vector2(ParkingBayPrefab.DefaultWidth, ParkingBayPrefab.DefaultLength);
+        Vector2 more = (size - new Vector2(ParkingBayPrefab.DefaultWidth, ParkingBayPrefab.DefaultLength)) / 2f;
+        ParkingBay built = ParkingBayPrefab.Build(at, bay.Position, bay.Rotation, Kind(parking.Kind), manager, size.X, size.Y,
+            SideInset + MathF.Max(0f, more.X), EndInset + MathF.Max(0f, more.Y));
         stuff.ArrowPointsCheckpoints.Add(built.Root);
-        Highlight(built.Root);
+        Highlight(built.Root, size);
         for (int i = 0; i < parking.ObstacleCars.Count; i++)
         {
             PlacePose car = parking.ObstacleCars[i];
@@ -82,9 +94,9 @@ internal static class ParkingPlacer
     }
 
     // A see-through accent fill on the bay's ground, so the level's bay stands out among a car park's own lines.
-    private static void Highlight(SceneObject bay)
+    private static void Highlight(SceneObject bay, Vector2 size)
     {
-        const float halfWidth = ParkingBayPrefab.DefaultWidth / 2f, halfLength = ParkingBayPrefab.DefaultLength / 2f, y = ParkingBayPrefab.PaintLift / 3f;
+        float halfWidth = size.X / 2f, halfLength = size.Y / 2f, y = ParkingBayPrefab.PaintLift / 3f;
         var fill = new SceneObject("Highlight", bay.Transform);
         MeshRenderer r = fill.AddComponent<MeshRenderer>();
         r.Mesh = new MeshBuilder()
