@@ -144,7 +144,7 @@ public static class VehicleSceneKit
         success.RateUsDialog = manager.RateUsDialog;
         GamePlayUI objective = holder.AddComponent<GamePlayUI>();
         FuelUi fuel = FuelPanels.Build(canvas, holder, hud.FuelFill);
-        var scene = new LevelScene(map, canvas, manager, vehicle, null, null, fuel, RoadEventHud.FineNotice(canvas), success, objective);
+        var scene = new LevelScene(map, canvas, manager, vehicle, null, null, fuel, RoadEventHud.FineNotice(canvas), success, objective, LevelScenePieces.BoardingFade(canvas));
 
         if (def.Parking is { } parking)
         {
