@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Vehicles;
@@ -29,7 +30,9 @@ public static class ShowroomStage
     public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0f, -0.26f, 1f));
 
     private static readonly Color Floor = Color.FromHex("#2B3038"), Pool = Color.FromHex("#3A414B"), Wall = Color.FromHex("#39424F"),
-        WallLight = Color.FromHex("#F4F1E8"), StandTop = Color.FromHex("#D9DCE1"), StandSide = Color.FromHex("#70767E");
+        WallLight = Color.FromHex("#F4F1E8"), StandTop = Color.FromHex("#A9AFB8"), StandSide = Color.FromHex("#70767E");
+
+    private static readonly ConcurrentDictionary<VehicleDesign, Mesh> s_shells = new();
 
     /// <summary>One stand: the vehicle model, the turntable it stands on and the camera's stop for it.</summary>
     public sealed record Stand(SceneObject Vehicle, Transform Turntable, SceneObject CameraStop);
@@ -61,7 +64,7 @@ public static class ShowroomStage
     public static float StandRadius(VehicleDesign design) => MathF.Max(2.9f, design.Shape.Length / 2f + 0.6f);
 
     /// <summary>How far (m) the camera stops from the middle of a vehicle of <paramref name="length"/> m: the whole vehicle fits between the garage's side cards.</summary>
-    public static float ViewDistance(float length) => 1.5f * length + 1.2f;
+    public static float ViewDistance(float length) => 2f * length + 2f;
 
     private static Stand StandFor(Transform parent, VehicleDesign design, VehicleType type, int index, Vector3 at, float radius)
     {
@@ -71,7 +74,7 @@ public static class ShowroomStage
         b.Cylinder(new Vector3(0f, 0.005f, 0f), radius + 1.4f, 0.01f, Pool, 24);
         b.Cylinder(new Vector3(0f, 0.01f, 0f), radius + 0.15f, 0.06f, Palette.Accent, 24);
         b.Cylinder(new Vector3(0f, 0.02f, 0f), radius, 0.2f, StandSide, 24, StandTop);
-        Mesh(stand.Transform, "Plinth", b.Build("Stand"), Vector3.Zero);
+        Mesh(stand.Transform, "Plinth", b.Build("Stand"), Vector3.Zero, still: true);
 
         var table = new SceneObject("Turntable", stand.Transform);
         table.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
@@ -87,33 +90,30 @@ public static class ShowroomStage
         light.Range = design.Shape.Length + 6f;
 
         var stop = new SceneObject("Camera Stop", stand.Transform);
-        Vector3 look = new(0f, 0.22f + design.Shape.Roof * 0.45f, 0f);
+        Vector3 look = new(0f, 0.22f + design.Shape.Roof * 0.2f, 0f);
         stop.Transform.LocalPosition = look - ViewDirection * ViewDistance(design.Shape.Length);
         return new Stand(vehicle, table.Transform, stop);
     }
 
     /// <summary>
-    /// A vehicle for show, built with the same parts as the driven one (painted body, trim, tail lights, four wheels with
-    /// tyres and rims) but without its driving machinery, fitted with the garage's paint loader and rims; active.
+    /// A vehicle for show, built with the same parts as the driven one (painted body; trim, tail lights and tyres in one
+    /// part; four wheels with their rims) but without its driving machinery, fitted with the garage's paint loader and rims; active.
     /// </summary>
     public static SceneObject Model(VehicleDesign design, VehicleType type, int index, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(design);
         ArgumentNullException.ThrowIfNull(parent);
         var root = new SceneObject(design.Name, parent);
-        var (body, tyre, rim) = GarageVehicles.MeshesOf(design);
+        var (body, _, rim) = GarageVehicles.MeshesOf(design);
         var shell = new SceneObject("Body", root.Transform);
         Mesh(shell.Transform, GarageVehicles.PaintPart, body.Paint, Vector3.Zero, new Material(GaragePaints.Of(type)[0]));
-        Mesh(shell.Transform, GarageVehicles.TrimPart, body.Trim, Vector3.Zero);
-        Mesh(shell.Transform, GarageVehicles.TailLightPart, body.TailLights, Vector3.Zero);
-        float half = design.Track / 2f;
-        Vector3[] wheels = { new(-half, design.WheelRadius, design.FrontAxle), new(half, design.WheelRadius, design.FrontAxle),
-            new(-half, design.WheelRadius, design.RearAxle), new(half, design.WheelRadius, design.RearAxle) };
+        // Nothing turns on a stand but the stand itself: the trim, the tail lights and the tyres are drawn as one.
+        Mesh(shell.Transform, GarageVehicles.TrimPart, s_shells.GetOrAdd(design, Shell), Vector3.Zero);
+        Vector3[] wheels = WheelCentres(design);
         for (int w = 0; w < wheels.Length; w++)
         {
             var wheel = new SceneObject(PlayerCarTemplate.WheelNames[w], root.Transform);
             wheel.Transform.LocalPosition = wheels[w];
-            Mesh(wheel.Transform, GarageVehicles.TyrePart, tyre, Vector3.Zero);
             Mesh(wheel.Transform, GarageVehicles.RimSetPrefix + "0", rim, Vector3.Zero);
         }
         BlobShadow shadow = root.AddComponent<BlobShadow>();
@@ -122,6 +122,23 @@ public static class ShowroomStage
         shadow.FollowGround = false;
         VehicleFinish.Fit(root, design, type, index);
         return root;
+    }
+
+    // The wheel centres in the order of the player car's wheel names: front left, front right, rear left, rear right.
+    private static Vector3[] WheelCentres(VehicleDesign design)
+    {
+        float half = design.Track / 2f;
+        return new Vector3[] { new(-half, design.WheelRadius, design.FrontAxle), new(half, design.WheelRadius, design.FrontAxle),
+            new(-half, design.WheelRadius, design.RearAxle), new(half, design.WheelRadius, design.RearAxle) };
+    }
+
+    private static Mesh Shell(VehicleDesign design)
+    {
+        var (body, tyre, _) = GarageVehicles.MeshesOf(design);
+        var b = new MeshBuilder();
+        b.Append(body.Trim, Matrix4x4.Identity).Append(body.TailLights, Matrix4x4.Identity);
+        foreach (Vector3 centre in WheelCentres(design)) b.Append(tyre, Matrix4x4.CreateTranslation(centre));
+        return b.Build(design.Name + " Shell");
     }
 
     private static void Hall(Transform parent, float length)
@@ -134,7 +151,7 @@ public static class ShowroomStage
         b.Box(new Vector3((west + east) / 2f, 2.6f, back - 0.04f), new Vector3(east - west, 0.08f, 0.08f), Palette.Accent);
         foreach (float side in new[] { west, east })
             b.Box(new Vector3(side, 6f, -10f), new Vector3(0.5f, 12f, 50f), Wall);
-        Mesh(parent, "Hall", b.Build("Showroom Hall"), Vector3.Zero);
+        Mesh(parent, "Hall", b.Build("Showroom Hall"), Vector3.Zero, still: true);
 
         // The light panels on the back wall, between and behind the stands; they glow, whatever the lamps.
         var glow = new MeshBuilder();
@@ -143,12 +160,13 @@ public static class ShowroomStage
         Mesh(parent, "Wall Lights", glow.Build("Showroom Wall Lights"), Vector3.Zero, new Material(Color.White, Material.UnlitShader));
     }
 
-    private static void Mesh(Transform parent, string name, Mesh mesh, Vector3 at, Material? material = null)
+    private static void Mesh(Transform parent, string name, Mesh mesh, Vector3 at, Material? material = null, bool still = false)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
         MeshRenderer r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material ?? new Material(Color.White);
+        r.IsStatic = still;
     }
 }
