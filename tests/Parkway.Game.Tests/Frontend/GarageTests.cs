@@ -104,6 +104,7 @@ public sealed class GarageTests : HostTest
     public void Choosing_a_car_not_owned_stores_nothing_but_sets_the_City_flag_and_an_owned_one_goes_on_to_the_modes()
     {
         Open(() => Preferences.SetInt("CarID", 4));
+        Assert.Same(_garage.choosers[0], CarSelect.instance);
         ModeSelection.easy = false;
         Preferences.SetInt("CarID", 9);
         _garage.Choose();

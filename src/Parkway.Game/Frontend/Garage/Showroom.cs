@@ -58,7 +58,8 @@ public static class Showroom
         garage.panel = panel;
         garage.glide = glide;
         garage.turner = turner;
-        foreach ((VehicleType type, ShowroomStage.Stand[] row) in stands)
+        // The cars' browser is made last, so that it is the one other parts reach through CarSelect.instance.
+        foreach ((VehicleType type, ShowroomStage.Stand[] row) in stands.Reverse())
         {
             garage.stands[(int)type] = row;
             garage.choosers[(int)type] = Chooser(host, type, row, panel, menu, type == VehicleType.Car ? car : 0);

@@ -64,7 +64,7 @@ public static class ShowroomStage
     public static float StandRadius(VehicleDesign design) => MathF.Max(2.9f, design.Shape.Length / 2f + 0.6f);
 
     /// <summary>How far (m) the camera stops from the middle of a vehicle of <paramref name="length"/> m: the whole vehicle fits between the garage's side cards.</summary>
-    public static float ViewDistance(float length) => 2f * length + 2f;
+    public static float ViewDistance(float length) => 1.75f * length + 1.5f;
 
     private static Stand StandFor(Transform parent, VehicleDesign design, VehicleType type, int index, Vector3 at, float radius)
     {
@@ -86,7 +86,7 @@ public static class ShowroomStage
         Light light = lamp.AddComponent<Light>();
         light.Kind = LightKind.Point;
         light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.7f;
+        light.Intensity = 0.45f;
         light.Range = design.Shape.Length + 6f;
 
         var stop = new SceneObject("Camera Stop", stand.Transform);
