@@ -134,7 +134,7 @@ public sealed class GaragePanel
             Image mark = UiKit.Panel(rimBox.Transform, "RimMark" + r, UiKit.TopLeft, at + new Vector2(-4f, 4f), new Vector2(72f, 72f), Palette.Accent, 0f, ring);
             mark.RaycastTarget = false;
             rimMarks[r] = mark.SceneObject;
-            rims[r] = UiKit.Button(rimBox.Transform, "Rim" + r, UiKit.TopLeft, at, new Vector2(64f, 64f), Palette.Tyre, PrefKeyText(r + 1), null, circle);
+            rims[r] = UiKit.Button(rimBox.Transform, "Rim" + r, UiKit.TopLeft, at, new Vector2(64f, 64f), Palette.Tyre, RimCaption(r), null, circle);
             Text label = UiKit.Label(rimBox.Transform, "RimPrice" + r, UiKit.TopLeft, at + new Vector2(-6f, -70f), new Vector2(76f, 30f), "0", 18f, Palette.Accent, bold: true);
             label.FixedWidthDigits = true;
             rimPrices[r] = label;
@@ -183,7 +183,8 @@ public sealed class GaragePanel
     // Top (px, downward) of row r inside a card; row 0 is the card's title.
     private static float RowTop(int r) => 12f + r * Row;
 
-    private static string PrefKeyText(int n) => ShownNumbers.Decimal(n);
+    // Rim sets are numbered for the player from 1.
+    private static string RimCaption(int rim) => ShownNumbers.Decimal(rim + 1);
 
     private static Transform Card(Transform panel, string name, Vector2 anchor, float x, int rows) =>
         UiKit.Panel(panel, name, anchor, new Vector2(x, -CardsTop), new Vector2(CardWidth, CardHeight(rows)), Palette.UiPanel, 16f).Transform;
