@@ -9,6 +9,7 @@ public static class Harnesses
         ["frames"] = Frames.SandboxFrameHarness.Run,
         ["city-physics"] = Physics.CityPhysicsAlternation.Run,
         ["minimap-draw"] = Frames.MinimapDrawHarness.Run,
+        ["garage"] = Frames.GarageFrameHarness.Run,
     };
 
     /// <summary>Finds a harness by name.</summary>

@@ -28,16 +28,7 @@ internal static class MinimapDrawHarness
     public static int Run(string[] args)
     {
         int rounds = 20;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-            switch (args[i])
-            {
-                case "--rounds": rounds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                default: Console.Error.WriteLine($"Unknown option {args[i]}."); return 2;
-            }
-        }
-        if (rounds < 1) { Console.Error.WriteLine("--rounds must be at least 1."); return 2; }
+        if (!RoundsOption.TryRead(args, ref rounds)) return 2;
         if (!DesktopWindow.DisplayAvailable) { Console.Error.WriteLine("No display: run under xvfb-run."); return 1; }
         Log.ConfigureQuiet();
         var scenes = new SceneList();

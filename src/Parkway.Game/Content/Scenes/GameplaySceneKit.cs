@@ -6,6 +6,7 @@ using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Garage;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Results;
 using Parkway.Game.Vehicle;
@@ -157,6 +158,7 @@ internal static class GameplaySceneKit
         vehicle.SetActive(false);
         if (vehicle.Transform.Find("Body")?.Find(GarageVehicles.PaintPart)?.SceneObject.GetComponent<MeshRenderer>() is { Material: { } material })
             material.Color = paint;
+        VehicleFinish.Fit(vehicle, designs[index], type, index);
         CarAudio audio = vehicle.AddComponent<CarAudio>();
         audio.EngineSound = SoundLibrary.Load(GameSounds.Engine);
         audio.BrakeSound = Sound(vehicle, "Brake Sound", GameSounds.TyreSqueal);
