@@ -52,6 +52,12 @@ public sealed class LevelAutopilot
     /// <summary>Whether the car has stopped at the place last asked for (after every leg of the way there).</summary>
     public bool Arrived => _driver is { Arrived: true } && _legs.Count == 0;
 
+    /// <summary>How far across from the lane kept a stop may lie for the car to pull over into its lane (m).</summary>
+    public const float KerbSideMetres = 8f;
+
+    /// <summary>How far the way to a place driven through runs on past it (m).</summary>
+    public const float ThroughMetres = 20f;
+
     /// <summary>Most times the car pulls out of a bay and in again to stand straighter.</summary>
     public const int MostCorrections = 3;
 
@@ -72,10 +78,23 @@ public sealed class LevelAutopilot
     {
         _legs.Clear();
         _bay = null;
-        _driver = RoadWay(target) is { } points
-            ? new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f }
-            : null;
-        return _driver is not null;
+        _driver = null;
+        if (RoadWay(target) is not { } points) return false;
+        if (stop && Vector2.Distance(points[^1], target.Ground) < KerbSideMetres)
+        {
+            // A stop at the kerb: the last stretch eases over into the place's own lane.
+            points[^1] = target.Ground;
+        }
+        else if (!stop)
+        {
+            // Through a place off the road (into a car park) and on past it, so that the car crosses the place
+            // rather than pulling up short of it.
+            if (Vector2.Distance(points[^1], target.Ground) > 0.5f && Vector2.Distance(points[^1], target.Ground) < ThroughMetres) points.Add(target.Ground);
+            Vector2 last = points[^1] - points[^2];
+            if (last.LengthSquared() > 1e-4f) points.Add(points[^1] + Vector2.Normalize(last) * ThroughMetres);
+        }
+        _driver = new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        return true;
     }
 
     /// <summary>

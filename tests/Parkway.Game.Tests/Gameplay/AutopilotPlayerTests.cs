@@ -1,0 +1,83 @@
+using System.Globalization;
+using Parkway.Game.Content.Maps;
+using Parkway.Game.Gameplay;
+using Parkway.Game.Content.Levels;
+using Parkway.Game.Content.Scenes;
+using Parkway.Game.Core;
+using Parkway.Game.Gameplay.Autopilot;
+using Parkway.Game.Gameplay.Parking;
+using Parkway.Game.Gameplay.Results;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+using Parkway.Tests.Shared;
+using Xunit.Abstractions;
+
+namespace Parkway.Game.Tests.Gameplay;
+
+[Collection("Host")]
+public sealed class AutopilotPlayerTests : HostTest
+{
+    private readonly ITestOutputHelper _out;
+
+    public AutopilotPlayerTests(ITestOutputHelper output) : base(new GameHostOptions { Scenes = Scenes() })
+    {
+        _out = output;
+        Log.ClearRecent();
+    }
+
+    private static SceneList Scenes()
+    {
+        var scenes = new SceneList();
+        MainMenuScene.Register(scenes);
+        GameplayCityScene.Register(scenes);
+        GameplayHighwayScene.Register(scenes);
+        return scenes;
+    }
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (string name in ContentFiles.Names("Levels")) data.Add(name);
+        return data;
+    }
+
+    // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the
+    // parking's finish menu, inside the level's time, without a knock, a fine or a failure.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_plays_each_level_from_its_objective_to_its_finish_in_time_without_a_knock(string name)
+    {
+        LevelDefinition def = LevelReader.Load(name);
+        bool city = def.Map.Name == GameplayCityScene.MapName;
+        int index = int.Parse(name[(name.LastIndexOf('-') + 1)..], CultureInfo.InvariantCulture) - 1;
+        (ModeSelection.easy, ModeSelection.medium) = (city, !city);
+        (city ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID).Set(index);
+        PrefKeys.SelectedVehicle(VehicleType.Car).Set(0);
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        PrefKeys.rateUS.Set(PrefKeys.Done);
+        Host.LoadSceneNow(city ? GameplayCityScene.Name : GameplayHighwayScene.Name);
+        AutopilotPlayer player = AutopilotPlayer.Join(def.Map, highway: !city);
+        Host.Step(1);
+
+        float limit = def.TimeLimit;
+        float started = -1f;
+        while (!AutopilotPlayer.LevelOver && (started < 0f || Time.SinceStart - started < limit))
+        {
+            Host.Step(30);
+            if (Environment.GetEnvironmentVariable("AP_DEBUG") is not null && Time.FrameCount % 300 < 30)
+                _out.WriteLine($"t {Time.SinceStart:0} scale {Time.TimeScale} cmd {player.Command} car {SceneObject.FindWithTag("Player")?.Transform.Position} pilot {player.Pilot?.Driver?.Remaining} heading {player.Heading?.Name} kin {SceneObject.FindWithTag("Player")?.GetComponent<Parkway.Platform.Physics.Body>()?.IsKinematic}");
+            if (started < 0f && Time.TimeScale > 0f) started = Time.SinceStart;
+        }
+        float took = Time.SinceStart - started;
+        ParkingManager? parking = ParkingManager.instance;
+        _out.WriteLine($"{name} \"{def.Name}\": {(AutopilotPlayer.LevelOver ? "over" : "not over")} after {took:0.0} s of game time (limit {limit:0} s); " +
+            $"knocks {parking?.CollisionCount ?? 0}; car at {SceneObject.FindWithTag("Player")?.Transform.Position}, heading for {player.Heading?.Name}");
+        GameManager manager = GameManager.Instance!;
+        Assert.False(manager.LevelFailedPanal!.ActiveSelf, "the level failed");
+        Assert.False(parking?.FailedMenu?.ActiveSelf ?? false, "the parking failed");
+        Assert.True(manager.LevelCompletePanal!.ActiveSelf || parking?.FinishMenu?.ActiveSelf == true, $"not finished in {limit:0} s");
+        Assert.Equal(0, parking?.CollisionCount ?? 0);
+        Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
+    }
+}
