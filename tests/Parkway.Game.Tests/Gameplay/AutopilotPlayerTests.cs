@@ -62,12 +62,19 @@ public sealed class AutopilotPlayerTests : HostTest
 
         float limit = def.TimeLimit;
         float started = -1f;
+        SceneObject? seen = null;
         while (!AutopilotPlayer.LevelOver && (started < 0f || Time.SinceStart - started < limit))
         {
             Host.Step(30);
-            if (Environment.GetEnvironmentVariable("AP_DEBUG") is not null && Time.FrameCount % 300 < 30)
-                _out.WriteLine($"t {Time.SinceStart:0} scale {Time.TimeScale} cmd {player.Command} car {SceneObject.FindWithTag("Player")?.Transform.Position} pilot {player.Pilot?.Driver?.Remaining} heading {player.Heading?.Name} kin {SceneObject.FindWithTag("Player")?.GetComponent<Parkway.Platform.Physics.Body>()?.IsKinematic}");
-            if (started < 0f && Time.TimeScale > 0f) started = Time.SinceStart;
+            if (Environment.GetEnvironmentVariable("AP_DEBUG") is not null)
+            {
+                SceneObject? car = SceneObject.FindWithTag("Player");
+                if (!ReferenceEquals(player.Heading, seen) || Time.FrameCount % 300 < 30)
+                    File.AppendAllText($"/tmp/ap-{name}.txt", $"t {Time.SinceStart:0.0} cmd {player.Command} car {car?.Transform.Position} v {car?.GetComponent<CarController>()?.CurrentSpeed:0} left {player.Pilot?.Driver?.Remaining:0.0} to {player.Heading?.Name} at {player.Heading?.Transform.Position} kin {car?.GetComponent<Parkway.Platform.Physics.Body>()?.IsKinematic}\n");
+                if (!ReferenceEquals(player.Heading, seen) && player.Pilot?.Driver is { } d)
+                    File.AppendAllText($"/tmp/ap-{name}.txt", "  way " + string.Join(" ", d.Line.Points.TakeLast(6).Select(q => $"({q.X:0.0},{q.Y:0.0})")) + "\n");
+                seen = player.Heading;
+            }
         }
         float took = Time.SinceStart - started;
         ParkingManager? parking = ParkingManager.instance;

@@ -152,8 +152,20 @@ public sealed class AutopilotPlayer : Component
         _course = SceneObject.FindComponent<CheckpointManager>();
         _stations = SceneObject.FindComponents<RefillFuelPanal>();
         _pilot = new LevelAutopilot(Map!, _car) { Lane = Highway ? 1 : 0, CruiseMph = Cruise() };
+        foreach (levelFailedOnCollision works in SceneObject.FindComponents<levelFailedOnCollision>())
+            if (works.GetComponentInChildren<BoxCollider>() is { } zone) _pilot.KeepOut.Add(ZoneOf(zone));
         _heading = null;
         return true;
+    }
+
+    // The ground patch a zone's box covers.
+    private static KeepOutZone ZoneOf(BoxCollider box)
+    {
+        Vector3 centre = box.Transform.Position + Vector3.Transform(box.Center, box.Transform.Rotation);
+        Vector3 f = box.Transform.Forward;
+        Vector2 along = Vector2.Normalize(new Vector2(f.X, f.Z));
+        Vector3 scale = box.Transform.LossyScale;
+        return new KeepOutZone(new Vector2(centre.X, centre.Z), along, box.Size.X * scale.X / 2f, box.Size.Z * scale.Z / 2f);
     }
 
     private float Cruise() => Highway ? HighwayMph : SceneObject.FindComponent<SpeedOverDetection>() is not null ? CameraMph : CityMph;

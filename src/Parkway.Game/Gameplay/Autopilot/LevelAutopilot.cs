@@ -55,6 +55,9 @@ public sealed class LevelAutopilot
     /// <summary>How far across from the lane kept a stop may lie for the car to pull over into its lane (m).</summary>
     public const float KerbSideMetres = 8f;
 
+    /// <summary>How far from its road's centre line a place lies off the road, in a car park or a station (m).</summary>
+    public const float OffRoadMetres = 12f;
+
     /// <summary>How far the way to a place driven through runs on past it (m).</summary>
     public const float ThroughMetres = 20f;
 
@@ -87,13 +90,18 @@ public sealed class LevelAutopilot
         }
         else if (!stop)
         {
-            // Through a place off the road (into a car park) and on past it, so that the car crosses the place
-            // rather than pulling up short of it.
-            if (Vector2.Distance(points[^1], target.Ground) > 0.5f && Vector2.Distance(points[^1], target.Ground) < ThroughMetres) points.Add(target.Ground);
-            Vector2 last = points[^1] - points[^2];
-            if (last.LengthSquared() > 1e-4f) points.Add(points[^1] + Vector2.Normalize(last) * ThroughMetres);
+            // Through the place's middle (a junction's, or one off the road in a car park or a station) and on past
+            // it, so that the car crosses the place rather than pulling up short of it: on along the road, or on
+            // the way in to a place off the road.
+            Vector2 on = points[^1] - points[^2];
+            if (Vector2.Distance(points[^1], target.Ground) > 0.5f)
+            {
+                if (MapRoute.NearestRoad(_map, target.Ground).Line.DistanceTo(target.Ground) > OffRoadMetres) on = target.Ground - points[^1];
+                points.Add(target.Ground);
+            }
+            if (on.LengthSquared() > 1e-4f) points.Add(points[^1] + Vector2.Normalize(on) * ThroughMetres);
         }
-        _driver = new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
         return true;
     }
 
@@ -117,7 +125,7 @@ public sealed class LevelAutopilot
         var lotWay = new List<Vector2> { gate, aisle };
         if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, bay.Ground));
         else lotWay.Add(corner + along * ParkingWay.PullPastMetres);
-        _driver = new RouteDriver(new RoadLine(road)) { CruiseMph = CruiseMph };
+        _driver = new RouteDriver(new RoadLine(AroundZones(road))) { CruiseMph = CruiseMph };
         _legs.Enqueue(new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f });
         if (reverse)
         {
@@ -126,6 +134,39 @@ public sealed class LevelAutopilot
             _legs.Enqueue(new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true });
         }
         return true;
+    }
+
+    /// <summary>Patches the way goes round (road works), as found when a way is planned.</summary>
+    public List<KeepOutZone> KeepOut { get; } = new();
+
+    /// <summary>Spacing of the points a way is laid with where it passes a patch kept out of (m).</summary>
+    private const float AroundStep = 2f;
+
+    // The way with the stretches that cross a kept-out patch moved round it (the points laid closer there).
+    private List<Vector2> AroundZones(List<Vector2> way)
+    {
+        if (KeepOut.Count == 0 || way.Count < 2) return way;
+        var around = new List<Vector2>(way.Count * 2) { way[0] };
+        for (int i = 1; i < way.Count; i++)
+        {
+            Vector2 a = way[i - 1], b = way[i];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / AroundStep));
+            bool near = false;
+            foreach (KeepOutZone z in KeepOut)
+                near |= RoadLine.SegmentDistance(z.Centre, a, b) < z.HalfLength + z.HalfWidth + KeepOutZone.EndClearance + KeepOutZone.SideClearance;
+            if (!near)
+            {
+                around.Add(b);
+                continue;
+            }
+            for (int k = 1; k <= steps; k++)
+            {
+                Vector2 p = Vector2.Lerp(a, b, k / (float)steps);
+                foreach (KeepOutZone z in KeepOut) p = z.Push(p, _map);
+                around.Add(p);
+            }
+        }
+        return around;
     }
 
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
