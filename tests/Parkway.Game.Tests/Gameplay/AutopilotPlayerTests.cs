@@ -60,10 +60,12 @@ public sealed class AutopilotPlayerTests : HostTest
         AutopilotPlayer player = AutopilotPlayer.Join(def.Map, highway: !city);
         Host.Step(1);
 
+        // Kept from the start: a failed course takes the manager away.
+        ParkingManager? parking = ParkingManager.instance;
         float limit = def.TimeLimit;
         float started = -1f;
         SceneObject? seen = null;
-        while (!AutopilotPlayer.LevelOver && (started < 0f || Time.SinceStart - started < limit))
+        for (int frames = 0; !player.LevelOver && (started < 0f || Time.SinceStart - started < limit) && frames < (limit + 60f) * 60f; frames += 30)
         {
             Host.Step(30);
             if (Environment.GetEnvironmentVariable("AP_DEBUG") is not null)
@@ -77,13 +79,12 @@ public sealed class AutopilotPlayerTests : HostTest
             }
         }
         float took = Time.SinceStart - started;
-        ParkingManager? parking = ParkingManager.instance;
-        _out.WriteLine($"{name} \"{def.Name}\": {(AutopilotPlayer.LevelOver ? "over" : "not over")} after {took:0.0} s of game time (limit {limit:0} s); " +
-            $"knocks {parking?.CollisionCount ?? 0}; car at {SceneObject.FindWithTag("Player")?.Transform.Position}, heading for {player.Heading?.Name}");
+        _out.WriteLine($"{name} \"{def.Name}\": {(player.LevelOver ? "over" : "not over")} after {took:0.0} s of game time (limit {limit:0} s); " +
+            $"knocks {parking?.CollisionCount ?? 0}, fuel {Parkway.Game.Gameplay.Fuel.Refill_Fuel.instance?.Total_Amount_of_Fuel:0.00}; car at {SceneObject.FindWithTag("Player")?.Transform.Position}, heading for {player.Heading?.Name}");
         GameManager manager = GameManager.Instance!;
         Assert.False(manager.LevelFailedPanal!.ActiveSelf, "the level failed");
         Assert.False(parking?.FailedMenu?.ActiveSelf ?? false, "the parking failed");
-        Assert.True(manager.LevelCompletePanal!.ActiveSelf || parking?.FinishMenu?.ActiveSelf == true, $"not finished in {limit:0} s");
+        Assert.True(player.LevelWon, $"not finished in {limit:0} s");
         Assert.Equal(0, parking?.CollisionCount ?? 0);
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
     }

@@ -40,7 +40,7 @@ public sealed class AutopilotPlayer : Component
     /// <summary>Speed kept on the Highway's carriageways (mph).</summary>
     public const float HighwayMph = 45f;
 
-    /// <summary>Speed kept on a level with speed cameras, well under their 40 km/h (mph).</summary>
+    /// <summary>Speed kept on a level with speed cameras or fuel that drains at speed, well under their 40 km/h (mph).</summary>
     public const float CameraMph = 21f;
 
     /// <summary>Fuel at or under which the autopilot buys a tank at a station it stops at (1 = full).</summary>
@@ -64,6 +64,7 @@ public sealed class AutopilotPlayer : Component
     // What the way now driven leads to: the arrow's target, or a course gate; null before the first plan.
     private SceneObject? _heading;
     private bool _parking;
+    private SceneObject? _finishMenu, _failedMenu;
 
     /// <summary>What the autopilot holds this frame.</summary>
     public DriveCommand Command { get; private set; } = DriveCommand.Hold;
@@ -74,10 +75,17 @@ public sealed class AutopilotPlayer : Component
     /// <summary>What the way now driven leads to (the guidance target, or a course gate); null before a plan.</summary>
     public SceneObject? Heading => _heading;
 
-    /// <summary>Whether the level is over: its complete or failed dialog, or the parking's finish or failed menu, shows.</summary>
-    public static bool LevelOver =>
-        GameManager.Instance is { } m && (m.LevelCompletePanal is { ActiveSelf: true } || m.LevelFailedPanal is { ActiveSelf: true })
-        || ParkingManager.instance is { } p && (p.FinishMenu is { ActiveSelf: true } || p.FailedMenu is { ActiveSelf: true });
+    /// <summary>
+    /// Whether the level is over: its complete, congratulation or failed dialog shows, or the parking's finish or failed menu (a failed
+    /// course takes its manager away, not the menu).
+    /// </summary>
+    public bool LevelOver =>
+        GameManager.Instance is { } m && (m.LevelCompletePanal is { ActiveSelf: true } || m.Congratulation_panal is { ActiveSelf: true } || m.LevelFailedPanal is { ActiveSelf: true })
+        || _finishMenu is { IsDestroyed: false, ActiveSelf: true } || _failedMenu is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>Whether the level was won: its complete dialog, the congratulation after a mode's last level, or the parking's finish menu shows.</summary>
+    public bool LevelWon =>
+        GameManager.Instance is { } m && (m.LevelCompletePanal is { ActiveSelf: true } || m.Congratulation_panal is { ActiveSelf: true }) || _finishMenu is { IsDestroyed: false, ActiveSelf: true };
 
     /// <summary>Adds the autopilot to the scene now loaded for <paramref name="map"/> and returns it.</summary>
     public static AutopilotPlayer Join(RoadMap map, bool highway)
@@ -151,6 +159,7 @@ public sealed class AutopilotPlayer : Component
         _arrow = SceneObject.FindComponent<ArrowTarget>();
         _course = SceneObject.FindComponent<CheckpointManager>();
         _stations = SceneObject.FindComponents<RefillFuelPanal>();
+        (_finishMenu, _failedMenu) = (ParkingManager.instance?.FinishMenu, ParkingManager.instance?.FailedMenu);
         _pilot = new LevelAutopilot(Map!, _car) { Lane = Highway ? 1 : 0, CruiseMph = Cruise() };
         foreach (levelFailedOnCollision works in SceneObject.FindComponents<levelFailedOnCollision>())
             if (works.GetComponentInChildren<BoxCollider>() is { } zone) _pilot.KeepOut.Add(ZoneOf(zone));
@@ -168,7 +177,10 @@ public sealed class AutopilotPlayer : Component
         return new KeepOutZone(new Vector2(centre.X, centre.Z), along, box.Size.X * scale.X / 2f, box.Size.Z * scale.Z / 2f);
     }
 
-    private float Cruise() => Highway ? HighwayMph : SceneObject.FindComponent<SpeedOverDetection>() is not null ? CameraMph : CityMph;
+    // Under the cameras' limit where there are cameras, and where fuel drains at speed (a tank lasts at that speed).
+    private float Cruise() =>
+        SceneObject.FindComponent<SpeedOverDetection>() is not null || LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } ? CameraMph
+        : Highway ? HighwayMph : CityMph;
 
     // What to drive to now: the lit gate of a course not yet driven while the arrow points at the bay, else the
     // arrow's own target.

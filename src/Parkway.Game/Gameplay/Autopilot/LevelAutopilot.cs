@@ -55,8 +55,8 @@ public sealed class LevelAutopilot
     /// <summary>How far across from the lane kept a stop may lie for the car to pull over into its lane (m).</summary>
     public const float KerbSideMetres = 8f;
 
-    /// <summary>How far from its road's centre line a place lies off the road, in a car park or a station (m).</summary>
-    public const float OffRoadMetres = 12f;
+    /// <summary>How far from the lane a place driven through may lie for the car to drive on along the road past it (m); further off, it drives on the way it went in to it.</summary>
+    public const float IntoPlaceMetres = 7f;
 
     /// <summary>How far the way to a place driven through runs on past it (m).</summary>
     public const float ThroughMetres = 20f;
@@ -96,7 +96,7 @@ public sealed class LevelAutopilot
             Vector2 on = points[^1] - points[^2];
             if (Vector2.Distance(points[^1], target.Ground) > 0.5f)
             {
-                if (MapRoute.NearestRoad(_map, target.Ground).Line.DistanceTo(target.Ground) > OffRoadMetres) on = target.Ground - points[^1];
+                if (Vector2.Distance(points[^1], target.Ground) > IntoPlaceMetres) on = target.Ground - points[^1];
                 points.Add(target.Ground);
             }
             if (on.LengthSquared() > 1e-4f) points.Add(points[^1] + Vector2.Normalize(on) * ThroughMetres);
@@ -118,7 +118,7 @@ public sealed class LevelAutopilot
         _corrections = 0;
         if (ParkingWay.Find(_map, bay.Ground) is not var (lot, into) || RoadWay(bay) is not { } road) return false;
         _bay = (bay.Ground, into, reverse);
-        Vector2 corner = ParkingWay.Corner(bay.Ground, into);
+        Vector2 corner = ParkingWay.Corner(lot, bay.Ground, into);
         Vector2 gate = road[^1];
         Vector2 aisle = ParkingWay.OnAisle(lot, corner, gate);
         Vector2 along = ParkingWay.AlongAisle(lot, aisle, corner);

@@ -38,10 +38,21 @@ public static class ParkingWay
         return null;
     }
 
+    /// <summary>How far before the bay's mouth the turn in ends, where the aisle has the room (m): the car goes in straight, clear of cones at the mouth.</summary>
+    public const float RunInMetres = 4f;
+
     /// <summary>
-    /// The corner where the aisle meets the bay's axis: the middle of the aisle in front of the bay (m, on the ground).
+    /// The corner where the aisle meets the bay's axis in front of the bay (m, on the ground): a turn's radius and
+    /// <see cref="RunInMetres"/> out from the bay's mouth, but no further out than the lot's middle line (at least
+    /// 3 m out).
     /// </summary>
-    public static Vector2 Corner(Vector2 bay, Vector2 into) => bay - into * (MapLot.BayLength / 2f + 3f);
+    public static Vector2 Corner(MapLot lot, Vector2 bay, Vector2 into)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        Vector2 mouth = bay - into * (MapLot.BayLength / 2f);
+        float toMiddle = MathF.Abs(Vector2.Dot(mouth - lot.Center, into));
+        return mouth - into * Math.Clamp(toMiddle, 3f, TurnRadius + RunInMetres);
+    }
 
     /// <summary>
     /// The quarter turn from going <paramref name="along"/> the aisle into going <paramref name="into"/> the bay round
