@@ -71,8 +71,8 @@ public sealed class AutopilotPlayerTests : HostTest
             if (Environment.GetEnvironmentVariable("AP_DEBUG") is not null)
             {
                 SceneObject? car = SceneObject.FindWithTag("Player");
-                if (!ReferenceEquals(player.Heading, seen) || Time.FrameCount % 300 < 30)
-                    File.AppendAllText($"/tmp/ap-{name}.txt", $"t {Time.SinceStart:0.0} cmd {player.Command} car {car?.Transform.Position} v {car?.GetComponent<CarController>()?.CurrentSpeed:0} left {player.Pilot?.Driver?.Remaining:0.0} to {player.Heading?.Name} at {player.Heading?.Transform.Position} kin {car?.GetComponent<Parkway.Platform.Physics.Body>()?.IsKinematic}\n");
+                if (!ReferenceEquals(player.Heading, seen) || Time.FrameCount % 60 < 30)
+                    File.AppendAllText($"/tmp/ap-{name}.txt", $"t {Time.SinceStart:0.0} cmd {player.Command} car {car?.Transform.Position} h {car?.Transform.EulerAngles.Y:0} v {car?.GetComponent<CarController>()?.CurrentSpeed:0} left {player.Pilot?.Driver?.Remaining:0.0} to {player.Heading?.Name} at {player.Heading?.Transform.Position} kin {car?.GetComponent<Parkway.Platform.Physics.Body>()?.IsKinematic}\n");
                 if (!ReferenceEquals(player.Heading, seen) && player.Pilot?.Driver is { } d)
                     File.AppendAllText($"/tmp/ap-{name}.txt", "  way " + string.Join(" ", d.Line.Points.TakeLast(6).Select(q => $"({q.X:0.0},{q.Y:0.0})")) + "\n");
                 seen = player.Heading;

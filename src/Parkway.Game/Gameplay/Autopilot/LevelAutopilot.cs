@@ -101,7 +101,9 @@ public sealed class LevelAutopilot
             }
             if (on.LengthSquared() > 1e-4f) points.Add(points[^1] + Vector2.Normalize(on) * ThroughMetres);
         }
-        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        // Into a car park or a station forecourt at the lot's pace.
+        float cruise = ParkingWay.LotAt(_map, target.Ground) is null ? CruiseMph : LotMph;
+        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = cruise, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
         return true;
     }
 
@@ -116,25 +118,40 @@ public sealed class LevelAutopilot
         _driver = null;
         _bay = null;
         _corrections = 0;
-        if (ParkingWay.Find(_map, bay.Ground) is not var (lot, into) || RoadWay(bay) is not { } road) return false;
+        if (ParkingWay.Find(_map, bay.Ground) is not var (lot, into)) return false;
+        Vector3 p = _car.Transform.Position;
+        Vector2 at = new(p.X, p.Z);
+        // Already on the car park (through its gate): straight on to the aisle; else over the roads to its driveway.
+        bool onLot = ParkingWay.Holds(lot, at, GateMetres);
+        List<Vector2>? road = onLot ? null : RoadWay(bay);
+        if (!onLot && road is null) return false;
         _bay = (bay.Ground, into, reverse);
         Vector2 corner = ParkingWay.Corner(lot, bay.Ground, into);
-        Vector2 gate = road[^1];
+        Vector2 gate = onLot ? at : road![^1];
         Vector2 aisle = ParkingWay.OnAisle(lot, corner, gate);
         Vector2 along = ParkingWay.AlongAisle(lot, aisle, corner);
         var lotWay = new List<Vector2> { gate, aisle };
-        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, bay.Ground));
+        Vector2 deep = bay.Ground + into * ParkingWay.DeepMetres;
+        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
         else lotWay.Add(corner + along * ParkingWay.PullPastMetres);
-        _driver = new RouteDriver(new RoadLine(AroundZones(road))) { CruiseMph = CruiseMph };
-        _legs.Enqueue(new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f });
+        var inLot = new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f };
+        if (road is not null)
+        {
+            _driver = new RouteDriver(new RoadLine(AroundZones(road))) { CruiseMph = CruiseMph };
+            _legs.Enqueue(inLot);
+        }
+        else _driver = inLot;
         if (reverse)
         {
             var back = new List<Vector2> { corner + along * ParkingWay.PullPastMetres };
-            back.AddRange(ParkingWay.TurnIn(corner, -along, into, bay.Ground));
+            back.AddRange(ParkingWay.TurnIn(corner, -along, into, deep));
             _legs.Enqueue(new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true });
         }
         return true;
     }
+
+    /// <summary>How far outside a car park's edge the car counts as at its gate, with no road to drive first (m).</summary>
+    public const float GateMetres = 5f;
 
     /// <summary>Patches the way goes round (road works), as found when a way is planned.</summary>
     public List<KeepOutZone> KeepOut { get; } = new();

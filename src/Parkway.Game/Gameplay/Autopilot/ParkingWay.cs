@@ -28,18 +28,35 @@ public static class ParkingWay
         ArgumentNullException.ThrowIfNull(map);
         foreach (MapLot lot in map.Lots)
         {
-            if (lot.Kind != LotKind.CarPark) continue;
-            Vector2 local = bay - lot.Center;
-            float along = Vector2.Dot(local, lot.Forward);
-            if (MathF.Abs(Vector2.Dot(local, lot.Right)) > lot.Width / 2f || MathF.Abs(along) > lot.Depth / 2f) continue;
+            if (lot.Kind != LotKind.CarPark || !Holds(lot, bay)) continue;
             // The bays face a middle aisle: a bay on the lot's +z half is entered going +z.
-            return (lot, along >= 0f ? lot.Forward : -lot.Forward);
+            return (lot, Vector2.Dot(bay - lot.Center, lot.Forward) >= 0f ? lot.Forward : -lot.Forward);
         }
         return null;
     }
 
+    /// <summary>The lot of <paramref name="map"/> of any kind (car park, station, square, park) that holds <paramref name="p"/>; null when none.</summary>
+    public static MapLot? LotAt(RoadMap map, Vector2 p)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        foreach (MapLot lot in map.Lots)
+            if (Holds(lot, p)) return lot;
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="p"/> (on the ground) lies on <paramref name="lot"/> grown by <paramref name="margin"/> m all round, edges included.</summary>
+    public static bool Holds(MapLot lot, Vector2 p, float margin = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        Vector2 local = p - lot.Center;
+        return MathF.Abs(Vector2.Dot(local, lot.Right)) <= lot.Width / 2f + margin && MathF.Abs(Vector2.Dot(local, lot.Forward)) <= lot.Depth / 2f + margin;
+    }
+
+    /// <summary>How far past the bay's middle the car is driven in (m): its nose (or tail) reaches the sensor at the bay's far end.</summary>
+    public const float DeepMetres = 0.5f;
+
     /// <summary>How far before the bay's mouth the turn in ends, where the aisle has the room (m): the car goes in straight, clear of cones at the mouth.</summary>
-    public const float RunInMetres = 4f;
+    public const float RunInMetres = 7f;
 
     /// <summary>
     /// The corner where the aisle meets the bay's axis in front of the bay (m, on the ground): a turn's radius and
