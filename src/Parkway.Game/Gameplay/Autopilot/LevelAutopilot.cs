@@ -58,6 +58,9 @@ public sealed class LevelAutopilot
     /// <summary>How far from the lane a place driven through may lie for the car to drive on along the road past it (m); further off, it drives on the way it went in to it.</summary>
     public const float IntoPlaceMetres = 7f;
 
+    /// <summary>How far before a fuel station's middle the car lines up with the lane between its pumps (m).</summary>
+    public const float PumpLaneMetres = 10f;
+
     /// <summary>How far the way to a place driven through runs on past it (m).</summary>
     public const float ThroughMetres = 20f;
 
@@ -83,6 +86,17 @@ public sealed class LevelAutopilot
         _bay = null;
         _driver = null;
         if (RoadWay(target) is not { } points) return false;
+        RouteDriver? forecourt = null;
+        // Standing in a station's lane: back out of it to the forecourt's front and round to the driveway first.
+        Vector3 carAt = _car.Transform.Position;
+        RouteDriver? backOut = null;
+        if (ParkingWay.LotAt(_map, new Vector2(carAt.X, carAt.Z)) is { Kind: LotKind.FuelStation } standing && ParkingWay.DrivewayOf(standing) is var (_, gate))
+        {
+            (List<Vector2> back, List<Vector2> round) = ParkingWay.OutOfForecourt(standing, new Vector2(carAt.X, carAt.Z), gate);
+            backOut = new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true };
+            round.RemoveAt(round.Count - 1);
+            points.InsertRange(0, round);
+        }
         if (stop && Vector2.Distance(points[^1], target.Ground) < KerbSideMetres)
         {
             // A stop at the kerb: the last stretch eases over into the place's own lane.
@@ -94,7 +108,18 @@ public sealed class LevelAutopilot
             // it, so that the car crosses the place rather than pulling up short of it: on along the road, or on
             // the way in to a place off the road.
             Vector2 on = points[^1] - points[^2];
-            if (Vector2.Distance(points[^1], target.Ground) > 0.5f)
+            if (ParkingWay.LotAt(_map, target.Ground) is { Kind: LotKind.FuelStation } station && ParkingWay.DrivewayOf(station) is var (mouth, inside))
+            {
+                // In by the forecourt's driveway, then through the lane between its pumps, straight along the
+                // forecourt's length, in at the end nearer the driveway.
+                if (RoadWay(new PlacePose("driveway", new Vector3(mouth.X, 0f, mouth.Y), 0f)) is { } toGate) points = toGate;
+                points.Add(inside);
+                var lane = new List<Vector2> { inside };
+                lane.AddRange(ParkingWay.ThroughForecourt(station, inside));
+                forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
+                on = Vector2.Zero;
+            }
+            else if (Vector2.Distance(points[^1], target.Ground) > 0.5f)
             {
                 if (Vector2.Distance(points[^1], target.Ground) > IntoPlaceMetres) on = target.Ground - points[^1];
                 points.Add(target.Ground);
@@ -103,7 +128,13 @@ public sealed class LevelAutopilot
         }
         // Into a car park or a station forecourt at the lot's pace.
         float cruise = ParkingWay.LotAt(_map, target.Ground) is null ? CruiseMph : LotMph;
-        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = cruise, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = backOut is null ? cruise : LotMph, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        if (backOut is not null)
+        {
+            _legs.Enqueue(_driver);
+            _driver = backOut;
+        }
+        if (forecourt is not null) _legs.Enqueue(forecourt);
         return true;
     }
 
@@ -221,13 +252,21 @@ public sealed class LevelAutopilot
     {
         Vector3 p = _car.Transform.Position;
         var from = new PlacePose("car", p, _car.Transform.EulerAngles.Y);
+        // On a station's forecourt: out by its driveway first (the legs backing out of the lane are the caller's).
+        List<Vector2>? outOf = null;
+        if (ParkingWay.LotAt(_map, new Vector2(p.X, p.Z)) is { Kind: LotKind.FuelStation } lot && ParkingWay.DrivewayOf(lot) is var (mouth, inside))
+        {
+            outOf = new List<Vector2> { inside };
+            from = new PlacePose("driveway", new Vector3(mouth.X, 0f, mouth.Y), RoadLine.HeadingOf(mouth - inside));
+        }
         if (MapRoute.Between(_map, from, target) is not { } way) return null;
         // A place beside the road (the way's last point, off the road's centre line) is left out; a junction place
         // is the road's own end.
         IReadOnlyList<Vector2> centre = way.Points;
         int end = centre.Count - 1;
         if (end >= 2 && MapRoute.Locate(_map, target).Road.Line.DistanceTo(centre[end]) > 0.5f) end--;
-        var points = new List<Vector2>(end + 1) { centre[0] };
+        var points = outOf ?? new List<Vector2>(end + 1);
+        points.Add(centre[0]);
         if (end >= 2) points.AddRange(InLane(new RoadLine(centre.Skip(1).Take(end))));
         else
         {

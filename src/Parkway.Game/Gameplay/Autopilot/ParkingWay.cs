@@ -44,6 +44,58 @@ public static class ParkingWay
         return null;
     }
 
+    /// <summary>
+    /// The way through a fuel station's forecourt from its driveway's inner point <paramref name="inside"/>: down
+    /// the forecourt's side away from the pumps, round at its front, and up the lane between the pumps to just past
+    /// their middle, short of the kiosk at the back (points in driving order, the last in the lane).
+    /// </summary>
+    public static List<Vector2> ThroughForecourt(MapLot lot, Vector2 inside)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
+        float x = MathF.Min(lot.Width / 2f - 3f, 11f) * side, front = -(lot.Depth / 2f - 2.5f);
+        return new List<Vector2>
+        {
+            lot.ToWorld(x, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)),
+            lot.ToWorld(x, front + 4f), lot.ToWorld(x * 0.75f, front + 0.8f), lot.ToWorld(x * 0.35f, front),
+            lot.ToWorld(x * 0.08f, front + 2.5f), lot.ToWorld(0f, front + 4.5f), lot.ToWorld(0f, front + 6.5f), lot.ToWorld(0f, 0f), lot.ToWorld(0f, ForecourtPastMetres),
+        };
+    }
+
+    /// <summary>How far past a forecourt's middle the way through its lane ends (m).</summary>
+    public const float ForecourtPastMetres = 2.5f;
+
+    /// <summary>
+    /// The way out of a fuel station's lane, backwards from the car at <paramref name="at"/> to the forecourt's
+    /// front (first) and then forwards round to the driveway's inner point <paramref name="inside"/> (second).
+    /// </summary>
+    public static (List<Vector2> Back, List<Vector2> Out) OutOfForecourt(MapLot lot, Vector2 at, Vector2 inside)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
+        float x = MathF.Min(lot.Width / 2f - 3f, 11f) * side, front = -(lot.Depth / 2f - 2.5f);
+        Vector2 backTo = lot.ToWorld(0f, front + 4f);
+        return (new List<Vector2> { at, lot.ToWorld(0f, -2f), backTo },
+            new List<Vector2> { backTo, lot.ToWorld(x * 0.5f, front + 6f), lot.ToWorld(x, front + 9f), inside });
+    }
+
+    /// <summary>How far into the lot past its edge the driveway's inner point lies (m).</summary>
+    public const float InsideMetres = 4f;
+
+    /// <summary>
+    /// Where <paramref name="lot"/> is driven into from its road: the point on the road's surface at the driveway's
+    /// middle, and one <see cref="InsideMetres"/> inside the lot straight on from it; null for a lot without one.
+    /// </summary>
+    public static (Vector2 Mouth, Vector2 Inside)? DrivewayOf(MapLot lot)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        if (lot.Driveway is not { } w) return null;
+        RoadLine surface = w.Road.Surface;
+        float mid = (w.From + w.To) / 2f;
+        Vector2 road = surface.PointAt(mid), across = RoadLine.RightOf(surface.DirectionAt(mid)) * w.Side;
+        return (road + across * (w.Road.HalfWidth * 0.5f), road + across * (w.Reach + InsideMetres));
+    }
+
     /// <summary>Whether <paramref name="p"/> (on the ground) lies on <paramref name="lot"/> grown by <paramref name="margin"/> m all round, edges included.</summary>
     public static bool Holds(MapLot lot, Vector2 p, float margin = 0f)
     {
