@@ -40,8 +40,11 @@ public sealed class AutopilotPlayer : Component
     /// <summary>Speed kept on the Highway's carriageways (mph).</summary>
     public const float HighwayMph = 45f;
 
-    /// <summary>Speed kept on a level with speed cameras or fuel that drains at speed, well under their 40 km/h (mph).</summary>
+    /// <summary>Speed kept near speed cameras, on city levels with cameras and on levels whose fuel drains at speed: well under their 40 km/h (mph).</summary>
     public const float CameraMph = 21f;
+
+    /// <summary>How near a speed camera the car keeps under <see cref="CameraMph"/> (m).</summary>
+    public const float CameraReachMetres = 90f;
 
     /// <summary>Fuel at or under which the autopilot buys a tank at a station it stops at (1 = full).</summary>
     public const float RefuelBelow = 0.75f;
@@ -61,6 +64,7 @@ public sealed class AutopilotPlayer : Component
     private ArrowTarget? _arrow;
     private CheckpointManager? _course;
     private List<RefillFuelPanal> _stations = new();
+    private List<SpeedOverDetection> _cameras = new();
     // What the way now driven leads to: the arrow's target, or a course gate; null before the first plan.
     private SceneObject? _heading;
     private bool _parking;
@@ -146,7 +150,7 @@ public sealed class AutopilotPlayer : Component
         SceneObject? next = NextTarget();
         if (next is null) return DriveCommand.Hold;
         if (!ReferenceEquals(next, _heading)) Plan(next);
-        return _pilot!.Next();
+        return UnderCameras(_pilot!.Next());
     }
 
     private bool FindCar()
@@ -159,6 +163,7 @@ public sealed class AutopilotPlayer : Component
         _arrow = SceneObject.FindComponent<ArrowTarget>();
         _course = SceneObject.FindComponent<CheckpointManager>();
         _stations = SceneObject.FindComponents<RefillFuelPanal>();
+        _cameras = SceneObject.FindComponents<SpeedOverDetection>();
         (_finishMenu, _failedMenu) = (ParkingManager.instance?.FinishMenu, ParkingManager.instance?.FailedMenu);
         _pilot = new LevelAutopilot(Map!, _car) { Lane = Highway ? 1 : 0, CruiseMph = Cruise() };
         foreach (levelFailedOnCollision works in SceneObject.FindComponents<levelFailedOnCollision>())
@@ -179,8 +184,21 @@ public sealed class AutopilotPlayer : Component
 
     // Under the cameras' limit where there are cameras, and where fuel drains at speed (a tank lasts at that speed).
     private float Cruise() =>
-        SceneObject.FindComponent<SpeedOverDetection>() is not null || LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } ? CameraMph
+        LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } || !Highway && _cameras.Count > 0 ? CameraMph
         : Highway ? HighwayMph : CityMph;
+
+    // Coming up to a speed camera, or passing it: off the throttle over the camera's speed, braking well over it.
+    private DriveCommand UnderCameras(DriveCommand c)
+    {
+        if (_car is null || _cameras.Count == 0) return c;
+        Vector3 p = _car.Transform.Position;
+        bool near = false;
+        foreach (SpeedOverDetection camera in _cameras)
+            near |= camera is { IsDestroyed: false } && Vector3.DistanceSquared(camera.Transform.Position, p) < CameraReachMetres * CameraReachMetres;
+        if (!near) return c;
+        float mph = _car.CurrentSpeed;
+        return c with { Throttle = c.Throttle && mph < CameraMph - 1f, Back = c.Back || mph > CameraMph + 1f };
+    }
 
     // What to drive to now: the lit gate of a course not yet driven while the arrow points at the bay, else the
     // arrow's own target.

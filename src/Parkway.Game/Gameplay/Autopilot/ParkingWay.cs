@@ -74,9 +74,11 @@ public static class ParkingWay
         ArgumentNullException.ThrowIfNull(lot);
         float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
         float x = MathF.Min(lot.Width / 2f - 3f, 11f) * side, front = -(lot.Depth / 2f - 2.5f);
-        Vector2 backTo = lot.ToWorld(0f, front + 4f);
-        return (new List<Vector2> { at, lot.ToWorld(0f, -2f), backTo },
-            new List<Vector2> { backTo, lot.ToWorld(x * 0.5f, front + 6f), lot.ToWorld(x, front + 9f), inside });
+        // The tail swings away from the driveway's side, so the nose points toward it; then out along the front,
+        // clear of the canopy's posts.
+        Vector2 backTo = lot.ToWorld(-x * 0.35f, front + 3f);
+        return (new List<Vector2> { at, lot.ToWorld(0f, -3f), backTo },
+            new List<Vector2> { backTo, lot.ToWorld(x * 0.5f, front + 3.5f), lot.ToWorld(x, front + 6f), inside });
     }
 
     /// <summary>How far into the lot past its edge the driveway's inner point lies (m).</summary>
