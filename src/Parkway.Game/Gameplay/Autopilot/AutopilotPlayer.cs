@@ -229,7 +229,7 @@ public sealed class AutopilotPlayer : Component
         bool stop = target.GetComponent<_parkingManager>() is not null || target.GetComponent<DroppingManager>() is not null;
         // A passenger point's zone lies just ahead of it: the car's nose in it stops the car with its middle by the point.
         if (stop) pose = pose with { Position = p + Vector3.Transform(new Vector3(0f, 0f, StopPastMetres), target.Transform.Rotation) };
-        _pilot!.GoTo(pose, stop);
+        _pilot!.GoTo(pose, stop, cross: !stop);
     }
 
     // At a station with the tank low and the coins for it: buys a tank.

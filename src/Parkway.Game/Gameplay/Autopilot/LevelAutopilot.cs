@@ -62,7 +62,7 @@ public sealed class LevelAutopilot
     public const float PumpLaneMetres = 10f;
 
     /// <summary>How far the way to a place driven through runs on past it (m).</summary>
-    public const float ThroughMetres = 20f;
+    public const float ThroughMetres = 10f;
 
     /// <summary>Most times the car pulls out of a bay and in again to stand straighter.</summary>
     public const int MostCorrections = 3;
@@ -77,10 +77,13 @@ public sealed class LevelAutopilot
     public float LotMph { get; init; } = 7f;
 
     /// <summary>
-    /// Plans the way from the car to <paramref name="target"/> and starts driving it, to stop level with it or, unless
-    /// <paramref name="stop"/>, to drive on through; false (and the car held) when no road joins them.
+    /// Plans the way from the car to <paramref name="target"/> and starts driving it, to stop level with it (pulling
+    /// over into the place's own lane) or, unless <paramref name="stop"/>, to drive on through; with
+    /// <paramref name="cross"/> the way crosses the place's middle (a checkpoint's arch) and runs on
+    /// <see cref="ThroughMetres"/> past it — by the driveway, round the forecourt and up the pumps' lane for a fuel
+    /// station. False (and the car held) when no road joins them.
     /// </summary>
-    public bool GoTo(PlacePose target, bool stop = true)
+    public bool GoTo(PlacePose target, bool stop = true, bool cross = false)
     {
         _legs.Clear();
         _bay = null;
@@ -102,7 +105,7 @@ public sealed class LevelAutopilot
             // A stop at the kerb: the last stretch eases over into the place's own lane.
             points[^1] = target.Ground;
         }
-        else if (!stop)
+        else if (!stop && cross)
         {
             // Through the place's middle (a junction's, or one off the road in a car park or a station) and on past
             // it, so that the car crosses the place rather than pulling up short of it: on along the road, or on
