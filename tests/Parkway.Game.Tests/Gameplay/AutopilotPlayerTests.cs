@@ -75,6 +75,7 @@ public sealed class AutopilotPlayerTests : HostTest
 
         // Kept from the start: a failed course takes the manager away.
         ParkingManager? parking = ParkingManager.instance;
+        PlayerCollision? bumps = PlayerCollision.instance;
         float limit = def.TimeLimit;
         float started = -1f;
         // The player has the coins for a fine all along; a fine shows the cameras' notice.
@@ -88,12 +89,13 @@ public sealed class AutopilotPlayerTests : HostTest
         }
         float took = Time.SinceStart - started;
         _out.WriteLine($"{name} \"{def.Name}\": {(player.LevelOver ? "over" : "not over")} after {took:0.0} s of game time (limit {limit:0} s); " +
-            $"knocks {parking?.CollisionCount ?? 0}, fuel {Refill_Fuel.instance?.Total_Amount_of_Fuel:0.00}; the car at {SceneObject.FindWithTag("Player")?.Transform.Position}, heading for {player.Heading?.Name}");
+            $"knocks {parking?.CollisionCount ?? 0} on the course and {bumps?.collisionCount ?? 0} on the car, fuel {Refill_Fuel.instance?.Total_Amount_of_Fuel:0.00}; the car at {SceneObject.FindWithTag("Player")?.Transform.Position}, heading for {player.Heading?.Name}");
         GameManager manager = GameManager.Instance!;
         Assert.False(manager.LevelFailedPanal!.ActiveSelf, "the level failed");
         Assert.False(parking?.FailedMenu?.ActiveSelf ?? false, "the parking failed");
         Assert.True(player.LevelWon, $"not finished in {limit:0} s");
         Assert.Equal(0, parking?.CollisionCount ?? 0);
+        Assert.Equal(0, bumps?.collisionCount ?? 0);
         Assert.False(fined, "a speed camera fined the car");
         Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
     }
