@@ -67,7 +67,6 @@ public sealed class AutopilotPlayer : Component
     private List<SpeedOverDetection> _cameras = new();
     // What the way now driven leads to: the arrow's target, or a course gate; null before the first plan.
     private SceneObject? _heading;
-    private bool _parking;
     private SceneObject? _finishMenu, _failedMenu;
 
     /// <summary>What the autopilot holds this frame.</summary>
@@ -220,8 +219,7 @@ public sealed class AutopilotPlayer : Component
         _heading = target;
         Vector3 p = target.Transform.Position;
         var pose = new PlacePose(target.Name, p, target.Transform.EulerAngles.Y);
-        _parking = target.CompareTag(ParkingBayTag);
-        if (_parking)
+        if (target.CompareTag(ParkingBayTag))
         {
             bool reverse = target.GetComponentInChildren<TriggerFrontBack>(includeInactive: true) is { triggerType: not 0 };
             if (_pilot!.ParkIn(pose, reverse)) return;
