@@ -1,7 +1,10 @@
 using System.CommandLine;
+using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Frontend.Settings;
 using Parkway.Platform.Device;
+using Parkway.Game.Gameplay.Autopilot;
+using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Raylib;
 using Parkway.Platform.Rendering;
@@ -25,9 +28,10 @@ public static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene (for development), e.g. Sandbox." };
         var debug = new Option<bool>("--debug") { Description = "Development run: holding E in a level logs the driving input." };
+        var autopilot = new Option<bool>("--autopilot") { Description = "In a level, the autopilot drives the player's car through the keys, from the objective to the finish." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, MapCommand.Create(),
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, MapCommand.Create(),
         };
         root.SetAction(parse =>
         {
@@ -36,7 +40,7 @@ public static class Program
             // In a window the frame count only applies when given.
             int frameCount = isHeadless || parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : 0;
             var options = new RunOptions(folder, isHeadless, frameCount, parse.GetValue(fullscreen) && !parse.GetValue(windowed),
-                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug))
+                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug), parse.GetValue(autopilot))
             {
                 WindowChosen = new Option[] { windowed, fullscreen, width, height }.Any(o => parse.GetResult(o) is { Implicit: false }),
             };
@@ -122,6 +126,7 @@ public static class Program
         // The window given on the command line stays for the run; the settings page's loudness, keys and window apply from the start.
         if (options.WindowChosen) DisplayBackend.WindowChosenOnCommandLine();
         GameSettings.Apply();
+        if (options.Autopilot) SceneManager.SceneLoaded += JoinAutopilot;
         if (options.Headless)
         {
             StartScene(host, options.Scene);
@@ -140,6 +145,8 @@ public static class Program
             AddressOpener.Opener = BrowserOpener.Open;
             using var window = new DesktopWindow(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
             window.Attach(host);
+            // After the real keys are read, the autopilot's keys go on top of them.
+            if (options.Autopilot) window.InputInjector = static () => AutopilotPlayer.PressKeys(InputDevices.Keyboard);
             StartScene(host, options.Scene);
             window.Run(host, options.Frames > 0 ? options.Frames : -1, (_, _) => QuitOnSignal(host, signals));
         }
@@ -166,6 +173,13 @@ public static class Program
         return true;
     }
 
+    // A gameplay scene gets the autopilot, on the scene's own map.
+    private static void JoinAutopilot(Scene scene)
+    {
+        if (scene.Name == GameplayCityScene.Name) AutopilotPlayer.Join(MapReader.Load(GameplayCityScene.MapName), highway: false);
+        else if (scene.Name == GameplayHighwayScene.Name) AutopilotPlayer.Join(MapReader.Load(GameplayHighwayScene.MapName), highway: true);
+    }
+
     private static void StartScene(GameHost host, string? scene)
     {
         if (scene is not null) host.LoadSceneNow(scene);
@@ -174,7 +188,7 @@ public static class Program
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene, bool Debug)
+internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene, bool Debug, bool Autopilot)
 {
     /// <summary>Whether the window's mode or size was given on the command line.</summary>
     public bool WindowChosen { get; init; }
