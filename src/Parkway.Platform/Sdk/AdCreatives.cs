@@ -71,7 +71,7 @@ internal static class AdCreatives
         switch (pick)
         {
             case 0:
-                Box(p, "Sun", 0.78f, 0.66f, 0.90f, 0.88f, new Color(1f, 0.86f, 0.30f), 40f * fontScale);
+                Box(p, "Sun", 0.80f, 0.64f, 0.87f, 0.86f, new Color(1f, 0.86f, 0.30f), 40f * fontScale);
                 Box(p, "Hill", 0.05f, 0.25f, 0.55f, 0.55f, ground * new Color(0.85f, 1f, 0.85f), 60f * fontScale);
                 Box(p, "Trunk", 0.62f, 0.30f, 0.65f, 0.50f, new Color(0.45f, 0.30f, 0.18f));
                 Box(p, "Crown", 0.56f, 0.46f, 0.71f, 0.68f, new Color(0.22f, 0.52f, 0.24f), 30f * fontScale);
@@ -83,7 +83,7 @@ internal static class AdCreatives
                     float x = 0.06f + 0.105f * i, y = 0.55f + 0.33f * ((i * 37 % 10) / 10f);
                     Box(p, "Star", x, y, x + 0.012f, y + 0.03f, Color.White, 4f);
                 }
-                Box(p, "Planet", 0.12f, 0.42f, 0.30f, 0.80f, new Color(0.42f, 0.74f, 0.86f), 50f * fontScale);
+                Box(p, "Planet", 0.14f, 0.42f, 0.27f, 0.80f, new Color(0.42f, 0.74f, 0.86f), 50f * fontScale);
                 Box(p, "Ship", 0.52f, 0.52f, 0.78f, 0.64f, accent, 14f * fontScale);
                 Box(p, "Window", 0.70f, 0.56f, 0.74f, 0.61f, Ink, 6f * fontScale);
                 break;

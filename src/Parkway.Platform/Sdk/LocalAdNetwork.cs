@@ -62,7 +62,7 @@ public sealed class LocalAdNetwork : Component, IAdMediation
     private string[] _testDevices = [];
     private float _initLeft = -1f;
     private Showing? _showing;
-    private int _creative;
+    private int _creative; // each ad shown moves on to the next card
 
     /// <summary>Makes the network on its own scene object, which lives through scene loads.</summary>
     public static LocalAdNetwork Create(AdNetworkSettings settings)
@@ -333,7 +333,7 @@ public sealed class LocalAdNetwork : Component, IAdMediation
         shade.RaycastTarget = true;
         var card = new SceneObject("Creative", root.Transform);
         card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(860f, 540f));
-        AdCreatives.Fill(card.Transform, _creative++, 1.4f, wide: false);
+        AdCreatives.Fill(card.Transform, (int)format + _creative++, 1.4f, wide: false);
         bool rewarded = format == AdFormat.Rewarded;
         Text countdown = AdCreatives.Words(root.Transform, "Countdown", 0.02f, 0.92f, 0.6f, 0.99f, "", 26f, Color.White,
             bold: true, alignment: TextAlignment.Left);
@@ -373,7 +373,7 @@ public sealed class LocalAdNetwork : Component, IAdMediation
         RectTransform cr = card.AddComponent<RectTransform>();
         if (bottom) cr.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 54f), new Vector2(0.5f, 0.5f));
         else cr.Stretch(4f);
-        AdCreatives.Fill(card.Transform, _creative++, bottom ? 0.55f : 0.62f, wide: bottom);
+        AdCreatives.Fill(card.Transform, (int)b.Format + _creative++, bottom ? 0.55f : 0.62f, wide: bottom);
         return root;
     }
 }
