@@ -19,22 +19,25 @@ public sealed class AdsManagerWrapper : Component
 {
     private static AdsManagerWrapper? s_instance;
     private static AdSettings? s_settings;
+    private static IAdRevenueReport? s_revenueReport;
 
-    static AdsManagerWrapper() => GameStatics.Register(static () => (s_instance, s_settings) = (null, null));
+    static AdsManagerWrapper() => GameStatics.Register(static () => (s_instance, s_settings, s_revenueReport) = (null, null, null));
 
     /// <summary>The live ad manager, or null where none was placed (a scene started on its own, for development).</summary>
     public static AdsManagerWrapper? Instance => s_instance is { IsDestroyed: false } live ? live : null;
 
     /// <summary>
     /// Plugs the game's local ad network in with <paramref name="settings"/>: the ad manager placed in the first scene
-    /// (or the live one) takes the settings and gets a network, which it initialises when the consent gate asks.
-    /// Call it once at start-up, after the game host is made.
+    /// (or the live one) takes the settings and gets a network, which it initialises when the consent gate asks;
+    /// <paramref name="revenueReport"/>, when given, joins its <see cref="RevenueReports"/>. Call it once at start-up,
+    /// after the game host is made.
     /// </summary>
-    public static void PlugIn(AdSettings settings)
+    public static void PlugIn(AdSettings settings, IAdRevenueReport? revenueReport = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Network.Validated();
         s_settings = settings;
+        s_revenueReport = revenueReport;
         Instance?.Apply(settings);
     }
 
@@ -140,6 +143,7 @@ public sealed class AdsManagerWrapper : Component
         blockAds = settings.BlockAds;
         debugLog = settings.DebugLog;
         Mediation ??= LocalAdNetwork.Create(settings.Network);
+        if (s_revenueReport is { } report && !RevenueReports.Contains(report)) RevenueReports.Add(report);
     }
 
     private void Say(string line)

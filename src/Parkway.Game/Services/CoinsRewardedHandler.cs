@@ -1,4 +1,5 @@
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Driver;
 using Parkway.Game.Gameplay.Parking;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
@@ -36,11 +37,13 @@ public sealed class CoinsRewardedHandler : Component
         ads.ShowRewardedVideo(GameScenes.MainMenu, GameScreen.DoubleCoinsScreen, GameAction.Clicked, OnRewardedComplete);
     }
 
-    /// <summary>Adds the reward to the stored coins.</summary>
+    /// <summary>Adds the reward to the stored coins and shows the new total on the menu's coin labels.</summary>
     public void OnRewardedComplete()
     {
         int reward = isSuccessRewarded ? ParkingManager.instance?.totalScoreAtFinish ?? 0 : RewardCoins;
         PrefKeys.Coins.Set(PrefKeys.Coins.Get() + reward);
+        // The coin labels of the menu are its top bars.
+        foreach (TopBarScript bar in SceneObject.FindComponents<TopBarScript>()) bar.Initialization();
     }
 
     /// <summary>Does nothing.</summary>

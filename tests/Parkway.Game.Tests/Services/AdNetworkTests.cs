@@ -1,4 +1,5 @@
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Driver;
 using Parkway.Game.Gameplay.Parking;
 using Parkway.Game.Services;
 using Parkway.Platform.Loop;
@@ -20,13 +21,13 @@ public sealed class AdNetworkTests : HostTest
     private static LocalAdNetwork Network => (LocalAdNetwork)Ads.Mediation!;
 
     /// <summary>Plugs the network in, starts the consent scene and waits for the network to be initialised.</summary>
-    private void Start(float fill = 1f, float latency = 0.5f, AdSettings? settings = null, Action? beforeInit = null)
+    private void Start(float fill = 1f, float latency = 0.5f, AdSettings? settings = null, Action? beforeInit = null, IAdRevenueReport? report = null)
     {
         settings ??= new AdSettings();
         AdsManagerWrapper.PlugIn(settings with
         {
             Network = settings.Network with { FillRate = fill, LoadLatencySeconds = latency, InitDelaySeconds = 0.2f, FullScreenSeconds = 3f, RewardedSeconds = 6f },
-        });
+        }, report);
         Host.Start();
         Host.Step(1, Step);
         beforeInit?.Invoke();
@@ -191,9 +192,8 @@ public sealed class AdNetworkTests : HostTest
     [Fact]
     public void Every_impression_is_reported_with_the_location_set_last_and_counted_between_its_two_reports()
     {
-        Start();
         var reports = new Reports();
-        Ads.RevenueReports.Add(reports);
+        Start(report: reports);
         Ads.InitializeBannerAds();
         Ads.InitializeMRecAds();
         Ads.InitializeRewardedAds();
@@ -238,6 +238,8 @@ public sealed class AdNetworkTests : HostTest
         CoinsRewardedHandler handler = new SceneObject("Coins offer").AddComponent<CoinsRewardedHandler>();
         handler.NoVideoAvailblePanal = panel;
         PrefKeys.Coins.Set(250);
+        var topBar = new SceneObject("Top bar").AddComponent<TopBarScript>();
+        topBar.coinsText = new SceneObject("Coins").AddComponent<Parkway.Platform.UI.Text>();
 
         handler.ShowRewardedVideo();
         Assert.True(panel.ActiveSelf);
@@ -248,6 +250,7 @@ public sealed class AdNetworkTests : HostTest
         handler.ShowRewardedVideo();
         Run(6.2f);
         Assert.Equal(1250, PrefKeys.Coins.Get());
+        Assert.Equal("1250", topBar.coinsText.Value);
         Assert.Equal((GameScenes.MainMenu, GameScreen.DoubleCoinsScreen, GameAction.Clicked),
             (Ads.adLocationScene, Ads.adLocationScreen, Ads.adLocationAction));
 
