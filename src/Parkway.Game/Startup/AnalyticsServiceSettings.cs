@@ -6,16 +6,16 @@ namespace Parkway.Game.Startup;
 public sealed record AnalyticsServiceSettings
 {
     /// <summary>The game-analytics service's game key.</summary>
-    [JsonPropertyName("gameAnalyticsGameKey")] public string GameAnalyticsGameKey { get; init; } = "";
+    [JsonPropertyName("gameAnalyticsGameKey")] public string GameAnalyticsGameKey { get; set; } = "";
 
     /// <summary>The game-analytics service's secret key; secret: never written to a log or a report.</summary>
-    [JsonPropertyName("gameAnalyticsSecretKey")] public string GameAnalyticsSecretKey { get; init; } = "";
+    [JsonPropertyName("gameAnalyticsSecretKey")] public string GameAnalyticsSecretKey { get; set; } = "";
 
     /// <summary>The attribution service's developer key (22 letters and digits); secret: never written to a log or a report.</summary>
-    [JsonPropertyName("attributionDevKey")] public string AttributionDevKey { get; init; } = "";
+    [JsonPropertyName("attributionDevKey")] public string AttributionDevKey { get; set; } = "";
 
     /// <summary>Whether the attribution service runs in its debug mode.</summary>
-    [JsonPropertyName("attributionDebug")] public bool AttributionDebug { get; init; }
+    [JsonPropertyName("attributionDebug")] public bool AttributionDebug { get; set; }
 
     /// <summary>Which keys are set, without the keys.</summary>
     public override string ToString() =>

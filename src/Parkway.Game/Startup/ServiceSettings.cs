@@ -9,28 +9,28 @@ namespace Parkway.Game.Startup;
 public sealed record ServiceSettings
 {
     /// <summary>The page the connectivity probe and the internet checker ask for; it must answer a plain GET with 200 and a body.</summary>
-    [JsonPropertyName("probeUrl")] public string ProbeUrl { get; init; } = "https://example.com/";
+    [JsonPropertyName("probeUrl")] public string ProbeUrl { get; set; } = "https://example.com/";
 
     /// <summary>Seconds a probe or checker request may go unanswered before it counts as no connection (more than 0).</summary>
-    [JsonPropertyName("requestTimeoutSeconds")] public double RequestTimeoutSeconds { get; init; } = 10;
+    [JsonPropertyName("requestTimeoutSeconds")] public double RequestTimeoutSeconds { get; set; } = 10;
 
     /// <summary>The publisher's page of games ("More games").</summary>
-    [JsonPropertyName("moreGamesUrl")] public string MoreGamesUrl { get; init; } = "https://parkway-game.example/more-games";
+    [JsonPropertyName("moreGamesUrl")] public string MoreGamesUrl { get; set; } = "https://parkway-game.example/more-games";
 
     /// <summary>This game's store page ("Rate").</summary>
-    [JsonPropertyName("storePageUrl")] public string StorePageUrl { get; init; } = "https://parkway-game.example/store/parkway";
+    [JsonPropertyName("storePageUrl")] public string StorePageUrl { get; set; } = "https://parkway-game.example/store/parkway";
 
     /// <summary>The privacy policy (the menu's "Privacy" and the consent panel's link).</summary>
-    [JsonPropertyName("privacyPolicyUrl")] public string PrivacyPolicyUrl { get; init; } = "https://parkway-game.example/privacy";
+    [JsonPropertyName("privacyPolicyUrl")] public string PrivacyPolicyUrl { get; set; } = "https://parkway-game.example/privacy";
 
     /// <summary>The terms of use (the consent panel's link).</summary>
-    [JsonPropertyName("termsOfUseUrl")] public string TermsOfUseUrl { get; init; } = "https://parkway-game.example/terms";
+    [JsonPropertyName("termsOfUseUrl")] public string TermsOfUseUrl { get; set; } = "https://parkway-game.example/terms";
 
     /// <summary>The ad service's account key and units.</summary>
-    [JsonPropertyName("ads")] public AdServiceSettings Ads { get; init; } = new();
+    [JsonPropertyName("ads")] public AdServiceSettings Ads { get; set; } = new();
 
     /// <summary>The analytics and attribution services' keys.</summary>
-    [JsonPropertyName("analytics")] public AnalyticsServiceSettings Analytics { get; init; } = new();
+    [JsonPropertyName("analytics")] public AnalyticsServiceSettings Analytics { get; set; } = new();
 
     /// <summary>The probe's time-out as a span.</summary>
     [JsonIgnore] public TimeSpan RequestTimeout => TimeSpan.FromSeconds(RequestTimeoutSeconds);
