@@ -30,6 +30,9 @@ public static class ConsentScene
         "<link=" + TermsLink + "><color=#F5B700><b>Terms of Use</b></color></link> and our <link=" + PrivacyLink +
         "><color=#F5B700><b>Privacy Policy</b></color></link>.";
 
+    // Heights (px above the middle) of the title and the status line, clear of the 340 px panels in the middle.
+    private const float TitleY = 280f, StatusY = -285f;
+
     /// <summary>Adds the scene to a scene list (once).</summary>
     public static void Register(SceneList scenes)
     {
@@ -46,8 +49,9 @@ public static class ConsentScene
         UserConsentManager gate = canvas.AddComponent<UserConsentManager>();
         Transform c = canvas.Transform;
 
-        gate.Background = StartupLook.Backdrop(c, "Background", "Checking the connection…");
-        gate.RecheckingInternetPanel = StartupLook.Cover(c, "RecheckingInternetPanel");
+        // The title above the panels, the status under them; once a probe has answered, "getting ready" covers "checking".
+        gate.Background = StartupLook.Backdrop(c, "Background", "Checking the connection…", TitleY, StatusY);
+        gate.RecheckingInternetPanel = StartupLook.Status(c, "RecheckingInternetPanel", StatusY, "Connected. Getting ready…");
         gate.RecheckingInternetPanel.SetActive(false);
         gate.TermsPanel = BuildTerms(c, gate);
         gate.InternetNotAvaiablePanel = BuildNoInternet(c, gate);

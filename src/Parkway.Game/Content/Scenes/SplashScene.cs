@@ -1,5 +1,8 @@
+using System.Numerics;
+using Parkway.Game.Content.Meshes;
 using Parkway.Game.Startup;
 using Parkway.Game.Ui;
+using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 
@@ -38,9 +41,8 @@ public static class SplashScene
         var obj = new SceneObject("InternetChecker");
         obj.AddComponent<Canvas>().SortOrder = 100;
         InternetChecker checker = obj.AddComponent<InternetChecker>();
-        Image strip = UiKit.Panel(obj.Transform, "NoInternetPanel", UiKit.TopCenter, new System.Numerics.Vector2(0f, -8f), new System.Numerics.Vector2(620f, 44f),
-            Content.Meshes.Palette.Danger, 12f);
-        UiKit.Caption(strip.Transform, "No internet connection: ads and links are unavailable.", 22f, Platform.Mathematics.Color.White);
+        Image strip = UiKit.Panel(obj.Transform, "NoInternetPanel", UiKit.TopCenter, new Vector2(0f, -8f), new Vector2(620f, 44f), Palette.Danger, 12f);
+        UiKit.Caption(strip.Transform, "No internet connection: ads and links are unavailable.", 22f, Color.White);
         checker.noInternetPanel = strip.SceneObject;
         checker.noInternetPanel.SetActive(false);
     }
