@@ -1,7 +1,10 @@
 using System.CommandLine;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Frontend.Settings;
+using Parkway.Game.Services;
+using Parkway.Game.Startup;
 using Parkway.Platform.Device;
 using Parkway.Game.Gameplay.Autopilot;
 using Parkway.Platform.Input;
@@ -29,9 +32,10 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene (for development), e.g. Sandbox." };
         var debug = new Option<bool>("--debug") { Description = "Development run: holding E in a level logs the driving input." };
         var autopilot = new Option<bool>("--autopilot") { Description = "In a level, the autopilot drives the player's car through the keys, from the objective to the finish." };
+        var probeUrl = new Option<string?>("--probe-url") { Description = "The page the start-up probe and the internet checker ask for (http or https), for this run; e.g. a local page where there is no internet." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, MapCommand.Create(),
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, probeUrl, MapCommand.Create(),
         };
         root.SetAction(parse =>
         {
@@ -43,6 +47,7 @@ public static class Program
                 parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug), parse.GetValue(autopilot))
             {
                 WindowChosen = new Option[] { windowed, fullscreen, width, height }.Any(o => parse.GetResult(o) is { Implicit: false }),
+                ProbeUrl = parse.GetValue(probeUrl),
             };
             return Run(options);
         });
@@ -61,8 +66,10 @@ public static class Program
     /// <summary>The scenes of the game in build order.</summary>
     public static SceneList CreateScenes()
     {
-        // The consent and splash scenes will come first; until the front end lands, the placeholder menu opens the game.
+        // A run opens on the consent gate (position 0), then the splash (1), which hands over to the menu by name.
         var scenes = new SceneList();
+        ConsentScene.Register(scenes);
+        SplashScene.Register(scenes);
         MainMenuScene.Register(scenes);
         GameplayCityScene.Register(scenes);
         GameplayHighwayScene.Register(scenes);
@@ -90,6 +97,11 @@ public static class Program
             Console.Error.WriteLine($"--width must be at most {DesktopWindow.MaxWidth} and --height at most {DesktopWindow.MaxHeight} (a window larger than the display is shrunk to it).");
             return ExitUsage;
         }
+        if (options.ProbeUrl is { } probe && !IsWebAddress(probe))
+        {
+            Console.Error.WriteLine("--probe-url must be an absolute http or https address, e.g. http://127.0.0.1:8080/.");
+            return ExitUsage;
+        }
         if (string.IsNullOrWhiteSpace(options.DataFolder))
         {
             Console.Error.WriteLine("--data-dir needs a folder name.");
@@ -113,6 +125,9 @@ public static class Program
         Log.Configure(options.DataFolder);
         if (folderLock.Problem is { } problem)
             Log.Warning($"The data folder cannot be locked ({problem}); a second game started on it would not be stopped.");
+        ServiceSettings settings = SettingsFile.Load(options.DataFolder);
+        if (options.ProbeUrl is { } probeUrl) settings = settings with { ProbeUrl = probeUrl };
+        UseSettings(settings);
         SceneList scenes = CreateScenes();
         if (options.Scene is { } name && scenes.IndexOf(name) < 0)
         {
@@ -161,6 +176,31 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Hands the run's service settings to the game (the menu's addresses, the probe, the ad manager's key and units) and
+    /// plugs the local ad and analytics services into the game's managers.
+    /// </summary>
+    public static void UseSettings(ServiceSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        StartupServices.Settings = settings;
+        MenuAddresses.Current = new MenuAddresses
+        {
+            MoreGames = settings.MoreGamesUrl,
+            StorePage = settings.StorePageUrl,
+            PrivacyPolicy = settings.PrivacyPolicyUrl,
+        };
+        Log.Info($"Service settings: {settings}.");
+        // The game's own ad network plugs into the ad manager the consent scene makes.
+        AdSettings ads = settings.Ads.ToAdSettings();
+        StartupServices.PlugAds = _ => AdsManagerWrapper.PlugIn(ads);
+        // The analytics services plug in here: the consent gate starts them on its first frame.
+        StartupServices.StartGameAnalytics = null;
+    }
+
+    private static bool IsWebAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
     // Called between frames on the game's thread: a signal ends the run the way the quit button does.
     private static bool QuitOnSignal(GameHost host, QuitSignals signals)
     {
@@ -192,4 +232,7 @@ internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, 
 {
     /// <summary>Whether the window's mode or size was given on the command line.</summary>
     public bool WindowChosen { get; init; }
+
+    /// <summary>The probe page given with --probe-url; null keeps the settings file's.</summary>
+    public string? ProbeUrl { get; init; }
 }
