@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Frontend.Settings;
+using Parkway.Game.Services;
 using Parkway.Platform.Device;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Raylib;
@@ -119,6 +120,7 @@ public static class Program
         using var signals = new QuitSignals();
         using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes, Debug = options.Debug });
         Log.Info($"Parkway starting; data folder '{options.DataFolder}'.");
+        using IDisposable analytics = AnalyticsServices.Plug(host);
         // The window given on the command line stays for the run; the settings page's loudness, keys and window apply from the start.
         if (options.WindowChosen) DisplayBackend.WindowChosenOnCommandLine();
         GameSettings.Apply();

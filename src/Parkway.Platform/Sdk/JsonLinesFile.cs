@@ -1,0 +1,163 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Parkway.Platform.Loop;
+
+namespace Parkway.Platform.Sdk;
+
+/// <summary>
+/// A file of one JSON object a line, each with its "time" (UTC, ISO 8601) and "event", appended to by a local
+/// service so that a person can read what it was told. A line is built in memory on the caller's thread and written
+/// to the file on a worker, so the frame never waits on the disk; <see cref="Flush"/> writes what is held at once.
+/// A file that cannot be written costs one warning (again only after it worked in between); its lines are lost and
+/// the game goes on. With no path nothing is written.
+/// </summary>
+public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
+{
+    private static readonly JsonWriterOptions s_options = new()
+    {
+        // Readable: letters of every language and quotes as they are; control characters still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = false,
+    };
+
+    private readonly object _gate = new();
+    private readonly object _io = new();
+    private ArrayBufferWriter<byte> _pending = new(4096);
+    private ArrayBufferWriter<byte> _writing = new(4096);
+    private readonly Utf8JsonWriter _json;
+    private FileStream? _stream;
+    private bool _queued;
+    private bool _failing;
+    private bool _disposed;
+
+    /// <summary>A file at <paramref name="path"/> (created on the first write, appended to after); null writes nothing.</summary>
+    public JsonLinesFile(string? path)
+    {
+        Path = path;
+        _json = new Utf8JsonWriter(_pending, s_options);
+    }
+
+    /// <summary>The file written to; null when nothing is written.</summary>
+    public string? Path { get; }
+
+    /// <summary>How many times writing the file failed and was warned about (a run of failures counts once).</summary>
+    public int Warnings { get; private set; }
+
+    /// <summary>
+    /// Starts a line for the event <paramref name="eventName"/> and returns the writer, inside the line's object, to
+    /// add its properties; <see cref="EndLine"/> must follow on the same thread. Lines of two threads never mix.
+    /// </summary>
+    public Utf8JsonWriter BeginLine(string eventName)
+    {
+        ArgumentNullException.ThrowIfNull(eventName);
+        Monitor.Enter(_gate);
+        _json.Reset(_pending);
+        _json.WriteStartObject();
+        _json.WriteString("time", DateTime.UtcNow);
+        _json.WriteString("event", eventName);
+        return _json;
+    }
+
+    /// <summary>Ends the line begun by <see cref="BeginLine"/> and hands it to the worker.</summary>
+    public void EndLine()
+    {
+        bool queue;
+        try
+        {
+            _json.WriteEndObject();
+            _json.Flush();
+            _pending.GetSpan(1)[0] = (byte)'\n';
+            _pending.Advance(1);
+            queue = !_queued && !_disposed && Path is not null;
+            if (queue) _queued = true;
+            if (Path is null || _disposed) _pending.ResetWrittenCount();
+        }
+        finally { Monitor.Exit(_gate); }
+        if (queue) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Writes every line held so far to the file before returning.</summary>
+    public void Flush() => WriteHeld();
+
+    /// <summary>Whether the file can be opened for appending now (it is created if missing); false without a path.</summary>
+    public bool CanWrite()
+    {
+        if (Path is null) return false;
+        lock (_io)
+        {
+            try
+            {
+                OpenStream();
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Writes what is held and closes the file; lines begun later are dropped.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+        }
+        WriteHeld();
+        lock (_io)
+        {
+            _stream?.Dispose();
+            _stream = null;
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute() => WriteHeld();
+
+    private void WriteHeld()
+    {
+        lock (_io)
+        {
+            lock (_gate)
+            {
+                _queued = false;
+                (_pending, _writing) = (_writing, _pending);
+                _pending.ResetWrittenCount();
+            }
+            if (_writing.WrittenCount == 0 || Path is null) return;
+            string? warning = null;
+            try
+            {
+                OpenStream();
+                _stream!.Write(_writing.WrittenSpan);
+                _stream.Flush();
+                _failing = false;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                _stream?.Dispose();
+                _stream = null;
+                if (!_failing)
+                {
+                    Warnings++;
+                    warning = $"The events file '{Path}' cannot be written ({ex.Message}); its events are lost until it can be. The game goes on.";
+                }
+                _failing = true;
+            }
+            finally { _writing.ResetWrittenCount(); }
+            if (warning is not null) Log.Warning(warning);
+        }
+    }
+
+    private void OpenStream()
+    {
+        if (_stream is not null) return;
+        _stream = new FileStream(Path!, new FileStreamOptions
+        {
+            Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read,
+            Options = FileOptions.None,
+        });
+    }
+}
