@@ -30,19 +30,17 @@ public sealed class AppAnalyticsService
     public bool CollectionEnabled { get; private set; }
 
     /// <summary>
-    /// Checks on a worker thread that the events file can be written and calls <paramref name="onComplete"/> there
-    /// with <see cref="DependencyAvailable"/> or <see cref="DependencyUnavailableOther"/>.
+    /// Checks on a worker thread that the events file takes a line (the check's own) and calls
+    /// <paramref name="onComplete"/> there with <see cref="DependencyAvailable"/> or <see cref="DependencyUnavailableOther"/>.
     /// </summary>
     public Task CheckAndFixDependenciesAsync(Action<int> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         return Task.Run(() =>
         {
-            int status = _file.CanWrite() ? DependencyAvailable : DependencyUnavailableOther;
-            Utf8JsonWriter json = _file.BeginLine("dependency_check");
-            json.WriteNumber("status", status);
+            _file.BeginLine("dependency_check");
             _file.EndLine();
-            onComplete(status);
+            onComplete(_file.Flush() ? DependencyAvailable : DependencyUnavailableOther);
         });
     }
 

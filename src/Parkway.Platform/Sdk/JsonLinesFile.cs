@@ -9,8 +9,8 @@ namespace Parkway.Platform.Sdk;
 /// A file of one JSON object a line, each with its "time" (UTC, ISO 8601) and "event", appended to by a local
 /// service so that a person can read what it was told. A line is built in memory on the caller's thread and written
 /// to the file on a worker, so the frame never waits on the disk; <see cref="Flush"/> writes what is held at once.
-/// A file that cannot be written costs one warning (again only after it worked in between); its lines are lost and
-/// the game goes on. With no path nothing is written.
+/// A file that cannot be written loses its lines and the game goes on; it costs one warning for all the events files
+/// of the run together (again only once every one of them has worked in between). With no path nothing is written.
 /// </summary>
 public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
 {
@@ -20,6 +20,9 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         SkipValidation = false,
     };
+
+    // How many events files are failing now: only the first to fail says so.
+    private static int s_failing;
 
     private readonly object _gate = new();
     private readonly object _io = new();
@@ -77,26 +80,11 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         if (queue) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
-    /// <summary>Writes every line held so far to the file before returning.</summary>
-    public void Flush() => WriteHeld();
-
-    /// <summary>Whether the file can be opened for appending now (it is created if missing); false without a path.</summary>
-    public bool CanWrite()
-    {
-        if (Path is null) return false;
-        lock (_io)
-        {
-            try
-            {
-                OpenStream();
-                return true;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                return false;
-            }
-        }
-    }
+    /// <summary>
+    /// Writes every line held so far to the file before returning; false when the file cannot be written now (those
+    /// lines are lost) or there is no path.
+    /// </summary>
+    public bool Flush() => WriteHeld();
 
     /// <summary>Writes what is held and closes the file; lines begun later are dropped.</summary>
     public void Dispose()
@@ -109,14 +97,15 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         WriteHeld();
         lock (_io)
         {
-            _stream?.Dispose();
-            _stream = null;
+            CloseStream();
+            if (_failing) Interlocked.Decrement(ref s_failing);
+            _failing = false;
         }
     }
 
     void IThreadPoolWorkItem.Execute() => WriteHeld();
 
-    private void WriteHeld()
+    private bool WriteHeld()
     {
         lock (_io)
         {
@@ -126,38 +115,54 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
                 (_pending, _writing) = (_writing, _pending);
                 _pending.ResetWrittenCount();
             }
-            if (_writing.WrittenCount == 0 || Path is null) return;
+            if (Path is null) return false;
             string? warning = null;
             try
             {
                 OpenStream();
-                _stream!.Write(_writing.WrittenSpan);
-                _stream.Flush();
+                if (_writing.WrittenCount > 0) _stream!.Write(_writing.WrittenSpan);
+                if (_failing) Interlocked.Decrement(ref s_failing);
                 _failing = false;
+                return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                _stream?.Dispose();
-                _stream = null;
+                CloseStream();
                 if (!_failing)
                 {
                     Warnings++;
-                    warning = $"The events file '{Path}' cannot be written ({ex.Message}); its events are lost until it can be. The game goes on.";
+                    if (Interlocked.Increment(ref s_failing) == 1)
+                        warning = $"The analytics events file '{Path}' cannot be written ({Reason(ex)}); analytics events are lost until it can be. The game goes on.";
                 }
                 _failing = true;
+                return false;
             }
-            finally { _writing.ResetWrittenCount(); }
-            if (warning is not null) Log.Warning(warning);
+            finally
+            {
+                _writing.ResetWrittenCount();
+                if (warning is not null) Log.Warning(warning);
+            }
         }
     }
+
+    // A full disk is said in the game's words: the log has already given the system's.
+    private static string Reason(Exception ex) =>
+        ex is IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } ? "the disk is full" : ex.Message;
 
     private void OpenStream()
     {
         if (_stream is not null) return;
+        // Unbuffered: each flush goes straight to the file, and closing has nothing left to fail on.
         _stream = new FileStream(Path!, new FileStreamOptions
         {
-            Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read,
-            Options = FileOptions.None,
+            Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0,
         });
+    }
+
+    private void CloseStream()
+    {
+        try { _stream?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        _stream = null;
     }
 }

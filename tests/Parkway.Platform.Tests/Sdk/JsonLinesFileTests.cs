@@ -57,15 +57,14 @@ public sealed class JsonLinesFileTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             Write(file, "lost", "x");
-            file.Flush();
+            Assert.False(file.Flush());
         }
-        Assert.False(file.CanWrite());
         Assert.Equal(1, file.Warnings);
         Assert.Single(Log.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("events.jsonl"));
 
         Directory.CreateDirectory(folder);
         Write(file, "kept", "y");
-        file.Flush();
+        Assert.True(file.Flush());
         Assert.Equal(["kept"], File.ReadAllLines(file.Path!).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
     }
 
@@ -74,8 +73,7 @@ public sealed class JsonLinesFileTests : IDisposable
     {
         using var nowhere = new JsonLinesFile(null);
         Write(nowhere, "e", "t");
-        nowhere.Flush();
-        Assert.False(nowhere.CanWrite());
+        Assert.False(nowhere.Flush());
 
         string path = Path.Combine(_dir, "closed.jsonl");
         var file = new JsonLinesFile(path);
