@@ -116,6 +116,8 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
                 _pending.ResetWrittenCount();
             }
             if (Path is null) return false;
+            // Nothing held and nothing open: no file is made for a service that was never told anything.
+            if (_writing.WrittenCount == 0 && _stream is null && !_failing) return true;
             string? warning = null;
             try
             {

@@ -15,10 +15,28 @@ public sealed class AnalyticsFilesTests : HostTest
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("parkway-analytics-").FullName;
 
-    public AnalyticsFilesTests() => Open(new AnalyticsSettings());
+    // The lines logged while the test runs, kept apart from the shared recent lines that tests elsewhere clear.
+    private readonly List<LogLine> _logged = new();
+
+    public AnalyticsFilesTests()
+    {
+        Open(new AnalyticsSettings());
+        Log.LineWritten += Keep;
+    }
+
+    private void Keep(LogLine line)
+    {
+        lock (_logged) _logged.Add(line);
+    }
+
+    private LogLine[] Logged()
+    {
+        lock (_logged) return _logged.ToArray();
+    }
 
     public override void Dispose()
     {
+        Log.LineWritten -= Keep;
         base.Dispose();
         AnalyticsServices.Flush();
         try { Directory.Delete(_folder, true); }
@@ -124,15 +142,15 @@ public sealed class AnalyticsFilesTests : HostTest
     public void An_app_service_whose_file_cannot_be_written_stays_off_with_its_status()
     {
         Open(new AnalyticsSettings { AppEventsFile = Path.Combine("no-such-folder", "app.jsonl") });
-        Log.ClearRecent();
         _ = AppAnalytics.Instance;
         Host.Step(1);
-        Assert.True(SpinWait.SpinUntil(() => AppAnalytics.Instance.dependencyStatus != AppAnalyticsService.DependencyUnavailableOther
-            || Log.Recent.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("app.jsonl")), TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => Logged().Any(l => l.Level == LogLevel.Warning && l.Message.Contains("app.jsonl")),
+            TimeSpan.FromSeconds(20)), "no warning about the app-analytics file");
         Assert.Equal(AppAnalyticsService.DependencyUnavailableOther, AppAnalytics.Instance.dependencyStatus);
         Assert.False(AppAnalytics.Instance.appAnalyticsInitialized);
         AnalyticsManager.Instance.LogEvent("Dropped");
-        Assert.Single(Log.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("app.jsonl"));
+        AnalyticsServices.Flush();
+        Assert.Single(Logged(), l => l.Level == LogLevel.Warning && l.Message.Contains("app.jsonl"));
     }
 
     [Fact]
@@ -220,7 +238,6 @@ public sealed class AnalyticsFilesTests : HostTest
     public void The_attribution_start_answers_with_a_status_and_the_add_on_starts_only_on_200(string key, int status, bool addOn)
     {
         Open(new AnalyticsSettings { AttributionDevKey = key, AttributionDebug = true, DebugEvents = true });
-        Log.ClearRecent();
         AttributionLogger first = new SceneObject("AttributionLogger").AddComponent<AttributionLogger>();
         AttributionLogger second = new SceneObject("Another").AddComponent<AttributionLogger>();
         Host.Step(1);
@@ -241,7 +258,7 @@ public sealed class AnalyticsFilesTests : HostTest
         // The key is in no file and no log line, nor in the settings' text.
         Log.Flush();
         foreach (string file in Directory.GetFiles(_folder)) Assert.DoesNotContain(key, File.ReadAllText(file));
-        Assert.DoesNotContain(Log.Recent, l => l.Message.Contains(key));
+        Assert.DoesNotContain(Logged(), l => l.Message.Contains(key));
         Assert.DoesNotContain(key, AnalyticsServices.Settings.ToString());
     }
 
@@ -250,7 +267,6 @@ public sealed class AnalyticsFilesTests : HostTest
     {
         AnalyticsManager manager = AnalyticsManager.Instance;
         manager.debugEvents = true;
-        Log.ClearRecent();
 
         manager.LogEvent("Opened");
         manager.LogEvent("Mode", "CityMode");
@@ -268,6 +284,6 @@ public sealed class AnalyticsFilesTests : HostTest
             "Opened", "Event: Mode Value: CityMode", "Scene: MainMenu Screen: ExitScreen Action: Shown",
             "Scene: HighwayMode Screen: LevelCompleteScreen Action: Clicked Target Home", "Started HighWayMode 2",
             "Ended HighWayMode 2", "Failed HighWayMode 2", " DoubleCoins  Level 7",
-        }.Select(l => "<color=green>Analytics </color> " + l), Log.Recent.Where(l => l.Message.StartsWith("<color")).Select(l => l.Message));
+        }.Select(l => "<color=green>Analytics </color> " + l), Logged().Where(l => l.Message.StartsWith("<color")).Select(l => l.Message));
     }
 }
