@@ -22,12 +22,13 @@ public sealed class AppAnalyticsService
     public const string EventLevelEnd = "level_end";
 
     private readonly JsonLinesFile _file;
+    private volatile bool _collectionEnabled;
 
     /// <summary>A service writing to <paramref name="file"/>.</summary>
     public AppAnalyticsService(JsonLinesFile file) => _file = file ?? throw new ArgumentNullException(nameof(file));
 
     /// <summary>Whether collecting was switched on; events are written either way, with this flag beside them.</summary>
-    public bool CollectionEnabled { get; private set; }
+    public bool CollectionEnabled => _collectionEnabled;
 
     /// <summary>
     /// Checks on a worker thread that the events file takes a line (the check's own) and calls
@@ -47,7 +48,7 @@ public sealed class AppAnalyticsService
     /// <summary>Switches collecting on or off.</summary>
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        CollectionEnabled = enabled;
+        _collectionEnabled = enabled;
         Utf8JsonWriter json = _file.BeginLine("collection");
         json.WriteBoolean("enabled", enabled);
         _file.EndLine();

@@ -54,6 +54,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     public Utf8JsonWriter BeginLine(string eventName)
     {
         ArgumentNullException.ThrowIfNull(eventName);
+        ReleaseAbandonedLine();
         Monitor.Enter(_gate);
         _json.Reset(_pending);
         _json.WriteStartObject();
@@ -84,11 +85,16 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     /// Writes every line held so far to the file before returning; false when the file cannot be written now (those
     /// lines are lost) or there is no path.
     /// </summary>
-    public bool Flush() => WriteHeld();
+    public bool Flush()
+    {
+        ReleaseAbandonedLine();
+        return WriteHeld();
+    }
 
     /// <summary>Writes what is held and closes the file; lines begun later are dropped.</summary>
     public void Dispose()
     {
+        ReleaseAbandonedLine();
         lock (_gate)
         {
             if (_disposed) return;
@@ -104,6 +110,14 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     }
 
     void IThreadPoolWorkItem.Execute() => WriteHeld();
+
+    // A line whose writing threw (a value written out of place) never reached EndLine and still holds the gate on
+    // this thread: its part is dropped (the writer's unflushed bytes go with the next reset) and the gate let go, so
+    // the worker is not kept waiting for ever.
+    private void ReleaseAbandonedLine()
+    {
+        if (Monitor.IsEntered(_gate)) Monitor.Exit(_gate);
+    }
 
     private bool WriteHeld()
     {

@@ -85,6 +85,23 @@ public sealed class JsonLinesFileTests : IDisposable
     }
 
     [Fact]
+    public void A_line_that_fails_half_way_is_dropped_and_the_next_lines_still_reach_the_file()
+    {
+        string path = Path.Combine(_dir, "broken.jsonl");
+        using var file = new JsonLinesFile(path);
+        Write(file, "before", "t");
+        Assert.Throws<InvalidOperationException>(() => file.BeginLine("broken").WriteEndArray());
+        Write(file, "half a pair", "\ud800");
+        Write(file, "after", "t");
+        // The worker writes the held lines too: it must not be left waiting on the broken line.
+        var worker = new Thread(() => file.Flush());
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(20)), "the worker was kept waiting");
+        Assert.True(file.Flush());
+        Assert.Equal(["before", "half a pair", "after"], File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+    }
+
+    [Fact]
     public void A_line_written_in_steady_play_allocates_nothing_on_the_game_thread()
     {
         using var file = new JsonLinesFile(Path.Combine(_dir, "steady.jsonl"));
