@@ -276,5 +276,11 @@ public sealed class MenuNavigationTests : HostTest
         MenuScene.Panels.ShowSettings();
         Host.Step(30);
         Assert.Equal(0, Allocations.Fewest(() => Host.Step(20)));
+        // Back from the garage: the camera glides back to the main page's view of the car over the showroom.
+        MenuScene.Panels.ShowVehicleSelection();
+        Host.Step(30);
+        MenuScene.Panels.ShowMainMenu();
+        Host.Step(2);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(20)));
     }
 }
