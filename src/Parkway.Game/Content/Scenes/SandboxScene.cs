@@ -99,11 +99,6 @@ public static class SandboxScene
         }
     }
 
-    /// <summary>
-    /// The gameplay HUD without a level: the driving input and controls, coins, the name "Sandbox" and its objective, the
-    /// time since the start, pause, camera and radio, the speedometer; under the level's name the keys, the vehicle
-    /// keys among them, and the frame rate; and the pause panel over all of it.
-    /// </summary>
     /// <summary>The HUD's key hints, one line each, with the driving keys as they are bound now; <paramref name="vehicleKeys"/> is the last line.</summary>
     public static string[] HelpLines(string vehicleKeys)
     {
@@ -117,6 +112,11 @@ public static class SandboxScene
         };
     }
 
+    /// <summary>
+    /// The gameplay HUD without a level: the driving input and controls, coins, the name "Sandbox" and its objective, the
+    /// time since the start, pause, camera and radio, the speedometer; under the level's name the keys, the vehicle
+    /// keys among them, and the frame rate; and the pause panel over all of it.
+    /// </summary>
     private static SandboxSession BuildHud(SmoothFollow2 follow)
     {
         var root = new SceneObject("HUD");
