@@ -102,8 +102,8 @@ public sealed class HostileDataFolderTests : IDisposable
         }
         try
         {
-            // A player past the first run, named, through the menu's tour and with the first cars' standard rims: the
-            // menu then has nothing to write, and nothing of the save changes.
+            // A player past the first run, named, through the menu's tour and with the free rims the garage gives the
+            // first two cars: the menu then has nothing to write, and nothing of the save changes.
             const string save = "{\"version\":1,\"values\":{\"0Ring0\":{\"int\":3},\"1Ring0\":{\"int\":3},\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3},\"nameSet\":{\"int\":1},\"MainMenuFTUCompleted\":{\"int\":1}}}";
             File.WriteAllText(Path.Combine(disk, "preferences.json"), save);
             // Its first run wrote the settings file.
