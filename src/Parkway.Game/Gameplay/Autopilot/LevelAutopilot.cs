@@ -66,6 +66,15 @@ public sealed class LevelAutopilot
     /// <summary>How far from the lane a place driven through may lie for the car to drive on along the road past it (m); further off, it drives on the way it went in to it.</summary>
     public const float IntoPlaceMetres = 7f;
 
+    /// <summary>
+    /// How near the lane a place driven through may lie to be crossed in the lane (m): a junction's middle is, so the
+    /// car turns there in its own lane rather than cutting across the oncoming one.
+    /// </summary>
+    public const float InLaneMetres = 3f;
+
+    /// <summary>How far either side of a checkpoint's middle the car's middle crosses its arch at most (m): well inside a 9 m arch.</summary>
+    public const float ArchHalfMetres = 3.25f;
+
     /// <summary>How far before a fuel station's middle the car lines up with the lane between its pumps (m).</summary>
     public const float PumpLaneMetres = 10f;
 
@@ -101,6 +110,8 @@ public sealed class LevelAutopilot
         _driver = null;
         if (RoadWay(target) is not { } points) return false;
         RouteDriver? forecourt = null;
+        // The way's point at a junction's middle crossed in the lane; -1 for none.
+        int corner = -1;
         // Standing in a station's lane: back out of it to the forecourt's front and round to the driveway first.
         Vector3 carAt = _car.Transform.Position;
         RouteDriver? backOut = null;
@@ -133,12 +144,14 @@ public sealed class LevelAutopilot
                 forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
                 on = Vector2.Zero;
             }
-            else if (Vector2.Distance(points[^1], target.Ground) > 0.5f)
+            else if (Vector2.Distance(points[^1], target.Ground) > InLaneMetres)
             {
                 if (Vector2.Distance(points[^1], target.Ground) > IntoPlaceMetres) on = target.Ground - points[^1];
                 points.Add(target.Ground);
             }
+            else corner = points.Count - 1;
             if (on.LengthSquared() > 1e-4f && (then is not { } next || !Onward(points, next))) points.Add(points[^1] + Vector2.Normalize(on) * ThroughMetres);
+            if (corner > 0) ThroughArch(points, corner, target);
         }
         else if (!stop && then is { } next) Onward(points, next);
         // Into a car park or a station forecourt at the lot's pace.
@@ -301,6 +314,26 @@ public sealed class LevelAutopilot
         float crawl = LotMph * 0.6f;
         _legs.Enqueue(new RouteDriver(new RoadLine(new[] { at, outside })) { CruiseMph = crawl, TurnMph = crawl, ArriveMetres = 0.7f, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = !reverse });
         _legs.Enqueue(new RouteDriver(new RoadLine(new[] { outside, centre })) { CruiseMph = crawl, TurnMph = crawl, ArriveMetres = 0.5f, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = reverse });
+    }
+
+    // In the lane at a junction's middle: where the lane turns short of the arch across the road there (or past its
+    // end), the turn is laid through the arch.
+    private static void ThroughArch(List<Vector2> points, int corner, PlacePose arch)
+    {
+        Vector2 across = RoadLine.RightOf(arch.Forward);
+        Vector2 a = arch.Ground - across * (ArchHalfMetres + 1f), b = arch.Ground + across * (ArchHalfMetres + 1f);
+        for (int i = corner; i < points.Count; i++)
+            if (Crosses(points[i - 1], points[i], a, b)) return;
+        float side = Math.Clamp(Vector2.Dot(points[corner] - arch.Ground, across), -ArchHalfMetres, ArchHalfMetres);
+        points[corner] = arch.Ground + across * side;
+    }
+
+    // Whether the segments p–q and a–b cross.
+    private static bool Crosses(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        float d1 = Cross(b - a, p - a), d2 = Cross(b - a, q - a), d3 = Cross(q - p, a - p), d4 = Cross(q - p, b - p);
+        return d1 * d2 <= 0f && d3 * d4 <= 0f;
     }
 
     // Lays the first ThroughMetres of the way on from the way's end towards the next place on the way; false when
