@@ -46,7 +46,6 @@ public sealed class AutopilotPlayerTests : HostTest
     // Levels the autopilot does not finish yet, and what stops it.
     private static readonly Dictionary<string, string> s_unfinished = new()
     {
-        ["city-07"] = "round the road works the autopilot takes the oncoming lane, where the level's path car comes the other way; the two stand nose to nose",
         ["city-08"] = "the cone course's gates stand between cones on the mall car park; the autopilot has no way from gate to gate round the cones",
         ["city-10"] = "the level fails just after the car leaves the north fuel station's forecourt at a crawl (the chaser comes up behind it)",
         ["highway-02"] = "backing out of the service area's fuel lane the car knocks the canopy's posts; the third knock fails the level",

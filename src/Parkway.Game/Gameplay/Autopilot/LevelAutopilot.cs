@@ -254,7 +254,10 @@ public sealed class LevelAutopilot
     private readonly List<(Vector2 From, Vector2 To)> _detours = new();
 
     /// <summary>How far before the point where the way leaves its lane round a patch the car looks out for traffic coming the other way (m).</summary>
-    public const float OncomingLookMetres = 30f;
+    public const float OncomingLookMetres = 50f;
+
+    /// <summary>How much further short of the way round a patch than its usual gap the car waits for oncoming traffic (m).</summary>
+    public const float WaitShortMetres = 4f;
 
     /// <summary>How far past the end of a way round a patch an oncoming car counts as coming into it (m).</summary>
     public const float OncomingReachMetres = 50f;
@@ -405,7 +408,9 @@ public sealed class LevelAutopilot
         float wait = _driver.Reverse ? float.PositiveInfinity : OncomingWait(new Vector2(p.X, p.Z));
         if (wait < float.PositiveInfinity)
         {
-            if (MathF.Abs(mph) < 1f && wait < _driver.GapMetres + 8f) return DriveCommand.Hold;
+            // Short of it by a few metres more than the gap, so that the car stands square in its lane.
+            wait -= WaitShortMetres;
+            if (MathF.Abs(mph) < 1f && wait < _driver.GapMetres + 10f) return DriveCommand.Hold;
             clear = MathF.Min(clear, wait);
         }
         DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, mph, clear, Time.DeltaTime, aheadMph);
