@@ -114,13 +114,13 @@ public sealed class LevelAutopilot
         int corner = -1;
         // Standing in a station's lane: back out of it to the forecourt's front and round to the driveway first.
         Vector3 carAt = _car.Transform.Position;
-        RouteDriver? backOut = null;
+        RouteDriver? backOut = null, roundOut = null;
         if (ParkingWay.LotAt(_map, new Vector2(carAt.X, carAt.Z)) is { Kind: LotKind.FuelStation } standing && ParkingWay.DrivewayOf(standing) is var (_, gate))
         {
+            // Round the forecourt at its pace, then away over the roads at the cruise.
             (List<Vector2> back, List<Vector2> round) = ParkingWay.OutOfForecourt(standing, new Vector2(carAt.X, carAt.Z), gate);
             backOut = new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true };
-            round.RemoveAt(round.Count - 1);
-            points.InsertRange(0, round);
+            roundOut = new RouteDriver(new RoadLine(round)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
         }
         if (stop && Vector2.Distance(points[^1], target.Ground) < KerbSideMetres)
         {
@@ -156,9 +156,10 @@ public sealed class LevelAutopilot
         else if (!stop && then is { } next) Onward(points, next);
         // Into a car park or a station forecourt at the lot's pace.
         float cruise = ParkingWay.LotAt(_map, target.Ground) is null ? CruiseMph : LotMph;
-        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = backOut is null ? cruise : LotMph, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = cruise, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
         if (backOut is not null)
         {
+            _legs.Enqueue(roundOut!);
             _legs.Enqueue(_driver);
             _driver = backOut;
         }
