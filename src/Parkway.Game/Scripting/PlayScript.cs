@@ -17,7 +17,7 @@ namespace Parkway.Game.Scripting;
 /// hold KEY[+KEY ...] S     hold keys for S seconds
 /// autopilot [within S]     the autopilot drives the level to its end, which must be won
 /// sleep S                  let the game run
-/// shot NAME                a picture NAME.png of the next frame
+/// shot NAME [within S]     a picture NAME.png of the next frame, waited for until it is written
 /// pref KEY VALUE           set a stored preference
 /// </code>
 /// An element NAME is an object's name, or the end of its path ("GaragePanel/Buy"); S are wall-clock seconds.
@@ -65,7 +65,7 @@ public static class PlayScript
         if (!Enum.TryParse(name, ignoreCase: true, out ScriptStepKind kind) || !char.IsLetter(name[0]))
             throw new FormatException($"'{name}' is not a step; the steps are {string.Join(", ", Enum.GetNames<ScriptStepKind>().Select(n => n.ToLowerInvariant()))}.");
         double timeout = kind == ScriptStepKind.Autopilot ? DefaultAutopilotSeconds : DefaultTimeoutSeconds;
-        if (kind is ScriptStepKind.Scene or ScriptStepKind.Wait or ScriptStepKind.Gone or ScriptStepKind.Click or ScriptStepKind.Type or ScriptStepKind.Autopilot
+        if (kind is ScriptStepKind.Scene or ScriptStepKind.Wait or ScriptStepKind.Gone or ScriptStepKind.Click or ScriptStepKind.Type or ScriptStepKind.Autopilot or ScriptStepKind.Shot
             && args.Count >= 2 && args[^2] == "within")
         {
             timeout = Seconds(args[^1]);
