@@ -66,9 +66,6 @@ public sealed class ScriptPlayer
     /// <summary>Why the run stopped short: the step, its line and what it waited for; null while it goes on or once it finished.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>The step now played (0 = the first); the step count once finished.</summary>
-    public int StepIndex => _index;
-
     /// <summary>
     /// Plays this frame of the script on <paramref name="keys"/> and <paramref name="pointer"/>; when the last step is
     /// done, or a step fails, the game is asked to quit.
