@@ -27,7 +27,7 @@ public static class Program
         var debug = new Option<bool>("--debug") { Description = "Development run: holding E in a level logs the driving input." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, MapCommand.Create(),
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, MapCommand.Create(), FuzzCommand.Create(), KillCommand.Create(),
         };
         root.SetAction(parse =>
         {
