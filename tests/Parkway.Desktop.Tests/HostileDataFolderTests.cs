@@ -115,7 +115,8 @@ public sealed class HostileDataFolderTests : IDisposable
             (int code, string output) = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", disk]);
             Assert.True(code == 0, $"exit code {code}; output:\n{output}");
             Assert.DoesNotContain("Unhandled", output);
-            Assert.Single(output.Split('\n'), l => l.Contains("No space left on device"));
+            // One line for the saves that failed, however many frames tried (the log file says its own trouble apart).
+            Assert.Single(output.Split('\n'), l => l.Contains("Saving preferences") && l.Contains("No space left on device"));
             Assert.Equal(save, File.ReadAllText(Path.Combine(disk, "preferences.json")));
         }
         finally

@@ -27,6 +27,9 @@ public sealed class FuzzRun
     /// <summary>The scene the click check runs in.</summary>
     public const string MenuScene = "MainMenu";
 
+    /// <summary>Height (m) below which the player's vehicle counts as fallen out of the world.</summary>
+    public const float FallenBelow = -30f;
+
     private readonly int _seed;
     private readonly string? _dataFolder;
     private readonly Func<SceneList> _scenes;
@@ -173,6 +176,9 @@ public sealed class FuzzRun
         if (SceneObject.FindWithTag("Player") is { } player)
         {
             Vector3 p = player.Transform.Position;
+            // A vehicle that leaves the world throws nothing, but the player is stuck all the same.
+            if (!float.IsFinite(p.X + p.Y + p.Z)) Fault($"the player's '{player.Name}' has a position that is not a number", "");
+            else if (p.Y < FallenBelow) Fault($"the player's '{player.Name}' fell through the ground (below {FallenBelow} m)", $"at {p}");
             Add((int)MathF.Round(p.X * 1000f));
             Add((int)MathF.Round(p.Y * 1000f));
             Add((int)MathF.Round(p.Z * 1000f));
@@ -239,6 +245,7 @@ public sealed class FuzzRun
         if (_host!.Scenes.IndexOf(MenuScene) < 0) return null;
         _host.LoadSceneNow(MenuScene);
         Frames(script, 30);
+        if (Leftovers() is { } leak) return leak;
         // A player new to the game meets the menu's tour first: a press on its highlight must take it a step on.
         if (SceneObject.Find(MenuTutorial.PanelName) is not null && SceneObject.FindComponent<MainMenuFTUE>() is { } tour)
         {
@@ -251,6 +258,20 @@ public sealed class FuzzRun
         if (SceneObject.Find("ExitDialog") is null) return "a click on the menu's Exit button did not open the exit dialog";
         if (!Click(script, "NoButton")) return "the exit dialog's No button cannot be clicked";
         if (SceneObject.Find("ExitDialog") is not null) return "a click on the exit dialog's No button did not close it";
+        return null;
+    }
+
+    // After a scene load only the new scene's objects and the survivors of loads are alive, each survivor once.
+    private string? Leftovers()
+    {
+        Scene active = SceneManager.ActiveScene;
+        var survivors = new HashSet<string>(StringComparer.Ordinal);
+        foreach (SceneObject o in _host!.AllObjects)
+        {
+            if (o.Transform.Parent is not null || o.Scene is not { } scene || scene == active) continue;
+            if (scene.BuildIndex >= 0) return $"'{o.Name}' of an earlier '{scene.Name}' is still alive after the menu loaded";
+            if (!survivors.Add(o.Name)) return $"'{o.Name}' survives scene loads twice";
+        }
         return null;
     }
 

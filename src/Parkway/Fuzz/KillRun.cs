@@ -27,11 +27,14 @@ public sealed class KillRun
         _random = new Random(seed);
     }
 
-    /// <summary>The shortest wait between a start and its kill (s).</summary>
-    public double MinDelay { get; init; } = 0.1;
+    /// <summary>The shortest wait before a kill (s), from the first frame (or, every <see cref="WhileStarting"/> rounds, from the start).</summary>
+    public double MinDelay { get; init; } = 0.0;
 
-    /// <summary>The longest wait between a start and its kill (s).</summary>
-    public double MaxDelay { get; init; } = 2.5;
+    /// <summary>The longest wait before a kill (s), timed as <see cref="MinDelay"/>.</summary>
+    public double MaxDelay { get; init; } = 1.5;
+
+    /// <summary>Every this many rounds the kill is timed from the process's start, not from its first frame, to land in the start too.</summary>
+    public const int WhileStarting = 4;
 
     /// <summary>Written to after each round (for a long run that shows it is alive); null says nothing.</summary>
     public TextWriter? Progress { get; init; }
@@ -53,8 +56,9 @@ public sealed class KillRun
             int seed = _random.Next();
             string segment = segments[round % segments.Count];
             double delay = MinDelay + _random.NextDouble() * (MaxDelay - MinDelay);
-            Round r = Play(seed, segment, last ? null : delay);
-            string where = $"round {round} (fuzz --seed {seed} --segment \"{segment}\", killed after {delay:0.00} s)";
+            bool whileStarting = round % WhileStarting == 0;
+            Round r = Play(seed, segment, last ? null : delay, whileStarting);
+            string where = $"round {round} (fuzz --seed {seed} --segment \"{segment}\", killed {delay:0.00} s after its {(whileStarting ? "start" : "first frame")})";
             if (r.Resumed is not long resumed) beforeFirstFrame++;
             else if (resumed < lastSaved || resumed > lastSaved + 1)
                 failures.Add($"{where}: the save held frame {resumed}, the last run had saved frame {lastSaved}");
@@ -80,7 +84,7 @@ public sealed class KillRun
     private readonly record struct Round(long? Resumed, long? LastSaved, long Saves, int ExitCode);
 
     // One start of the game: killed after `delay` seconds, or (null) left to run a few frames and end by itself.
-    private Round Play(int seed, string segment, double? delay)
+    private Round Play(int seed, string segment, double? delay, bool whileStarting)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -95,6 +99,7 @@ public sealed class KillRun
         start.Environment.Remove("WAYLAND_DISPLAY");
         long? resumed = null, saved = null;
         long saves = 0;
+        using var playing = new ManualResetEventSlim();
         using Process p = Process.Start(start)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -103,7 +108,11 @@ public sealed class KillRun
             // Every line here was printed after its save finished, so everything read counts, even after the kill.
             for (string? line = p.StandardOutput.ReadLine(); line is not null; line = p.StandardOutput.ReadLine())
             {
-                if (line.StartsWith(FuzzCommand.ResumedLine, StringComparison.Ordinal)) resumed = long.Parse(line[FuzzCommand.ResumedLine.Length..], CultureInfo.InvariantCulture);
+                if (line.StartsWith(FuzzCommand.ResumedLine, StringComparison.Ordinal))
+                {
+                    resumed = long.Parse(line[FuzzCommand.ResumedLine.Length..], CultureInfo.InvariantCulture);
+                    playing.Set();
+                }
                 else if (line.StartsWith(FuzzCommand.SavedLine, StringComparison.Ordinal))
                 {
                     saved = long.Parse(line[FuzzCommand.SavedLine.Length..], CultureInfo.InvariantCulture);
@@ -113,6 +122,9 @@ public sealed class KillRun
         });
         if (delay is double d)
         {
+            // Timed from the first frame, so that a slow start on a busy machine still leaves the kill in the play;
+            // a round in every WhileStarting is timed from the start instead and may come while the scene builds.
+            if (!whileStarting) playing.Wait(TimeSpan.FromSeconds(60));
             if (!p.WaitForExit(TimeSpan.FromSeconds(d))) p.Kill(); // SIGKILL: nothing of the game runs after it
         }
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
