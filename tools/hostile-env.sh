@@ -113,6 +113,7 @@ check "SIGTERM to the headless game" 0 "Quitting on SIGTERM."
 if [ "$ROOT" -eq 1 ] && mkdir -p "$WORK/full" && mount -t tmpfs -o size=64k tmpfs "$WORK/full" 2>/dev/null; then
   MOUNTS+=("$WORK/full"); D="$WORK/full"; OUT="$WORK/full.outside"; echo "not the game's" > "$OUT"
   echo '{"version":1,"values":{"Coins":{"int":5}}}' > "$D/preferences.json"
+  echo '{}' > "$D/settings.json"   # written by its first run
   dd if=/dev/zero of="$D/filler" bs=4k count=1000 2>/dev/null
   run 60 --headless --frames 30 --data-dir "$D"
   # One line for the failed saves of the whole run, not one a frame (the log file's own warning is another matter).

@@ -1,7 +1,13 @@
 using System.CommandLine;
+using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Frontend.Settings;
+using Parkway.Game.Services;
+using Parkway.Game.Startup;
 using Parkway.Platform.Device;
+using Parkway.Game.Gameplay.Autopilot;
+using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Raylib;
 using Parkway.Platform.Rendering;
@@ -25,9 +31,11 @@ public static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene (for development), e.g. Sandbox." };
         var debug = new Option<bool>("--debug") { Description = "Development run: holding E in a level logs the driving input." };
+        var autopilot = new Option<bool>("--autopilot") { Description = "In a level, the autopilot drives the player's car through the keys, from the objective to the finish." };
+        var probeUrl = new Option<string?>("--probe-url") { Description = "The page the start-up probe and the internet checker ask for (http or https), for this run; e.g. a local page where there is no internet." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, MapCommand.Create(), FuzzCommand.Create(), KillCommand.Create(),
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, probeUrl, MapCommand.Create(), FuzzCommand.Create(), KillCommand.Create(),
         };
         root.SetAction(parse =>
         {
@@ -36,9 +44,10 @@ public static class Program
             // In a window the frame count only applies when given.
             int frameCount = isHeadless || parse.GetResult(frames) is { Implicit: false } ? parse.GetValue(frames) : 0;
             var options = new RunOptions(folder, isHeadless, frameCount, parse.GetValue(fullscreen) && !parse.GetValue(windowed),
-                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug))
+                parse.GetValue(width), parse.GetValue(height), parse.GetValue(scene), parse.GetValue(debug), parse.GetValue(autopilot))
             {
                 WindowChosen = new Option[] { windowed, fullscreen, width, height }.Any(o => parse.GetResult(o) is { Implicit: false }),
+                ProbeUrl = parse.GetValue(probeUrl),
             };
             return Run(options);
         });
@@ -57,8 +66,10 @@ public static class Program
     /// <summary>The scenes of the game in build order.</summary>
     public static SceneList CreateScenes()
     {
-        // The consent and splash scenes will come first; until the front end lands, the placeholder menu opens the game.
+        // A run opens on the consent gate (position 0), then the splash (1), which hands over to the menu by name.
         var scenes = new SceneList();
+        ConsentScene.Register(scenes);
+        SplashScene.Register(scenes);
         MainMenuScene.Register(scenes);
         GameplayCityScene.Register(scenes);
         GameplayHighwayScene.Register(scenes);
@@ -86,6 +97,11 @@ public static class Program
             Console.Error.WriteLine($"--width must be at most {DesktopWindow.MaxWidth} and --height at most {DesktopWindow.MaxHeight} (a window larger than the display is shrunk to it).");
             return ExitUsage;
         }
+        if (options.ProbeUrl is { } probe && !IsWebAddress(probe))
+        {
+            Console.Error.WriteLine("--probe-url must be an absolute http or https address, e.g. http://127.0.0.1:8080/.");
+            return ExitUsage;
+        }
         if (string.IsNullOrWhiteSpace(options.DataFolder))
         {
             Console.Error.WriteLine("--data-dir needs a folder name.");
@@ -109,6 +125,9 @@ public static class Program
         Log.Configure(options.DataFolder);
         if (folderLock.Problem is { } problem)
             Log.Warning($"The data folder cannot be locked ({problem}); a second game started on it would not be stopped.");
+        ServiceSettings settings = SettingsFile.Load(options.DataFolder);
+        if (options.ProbeUrl is { } probeUrl) settings = settings with { ProbeUrl = probeUrl };
+        UseSettings(settings);
         SceneList scenes = CreateScenes();
         if (options.Scene is { } name && scenes.IndexOf(name) < 0)
         {
@@ -122,6 +141,7 @@ public static class Program
         // The window given on the command line stays for the run; the settings page's loudness, keys and window apply from the start.
         if (options.WindowChosen) DisplayBackend.WindowChosenOnCommandLine();
         GameSettings.Apply();
+        if (options.Autopilot) SceneManager.SceneLoaded += JoinAutopilot;
         if (options.Headless)
         {
             StartScene(host, options.Scene);
@@ -140,6 +160,8 @@ public static class Program
             AddressOpener.Opener = BrowserOpener.Open;
             using var window = new DesktopWindow(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
             window.Attach(host);
+            // After the real keys are read, the autopilot's keys go on top of them.
+            if (options.Autopilot) window.InputInjector = static () => AutopilotPlayer.PressKeys(InputDevices.Keyboard);
             StartScene(host, options.Scene);
             window.Run(host, options.Frames > 0 ? options.Frames : -1, (_, _) => QuitOnSignal(host, signals));
         }
@@ -154,6 +176,31 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Hands the run's service settings to the game (the menu's addresses, the probe, the ad manager's key and units) and
+    /// plugs the local ad and analytics services into the game's managers.
+    /// </summary>
+    public static void UseSettings(ServiceSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        StartupServices.Settings = settings;
+        MenuAddresses.Current = new MenuAddresses
+        {
+            MoreGames = settings.MoreGamesUrl,
+            StorePage = settings.StorePageUrl,
+            PrivacyPolicy = settings.PrivacyPolicyUrl,
+        };
+        Log.Info($"Service settings: {settings}.");
+        // The game's own ad network plugs into the ad manager the consent scene makes.
+        AdSettings ads = settings.Ads.ToAdSettings();
+        StartupServices.PlugAds = _ => AdsManagerWrapper.PlugIn(ads);
+        // The analytics services plug in here: the consent gate starts them on its first frame.
+        StartupServices.StartGameAnalytics = null;
+    }
+
+    private static bool IsWebAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
     // Called between frames on the game's thread: a signal ends the run the way the quit button does.
     private static bool QuitOnSignal(GameHost host, QuitSignals signals)
     {
@@ -166,6 +213,13 @@ public static class Program
         return true;
     }
 
+    // A gameplay scene gets the autopilot, on the scene's own map.
+    private static void JoinAutopilot(Scene scene)
+    {
+        if (scene.Name == GameplayCityScene.Name) AutopilotPlayer.Join(MapReader.Load(GameplayCityScene.MapName), highway: false);
+        else if (scene.Name == GameplayHighwayScene.Name) AutopilotPlayer.Join(MapReader.Load(GameplayHighwayScene.MapName), highway: true);
+    }
+
     private static void StartScene(GameHost host, string? scene)
     {
         if (scene is not null) host.LoadSceneNow(scene);
@@ -174,8 +228,11 @@ public static class Program
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene, bool Debug)
+internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, bool Fullscreen, int Width, int Height, string? Scene, bool Debug, bool Autopilot)
 {
     /// <summary>Whether the window's mode or size was given on the command line.</summary>
     public bool WindowChosen { get; init; }
+
+    /// <summary>The probe page given with --probe-url; null keeps the settings file's.</summary>
+    public string? ProbeUrl { get; init; }
 }

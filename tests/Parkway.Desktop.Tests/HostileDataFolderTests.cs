@@ -102,10 +102,12 @@ public sealed class HostileDataFolderTests : IDisposable
         }
         try
         {
-            // A player past the first run, named and through the menu's tour: the menu then has nothing to write, and
-            // nothing of the save changes.
-            const string save = "{\"version\":1,\"values\":{\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3},\"nameSet\":{\"int\":1},\"MainMenuFTUCompleted\":{\"int\":1}}}";
+            // A player past the first run, named, through the menu's tour and with the first cars' standard rims: the
+            // menu then has nothing to write, and nothing of the save changes.
+            const string save = "{\"version\":1,\"values\":{\"0Ring0\":{\"int\":3},\"1Ring0\":{\"int\":3},\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3},\"nameSet\":{\"int\":1},\"MainMenuFTUCompleted\":{\"int\":1}}}";
             File.WriteAllText(Path.Combine(disk, "preferences.json"), save);
+            // Its first run wrote the settings file.
+            File.WriteAllText(Path.Combine(disk, Parkway.SettingsFile.FileName), Parkway.SettingsFile.ToJson(new Parkway.Game.Startup.ServiceSettings()));
             // Fill what is left.
             using (FileStream fill = File.Create(Path.Combine(disk, "filler")))
             {
@@ -130,7 +132,10 @@ public sealed class HostileDataFolderTests : IDisposable
     public void A_terminate_signal_ends_the_windowed_game_through_its_normal_way_out()
     {
         Skip.IfNot(DesktopWindow.DisplayAvailable && OperatingSystem.IsLinux(), "No display (DISPLAY/WAYLAND_DISPLAY unset): run under xvfb-run to open windows.");
-        using Process game = GameProcess.Start(s => { foreach (string a in new[] { "--data-dir", Data }) s.ArgumentList.Add(a); }, display: true);
+        // A returning player, with the start-up probe pointed at a local page: the game goes through to the menu.
+        using var probe = new ProbeServer();
+        File.WriteAllText(Path.Combine(Data, "preferences.json"), "{\"version\":1,\"values\":{\"TermsShown\":{\"int\":1}}}");
+        using Process game = GameProcess.Start(s => { foreach (string a in new[] { "--data-dir", Data, "--probe-url", probe.Address("/200") }) s.ArgumentList.Add(a); }, display: true);
         var output = new System.Text.StringBuilder();
         var loaded = new TaskCompletionSource();
         game.OutputDataReceived += (_, e) =>

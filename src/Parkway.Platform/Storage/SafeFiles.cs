@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Parkway.Platform.Storage;
 
 /// <summary>What a name in the data folder is, looked at without following a link.</summary>
-internal enum FileKind
+public enum FileKind
 {
     /// <summary>Nothing has the name.</summary>
     Missing,
@@ -28,7 +28,7 @@ internal enum FileKind
 /// cannot hang the start), new files are made exclusively, and the folder is synced after a rename.
 /// On Linux these are the system calls themselves; elsewhere the nearest .NET calls.
 /// </summary>
-internal static class SafeFiles
+public static class SafeFiles
 {
     private static readonly bool s_linux = OperatingSystem.IsLinux()
         && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;

@@ -1,3 +1,4 @@
+using Parkway.Game.Frontend.Garage;
 using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
@@ -83,7 +84,7 @@ public sealed class VehicleSceneTests : HostTest
         Assert.True(Vector2.Distance(new(at.X, at.Z), level.Start.Ground) < 0.1f, $"the {vehicle.Name} stands at {at}, the start is {level.Start.Position}");
         Assert.True(Vector3.Dot(vehicle.Transform.Forward, Vector3.Transform(Vector3.UnitZ, level.Start.Rotation)) > 0.999f);
         Color painted = vehicle.Transform.Find("Body")!.Find(GarageVehicles.PaintPart)!.SceneObject.GetComponent<MeshRenderer>()!.Material!.Color;
-        Assert.Equal(Palette.Paints[paint], painted);
+        Assert.Equal(GaragePaints.Of(type)[paint], painted);
         Assert.Equal(id != placed, Log.Recent.Any(l => l.Level == LogLevel.Warning && l.Message.Contains($"{type} {id} is not among", StringComparison.Ordinal)));
 
         Assert.Same(vehicle.GetComponent<VehicleController>(), GameManager.Instance!.vehicleController);

@@ -1,5 +1,6 @@
 using Parkway.Game.Services;
 using Parkway.Platform.Scenes;
+using Parkway.Platform.Sdk;
 
 namespace Parkway.Game.Tests.Services;
 
@@ -15,14 +16,31 @@ public sealed class AdsManagerWrapperTests : HostTest
     /// <summary>An ad network that writes down what it was given and reports ready when the test says so.</summary>
     private sealed class Network : IAdMediation
     {
+        private bool _consent;
+        private string _key = "";
+        private IReadOnlyList<string> _devices = [];
         public List<string> Calls { get; } = new();
-        public Action? Ready { get; private set; }
-
-        public void Initialize(bool userConsent, string sdkKey, IReadOnlyList<string> testDevices, Action onInitialized)
-        {
-            Calls.Add($"{userConsent} {sdkKey} {string.Join(",", testDevices)}");
-            Ready = onInitialized;
-        }
+        public Action? Ready => SdkInitialized;
+        public event Action? SdkInitialized;
+        public void SetHasUserConsent(bool consent) => _consent = consent;
+        public void SetSdkKey(string sdkKey) => _key = sdkKey;
+        public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) => _devices = identifiers;
+        public void InitializeSdk() => Calls.Add($"{_consent} {_key} {string.Join(",", _devices)}");
+        public string CountryCode => "";
+        public void LoadAd(AdFormat format, string adUnitId) { }
+        public bool IsAdReady(string adUnitId) => false;
+        public void ShowAd(string adUnitId, string placement = "") { }
+        public event Action<AdFormat, string>? AdLoaded { add { } remove { } }
+        public event Action<AdFormat, string, AdError>? AdLoadFailed { add { } remove { } }
+        public event Action<AdFormat, string, AdError>? AdDisplayFailed { add { } remove { } }
+        public event Action<AdFormat, string>? AdHidden { add { } remove { } }
+        public event Action<string>? RewardReceived { add { } remove { } }
+        public event Action<AdFormat, string, AdImpression>? AdRevenuePaid { add { } remove { } }
+        public void CreateBanner(AdFormat format, string adUnitId, BannerPosition position) { }
+        public void SetBannerExtraParameter(string adUnitId, string key, string value) { }
+        public void SetBannerBackgroundColor(string adUnitId, Parkway.Platform.Mathematics.Color color) { }
+        public void ShowBanner(string adUnitId) { }
+        public void HideBanner(string adUnitId) { }
     }
 
     [Fact]

@@ -1,16 +1,13 @@
-using Parkway.Game.Content.Meshes;
-using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Core;
 using Parkway.Platform.Loop;
-using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
 /// Places the vehicle chosen in the garage for a vehicle scene ("CarID", "BusID" or "TruckID" by
-/// <see cref="vehicleType"/>) at this object's position and rotation, paints it with its stored paint
-/// ("CarColor"/"BusColor"/"TruckColor" + its number) and activates it, when this object first becomes active.
+/// <see cref="vehicleType"/>) at this object's position and rotation and activates it, when this object first becomes
+/// active; the vehicle's paint loader puts on its stored paint ("CarColor"/"BusColor"/"TruckColor" + its number).
 /// </summary>
 public sealed class VehicleSceneLoader : Component
 {
@@ -36,18 +33,13 @@ public sealed class VehicleSceneLoader : Component
         return id >= 0 && id < count ? id : 0;
     }
 
-    /// <summary>Places, paints and activates the chosen vehicle.</summary>
+    /// <summary>Places and activates the chosen vehicle (its paint loader puts its stored paint on).</summary>
     protected override void OnCreated()
     {
         int stored = PrefKeys.SelectedVehicle(vehicleType).Get(), index = ChosenIndex(vehicleType, Vehicles.Count);
         if (index != stored) Log.Warning($"{vehicleType} {stored} is not among the scene's {Vehicles.Count}; {(index < 0 ? "none is" : "the first one is")} placed.");
         if (index < 0 || Vehicles[index] is not { IsDestroyed: false } chosen) return;
         _vehicle = chosen;
-        int paint = PrefKeys.VehicleColor(vehicleType, index).Get();
-        // A paint index outside the palette leaves the vehicle's own paint on.
-        if (paint >= 0 && paint < Palette.Paints.Length
-            && chosen.Transform.Find("Body")?.Find(GarageVehicles.PaintPart)?.SceneObject.GetComponent<MeshRenderer>() is { Material: { } material })
-            material.Color = Palette.Paints[paint];
         chosen.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         chosen.SetActive(true);
     }

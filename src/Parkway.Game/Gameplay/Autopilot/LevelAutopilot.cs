@@ -52,6 +52,18 @@ public sealed class LevelAutopilot
     /// <summary>Whether the car has stopped at the place last asked for (after every leg of the way there).</summary>
     public bool Arrived => _driver is { Arrived: true } && _legs.Count == 0;
 
+    /// <summary>How far across from the lane kept a stop may lie for the car to pull over into its lane (m).</summary>
+    public const float KerbSideMetres = 8f;
+
+    /// <summary>How far from the lane a place driven through may lie for the car to drive on along the road past it (m); further off, it drives on the way it went in to it.</summary>
+    public const float IntoPlaceMetres = 7f;
+
+    /// <summary>How far before a fuel station's middle the car lines up with the lane between its pumps (m).</summary>
+    public const float PumpLaneMetres = 10f;
+
+    /// <summary>How far the way to a place driven through runs on past it (m).</summary>
+    public const float ThroughMetres = 10f;
+
     /// <summary>Most times the car pulls out of a bay and in again to stand straighter.</summary>
     public const int MostCorrections = 3;
 
@@ -65,17 +77,68 @@ public sealed class LevelAutopilot
     public float LotMph { get; init; } = 7f;
 
     /// <summary>
-    /// Plans the way from the car to <paramref name="target"/> and starts driving it, to stop level with it or, unless
-    /// <paramref name="stop"/>, to drive on through; false (and the car held) when no road joins them.
+    /// Plans the way from the car to <paramref name="target"/> and starts driving it, to stop level with it (pulling
+    /// over into the place's own lane) or, unless <paramref name="stop"/>, to drive on through; with
+    /// <paramref name="cross"/> the way crosses the place's middle (a checkpoint's arch) and runs on
+    /// <see cref="ThroughMetres"/> past it — by the driveway, round the forecourt and up the pumps' lane for a fuel
+    /// station. False (and the car held) when no road joins them.
     /// </summary>
-    public bool GoTo(PlacePose target, bool stop = true)
+    public bool GoTo(PlacePose target, bool stop = true, bool cross = false)
     {
         _legs.Clear();
         _bay = null;
-        _driver = RoadWay(target) is { } points
-            ? new RouteDriver(new RoadLine(points)) { CruiseMph = CruiseMph, StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f }
-            : null;
-        return _driver is not null;
+        _driver = null;
+        if (RoadWay(target) is not { } points) return false;
+        RouteDriver? forecourt = null;
+        // Standing in a station's lane: back out of it to the forecourt's front and round to the driveway first.
+        Vector3 carAt = _car.Transform.Position;
+        RouteDriver? backOut = null;
+        if (ParkingWay.LotAt(_map, new Vector2(carAt.X, carAt.Z)) is { Kind: LotKind.FuelStation } standing && ParkingWay.DrivewayOf(standing) is var (_, gate))
+        {
+            (List<Vector2> back, List<Vector2> round) = ParkingWay.OutOfForecourt(standing, new Vector2(carAt.X, carAt.Z), gate);
+            backOut = new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true };
+            round.RemoveAt(round.Count - 1);
+            points.InsertRange(0, round);
+        }
+        if (stop && Vector2.Distance(points[^1], target.Ground) < KerbSideMetres)
+        {
+            // A stop at the kerb: the last stretch eases over into the place's own lane.
+            points[^1] = target.Ground;
+        }
+        else if (!stop && cross)
+        {
+            // Through the place's middle (a junction's, or one off the road in a car park or a station) and on past
+            // it, so that the car crosses the place rather than pulling up short of it: on along the road, or on
+            // the way in to a place off the road.
+            Vector2 on = points[^1] - points[^2];
+            if (ParkingWay.LotAt(_map, target.Ground) is { Kind: LotKind.FuelStation } station && ParkingWay.DrivewayOf(station) is var (mouth, inside))
+            {
+                // In by the forecourt's driveway, then through the lane between its pumps, straight along the
+                // forecourt's length, in at the end nearer the driveway.
+                if (RoadWay(new PlacePose("driveway", new Vector3(mouth.X, 0f, mouth.Y), 0f)) is { } toGate) points = toGate;
+                points.Add(inside);
+                var lane = new List<Vector2> { inside };
+                lane.AddRange(ParkingWay.ThroughForecourt(station, inside));
+                forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
+                on = Vector2.Zero;
+            }
+            else if (Vector2.Distance(points[^1], target.Ground) > 0.5f)
+            {
+                if (Vector2.Distance(points[^1], target.Ground) > IntoPlaceMetres) on = target.Ground - points[^1];
+                points.Add(target.Ground);
+            }
+            if (on.LengthSquared() > 1e-4f) points.Add(points[^1] + Vector2.Normalize(on) * ThroughMetres);
+        }
+        // Into a car park or a station forecourt at the lot's pace.
+        float cruise = ParkingWay.LotAt(_map, target.Ground) is null ? CruiseMph : LotMph;
+        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = backOut is null ? cruise : LotMph, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        if (backOut is not null)
+        {
+            _legs.Enqueue(_driver);
+            _driver = backOut;
+        }
+        if (forecourt is not null) _legs.Enqueue(forecourt);
+        return true;
     }
 
     /// <summary>
@@ -89,24 +152,72 @@ public sealed class LevelAutopilot
         _driver = null;
         _bay = null;
         _corrections = 0;
-        if (ParkingWay.Find(_map, bay.Ground) is not var (lot, into) || RoadWay(bay) is not { } road) return false;
+        if (ParkingWay.Find(_map, bay.Ground) is not var (lot, into)) return false;
+        Vector3 p = _car.Transform.Position;
+        Vector2 at = new(p.X, p.Z);
+        // Already on the car park (through its gate): straight on to the aisle; else over the roads to its driveway.
+        bool onLot = ParkingWay.Holds(lot, at, GateMetres);
+        List<Vector2>? road = onLot ? null : RoadWay(bay);
+        if (!onLot && road is null) return false;
         _bay = (bay.Ground, into, reverse);
-        Vector2 corner = ParkingWay.Corner(bay.Ground, into);
-        Vector2 gate = road[^1];
+        Vector2 corner = ParkingWay.Corner(lot, bay.Ground, into);
+        Vector2 gate = onLot ? at : road![^1];
         Vector2 aisle = ParkingWay.OnAisle(lot, corner, gate);
         Vector2 along = ParkingWay.AlongAisle(lot, aisle, corner);
         var lotWay = new List<Vector2> { gate, aisle };
-        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, bay.Ground));
+        Vector2 deep = bay.Ground + into * ParkingWay.DeepMetres;
+        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
         else lotWay.Add(corner + along * ParkingWay.PullPastMetres);
-        _driver = new RouteDriver(new RoadLine(road)) { CruiseMph = CruiseMph };
-        _legs.Enqueue(new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f });
+        var inLot = new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f };
+        if (road is not null)
+        {
+            _driver = new RouteDriver(new RoadLine(AroundZones(road))) { CruiseMph = CruiseMph };
+            _legs.Enqueue(inLot);
+        }
+        else _driver = inLot;
         if (reverse)
         {
             var back = new List<Vector2> { corner + along * ParkingWay.PullPastMetres };
-            back.AddRange(ParkingWay.TurnIn(corner, -along, into, bay.Ground));
+            back.AddRange(ParkingWay.TurnIn(corner, -along, into, deep));
             _legs.Enqueue(new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true });
         }
         return true;
+    }
+
+    /// <summary>How far outside a car park's edge the car counts as at its gate, with no road to drive first (m).</summary>
+    public const float GateMetres = 5f;
+
+    /// <summary>Patches the way goes round (road works), as found when a way is planned.</summary>
+    public List<KeepOutZone> KeepOut { get; } = new();
+
+    /// <summary>Spacing of the points a way is laid with where it passes a patch kept out of (m).</summary>
+    private const float AroundStep = 2f;
+
+    // The way with the stretches that cross a kept-out patch moved round it (the points laid closer there).
+    private List<Vector2> AroundZones(List<Vector2> way)
+    {
+        if (KeepOut.Count == 0 || way.Count < 2) return way;
+        var around = new List<Vector2>(way.Count * 2) { way[0] };
+        for (int i = 1; i < way.Count; i++)
+        {
+            Vector2 a = way[i - 1], b = way[i];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / AroundStep));
+            bool near = false;
+            foreach (KeepOutZone z in KeepOut)
+                near |= RoadLine.SegmentDistance(z.Centre, a, b) < z.HalfLength + z.HalfWidth + KeepOutZone.EndClearance + KeepOutZone.SideClearance;
+            if (!near)
+            {
+                around.Add(b);
+                continue;
+            }
+            for (int k = 1; k <= steps; k++)
+            {
+                Vector2 p = Vector2.Lerp(a, b, k / (float)steps);
+                foreach (KeepOutZone z in KeepOut) p = z.Push(p, _map);
+                around.Add(p);
+            }
+        }
+        return around;
     }
 
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
@@ -144,13 +255,21 @@ public sealed class LevelAutopilot
     {
         Vector3 p = _car.Transform.Position;
         var from = new PlacePose("car", p, _car.Transform.EulerAngles.Y);
+        // On a station's forecourt: out by its driveway first (the legs backing out of the lane are the caller's).
+        List<Vector2>? outOf = null;
+        if (ParkingWay.LotAt(_map, new Vector2(p.X, p.Z)) is { Kind: LotKind.FuelStation } lot && ParkingWay.DrivewayOf(lot) is var (mouth, inside))
+        {
+            outOf = new List<Vector2> { inside };
+            from = new PlacePose("driveway", new Vector3(mouth.X, 0f, mouth.Y), RoadLine.HeadingOf(mouth - inside));
+        }
         if (MapRoute.Between(_map, from, target) is not { } way) return null;
         // A place beside the road (the way's last point, off the road's centre line) is left out; a junction place
         // is the road's own end.
         IReadOnlyList<Vector2> centre = way.Points;
         int end = centre.Count - 1;
         if (end >= 2 && MapRoute.Locate(_map, target).Road.Line.DistanceTo(centre[end]) > 0.5f) end--;
-        var points = new List<Vector2>(end + 1) { centre[0] };
+        var points = outOf ?? new List<Vector2>(end + 1);
+        points.Add(centre[0]);
         if (end >= 2) points.AddRange(InLane(new RoadLine(centre.Skip(1).Take(end))));
         else
         {

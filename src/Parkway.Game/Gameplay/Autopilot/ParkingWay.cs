@@ -28,20 +28,102 @@ public static class ParkingWay
         ArgumentNullException.ThrowIfNull(map);
         foreach (MapLot lot in map.Lots)
         {
-            if (lot.Kind != LotKind.CarPark) continue;
-            Vector2 local = bay - lot.Center;
-            float along = Vector2.Dot(local, lot.Forward);
-            if (MathF.Abs(Vector2.Dot(local, lot.Right)) > lot.Width / 2f || MathF.Abs(along) > lot.Depth / 2f) continue;
+            if (lot.Kind != LotKind.CarPark || !Holds(lot, bay)) continue;
             // The bays face a middle aisle: a bay on the lot's +z half is entered going +z.
-            return (lot, along >= 0f ? lot.Forward : -lot.Forward);
+            return (lot, Vector2.Dot(bay - lot.Center, lot.Forward) >= 0f ? lot.Forward : -lot.Forward);
         }
         return null;
     }
 
+    /// <summary>The lot of <paramref name="map"/> of any kind (car park, station, square, park) that holds <paramref name="p"/>; null when none.</summary>
+    public static MapLot? LotAt(RoadMap map, Vector2 p)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        foreach (MapLot lot in map.Lots)
+            if (Holds(lot, p)) return lot;
+        return null;
+    }
+
     /// <summary>
-    /// The corner where the aisle meets the bay's axis: the middle of the aisle in front of the bay (m, on the ground).
+    /// The way through a fuel station's forecourt from its driveway's inner point <paramref name="inside"/>: down
+    /// the forecourt's side away from the pumps, round at its front, and up the lane between the pumps to just past
+    /// their middle, short of the kiosk at the back (points in driving order, the last in the lane).
     /// </summary>
-    public static Vector2 Corner(Vector2 bay, Vector2 into) => bay - into * (MapLot.BayLength / 2f + 3f);
+    public static List<Vector2> ThroughForecourt(MapLot lot, Vector2 inside)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
+        float x = MathF.Min(lot.Width / 2f - 3f, 11f) * side, front = -(lot.Depth / 2f - 2.5f);
+        return new List<Vector2>
+        {
+            lot.ToWorld(x, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)),
+            lot.ToWorld(x, front + 4f), lot.ToWorld(x * 0.75f, front + 0.8f), lot.ToWorld(x * 0.35f, front),
+            lot.ToWorld(x * 0.08f, front + 2.5f), lot.ToWorld(0f, front + 4.5f), lot.ToWorld(0f, front + 6.5f), lot.ToWorld(0f, 0f), lot.ToWorld(0f, ForecourtPastMetres),
+        };
+    }
+
+    /// <summary>How far past a forecourt's middle the way through its lane ends (m).</summary>
+    public const float ForecourtPastMetres = 2.5f;
+
+    /// <summary>
+    /// The way out of a fuel station's lane, backwards from the car at <paramref name="at"/> to the forecourt's
+    /// front (first) and then forwards round to the driveway's inner point <paramref name="inside"/> (second).
+    /// </summary>
+    public static (List<Vector2> Back, List<Vector2> Out) OutOfForecourt(MapLot lot, Vector2 at, Vector2 inside)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
+        float x = MathF.Min(lot.Width / 2f - 3f, 11f) * side, front = -(lot.Depth / 2f - 2.5f);
+        // The tail swings away from the driveway's side, so the nose points toward it; then out along the front,
+        // clear of the canopy's posts.
+        Vector2 backTo = lot.ToWorld(-x * 0.35f, front + 3f);
+        return (new List<Vector2> { at, lot.ToWorld(0f, -3f), backTo },
+            new List<Vector2> { backTo, lot.ToWorld(x * 0.5f, front + 3.5f), lot.ToWorld(x, front + 6f), inside });
+    }
+
+    /// <summary>How far into the lot past its edge the driveway's inner point lies (m).</summary>
+    public const float InsideMetres = 4f;
+
+    /// <summary>
+    /// Where <paramref name="lot"/> is driven into from its road: the point on the road's surface at the driveway's
+    /// middle, and one <see cref="InsideMetres"/> inside the lot straight on from it; null for a lot without one.
+    /// </summary>
+    public static (Vector2 Mouth, Vector2 Inside)? DrivewayOf(MapLot lot)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        if (lot.Driveway is not { } w) return null;
+        RoadLine surface = w.Road.Surface;
+        float mid = (w.From + w.To) / 2f;
+        Vector2 road = surface.PointAt(mid), across = RoadLine.RightOf(surface.DirectionAt(mid)) * w.Side;
+        return (road + across * (w.Road.HalfWidth * 0.5f), road + across * (w.Reach + InsideMetres));
+    }
+
+    /// <summary>Whether <paramref name="p"/> (on the ground) lies on <paramref name="lot"/> grown by <paramref name="margin"/> m all round, edges included.</summary>
+    public static bool Holds(MapLot lot, Vector2 p, float margin = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        Vector2 local = p - lot.Center;
+        return MathF.Abs(Vector2.Dot(local, lot.Right)) <= lot.Width / 2f + margin && MathF.Abs(Vector2.Dot(local, lot.Forward)) <= lot.Depth / 2f + margin;
+    }
+
+    /// <summary>How far past the bay's middle the car is driven in (m): its nose (or tail) reaches the sensor at the bay's far end.</summary>
+    public const float DeepMetres = 0.5f;
+
+    /// <summary>How far before the bay's mouth the turn in ends, where the aisle has the room (m): the car goes in straight, clear of cones at the mouth.</summary>
+    public const float RunInMetres = 7f;
+
+    /// <summary>
+    /// The corner where the aisle meets the bay's axis in front of the bay (m, on the ground): a turn's radius and
+    /// <see cref="RunInMetres"/> out from the bay's mouth, but no further out than the lot's middle line (at least
+    /// 3 m out).
+    /// </summary>
+    public static Vector2 Corner(MapLot lot, Vector2 bay, Vector2 into)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        Vector2 mouth = bay - into * (MapLot.BayLength / 2f);
+        float toMiddle = MathF.Abs(Vector2.Dot(mouth - lot.Center, into));
+        return mouth - into * Math.Clamp(toMiddle, 3f, TurnRadius + RunInMetres);
+    }
 
     /// <summary>
     /// The quarter turn from going <paramref name="along"/> the aisle into going <paramref name="into"/> the bay round

@@ -1,0 +1,24 @@
+using System.Text.Json.Serialization;
+
+namespace Parkway.Game.Startup;
+
+/// <summary>The analytics and attribution services' account settings; the attribution developer key is never logged.</summary>
+public sealed record AnalyticsServiceSettings
+{
+    /// <summary>The game-analytics service's game key.</summary>
+    [JsonPropertyName("gameAnalyticsGameKey")] public string GameAnalyticsGameKey { get; set; } = "";
+
+    /// <summary>The game-analytics service's secret key; secret: never written to a log or a report.</summary>
+    [JsonPropertyName("gameAnalyticsSecretKey")] public string GameAnalyticsSecretKey { get; set; } = "";
+
+    /// <summary>The attribution service's developer key (22 letters and digits); secret: never written to a log or a report.</summary>
+    [JsonPropertyName("attributionDevKey")] public string AttributionDevKey { get; set; } = "";
+
+    /// <summary>Whether the attribution service runs in its debug mode.</summary>
+    [JsonPropertyName("attributionDebug")] public bool AttributionDebug { get; set; }
+
+    /// <summary>Which keys are set, without the keys.</summary>
+    public override string ToString() =>
+        $"analytics (game key {(GameAnalyticsGameKey.Length > 0 ? "set" : "not set")}, secret key {(GameAnalyticsSecretKey.Length > 0 ? "set" : "not set")}, " +
+        $"attribution key {(AttributionDevKey.Length > 0 ? "set" : "not set")}, attribution debug {AttributionDebug})";
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Parkway.Game.Content.Maps;
+using Parkway.Game.Gameplay;
+using Parkway.Game.Content.Levels;
+using Parkway.Game.Content.Scenes;
+using Parkway.Game.Core;
+using Parkway.Game.Gameplay.Autopilot;
+using Parkway.Game.Gameplay.Fuel;
+using Parkway.Game.Gameplay.Parking;
+using Parkway.Game.Gameplay.RoadEvents;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Loop;
+using Parkway.Platform.Scenes;
+using Parkway.Tests.Shared;
+using Xunit.Abstractions;
+
+namespace Parkway.Game.Tests.Gameplay;
+
+[Collection("Host")]
+public sealed class AutopilotPlayerTests : HostTest
+{
+    private readonly ITestOutputHelper _out;
+
+    public AutopilotPlayerTests(ITestOutputHelper output) : base(new GameHostOptions { Scenes = Scenes() })
+    {
+        _out = output;
+        Log.ClearRecent();
+    }
+
+    private static SceneList Scenes()
+    {
+        var scenes = new SceneList();
+        MainMenuScene.Register(scenes);
+        GameplayCityScene.Register(scenes);
+        GameplayHighwayScene.Register(scenes);
+        return scenes;
+    }
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (string name in ContentFiles.Names("Levels")) data.Add(name);
+        return data;
+    }
+
+    // Levels the autopilot does not finish yet, and what stops it.
+    private static readonly Dictionary<string, string> s_unfinished = new()
+    {
+        ["city-07"] = "round the road works the autopilot takes the oncoming lane, where the level's path car comes the other way; the two stand nose to nose",
+        ["city-08"] = "the cone course's gates stand between cones on the mall car park; the autopilot has no way from gate to gate round the cones",
+        ["city-10"] = "the level fails just after the car leaves the north fuel station's forecourt at a crawl (the chaser comes up behind it)",
+        ["highway-02"] = "backing out of the service area's fuel lane the car knocks the canopy's posts; the third knock fails the level",
+        ["highway-05"] = "the level fails on the carriageway north of the merge, on the way through the speed camera's checkpoint",
+    };
+
+    // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the
+    // parking's finish menu, inside the level's time, without a knock, a fine or a failure.
+    [SkippableTheory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_plays_each_level_from_its_objective_to_its_finish_in_time_without_a_knock(string name)
+    {
+        Skip.If(s_unfinished.TryGetValue(name, out string? why), why);
+        LevelDefinition def = LevelReader.Load(name);
+        bool city = def.Map.Name == GameplayCityScene.MapName;
+        int index = int.Parse(name[(name.LastIndexOf('-') + 1)..], CultureInfo.InvariantCulture) - 1;
+        (ModeSelection.easy, ModeSelection.medium) = (city, !city);
+        (city ? PrefKeys.CityLevelID : PrefKeys.HighwayLevelID).Set(index);
+        PrefKeys.SelectedVehicle(VehicleType.Car).Set(0);
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        PrefKeys.rateUS.Set(PrefKeys.Done);
+        PrefKeys.Coins.Set(SpeedOverDetection.Fine * 10);
+        Host.LoadSceneNow(city ? GameplayCityScene.Name : GameplayHighwayScene.Name);
+        AutopilotPlayer player = AutopilotPlayer.Join(def.Map, highway: !city);
+        Host.Step(1);
+
+        // Kept from the start: a failed course takes the manager away.
+        ParkingManager? parking = ParkingManager.instance;
+        PlayerCollision? bumps = PlayerCollision.instance;
+        float limit = def.TimeLimit;
+        float started = -1f;
+        // The player has the coins for a fine all along; a fine shows the cameras' notice.
+        List<SceneObject> fineNotices = SceneObject.FindComponents<SpeedOverDetection>().Select(c => c.CoinDetectionPanal_OverSpeeding).OfType<SceneObject>().ToList();
+        bool fined = false;
+        for (int frames = 0; !player.LevelOver && (started < 0f || Time.SinceStart - started < limit) && frames < (limit + 60f) * 60f; frames += 30)
+        {
+            Host.Step(30);
+            if (started < 0f && Time.TimeScale > 0f) started = Time.SinceStart;
+            fined |= fineNotices.Exists(n => n.ActiveSelf);
+        }
+        float took = Time.SinceStart - started;
+        _out.WriteLine($"{name} \"{def.Name}\": {(player.LevelOver ? "over" : "not over")} after {took:0.0} s of game time (limit {limit:0} s); " +
+            $"knocks {parking?.CollisionCount ?? 0} on the course and {bumps?.collisionCount ?? 0} on the car, fuel {Refill_Fuel.instance?.Total_Amount_of_Fuel:0.00}; the car at {SceneObject.FindWithTag("Player")?.Transform.Position}, heading for {player.Heading?.Name}");
+        GameManager manager = GameManager.Instance!;
+        Assert.False(manager.LevelFailedPanal!.ActiveSelf, "the level failed");
+        Assert.False(parking?.FailedMenu?.ActiveSelf ?? false, "the parking failed");
+        Assert.True(player.LevelWon, $"not finished in {limit:0} s");
+        Assert.Equal(0, parking?.CollisionCount ?? 0);
+        Assert.Equal(0, bumps?.collisionCount ?? 0);
+        Assert.False(fined, "a speed camera fined the car");
+        Assert.DoesNotContain(Log.Recent, l => l.Level == LogLevel.Error);
+    }
+}
