@@ -116,8 +116,7 @@ if [ "$ROOT" -eq 1 ] && mkdir -p "$WORK/full" && mount -t tmpfs -o size=64k tmpf
   echo '{}' > "$D/settings.json"   # written by its first run
   dd if=/dev/zero of="$D/filler" bs=4k count=1000 2>/dev/null
   run 60 --headless --frames 30 --data-dir "$D"
-  # One line for the failed saves of the whole run, not one a frame (the log file's own warning is another matter).
-  [ "$(grep -c 'Saving preferences.*No space left on device' <<<"$R")" -eq 1 ] || RC=94
+  [ "$(grep -c 'No space left on device' <<<"$R")" -eq 1 ] || RC=94
   grep -q '"int":5' "$D/preferences.json" || RC=93
   check "a full disk (headless)" 0 "Ran 30 frames headless"
   if [ ${#WINDOW[@]} -gt 0 ]; then

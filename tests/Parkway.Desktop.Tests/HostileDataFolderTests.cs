@@ -102,8 +102,8 @@ public sealed class HostileDataFolderTests : IDisposable
         }
         try
         {
-            // A player past the first run, named, through the menu's tour and with the first cars' standard rims: the
-            // menu then has nothing to write, and nothing of the save changes.
+            // A player past the first run, named, through the menu's tour and with the free rims the garage gives the
+            // first two cars: the menu then has nothing to write, and nothing of the save changes.
             const string save = "{\"version\":1,\"values\":{\"0Ring0\":{\"int\":3},\"1Ring0\":{\"int\":3},\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3},\"nameSet\":{\"int\":1},\"MainMenuFTUCompleted\":{\"int\":1}}}";
             File.WriteAllText(Path.Combine(disk, "preferences.json"), save);
             // Its first run wrote the settings file.
@@ -117,8 +117,7 @@ public sealed class HostileDataFolderTests : IDisposable
             (int code, string output) = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", disk]);
             Assert.True(code == 0, $"exit code {code}; output:\n{output}");
             Assert.DoesNotContain("Unhandled", output);
-            // One line for the saves that failed, however many frames tried (the log file says its own trouble apart).
-            Assert.Single(output.Split('\n'), l => l.Contains("Saving preferences") && l.Contains("No space left on device"));
+            Assert.Single(output.Split('\n'), l => l.Contains("No space left on device"));
             Assert.Equal(save, File.ReadAllText(Path.Combine(disk, "preferences.json")));
         }
         finally

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Parkway.Game.Frontend.Driver;
+using Parkway.Game.Frontend.Settings;
 using Parkway.Game.Frontend.Tutorial;
+using Parkway.Game.Startup;
+using Parkway.Platform.Device;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Rendering;
@@ -29,6 +33,17 @@ public sealed class FuzzRun
 
     /// <summary>Height (m) below which the player's vehicle counts as fallen out of the world.</summary>
     public const float FallenBelow = -30f;
+
+    /// <summary>The page the start-up probe asks for in the offline segment: a local port where nothing listens.</summary>
+    public const string OfflineProbeUrl = "http://127.0.0.1:9/";
+
+    /// <summary>The segment played without a connection (the consent gate's no-internet panel and its retry); the others have a local page that answers.</summary>
+    public const string OfflineSegment = "UserConsent";
+
+    /// <summary>The name of the full-screen ad's canvas.</summary>
+    private const string AdOverlay = "Ad overlay";
+
+    private LocalProbe? _probe;
 
     private readonly int _seed;
     private readonly string? _dataFolder;
@@ -83,6 +98,7 @@ public sealed class FuzzRun
         var clock = Stopwatch.StartNew();
         int clicks = 0, keys = 0;
         Log.LineWritten += OnLine;
+        _probe = new LocalProbe();
         try
         {
             for (int s = 0; s < segments.Count; s++)
@@ -99,6 +115,7 @@ public sealed class FuzzRun
             Log.LineWritten -= OnLine;
             _host?.Dispose();
             _host = null;
+            _probe.Dispose();
         }
         return new FuzzReport(_seed, _frames, clock.Elapsed.TotalSeconds, _seen.ToArray(), clicks, keys, _restarts, _faults.ToArray(),
             _checkFailures.ToArray(), _digest);
@@ -132,6 +149,8 @@ public sealed class FuzzRun
             host.Backend = input;
             if (input.NextFocusChange() is bool lost) host.SetAppPaused(lost);
             float dt = input.NextFrameTime();
+            // A web answer (from the local page, or refused) lands on the frame after its request, every time: the replay holds.
+            SpinWait.SpinUntil(static () => WebRequest.InFlight == 0, TimeSpan.FromSeconds(5));
             BeforeFrame?.Invoke(host, _frames);
             try { host.RunFrame(dt); }
             catch (Exception ex)
@@ -152,7 +171,12 @@ public sealed class FuzzRun
     private void StartGame(int seed, string? scene)
     {
         _host?.Dispose();
+        // As the game starts: its service settings (the probe asked of a port that refuses at once, so that no run
+        // waits on the internet), the host, then the player's settings.
+        ServiceSettings settings = _dataFolder is null ? new ServiceSettings() : SettingsFile.Load(_dataFolder);
+        Program.UseSettings(settings with { ProbeUrl = _segment == OfflineSegment ? OfflineProbeUrl : _probe!.Address, RequestTimeoutSeconds = 1 });
         _host = new GameHost(new GameHostOptions { DataFolder = _dataFolder, Scenes = _scenes(), RandomSeed = seed });
+        GameSettings.Apply();
         Display.SetSize(Display.ReferenceWidth, Display.ReferenceHeight);
         try
         {
@@ -246,6 +270,17 @@ public sealed class FuzzRun
         _host.LoadSceneNow(MenuScene);
         Frames(script, 30);
         if (Leftovers() is { } leak) return leak;
+        if (CloseAds(script) is { } ad) return ad;
+        // A player new to the game is asked a name first: the field takes a click and typing, OK takes it.
+        if (SceneObject.Find(DriverPanels.NamePanelName) is not null)
+        {
+            if (!Click(script, "NameInput")) return "the driver's name field cannot be clicked";
+            script.Typed.Append("Tester");
+            Frames(script, 2);
+            if (!Click(script, "OkButton")) return "the driver's name panel's OK button cannot be clicked";
+            Frames(script, 30);
+            if (SceneObject.Find(DriverPanels.NamePanelName) is not null) return "the driver's name panel stayed after a name was typed and OK clicked";
+        }
         // A player new to the game meets the menu's tour first: a press on its highlight must take it a step on.
         if (SceneObject.Find(MenuTutorial.PanelName) is not null && SceneObject.FindComponent<MainMenuFTUE>() is { } tour)
         {
@@ -291,18 +326,40 @@ public sealed class FuzzRun
         return moved < 2f ? $"two seconds on the throttle key {throttle[0]} moved the car {moved:0.00} m" : null;
     }
 
-    // A press and a release on the middle of the named button, as a mouse click; false when no such button is on screen.
-    private bool Click(ScriptedInput script, string name)
+    // A press and a release on the middle of the named control, as a mouse click, once it is on top there (waiting up to
+    // four seconds for it to show, as a player waits for a panel's controls); false when it never is, or is a button that
+    // cannot be pressed.
+    private bool Click(ScriptedInput script, string name, int waitFrames = 240) => Click(script, () => SceneObject.Find(name), waitFrames);
+
+    private bool Click(ScriptedInput script, Func<SceneObject?> find, int waitFrames)
     {
-        if (SceneObject.Find(name) is not { } o || o.GetComponent<Button>() is not { Interactable: true } || o.GetComponent<RectTransform>() is not { } rect)
-            return false;
-        script.Pointer = rect.GetScreenRect().Center;
-        if (UiEvents.HitTest(script.Pointer) is not { } hit || !IsWithin(hit, o)) return false;
+        for (int wait = 0; ; wait++)
+        {
+            if (find() is { ActiveInHierarchy: true } o && o.GetComponent<Button>() is not { Interactable: false } && o.GetComponent<RectTransform>() is { } rect)
+            {
+                script.Pointer = rect.GetScreenRect().Center;
+                if (UiEvents.HitTest(script.Pointer) is { } hit && IsWithin(hit, o)) break;
+            }
+            if (wait == waitFrames) return false;
+            Frames(script, 1);
+        }
         script.PointerDown = true;
         Frames(script, 1);
         script.PointerDown = false;
         Frames(script, 2);
         return true;
+    }
+
+    // A full-screen ad over the game is closed as a player closes it: its Close button, once its countdown lets it show.
+    private string? CloseAds(ScriptedInput script)
+    {
+        for (int ads = 0; SceneObject.Find(AdOverlay) is { } overlay; ads++)
+        {
+            if (ads == 5) return "full-screen ads keep coming over the menu";
+            if (!Click(script, () => overlay.Transform.Find("Close")?.SceneObject, waitFrames: 60 * 30)) return "a full-screen ad over the menu cannot be closed";
+            Frames(script, 30);
+        }
+        return null;
     }
 
     private static bool IsWithin(SceneObject hit, SceneObject target)

@@ -17,9 +17,14 @@ internal sealed class ScriptedInput : IBackend
     /// <summary>Whether the pointer's button is down.</summary>
     public bool PointerDown { get; set; }
 
+    /// <summary>Characters typed on the next frame (emptied as they are typed).</summary>
+    public System.Text.StringBuilder Typed { get; } = new();
+
     public void PollInput()
     {
         InputDevices.BeginFrame();
+        foreach (char c in Typed.ToString()) InputDevices.Keyboard.Type(c);
+        Typed.Clear();
         foreach (Key k in Enum.GetValues<Key>()) if (k != Key.None) InputDevices.Keyboard.Set(k, Held.Contains(k));
         InputDevices.Pointer.MoveTo(Pointer);
         InputDevices.Pointer.SetButton(PointerDown);
