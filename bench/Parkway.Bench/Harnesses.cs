@@ -10,6 +10,7 @@ public static class Harnesses
         ["city-physics"] = Physics.CityPhysicsAlternation.Run,
         ["minimap-draw"] = Frames.MinimapDrawHarness.Run,
         ["garage"] = Frames.GarageFrameHarness.Run,
+        ["coldstart"] = Frames.ColdStartHarness.Run,
     };
 
     /// <summary>Finds a harness by name.</summary>

@@ -138,6 +138,7 @@ public static class Program
         using var signals = new QuitSignals();
         using var host = new GameHost(new GameHostOptions { DataFolder = options.DataFolder, Scenes = scenes, Debug = options.Debug });
         Log.Info($"Parkway starting; data folder '{options.DataFolder}'.");
+        using IDisposable analytics = AnalyticsServices.Plug(host, StartupServices.Settings.Analytics.ToAnalyticsSettings());
         // The window given on the command line stays for the run; the settings page's loudness, keys and window apply from the start.
         if (options.WindowChosen) DisplayBackend.WindowChosenOnCommandLine();
         GameSettings.Apply();
@@ -193,9 +194,9 @@ public static class Program
         Log.Info($"Service settings: {settings}.");
         // The game's own ad network plugs into the ad manager the consent scene makes.
         AdSettings ads = settings.Ads.ToAdSettings();
-        StartupServices.PlugAds = _ => AdsManagerWrapper.PlugIn(ads);
-        // The analytics services plug in here: the consent gate starts them on its first frame.
-        StartupServices.StartGameAnalytics = null;
+        StartupServices.PlugAds = _ => AdsManagerWrapper.PlugIn(ads, AnalyticsManager.Instance);
+        // The game-analytics service starts on the consent gate's first frame (the services are plugged in with the host).
+        StartupServices.StartGameAnalytics = static () => AnalyticsServices.Game?.Initialize();
     }
 
     private static bool IsWebAddress(string address) =>

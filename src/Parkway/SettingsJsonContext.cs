@@ -6,6 +6,7 @@ namespace Parkway;
 
 /// <summary>Reads and writes the settings file without reflection: comments and trailing commas allowed, unknown fields refused.</summary>
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, WriteIndented = true,
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(ServiceSettings))]
 internal sealed partial class SettingsJsonContext : JsonSerializerContext

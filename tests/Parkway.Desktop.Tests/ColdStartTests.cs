@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Core;
 using Parkway.Game.Frontend.Menu;
@@ -73,6 +74,7 @@ public sealed class ColdStartTests : IDisposable
         Parkway.Program.UseSettings(settings);
         var recorder = new Recorder();
         using var host = new GameHost(new GameHostOptions { DataFolder = _folder, Scenes = Parkway.Program.CreateScenes() });
+        using IDisposable analytics = AnalyticsServices.Plug(host, settings.Analytics.ToAnalyticsSettings());
         host.Start();
         AnalyticsManager.Instance.Services.Add(recorder);
 
@@ -94,5 +96,14 @@ public sealed class ColdStartTests : IDisposable
         Assert.Equal(
             ["UserConsent ConsentPanelScreen Shown", "UserConsent ConsentPanelScreen Accepted", "Splash LoadingPanelScreen Shown", "MainMenu MainMenuScreen Shown"],
             recorder.Events.Take(4));
+        // The same screens, in the same order, in the game-analytics file a person can read; the attribution start was answered.
+        AnalyticsServices.Flush();
+        List<JsonElement> game = File.ReadAllLines(Path.Combine(_folder, "analytics-game.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        Assert.Equal("initialize", game[0].GetProperty("event").GetString());
+        Assert.Equal(
+            ["UserConsent ConsentPanelScreen Shown", "UserConsent ConsentPanelScreen Accepted", "Splash LoadingPanelScreen Shown", "MainMenu MainMenuScreen Shown"],
+            game.Where(e => e.GetProperty("event").GetString() == "design" && e.GetProperty("name").GetString() == "GameEvent")
+                .Select(e => e.GetProperty("fields")).Select(f => $"{f.GetProperty("Scene")} {f.GetProperty("Screen")} {f.GetProperty("Action")}").Take(4));
+        Assert.Contains(File.ReadAllLines(Path.Combine(_folder, "attribution.jsonl")), l => l.Contains("\"event\":\"start\",\"status\":200", StringComparison.Ordinal));
     }
 }

@@ -24,7 +24,8 @@ public sealed class ManualAdNetwork : IAdMediation
     public void SetSdkKey(string sdkKey) { }
     public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) { }
     public void InitializeSdk() => Initialisations++;
-    public string CountryCode => "";
+    /// <summary>The country code of its configuration ("" unless set).</summary>
+    public string CountryCode { get; set; } = "";
     public void LoadAd(AdFormat format, string adUnitId) { }
     public bool IsAdReady(string adUnitId) => false;
     public void ShowAd(string adUnitId, string placement = "") { }

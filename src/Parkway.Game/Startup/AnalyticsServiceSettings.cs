@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Parkway.Platform.Sdk;
 
 namespace Parkway.Game.Startup;
 
@@ -12,10 +13,21 @@ public sealed record AnalyticsServiceSettings
     [JsonPropertyName("gameAnalyticsSecretKey")] public string GameAnalyticsSecretKey { get; set; } = "";
 
     /// <summary>The attribution service's developer key (22 letters and digits); secret: never written to a log or a report.</summary>
-    [JsonPropertyName("attributionDevKey")] public string AttributionDevKey { get; set; } = "";
+    [JsonPropertyName("attributionDevKey")] public string AttributionDevKey { get; set; } = "PkwyLocalAttribution01";
 
     /// <summary>Whether the attribution service runs in its debug mode.</summary>
     [JsonPropertyName("attributionDebug")] public bool AttributionDebug { get; set; }
+
+    /// <summary>Writes every report to the log as well, behind the analytics prefix.</summary>
+    [JsonPropertyName("debugEvents")] public bool DebugEvents { get; set; }
+
+    /// <summary>The analytics services' settings made from these (their file names stay the game's own).</summary>
+    public AnalyticsSettings ToAnalyticsSettings() => new()
+    {
+        AttributionDevKey = AttributionDevKey ?? "",
+        AttributionDebug = AttributionDebug,
+        DebugEvents = DebugEvents,
+    };
 
     /// <summary>Which keys are set, without the keys.</summary>
     public override string ToString() =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Content.Vehicles;
+using Parkway.Game.Frontend.Settings;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Audio;
 using Parkway.Platform.Input;
@@ -8,6 +9,7 @@ using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
 
 namespace Parkway.Game.Tests.Content;
 
@@ -48,6 +50,21 @@ public sealed class SandboxSceneTests : HostTest
     }
 
     private static void Hold(int frames, params Key[] keys) => Keys.Hold(frames, thenStep: false, keys);
+
+    [Fact]
+    public void The_key_hints_show_the_driving_keys_as_bound_now_defaults_and_after_a_rebinding()
+    {
+        string[] Hints()
+        {
+            Host.LoadSceneNow(SandboxScene.Name);
+            return Host.AllObjects.Where(o => o.Name == "HelpLine").Select(o => o.GetComponent<Text>()!.Value).Take(3).ToArray();
+        }
+        Assert.Equal(["W / S drive   A / D steer", "Space handbrake   R reverse gear", "C camera   Esc pause"], Hints());
+        Assert.True(GameSettings.Rebind(InputAction.Throttle, Key.I));
+        Assert.True(GameSettings.Rebind(InputAction.Handbrake, Key.B));
+        Assert.True(GameSettings.Rebind(InputAction.NextCamera, Key.V));
+        Assert.Equal(["I / S drive   A / D steer", "B handbrake   R reverse gear", "V camera   Esc pause"], Hints());
+    }
 
     [Fact]
     public void The_sandbox_has_a_camera_a_sun_a_hud_engine_sound_and_a_physics_car_resting_on_the_ground()

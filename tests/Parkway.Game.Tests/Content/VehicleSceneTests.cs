@@ -1,4 +1,3 @@
-using Parkway.Game.Frontend.Garage;
 using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
@@ -8,6 +7,7 @@ using Parkway.Game.Content.Scenes;
 using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Content.Vehicles;
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Garage;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Parking;
 using Parkway.Game.Gameplay.RoadEvents;
@@ -84,6 +84,7 @@ public sealed class VehicleSceneTests : HostTest
         Assert.True(Vector2.Distance(new(at.X, at.Z), level.Start.Ground) < 0.1f, $"the {vehicle.Name} stands at {at}, the start is {level.Start.Position}");
         Assert.True(Vector3.Dot(vehicle.Transform.Forward, Vector3.Transform(Vector3.UnitZ, level.Start.Rotation)) > 0.999f);
         Color painted = vehicle.Transform.Find("Body")!.Find(GarageVehicles.PaintPart)!.SceneObject.GetComponent<MeshRenderer>()!.Material!.Color;
+        // The paint as the garage's swatch of that type showed it (the bus's and the truck's palettes lead with their own colour).
         Assert.Equal(GaragePaints.Of(type)[paint], painted);
         Assert.Equal(id != placed, Log.Recent.Any(l => l.Level == LogLevel.Warning && l.Message.Contains($"{type} {id} is not among", StringComparison.Ordinal)));
 

@@ -76,6 +76,30 @@ public sealed class GarageTests : HostTest
         Assert.True(System.Numerics.Vector3.Distance(cam.Transform.Position, stop.Transform.Position) < 0.01f);
     }
 
+    [Fact]
+    public void Outside_the_garage_the_camera_rests_on_the_menu_view_of_the_chosen_car_and_in_it_on_the_car_s_stand()
+    {
+        Open(() => Preferences.SetInt("CarID", 2));
+        SceneObject cam = SceneObject.Find(Showroom.CameraName)!;
+        float To(SceneObject stop) => System.Numerics.Vector3.Distance(cam.Transform.Position, stop.Transform.Position);
+        ShowroomStage.Stand[] cars = _garage.stands[0];
+        Host.Step(300);
+        Assert.True(To(cars[2].CameraStop) < 0.01f);
+
+        _garage.Next();
+        _menu.ShowMainMenu();
+        Host.Step(300);
+        Assert.True(To(cars[3].MenuStop) < 0.01f);
+        Assert.Same(cars[3].Turntable, _garage.turner!.car);
+        _menu.ShowLevelSelection();
+        Host.Step(30);
+        Assert.True(To(cars[3].MenuStop) < 0.01f);
+
+        _menu.ShowVehicleSelection();
+        Host.Step(300);
+        Assert.True(To(cars[3].CameraStop) < 0.01f);
+    }
+
     [Theory]
     [InlineData(0, true)]    // exactly the price
     [InlineData(-1, false)]  // a coin short

@@ -128,6 +128,38 @@ public sealed class MenuNavigationTests : HostTest
         Assert.True(Host.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("ShowSettings", "MainMenuPanel")]
+    [InlineData("ShowModeSelection", "MainMenuPanel")]
+    [InlineData("ShowVehicleSelection", "MainMenuPanel")]
+    [InlineData("ShowLevelSelection", "ModeSelectionPanel")]
+    public void Away_from_the_main_page_the_back_key_goes_back_one_panel_and_asks_nothing(string show, string after)
+    {
+        Enter();
+        typeof(MenuUIController).GetMethod(show)!.Invoke(MenuScene.Panels, null);
+        Host.Step(1);
+        Tap(Key.Escape);
+        Assert.Equal([after], MenuScene.Showing());
+        Assert.False(MenuScene.Menu.exitDLG!.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.Equal(after == "MainMenuPanel", MenuScene.Menu.exitDLG.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_the_garage_the_back_key_first_closes_an_open_dialog()
+    {
+        Enter();
+        MenuScene.Panels.ShowVehicleSelection();
+        Host.Step(1);
+        SceneObject dialog = MenuScene.Object("BuyCarDLG");
+        dialog.SetActive(true);
+        Tap(Key.Escape);
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal(["VehicleSelectionPanel"], MenuScene.Showing());
+        Tap(Key.Escape);
+        Assert.Equal(["MainMenuPanel"], MenuScene.Showing());
+    }
+
     [Fact]
     public void The_back_key_while_typing_a_name_only_ends_the_typing()
     {
@@ -243,6 +275,12 @@ public sealed class MenuNavigationTests : HostTest
         Assert.Equal(0, Allocations.Fewest(() => Host.Step(20)));
         MenuScene.Panels.ShowSettings();
         Host.Step(30);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(20)));
+        // Back from the garage: the camera glides back to the main page's view of the car over the showroom.
+        MenuScene.Panels.ShowVehicleSelection();
+        Host.Step(30);
+        MenuScene.Panels.ShowMainMenu();
+        Host.Step(2);
         Assert.Equal(0, Allocations.Fewest(() => Host.Step(20)));
     }
 }

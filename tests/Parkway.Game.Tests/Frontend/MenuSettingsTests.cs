@@ -141,7 +141,7 @@ public sealed class MenuSettingsTests : HostTest
     }
 
     [Fact]
-    public void Escape_gives_up_a_rebinding_without_opening_the_exit_dialog()
+    public void Escape_gives_up_a_rebinding_without_leaving_the_page_or_opening_the_exit_dialog()
     {
         Open();
         MenuScene.Panels.ShowSettings();
@@ -150,6 +150,10 @@ public sealed class MenuSettingsTests : HostTest
         Tap(Key.Escape);
         Assert.Equal("W / ↑", Shown("KeyThrottle"));
         Assert.False(MenuScene.Menu.exitDLG!.ActiveSelf);
+        Assert.Equal(["SettingsPanel"], MenuScene.Showing());
+        // Then the key goes back to the main page, where it asks to exit.
+        Tap(Key.Escape);
+        Assert.Equal(["MainMenuPanel"], MenuScene.Showing());
         Tap(Key.Escape);
         Assert.True(MenuScene.Menu.exitDLG.ActiveSelf);
     }

@@ -1,4 +1,5 @@
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Driver;
 using Parkway.Game.Frontend.Tutorial;
 using Parkway.Platform.Rendering;
 using Parkway.Platform.Scenes;
@@ -82,12 +83,16 @@ public sealed class MenuTutorialTests : MenuFixture
     }
 
     [Fact]
-    public void A_still_menu_with_the_name_panel_open_and_the_highlight_pulsing_allocates_nothing()
+    public void A_still_menu_with_the_name_panel_open_and_then_the_highlight_pulsing_allocates_nothing()
     {
         PrefKeys.nameSet.Set(0);
         Reopen();
         Run(3f);
-        Assert.True(Tour.tutorialPanel!.ActiveSelf);
+        Assert.False(Tour.tutorialPanel!.ActiveSelf);
+        Assert.Equal(0, Allocations.Fewest(() => Host.Step(60)));
+        ConfirmName("Ada");
+        Run(3f);
+        Assert.True(Tour.tutorialPanel.ActiveSelf);
         Assert.Equal(0, Allocations.Fewest(() => Host.Step(60)));
     }
 
@@ -141,6 +146,32 @@ public sealed class MenuTutorialTests : MenuFixture
         Transform canvas = Tour.MainCanvas!.Transform;
         // Later children draw on top and take the pointer first.
         Assert.True(canvas.Find("TutorialPanel")!.GetSiblingIndex() < canvas.Find("NamePanel")!.GetSiblingIndex());
-        Assert.True(Tour.tutorialPanel!.ActiveSelf);
+
+        // The tour waits for the name: nothing of it shows, not even after an empty name, which keeps the panel open.
+        Run(2.5f);
+        ConfirmName("");
+        Run(1f);
+        Assert.True(canvas.Find("NamePanel")!.SceneObject.ActiveSelf);
+        Assert.False(Tour.tutorialPanel!.ActiveSelf);
+        Assert.Equal(CanvasRenderMode.ScreenSpaceOverlay, MainCanvas.RenderMode);
+        Assert.Equal(0, PrefKeys.MainMenuFTUCompleted.Get());
+
+        ConfirmName("Ada");
+        Host.Step(1);
+        Assert.True(Tour.tutorialPanel.ActiveSelf);
+        Run(0.7f);
+        Assert.Equal(MainMenuFTUE.Captions[0], Tour.tutorialText!.Value);
+        Assert.True(Tour.tutorialText.SceneObject.ActiveInHierarchy);
+        Assert.True(Highlight.Click());
+        Assert.Equal(1, s_clicks["PlayButton"]);
+    }
+
+    private static void ConfirmName(string name)
+    {
+        NameManager names = Only<NameManager>();
+        InputField field = names.nameInput!.GetComponent<InputField>()!;
+        field.Value = "";
+        field.Type(name);
+        names.SetName();
     }
 }

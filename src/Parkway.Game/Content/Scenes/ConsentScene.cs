@@ -44,6 +44,8 @@ public static class ConsentScene
     public static void Build()
     {
         BuildAdManager();
+        // The attribution service starts here and lives for the run.
+        new SceneObject("AttributionLogger").AddComponent<AttributionLogger>();
         var canvas = new SceneObject("ConsentCanvas");
         canvas.AddComponent<Canvas>();
         UserConsentManager gate = canvas.AddComponent<UserConsentManager>();

@@ -109,7 +109,7 @@ public static class MainMenuScene
     // The title under the driver's bar, the three big buttons down the left, the four small ones along the bottom right.
     private static void BuildMainPage(Transform page, MenuUIController panels, MainMenu menu)
     {
-        UiKit.Label(page, "Title", UiKit.TopLeft, new Vector2(60f, -TopBarHeight - 16f), new Vector2(520f, 80f), "Parkway", 64f, Palette.UiInk,
+        UiKit.Label(page, "Title", UiKit.TopLeft, new Vector2(60f, -TopBarHeight - 16f), new Vector2(520f, 80f), "Parkway", 64f, Color.White,
             TextAlignment.Left, bold: true);
         (string Name, string Caption, Action OnClick)[] big =
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Core;
+using Parkway.Game.Frontend.Settings;
 using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
@@ -98,6 +99,19 @@ public static class SandboxScene
         }
     }
 
+    /// <summary>The HUD's key hints, one line each, with the driving keys as they are bound now; <paramref name="vehicleKeys"/> is the last line.</summary>
+    public static string[] HelpLines(string vehicleKeys)
+    {
+        static string K(InputAction a) => GameSettings.HintOf(a);
+        return new[]
+        {
+            $"{K(InputAction.Throttle)} / {K(InputAction.Reverse)} drive   {K(InputAction.SteerLeft)} / {K(InputAction.SteerRight)} steer",
+            $"{K(InputAction.Handbrake)} handbrake   {K(InputAction.ReverseGear)} reverse gear",
+            $"{K(InputAction.NextCamera)} camera   Esc pause",
+            vehicleKeys,
+        };
+    }
+
     /// <summary>
     /// The gameplay HUD without a level: the driving input and controls, coins, the name "Sandbox" and its objective, the
     /// time since the start, pause, camera and radio, the speedometer; under the level's name the keys, the vehicle
@@ -124,7 +138,7 @@ public static class SandboxScene
 
         // Under the level's name: the keys, one line each, and the frame rate.
         string vehicleKeys = string.Join("   ", Drivable.Select(d => d.KeyName + " " + d.Type.ToString().ToLowerInvariant()));
-        string[] lines = { "W / S drive   A / D steer", "Space handbrake   R reverse gear", "C camera   Esc pause", vehicleKeys };
+        string[] lines = HelpLines(vehicleKeys);
         const float line = 24f, top = 10f;
         Image help = UiKit.Panel(ui, "Help", UiKit.TopLeft, new Vector2(GameplayHud.Margin, -(GameplayHud.Margin + 108f)), new Vector2(300f, top * 2f + line * (lines.Length + 1)), panel, 12f);
         for (int i = 0; i < lines.Length; i++)

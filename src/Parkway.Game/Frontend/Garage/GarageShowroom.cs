@@ -4,6 +4,7 @@ using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Ui;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Gameplay;
+using Parkway.Game.Services;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 
@@ -12,7 +13,8 @@ namespace Parkway.Game.Frontend.Garage;
 /// <summary>
 /// Ties the garage's controls to its browsers, paint pickers and rim shop, one browser per vehicle type: keeps the
 /// vehicle on show tagged "Player" (the one the pickers paint) and turning, shows its name, its rims and the rim card
-/// (cars only), and refreshes the coins after a purchase. Every button sounds "Button".
+/// (cars only), and refreshes the coins after a purchase. Every button sounds "Button". Outside the garage (the main
+/// page and the selection panels) the camera rests on the menu's view of the chosen car, which turns there.
 /// </summary>
 public sealed class GarageShowroom : Component
 {
@@ -35,6 +37,8 @@ public sealed class GarageShowroom : Component
     /// <summary>The coin labels.</summary>
     public CurrencyUpdater? coins;
 
+    private bool _framedForGarage = true;
+
     /// <summary>The type being browsed.</summary>
     public VehicleType Browsing { get; private set; } = VehicleType.Car;
 
@@ -50,6 +54,25 @@ public sealed class GarageShowroom : Component
         ShowroomStage.Stand[] cars = stands[(int)VehicleType.Car];
         for (int i = 0; i < cars.Length; i++) cars[i].Vehicle.GetComponent<CarRings>()?.ShowRims(RimKeys.Chosen(i).Get());
         Browse(VehicleType.Car);
+    }
+
+    /// <summary>When the garage opens or closes, moves the camera's goal between the stand on show and the menu's view of the chosen car.</summary>
+    protected override void OnFrame()
+    {
+        if (menu is null || glide is null) return;
+        bool inGarage = menu._lastOpenedScreen == GameScreen.BusSelectionScreen;
+        if (inGarage == _framedForGarage) return;
+        _framedForGarage = inGarage;
+        if (inGarage)
+        {
+            glide.targetPos = glide.currentIndex >= 0 && glide.currentIndex < glide.pos.Length ? glide.pos[glide.currentIndex] : null;
+            if (turner is not null) turner.car = stands[(int)Browsing][Current.ID].Turntable;
+            return;
+        }
+        ShowroomStage.Stand[] cars = stands[(int)VehicleType.Car];
+        ShowroomStage.Stand chosen = cars[Math.Clamp(PrefKeys.SelectedVehicle(VehicleType.Car).Get(), 0, cars.Length - 1)];
+        glide.targetPos = chosen.MenuStop;
+        if (turner is not null) turner.car = chosen.Turntable;
     }
 
     /// <summary>Browses the vehicles of <paramref name="type"/>, from the one its browser shows; the camera glides there.</summary>
@@ -168,9 +191,18 @@ public sealed class GarageShowroom : Component
         else menu?.PlayButtonSound();
     }
 
-    /// <summary>Back to the main page.</summary>
+    /// <summary>Closes the garage's open dialog when one is open (buy, no coins, rim shop); otherwise back to the main page.</summary>
     public void Back()
     {
+        if (panel is not null)
+        {
+            foreach (SceneObject dialog in (ReadOnlySpan<SceneObject>)[panel.BuyDialog.Root, panel.NoCashDialog.Root, panel.RimShopDialog.Root])
+            {
+                if (!dialog.ActiveSelf) continue;
+                Close(dialog);
+                return;
+            }
+        }
         if (menu is null) return;
         menu.ShowMainMenu();
     }

@@ -42,7 +42,8 @@ public static class Showroom
         var cam = new SceneObject(CameraName) { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = ShowroomStage.FieldOfView;
         cam.Transform.Rotation = Rotation.LookRotation(ShowroomStage.ViewDirection, System.Numerics.Vector3.UnitY);
-        cam.Transform.Position = stands[VehicleType.Car][car].CameraStop.Transform.Position;
+        // The menu opens on its main page, so the camera starts at the resting view of the chosen car.
+        cam.Transform.Position = stands[VehicleType.Car][car].MenuStop.Transform.Position;
         LerpPos glide = cam.AddComponent<LerpPos>();
         glide.cam = cam;
         glide.speed = GlideSpeed;

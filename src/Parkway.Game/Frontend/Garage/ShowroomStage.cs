@@ -34,8 +34,8 @@ public static class ShowroomStage
 
     private static readonly ConcurrentDictionary<VehicleDesign, Mesh> s_shells = new();
 
-    /// <summary>One stand: the vehicle model, the turntable it stands on and the camera's stop for it.</summary>
-    public sealed record Stand(SceneObject Vehicle, Transform Turntable, SceneObject CameraStop);
+    /// <summary>One stand: the vehicle model, the turntable it stands on, the garage camera's stop for it and the menu's resting view of it.</summary>
+    public sealed record Stand(SceneObject Vehicle, Transform Turntable, SceneObject CameraStop, SceneObject MenuStop);
 
     /// <summary>Builds the hall and all stands under a new "Showroom" object; returns that object and the stands of each type in garage order.</summary>
     public static (SceneObject Root, Dictionary<VehicleType, Stand[]> Stands) Build()
@@ -66,6 +66,17 @@ public static class ShowroomStage
     /// <summary>How far (m) the camera stops from the middle of a vehicle of <paramref name="length"/> m: the whole vehicle fits between the garage's side cards.</summary>
     public static float ViewDistance(float length) => 1.75f * length + 1.5f;
 
+    /// <summary>
+    /// Where (m, in the stand's space) the menu's camera rests over a vehicle of <paramref name="length"/> m while the
+    /// main page and the selection panels show: nearer than the garage's stop and to the left, so that the vehicle stands
+    /// whole in the free part of the screen right of the main page's buttons and its neighbours stay out of the picture.
+    /// </summary>
+    public static Vector3 MenuViewOffset(float length, float roof) =>
+        new Vector3(-MenuSideShift * length, 0.22f + roof * 0.2f, 0f) - ViewDirection * (1.3f * length + 1.8f);
+
+    /// <summary>Share of the vehicle's length the menu's resting view stands to the left of its middle.</summary>
+    public const float MenuSideShift = 0.36f;
+
     private static Stand StandFor(Transform parent, VehicleDesign design, VehicleType type, int index, Vector3 at, float radius)
     {
         var stand = new SceneObject($"Stand {design.Name}", parent);
@@ -92,7 +103,9 @@ public static class ShowroomStage
         var stop = new SceneObject("Camera Stop", stand.Transform);
         Vector3 look = new(0f, 0.22f + design.Shape.Roof * 0.2f, 0f);
         stop.Transform.LocalPosition = look - ViewDirection * ViewDistance(design.Shape.Length);
-        return new Stand(vehicle, table.Transform, stop);
+        var rest = new SceneObject("Menu Stop", stand.Transform);
+        rest.Transform.LocalPosition = MenuViewOffset(design.Shape.Length, design.Shape.Roof);
+        return new Stand(vehicle, table.Transform, stop, rest);
     }
 
     /// <summary>

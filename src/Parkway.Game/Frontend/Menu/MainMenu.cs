@@ -54,11 +54,15 @@ public sealed class MainMenu : Component
         AdsManagerWrapper.Instance?.ShowSmartBanner();
     }
 
-    /// <summary>The back key (Esc, or the gamepad's Start) opens the exit dialog; with the dialog open, or while a key is being rebound, it does nothing.</summary>
+    /// <summary>
+    /// The back key (Esc, or the gamepad's Start): on the main page it opens the exit dialog; on another panel it goes
+    /// back one panel, as that panel's Back button does; with the dialog open, or while a key is being rebound, it does nothing.
+    /// </summary>
     protected override void OnFrame()
     {
         if (!InputMap.Desktop.WasPressed(InputAction.Pause) || KeyRebinder.TookKeys) return;
         if (exitDLG is { ActiveSelf: true }) return;
+        if (MenuUIController.Instance is { } panels && panels.Back()) return;
         ExitGame();
     }
 

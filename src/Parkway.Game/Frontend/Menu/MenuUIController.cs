@@ -2,6 +2,7 @@ using Parkway.Game.Core;
 using Parkway.Game.Services;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
+using Parkway.Platform.UI;
 
 namespace Parkway.Game.Frontend.Menu;
 
@@ -105,6 +106,32 @@ public sealed class MenuUIController : Component
 
     /// <summary>Shows the settings page.</summary>
     public void ShowSettings() => ShowPanel(GameScreen.SettingScreen);
+
+    /// <summary>Name of the button each panel goes back by.</summary>
+    public const string BackButtonName = "BackButton";
+
+    /// <summary>
+    /// The back key away from the main page: presses the showing panel's <see cref="BackButtonName"/> button (the level
+    /// grid goes back to the mode chooser, the other panels to the main page); the loading cover takes the key and does
+    /// nothing. Returns false, doing nothing, on the main page and before the first panel, where the key asks to exit.
+    /// </summary>
+    public bool Back()
+    {
+        if (_lastOpenedScreen is GameScreen.MainMenuScreen or GameScreen.Empty) return false;
+        if (PanelOf(_lastOpenedScreen) is { } panel && FindBackButton(panel.Transform) is { } back) back.Click();
+        return true;
+    }
+
+    private static Button? FindBackButton(Transform parent)
+    {
+        foreach (Transform child in parent.Children)
+        {
+            if (!child.SceneObject.ActiveSelf) continue;
+            if (child.SceneObject.Name == BackButtonName && child.SceneObject.GetComponent<Button>() is { } found) return found;
+            if (FindBackButton(child) is { } deeper) return deeper;
+        }
+        return null;
+    }
 
     /// <summary>Plays the "Button" sound through the sound manager (nothing without one).</summary>
     public void PlayButtonSound() => ButtonSound.Play();

@@ -140,6 +140,9 @@ public static class GameSettings
     /// <summary>How a driving action's keys read on the page: their names joined by " / " (arrows as arrows).</summary>
     public static string KeyText(InputAction action) => string.Join(" / ", KeysOf(action).Select(KeyName));
 
+    /// <summary>The name of a driving action's first key as it is bound now (the rebound key after a rebinding), for the HUD's key hints.</summary>
+    public static string HintOf(InputAction action) => KeyName(KeysOf(action)[0]);
+
     /// <summary>The name a key is shown by.</summary>
     public static string KeyName(Key key) => key switch
     {

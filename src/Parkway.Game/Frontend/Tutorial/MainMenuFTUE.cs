@@ -14,6 +14,8 @@ namespace Parkway.Game.Frontend.Tutorial;
 /// onto one control at a time with a caption, and pressing the highlight presses the control and goes on to the next
 /// step. The first accepted press marks the tour done ("MainMenuFTUCompleted"), so it never comes again; presses
 /// within 0.8 s of an accepted one are ignored. A control named "Storybutton" keeps its own handlers and picture.
+/// While <see cref="waitFor"/> shows (the driver's name panel on a first start) the tour waits, and begins the frame
+/// after it closes.
 /// </summary>
 public sealed class MainMenuFTUE : Component
 {
@@ -64,6 +66,8 @@ public sealed class MainMenuFTUE : Component
     public SceneObject? MainCam;
     /// <summary>The menu's UI input: switched off for <see cref="InputPause"/> seconds before each step.</summary>
     public SceneObject? EventSystems;
+    /// <summary>A panel the tour waits for: it begins once this is no longer active in the hierarchy; null to begin at once.</summary>
+    public SceneObject? waitFor;
 
     private Tween? _highlight;
 
@@ -82,6 +86,19 @@ public sealed class MainMenuFTUE : Component
     protected override void OnStart()
     {
         if (PrefKeys.MainMenuFTUCompleted.Get() != 0) return;
+        if (waitFor is { ActiveInHierarchy: true }) StartRoutine(BeginAfterWait());
+        else Begin();
+    }
+
+    private IEnumerator BeginAfterWait()
+    {
+        while (waitFor is { ActiveInHierarchy: true }) yield return Wait.NextFrame;
+        Begin();
+    }
+
+    // The overlay on, the canvas drawn through the camera, the first step under way.
+    private void Begin()
+    {
         tutorialPanel?.SetActive(true);
         if (MainCanvas?.GetComponent<Canvas>() is { } canvas)
         {

@@ -27,7 +27,7 @@ public static class MenuTutorial
 
     /// <summary>
     /// Adds the tutorial to <paramref name="canvas"/>: the overlay (kept under the driver's name panel when that is
-    /// there already, so the name comes first), the input shield and the tour itself, whose steps point at the
+    /// there already, so the name comes first, and the tour waiting until that panel closes), the input shield and the tour itself, whose steps point at the
     /// buttons of <paramref name="mainPage"/> named in <see cref="StepButtons"/> (a step whose button is missing
     /// has no control and shows its caption only). Returns the tour.
     /// </summary>
@@ -40,7 +40,8 @@ public static class MenuTutorial
         var panel = new SceneObject(PanelName, canvas);
         panel.AddComponent<RectTransform>().Stretch();
         panel.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.62f);
-        if (canvas.Find(DriverPanels.NamePanelName) is { } names) panel.Transform.SetSiblingIndex(names.GetSiblingIndex());
+        Transform? names = canvas.Find(DriverPanels.NamePanelName);
+        if (names is not null) panel.Transform.SetSiblingIndex(names.GetSiblingIndex());
 
         var highlightObject = new SceneObject("Highlight", panel.Transform);
         // Anchored at the bottom left, so that the tour can put it over any control; it starts in the middle, empty.
@@ -69,6 +70,7 @@ public static class MenuTutorial
         tour.tutorialText = caption;
         tour.MainCanvas = canvas.SceneObject.GetComponentInParent<Canvas>(includeInactive: true)?.SceneObject;
         tour.EventSystems = input;
+        tour.waitFor = names?.SceneObject;
         tour.Joystick = Control(mainPage, 0);
         tour.PunchBtn = Control(mainPage, 1);
         tour.KickBtn = Control(mainPage, 2);

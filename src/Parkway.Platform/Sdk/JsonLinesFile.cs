@@ -1,0 +1,184 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Parkway.Platform.Loop;
+
+namespace Parkway.Platform.Sdk;
+
+/// <summary>
+/// A file of one JSON object a line, each with its "time" (UTC, ISO 8601) and "event", appended to by a local
+/// service so that a person can read what it was told. A line is built in memory on the caller's thread and written
+/// to the file on a worker, so the frame never waits on the disk; <see cref="Flush"/> writes what is held at once.
+/// A file that cannot be written loses its lines and the game goes on; it costs one warning for all the events files
+/// of the run together (again only once every one of them has worked in between). With no path nothing is written.
+/// </summary>
+public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
+{
+    private static readonly JsonWriterOptions s_options = new()
+    {
+        // Readable: letters of every language and quotes as they are; control characters still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = false,
+    };
+
+    // How many events files are failing now: only the first to fail says so.
+    private static int s_failing;
+
+    private readonly object _gate = new();
+    private readonly object _io = new();
+    private ArrayBufferWriter<byte> _pending = new(4096);
+    private ArrayBufferWriter<byte> _writing = new(4096);
+    private readonly Utf8JsonWriter _json;
+    private FileStream? _stream;
+    private bool _queued;
+    private bool _failing;
+    private bool _disposed;
+
+    /// <summary>A file at <paramref name="path"/> (created on the first write, appended to after); null writes nothing.</summary>
+    public JsonLinesFile(string? path)
+    {
+        Path = path;
+        _json = new Utf8JsonWriter(_pending, s_options);
+    }
+
+    /// <summary>The file written to; null when nothing is written.</summary>
+    public string? Path { get; }
+
+    /// <summary>How many times writing the file failed and was warned about (a run of failures counts once).</summary>
+    public int Warnings { get; private set; }
+
+    /// <summary>
+    /// Starts a line for the event <paramref name="eventName"/> and returns the writer, inside the line's object, to
+    /// add its properties; <see cref="EndLine"/> must follow on the same thread. Lines of two threads never mix.
+    /// </summary>
+    public Utf8JsonWriter BeginLine(string eventName)
+    {
+        ArgumentNullException.ThrowIfNull(eventName);
+        ReleaseAbandonedLine();
+        Monitor.Enter(_gate);
+        _json.Reset(_pending);
+        _json.WriteStartObject();
+        _json.WriteString("time", DateTime.UtcNow);
+        _json.WriteString("event", eventName);
+        return _json;
+    }
+
+    /// <summary>Ends the line begun by <see cref="BeginLine"/> and hands it to the worker.</summary>
+    public void EndLine()
+    {
+        bool queue;
+        try
+        {
+            _json.WriteEndObject();
+            _json.Flush();
+            _pending.GetSpan(1)[0] = (byte)'\n';
+            _pending.Advance(1);
+            queue = !_queued && !_disposed && Path is not null;
+            if (queue) _queued = true;
+            if (Path is null || _disposed) _pending.ResetWrittenCount();
+        }
+        finally { Monitor.Exit(_gate); }
+        if (queue) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Writes every line held so far to the file before returning; false when the file cannot be written now (those
+    /// lines are lost) or there is no path.
+    /// </summary>
+    public bool Flush()
+    {
+        ReleaseAbandonedLine();
+        return WriteHeld();
+    }
+
+    /// <summary>Writes what is held and closes the file; lines begun later are dropped.</summary>
+    public void Dispose()
+    {
+        ReleaseAbandonedLine();
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+        }
+        WriteHeld();
+        lock (_io)
+        {
+            CloseStream();
+            if (_failing) Interlocked.Decrement(ref s_failing);
+            _failing = false;
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute() => WriteHeld();
+
+    // A line whose writing threw (a value written out of place) never reached EndLine and still holds the gate on
+    // this thread: its part is dropped (the writer's unflushed bytes go with the next reset) and the gate let go, so
+    // the worker is not kept waiting for ever.
+    private void ReleaseAbandonedLine()
+    {
+        if (Monitor.IsEntered(_gate)) Monitor.Exit(_gate);
+    }
+
+    private bool WriteHeld()
+    {
+        lock (_io)
+        {
+            lock (_gate)
+            {
+                _queued = false;
+                (_pending, _writing) = (_writing, _pending);
+                _pending.ResetWrittenCount();
+            }
+            if (Path is null) return false;
+            // Nothing held and nothing open: no file is made for a service that was never told anything.
+            if (_writing.WrittenCount == 0 && _stream is null && !_failing) return true;
+            string? warning = null;
+            try
+            {
+                OpenStream();
+                if (_writing.WrittenCount > 0) _stream!.Write(_writing.WrittenSpan);
+                if (_failing) Interlocked.Decrement(ref s_failing);
+                _failing = false;
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                CloseStream();
+                if (!_failing)
+                {
+                    Warnings++;
+                    if (Interlocked.Increment(ref s_failing) == 1)
+                        warning = $"The analytics events file '{Path}' cannot be written ({Reason(ex)}); analytics events are lost until it can be. The game goes on.";
+                }
+                _failing = true;
+                return false;
+            }
+            finally
+            {
+                _writing.ResetWrittenCount();
+                if (warning is not null) Log.Warning(warning);
+            }
+        }
+    }
+
+    // A full disk is said in the game's words: the log has already given the system's.
+    private static string Reason(Exception ex) =>
+        ex is IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } ? "the disk is full" : ex.Message;
+
+    private void OpenStream()
+    {
+        if (_stream is not null) return;
+        // Unbuffered: each flush goes straight to the file, and closing has nothing left to fail on.
+        _stream = new FileStream(Path!, new FileStreamOptions
+        {
+            Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0,
+        });
+    }
+
+    private void CloseStream()
+    {
+        try { _stream?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        _stream = null;
+    }
+}
