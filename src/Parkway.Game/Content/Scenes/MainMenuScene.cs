@@ -25,6 +25,9 @@ namespace Parkway.Game.Content.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
+    /// <summary>Height kept free at the foot of the main page for the bottom banner (reference pixels).</summary>
+    public const float BannerRoom = 72f;
+
     /// <summary>The scene's name in the scene list.</summary>
     public const string Name = "MainMenu";
 
@@ -33,9 +36,6 @@ public static class MainMenuScene
 
     /// <summary>Height (px) kept free at the top of the main page for the driver's bar.</summary>
     public const float TopBarHeight = 96f;
-
-    /// <summary>Height (px, reference canvas) of the bottom banner ad across the foot of the window, kept free of the main page's buttons.</summary>
-    public const float BottomBannerHeight = 64f;
 
     /// <summary>Adds the scene to a scene list (once).</summary>
     public static void Register(SceneList scenes)
@@ -128,11 +128,10 @@ public static class MainMenuScene
             ("PrivacyButton", "Privacy", menu.PrivacyPolicy),
             ("ExitButton", "Exit", menu.ExitGame),
         };
-        // The row stands clear of the bottom banner ad the menu shows (64 px high across the foot of the window), so that
-        // a click on a button reaches it and not the banner.
-        const float width = 160f, gap = 16f, bottom = BottomBannerHeight + 16f;
+        // The row stands above the bottom banner the menu shows (it runs along the middle of the window's foot).
+        const float width = 160f, gap = 16f, overBanner = 24f + BannerRoom;
         for (int i = 0; i < small.Length; i++)
-            MenuKit.Button(page, small[i].Name, UiKit.BottomRight, new Vector2(-24f - (small.Length - 1 - i) * (width + gap), bottom), new Vector2(width, 52f),
+            MenuKit.Button(page, small[i].Name, UiKit.BottomRight, new Vector2(-24f - (small.Length - 1 - i) * (width + gap), overBanner), new Vector2(width, 52f),
                 small[i].Caption, small[i].OnClick);
     }
 
