@@ -9,7 +9,7 @@ namespace Parkway.Fuzz;
 /// <param name="KeyPresses">Keys pressed.</param>
 /// <param name="Restarts">Times the game asked to quit and was started again on the same data folder.</param>
 /// <param name="Faults">Faults met, each once, in the order first met.</param>
-/// <param name="CheckFailures">After each segment, what no longer responded ("" entries never; empty when everything did).</param>
+/// <param name="CheckFailures">What no longer responded after a segment, one line each with the segment; empty when everything did.</param>
 /// <param name="Digest">A hash of the scenes and the player's vehicle positions along the run: equal for a replay of the same seed.</param>
 public sealed record FuzzReport(int Seed, long Frames, double Seconds, IReadOnlyList<string> ScenesSeen, int ButtonClicks, int KeyPresses,
     int Restarts, IReadOnlyList<FuzzFault> Faults, IReadOnlyList<string> CheckFailures, ulong Digest)

@@ -5,9 +5,9 @@ namespace Parkway.Fuzz;
 
 /// <summary>
 /// Kills the game (SIGKILL) at random moments of a fuzzed run, again and again on one data folder, and starts it
-/// again each time. The run prints each frame whose save reached the disk; the next start must read the save whole
-/// and find that frame or the one after it (the frame that was saving when the kill came), never an earlier one and
-/// never a file moved aside as unreadable. A last run to its end must leave no temporary file behind.
+/// again each time. The run prints each frame whose save reached the disk, and each start the frame it read; the next
+/// start must read the save whole and find the latest of those or the one after it (the frame that was saving when the
+/// kill came), never an earlier one and never a file moved aside as unreadable. A last run to its end must leave no temporary file behind.
 /// </summary>
 public sealed class KillRun
 {
@@ -61,14 +61,16 @@ public sealed class KillRun
             string where = $"round {round} (fuzz --seed {seed} --segment \"{segment}\", killed {delay:0.00} s after its {(whileStarting ? "start" : "first frame")})";
             if (r.Resumed is not long resumed) beforeFirstFrame++;
             else if (resumed < lastSaved || resumed > lastSaved + 1)
-                failures.Add($"{where}: the save held frame {resumed}, the last run had saved frame {lastSaved}");
+                failures.Add($"{where}: the save held frame {resumed}, the runs before had saved frame {lastSaved}");
             foreach (string aside in Directory.EnumerateFiles(_folder, "preferences.json.*-*"))
                 if (!aside.EndsWith(".tmp", StringComparison.Ordinal))
                 {
                     failures.Add($"{where}: the save could not be read and was moved aside as '{Path.GetFileName(aside)}'");
                     File.Delete(aside);
                 }
-            if (r.LastSaved is long saved) lastSaved = saved;
+            // What a start read was on the disk too: the run after it may have saved its first frame and died before saying so.
+            if (r.Resumed is long read) lastSaved = Math.Max(lastSaved, read);
+            if (r.LastSaved is long saved) lastSaved = Math.Max(lastSaved, saved);
             saves += r.Saves;
             if (Directory.EnumerateFiles(_folder, "preferences.json.*.tmp").Any()) leftovers++;
             if (last)
