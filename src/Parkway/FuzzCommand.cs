@@ -26,7 +26,7 @@ public static class FuzzCommand
     {
         var seed = new Option<int?>("--seed") { Description = "The seed to draw the input from (default: a new one, printed)." };
         var frames = new Option<int>("--frames") { Description = "Fuzzed frames in each segment (the start segment twice as many).", DefaultValueFactory = _ => 3000 };
-        var segment = new Option<string?>("--segment") { Description = "Run only this segment: 'start' or a scene's name (with the input it has in the whole run)." };
+        var segment = new Option<string?>("--segment") { Description = "Run only this segment: 'start' or a scene's name (its input as in the whole run, on a folder without the earlier segments' saves)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Data folder to play on (default: a new one, removed afterwards)." };
         var watch = new Option<bool>("--watch-saves") { Description = "Keep the frame count in the save and print each one that reached the disk (for the kill test)." };
         var command = new Command("fuzz", "Plays every scene headless with seeded random clicks, drags, keys and gamepad input, and reports every fault.")

@@ -3,6 +3,7 @@ using System.Numerics;
 using Parkway.Game.Frontend.Driver;
 using Parkway.Game.Frontend.Settings;
 using Parkway.Game.Frontend.Tutorial;
+using Parkway.Game.Services;
 using Parkway.Game.Startup;
 using Parkway.Platform.Device;
 using Parkway.Platform.Input;
@@ -16,9 +17,10 @@ namespace Parkway.Fuzz;
 /// <summary>
 /// Plays the whole game headless with random input for a stretch: one segment from the start (the game as launched,
 /// where the menu's buttons lead on to the other scenes), then one starting in each scene directly. A quit starts the
-/// game again on the same data folder. After each segment the game must still respond: a click on the menu's Exit
-/// button opens its dialog and No closes it, and the throttle key moves the car. Every error the game logs and every
-/// exception that leaves a frame is kept as a fault with where to replay it.
+/// game again on the same data folder. After each segment the game must still respond: the menu loads with nothing of
+/// the earlier scenes alive, a full-screen ad over it closes, a new player's name is taken, the tour takes a click (past
+/// it, Exit opens its dialog and No closes it), and the throttle key moves the car. Every error the game logs, every
+/// exception that leaves a frame and a player's vehicle that leaves the world is kept as a fault with where it came.
 /// </summary>
 public sealed class FuzzRun
 {
@@ -44,6 +46,7 @@ public sealed class FuzzRun
     private const string AdOverlay = "Ad overlay";
 
     private LocalProbe? _probe;
+    private IDisposable? _analytics;
 
     private readonly int _seed;
     private readonly string? _dataFolder;
@@ -113,6 +116,8 @@ public sealed class FuzzRun
         finally
         {
             Log.LineWritten -= OnLine;
+            _analytics?.Dispose();
+            _analytics = null;
             _host?.Dispose();
             _host = null;
             _probe.Dispose();
@@ -170,12 +175,15 @@ public sealed class FuzzRun
 
     private void StartGame(int seed, string? scene)
     {
+        _analytics?.Dispose();
         _host?.Dispose();
-        // As the game starts: its service settings (the probe asked of a port that refuses at once, so that no run
-        // waits on the internet), the host, then the player's settings.
+        // As the game starts: its service settings (the probe asks the run's own local page, or in the offline segment a
+        // port that refuses at once, so that no run waits on the internet), the host, the analytics services, then the
+        // player's settings.
         ServiceSettings settings = _dataFolder is null ? new ServiceSettings() : SettingsFile.Load(_dataFolder);
         Program.UseSettings(settings with { ProbeUrl = _segment == OfflineSegment ? OfflineProbeUrl : _probe!.Address, RequestTimeoutSeconds = 1 });
         _host = new GameHost(new GameHostOptions { DataFolder = _dataFolder, Scenes = _scenes(), RandomSeed = seed });
+        _analytics = AnalyticsServices.Plug(_host, StartupServices.Settings.Analytics.ToAnalyticsSettings());
         GameSettings.Apply();
         Display.SetSize(Display.ReferenceWidth, Display.ReferenceHeight);
         try
