@@ -181,7 +181,7 @@ public sealed class FuzzRun
         // port that refuses at once, so that no run waits on the internet), the host, the analytics services, then the
         // player's settings.
         ServiceSettings settings = _dataFolder is null ? new ServiceSettings() : SettingsFile.Load(_dataFolder);
-        Program.UseSettings(settings with { ProbeUrl = _segment == OfflineSegment ? OfflineProbeUrl : _probe!.Address, RequestTimeoutSeconds = 1 });
+        Program.UseSettings(settings with { ProbeUrl = _segment == OfflineSegment ? OfflineProbeUrl : _probe!.Address, RequestTimeoutSeconds = 10 });
         _host = new GameHost(new GameHostOptions { DataFolder = _dataFolder, Scenes = _scenes(), RandomSeed = seed });
         _analytics = AnalyticsServices.Plug(_host, StartupServices.Settings.Analytics.ToAnalyticsSettings());
         GameSettings.Apply();
