@@ -7,6 +7,7 @@ using Parkway.Game.Services;
 using Parkway.Game.Startup;
 using Parkway.Platform.Device;
 using Parkway.Game.Gameplay.Autopilot;
+using Parkway.Game.Scripting;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Raylib;
@@ -33,9 +34,11 @@ public static class Program
         var debug = new Option<bool>("--debug") { Description = "Development run: holding E in a level logs the driving input." };
         var autopilot = new Option<bool>("--autopilot") { Description = "In a level, the autopilot drives the player's car through the keys, from the objective to the finish." };
         var probeUrl = new Option<string?>("--probe-url") { Description = "The page the start-up probe and the internet checker ask for (http or https), for this run; e.g. a local page where there is no internet." };
+        var script = new Option<string?>("--script") { Description = "Plays the play script FILE through the game's input (clicks on named elements, keys, typing, pictures); exits 3 naming the step that failed." };
+        var shots = new Option<string?>("--shots") { Description = "With --script: the folder its pictures go into (default: script-shots in the data folder)." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, probeUrl, MapCommand.Create(), FuzzCommand.Create(), KillCommand.Create(),
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, probeUrl, script, shots, MapCommand.Create(), FuzzCommand.Create(), KillCommand.Create(),
         };
         root.SetAction(parse =>
         {
@@ -48,6 +51,8 @@ public static class Program
             {
                 WindowChosen = new Option[] { windowed, fullscreen, width, height }.Any(o => parse.GetResult(o) is { Implicit: false }),
                 ProbeUrl = parse.GetValue(probeUrl),
+                Script = parse.GetValue(script),
+                Shots = parse.GetValue(shots),
             };
             return Run(options);
         });
@@ -62,6 +67,9 @@ public static class Program
 
     /// <summary>Exit code of a run that could not go ahead (no window, no data folder, another game running on the data folder).</summary>
     public const int ExitFailed = 1;
+
+    /// <summary>Exit code of a run whose play script stopped at a step that failed.</summary>
+    public const int ExitScriptFailed = 3;
 
     /// <summary>The scenes of the game in build order.</summary>
     public static SceneList CreateScenes()
@@ -106,6 +114,21 @@ public static class Program
         {
             Console.Error.WriteLine("--data-dir needs a folder name.");
             return ExitUsage;
+        }
+        IReadOnlyList<ScriptStep>? steps = null;
+        if (options.Script is { } scriptFile)
+        {
+            if (options.Headless)
+            {
+                Console.Error.WriteLine("--script plays through the window's input and pictures; it cannot be used with --headless.");
+                return ExitUsage;
+            }
+            try { steps = PlayScript.Load(scriptFile); }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The play script cannot be used: {ex.Message}");
+                return ExitUsage;
+            }
         }
         // Without its folder the game could keep neither progress nor settings: stop before anything is played.
         try { Directory.CreateDirectory(options.DataFolder); }
@@ -161,10 +184,22 @@ public static class Program
             AddressOpener.Opener = BrowserOpener.Open;
             using var window = new DesktopWindow(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
             window.Attach(host);
-            // After the real keys are read, the autopilot's keys go on top of them.
-            if (options.Autopilot) window.InputInjector = static () => AutopilotPlayer.PressKeys(InputDevices.Keyboard);
+            ScriptPlayer? player = steps is null ? null
+                : new ScriptPlayer(steps, options.Shots ?? Path.Combine(options.DataFolder, "script-shots"), window.ScreenshotNextFrame);
+            // After the real keys are read, the autopilot's keys and the script's input go on top of them.
+            window.InputInjector = () =>
+            {
+                if (options.Autopilot) AutopilotPlayer.PressKeys(InputDevices.Keyboard);
+                player?.Frame(InputDevices.Keyboard, InputDevices.Pointer);
+            };
             StartScene(host, options.Scene);
             window.Run(host, options.Frames > 0 ? options.Frames : -1, (_, _) => QuitOnSignal(host, signals));
+            if (player?.Stopped() is { } failure)
+            {
+                Console.Error.WriteLine($"The play script stopped: {failure}");
+                Log.Flush();
+                return ExitScriptFailed;
+            }
         }
         catch (InvalidOperationException ex)
         {
@@ -236,4 +271,10 @@ internal sealed record RunOptions(string DataFolder, bool Headless, int Frames, 
 
     /// <summary>The probe page given with --probe-url; null keeps the settings file's.</summary>
     public string? ProbeUrl { get; init; }
+
+    /// <summary>The play script given with --script; null plays by hand.</summary>
+    public string? Script { get; init; }
+
+    /// <summary>The folder of the script's pictures given with --shots; null uses the data folder's.</summary>
+    public string? Shots { get; init; }
 }

@@ -34,6 +34,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --frames 1 --data-dir \"\"", 2, "--data-dir needs a folder name.")]
     [InlineData("--headless --frames 1 --data-dir {file}/save", 1, "cannot be made")]
     [InlineData("--frames 1 --data-dir {data}", 1, "The window could not be opened")]
+    [InlineData("--headless --script {file} --data-dir {data}", 2, "--script plays through the window's input and pictures; it cannot be used with --headless.")]
+    [InlineData("--script {file} --data-dir {data}", 2, "The play script cannot be used: {file}: the script has no steps.")]
+    [InlineData("--script {file}/none.script --data-dir {data}", 2, "The play script cannot be used: Could not find")]
     public void The_command_line_answers_with_its_exit_code_and_a_reason(string arguments, int exitCode, string said)
     {
         string file = Path.Combine(_folder, "in-the-way");
@@ -41,7 +44,7 @@ public sealed class CommandLineTests : IDisposable
         string args = arguments.Replace("{data}", Path.Combine(_folder, "data")).Replace("{file}", file);
         (int code, string output) = Run(args);
         Assert.True(code == exitCode, $"exit code {code}, expected {exitCode}; output:\n{output}");
-        Assert.Contains(said, output);
+        Assert.Contains(said.Replace("{file}", file), output);
         if (exitCode == 0 && arguments.Contains("{data}"))
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(_folder, "data"), "parkway-*.log"));
     }
