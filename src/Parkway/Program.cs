@@ -38,7 +38,7 @@ public static class Program
         var shots = new Option<string?>("--shots") { Description = "With --script: the folder its pictures go into (default: script-shots in the data folder)." };
         var root = new RootCommand("Parkway: a 3D driving game. Pick a mode, a level and a vehicle; drive, deliver and park.")
         {
-            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, probeUrl, script, shots, MapCommand.Create(),
+            dataDir, headless, frames, windowed, fullscreen, width, height, scene, debug, autopilot, probeUrl, script, shots, MapCommand.Create(), FuzzCommand.Create(), KillCommand.Create(),
         };
         root.SetAction(parse =>
         {

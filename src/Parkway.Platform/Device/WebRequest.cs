@@ -17,6 +17,8 @@ public sealed class WebRequest : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static int s_inFlight;
+
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
     private volatile bool _disposed;
@@ -26,6 +28,9 @@ public sealed class WebRequest : IDisposable
     private bool _connectionError;
 
     private WebRequest(string address) => Address = address;
+
+    /// <summary>Requests sent and not yet finished, in the whole process (a headless run can wait for them, so that an answer lands on the same frame every time).</summary>
+    public static int InFlight => Volatile.Read(ref s_inFlight);
 
     /// <summary>The address asked for.</summary>
     public string Address { get; }
@@ -61,6 +66,7 @@ public sealed class WebRequest : IDisposable
             return request;
         }
         request._cancel.CancelAfter(timeout);
+        Interlocked.Increment(ref s_inFlight);
         _ = request.SendAsync(uri, downloadBody, timeout);
         return request;
     }
@@ -88,6 +94,10 @@ public sealed class WebRequest : IDisposable
         catch (Exception ex) when (ex is IOException or InvalidOperationException or WebException)
         {
             Finish(0, ex.Message, "", connectionError: true);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref s_inFlight);
         }
     }
 

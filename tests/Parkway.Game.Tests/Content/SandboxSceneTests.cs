@@ -269,6 +269,17 @@ public sealed class SandboxSceneTests : HostTest
     }
 
     [Fact]
+    public void A_vehicle_key_bound_to_the_throttle_drives_the_car_and_changes_no_vehicle()
+    {
+        Driven car = Load();
+        InputMap.Desktop.SetKeys(InputAction.Throttle, [Key.D3]);
+        Vector3 from = car.Transform.Position;
+        Hold(120, Key.D3);
+        Assert.Same(car.Car, car.Session.DrivenVehicle);
+        Assert.True(Vector3.Dot(car.Transform.Position - from, car.Transform.Forward) > 3f, "D3 on the throttle did not drive the car");
+    }
+
+    [Fact]
     public void Steering_right_turns_toward_plus_x_and_the_ramp_lifts_the_car()
     {
         Driven car = Load();

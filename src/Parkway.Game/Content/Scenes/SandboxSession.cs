@@ -17,7 +17,7 @@ namespace Parkway.Game.Content.Scenes;
 /// <summary>
 /// What the sandbox has on top of the game's driving components: which of its vehicles the player drives (a vehicle's
 /// key, 1, 2 or 3, puts the car, the bus or the truck out in the driven vehicle's place, heading its way, standing), the coins
-/// collected, the time since the start, the frame rate, and the pause panel (Esc, the gamepad's Start or the pause
+/// collected (a vehicle key the player bound to a driving action drives instead), the time since the start, the frame rate, and the pause panel (Esc, the gamepad's Start or the pause
 /// button; while it shows the game's time stands still and the vehicle keys wait).
 /// </summary>
 public sealed class SandboxSession : Component
@@ -133,12 +133,22 @@ public sealed class SandboxSession : Component
             if (cameras.Cams[i] is { IsDestroyed: false } c) c.Enabled = i == cameras.CurrentCameraID;
     }
 
+    private static readonly InputAction[] s_actions = Enum.GetValues<InputAction>();
+
+    // A vehicle key the player chose on the settings page for a driving action drives, and changes no vehicle.
+    private static bool IsTakenForDriving(Key key)
+    {
+        foreach (InputAction action in s_actions)
+            if (InputMap.Desktop.KeysOf(action).Contains(key)) return true;
+        return false;
+    }
+
     /// <summary>Reads the vehicle keys and keeps the coin count, the clock and the frame rate shown.</summary>
     protected override void OnFrame()
     {
         if (!Paused)
             for (int i = 0; i < VehicleKeys.Count && i < Vehicles.Count; i++)
-                if (InputDevices.Keyboard.WasPressed(VehicleKeys[i])) Drive(i);
+                if (InputDevices.Keyboard.WasPressed(VehicleKeys[i]) && !IsTakenForDriving(VehicleKeys[i])) Drive(i);
 
         _fpsTimer += Time.UnscaledDeltaTime;
         _fpsFrames++;
