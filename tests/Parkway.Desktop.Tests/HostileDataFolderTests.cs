@@ -102,9 +102,9 @@ public sealed class HostileDataFolderTests : IDisposable
         }
         try
         {
-            // A player past the first run, named, through the menu's tour and with the free rims the garage gives the
-            // first two cars: the menu then has nothing to write, and nothing of the save changes.
-            const string save = "{\"version\":1,\"values\":{\"0Ring0\":{\"int\":3},\"1Ring0\":{\"int\":3},\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3},\"nameSet\":{\"int\":1},\"MainMenuFTUCompleted\":{\"int\":1}}}";
+            // A player past the first run but not yet named: the menu stores that it offered the name panel, and that
+            // save finds the disk full. The save on disk must stay as it was.
+            const string save = "{\"version\":1,\"values\":{\"0Ring0\":{\"int\":3},\"1Ring0\":{\"int\":3},\"Coins\":{\"int\":5},\"SessionCount\":{\"int\":3},\"MainMenuFTUCompleted\":{\"int\":1}}}";
             File.WriteAllText(Path.Combine(disk, "preferences.json"), save);
             // Its first run wrote the settings file.
             File.WriteAllText(Path.Combine(disk, Parkway.SettingsFile.FileName), Parkway.SettingsFile.ToJson(new Parkway.Game.Startup.ServiceSettings()));
@@ -114,10 +114,13 @@ public sealed class HostileDataFolderTests : IDisposable
                 try { while (true) fill.Write(new byte[4096]); }
                 catch (IOException) { }
             }
-            (int code, string output) = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", disk]);
+            (int code, string output) = GameProcess.Run(["--headless", "--frames", "30", "--scene", "MainMenu", "--data-dir", disk]);
             Assert.True(code == 0, $"exit code {code}; output:\n{output}");
             Assert.DoesNotContain("Unhandled", output);
-            Assert.Single(output.Split('\n'), l => l.Contains("No space left on device"));
+            string[] lines = output.Split('\n');
+            // One line for the save, however often it is tried; the log file says once that it cannot be written.
+            Assert.Single(lines, l => l.Contains("Saving preferences", StringComparison.Ordinal) && l.Contains("No space left on device"));
+            Assert.True(lines.Count(l => l.Contains("No space left on device")) <= 2, output);
             Assert.Equal(save, File.ReadAllText(Path.Combine(disk, "preferences.json")));
         }
         finally
