@@ -82,6 +82,9 @@ internal static class SoakReport
             text.Append(inv, $"menu after a forced collection, from the 2nd cycle: managed {menu[0].ManagedBytes / MB:0.0} → {menu[^1].ManagedBytes / MB:0.0} MB (slope {SlopeMBPerHour(run.Samples, s => s.ManagedBytes):+0.00;-0.00} MB/h), " +
                 $"working set {menu[0].WorkingSetBytes / MB:0} → {menu[^1].WorkingSetBytes / MB:0} MB (slope {SlopeMBPerHour(run.Samples, s => s.WorkingSetBytes):+0.0;-0.0} MB/h), " +
                 $"private {menu[0].PrivateBytes / MB:0} → {menu[^1].PrivateBytes / MB:0} MB (slope {SlopeMBPerHour(run.Samples, s => s.PrivateBytes):+0.0;-0.0} MB/h)\n");
+        SoakSample[] ends = run.Samples.Where(s => s.Scene == Parkway.Game.Content.Scenes.MainMenuScene.Name && s.Cycle > 0).GroupBy(s => s.Cycle).Select(g => g.Last()).ToArray();
+        text.Append(inv, $"menu at each cycle's end, managed MB: {string.Join(" ", ends.Select(s => (s.ManagedBytes / MB).ToString("0.0", inv)))}\n");
+        text.Append(inv, $"menu at each cycle's end, working set MB: {string.Join(" ", ends.Select(s => (s.WorkingSetBytes / MB).ToString("0", inv)))}\n");
         text.Append(inv, $"static fields holding a destroyed object (samples seen at, of {run.Samples.Count}): {run.StaleFields.Count}\n");
         foreach (var (field, seen) in run.StaleFields) text.Append(inv, $"  {field}: {seen}\n");
         if (run.Samples.Count > 0)
