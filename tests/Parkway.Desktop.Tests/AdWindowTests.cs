@@ -72,7 +72,7 @@ public sealed class AdWindowTests : WindowTest
     }
 
     [SkippableFact]
-    public void The_bottom_banner_sits_on_black_across_the_bottom_and_the_rectangle_banner_at_the_top_right()
+    public void The_bottom_banner_sits_on_black_at_the_middle_of_the_foot_and_the_rectangle_banner_at_the_top_right()
     {
         OpenMenuWithAds();
         Frame menu = Capture();
@@ -81,7 +81,8 @@ public sealed class AdWindowTests : WindowTest
         Frame banners = Capture(2);
         Keep(banners, "ad-banners.png");
 
-        Assert.True(banners[10, 715] is { R: 0, G: 0, B: 0 }, $"strip {banners[10, 715]}");
+        Assert.True(banners[316, 715] is { R: 0, G: 0, B: 0 }, $"strip {banners[316, 715]}");
+        Assert.True(banners.Difference(menu, 0, 650, 300, 720) < 2, "the foot's left corner stays free for the screen's own buttons");
         Assert.False(Dark(banners[640, 690]), "the bottom card");
         Assert.True(banners.Difference(menu, 980, 100, 1260, 340) > 0.2, "the rectangle banner");
         Assert.True(banners.Difference(menu, 300, 250, 700, 450) < 2, "the middle of the menu stays as it was");

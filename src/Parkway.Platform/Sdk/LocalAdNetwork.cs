@@ -352,26 +352,27 @@ public sealed class LocalAdNetwork : Component, IAdMediation
         return s;
     }
 
+    /// <summary>Width of the bottom banner's strip on the 1280×720 reference screen.</summary>
+    public const float BottomBannerWidth = 656f;
+
+    /// <summary>Height of the bottom banner's strip on the 1280×720 reference screen.</summary>
+    public const float BottomBannerHeight = 64f;
+
     private SceneObject OpenBanner(Banner b)
     {
         SceneObject root = NewCanvas(b.Format == AdFormat.MRec ? "Rect banner" : "Bottom banner", BannerSortOrder);
         bool bottom = b.Position == BannerPosition.BottomCenter;
         var frame = new SceneObject("Frame", root.Transform);
         RectTransform r = frame.AddComponent<RectTransform>();
-        if (bottom)
-        {
-            r.AnchorMin = new Vector2(0f, 0f);
-            r.AnchorMax = new Vector2(1f, 0f);
-            r.Pivot = new Vector2(0.5f, 0f);
-            r.AnchoredPosition = Vector2.Zero;
-            r.SizeDelta = new Vector2(0f, 64f);
-        }
+        // The bottom banner is a strip of its own width at the middle of the window's foot, so the buttons a screen
+        // keeps in its bottom corners stay free on a wide window.
+        if (bottom) r.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(BottomBannerWidth, BottomBannerHeight), new Vector2(0.5f, 0f));
         else r.Place(new Vector2(1f, 1f), new Vector2(-12f, -96f), new Vector2(300f, 250f));
         b.Backdrop = AdCreatives.Box(frame.Transform, "Backdrop", 0f, 0f, 1f, 1f, b.Background);
         b.Backdrop.RaycastTarget = true;
         var card = new SceneObject("Creative", frame.Transform);
         RectTransform cr = card.AddComponent<RectTransform>();
-        if (bottom) cr.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 54f), new Vector2(0.5f, 0.5f));
+        if (bottom) cr.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BottomBannerWidth - 16f, BottomBannerHeight - 10f), new Vector2(0.5f, 0.5f));
         else cr.Stretch(4f);
         AdCreatives.Fill(card.Transform, (int)b.Format + _creative++, bottom ? 0.55f : 0.62f, wide: bottom);
         return root;

@@ -82,6 +82,29 @@ public sealed class MenuTutorialTests : MenuFixture
         Assert.False(Tour.tutorialPanel!.ActiveSelf);
     }
 
+    // The first step's button opens the mode selection in the real menu: the tour keeps out of that page and
+    // takes up its next step over the main page when the player comes back.
+    [Fact]
+    public void After_a_press_that_leaves_the_main_page_the_tour_waits_hidden_until_the_page_is_back()
+    {
+        StartTour();
+        Run(0.9f);
+        SceneObject page = SceneObject.Find("MainMenuPanel")!;
+        Assert.True(Highlight.Click());
+        page.SetActive(false);
+        Run(2f);
+        Assert.False(Tour.tutorialPanel!.ActiveSelf);
+        Assert.Equal(1, Tour.tutorialButtonCounter);
+
+        page.SetActive(true);
+        Run(0.9f);
+        Assert.True(Tour.tutorialPanel.ActiveSelf);
+        Assert.Equal(MainMenuFTUE.Captions[1], Tour.tutorialText!.Value);
+        ScreenRect next = SceneObject.Find(MenuTutorial.StepButtons[1])!.GetComponent<RectTransform>()!.GetScreenRect();
+        ScreenRect over = Tour.tutorialImage!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(next.Center.Y, over.Center.Y, 0.5f);
+    }
+
     [Fact]
     public void A_still_menu_with_the_name_panel_open_and_then_the_highlight_pulsing_allocates_nothing()
     {

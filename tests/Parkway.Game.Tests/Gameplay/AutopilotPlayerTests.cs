@@ -46,11 +46,10 @@ public sealed class AutopilotPlayerTests : HostTest
     // Levels the autopilot does not finish yet, and what stops it.
     private static readonly Dictionary<string, string> s_unfinished = new()
     {
-        ["city-07"] = "round the road works the autopilot takes the oncoming lane, where the level's path car comes the other way; the two stand nose to nose",
-        ["city-08"] = "the cone course's gates stand between cones on the mall car park; the autopilot has no way from gate to gate round the cones",
-        ["city-10"] = "the level fails just after the car leaves the north fuel station's forecourt at a crawl (the chaser comes up behind it)",
-        ["highway-02"] = "backing out of the service area's fuel lane the car knocks the canopy's posts; the third knock fails the level",
-        ["highway-05"] = "the level fails on the carriageway north of the merge, on the way through the speed camera's checkpoint",
+        ["city-08"] = "the way from the second lit gate's approach ends among the cones short of the gate, so the car stands there until the time runs out; pulling out of the mall car park onto the street before that it crosses the oncoming lane without waiting and touches a traffic car",
+        ["city-10"] = "the north fuel station is a checkpoint: the car spends about 45 s crawling up the pumps' lane and turning at its end, and the chaser (5 m/s) comes round to the station's driveway and meets the car as it pulls out",
+        ["highway-02"] = "turning left at the service area's south junction the car cuts inside its lane and touches a traffic car waiting at the junction's mouth; backing out of the pumps' lane it knocks a canopy post",
+        ["highway-05"] = "the two trucks hold the inner lanes at about 5 m/s and the traffic queues behind them in every lane; the autopilot does not overtake, so it reaches the service area after the parking's 3-minute countdown has run out",
     };
 
     // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the

@@ -58,10 +58,14 @@ public sealed class LevelAutopilotTests : HostTest
             SceneObject.Destroy(parts);
         Host.Step(30);
         int frames = 0, samples = 0, raised = 0;
-        foreach ((string role, PlacePose place) in level.Places().Skip(1))
+        List<(string Role, PlacePose Place)> places = level.Places().Skip(1).ToList();
+        for (int i = 0; i < places.Count; i++)
         {
+            (string role, PlacePose place) = places[i];
             bool through = role.StartsWith("checkpoint", StringComparison.Ordinal);
-            Assert.True(pilot.GoTo(place, stop: !through), $"no way to the {role}");
+            // As the guidance shows it, the way past a checkpoint leads on towards the next place.
+            PlacePose? then = i + 1 < places.Count ? places[i + 1].Place : null;
+            Assert.True(pilot.GoTo(place, stop: !through, then: then), $"no way to the {role}");
             int legStart = frames;
             for (; frames - legStart < 60 * 120 && !pilot.Arrived; frames++)
             {

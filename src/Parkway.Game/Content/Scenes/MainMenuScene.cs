@@ -25,6 +25,9 @@ namespace Parkway.Game.Content.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
+    /// <summary>Height kept free at the foot of the main page for the bottom banner (reference pixels).</summary>
+    public const float BannerRoom = 72f;
+
     /// <summary>The scene's name in the scene list.</summary>
     public const string Name = "MainMenu";
 
@@ -125,9 +128,10 @@ public static class MainMenuScene
             ("PrivacyButton", "Privacy", menu.PrivacyPolicy),
             ("ExitButton", "Exit", menu.ExitGame),
         };
-        const float width = 160f, gap = 16f;
+        // The row stands above the bottom banner the menu shows (it runs along the middle of the window's foot).
+        const float width = 160f, gap = 16f, overBanner = 24f + BannerRoom;
         for (int i = 0; i < small.Length; i++)
-            MenuKit.Button(page, small[i].Name, UiKit.BottomRight, new Vector2(-24f - (small.Length - 1 - i) * (width + gap), 24f), new Vector2(width, 52f),
+            MenuKit.Button(page, small[i].Name, UiKit.BottomRight, new Vector2(-24f - (small.Length - 1 - i) * (width + gap), overBanner), new Vector2(width, 52f),
                 small[i].Caption, small[i].OnClick);
     }
 

@@ -135,7 +135,7 @@ public sealed class MainMenuFTUE : Component
         isClicked = false;
     }
 
-    // One step: input off for a moment, the caption set (hidden until the highlight arrives), the highlight sized to
+    // One step: input off for a moment, the wait for the control to be on screen, the caption set (hidden until the highlight arrives), the highlight sized to
     // the control and given its handlers and picture, the overlay shown and the highlight moved on.
     private IEnumerator Step(int step)
     {
@@ -143,6 +143,9 @@ public sealed class MainMenuFTUE : Component
         yield return Wait.Seconds(InputPause);
         EventSystems?.SetActive(true);
         RectTransform? control = ControlOf(step);
+        // A press that opened another page (the main page's buttons all lead somewhere) leaves the tour waiting,
+        // hidden, until its next button is on screen again.
+        while (control is { SceneObject.ActiveInHierarchy: false }) yield return Wait.NextFrame;
         if (tutorialText is not null)
         {
             tutorialText.SceneObject.SetActive(false);

@@ -218,7 +218,7 @@ public sealed class AutopilotPlayer : Component
     {
         _heading = target;
         Vector3 p = target.Transform.Position;
-        var pose = new PlacePose(target.Name, p, target.Transform.EulerAngles.Y);
+        PlacePose pose = PoseOf(target);
         if (target.CompareTag(ParkingBayTag))
         {
             bool reverse = target.GetComponentInChildren<TriggerFrontBack>(includeInactive: true) is { triggerType: not 0 };
@@ -227,7 +227,19 @@ public sealed class AutopilotPlayer : Component
         bool stop = target.GetComponent<_parkingManager>() is not null || target.GetComponent<DroppingManager>() is not null;
         // A passenger point's zone lies just ahead of it: the car's nose in it stops the car with its middle by the point.
         if (stop) pose = pose with { Position = p + Vector3.Transform(new Vector3(0f, 0f, StopPastMetres), target.Transform.Rotation) };
-        _pilot!.GoTo(pose, stop, cross: !stop);
+        _pilot!.GoTo(pose, stop, cross: !stop, then: After(target) is { } next ? PoseOf(next) : null);
+    }
+
+    private static PlacePose PoseOf(SceneObject o) => new(o.Name, o.Transform.Position, o.Transform.EulerAngles.Y);
+
+    // What the level asks for after the target: the course's next gate, or the guidance's next target; null at the end.
+    private SceneObject? After(SceneObject target)
+    {
+        if (_course is { IsDestroyed: false } course && course.checkpoints.IndexOf(target) is >= 0 and var gate)
+            return gate + 1 < course.checkpoints.Count ? course.checkpoints[gate + 1] : null;
+        if (LevelStuff.instance is not { } level) return null;
+        int at = level.ArrowPointsCheckpoints.IndexOf(target);
+        return at >= 0 && at + 1 < level.ArrowPointsCheckpoints.Count && level.ArrowPointsCheckpoints[at + 1] is { IsDestroyed: false } next ? next : null;
     }
 
     // At a station with the tank low and the coins for it: buys a tank.

@@ -13,8 +13,8 @@ namespace Parkway.Game.Gameplay.Autopilot;
 /// <param name="HalfLength">Half its length along <paramref name="Along"/> (m).</param>
 public readonly record struct KeepOutZone(Vector2 Centre, Vector2 Along, float HalfWidth, float HalfLength)
 {
-    /// <summary>How far the middle of the car keeps from the patch's sides (m): half a car's width and a hand more.</summary>
-    public const float SideClearance = 1.5f;
+    /// <summary>How far the middle of the car keeps from the patch's sides (m): half a car's width and the swing of its tail as it steers back.</summary>
+    public const float SideClearance = 1.9f;
 
     /// <summary>How far before and after the patch the way is already moved over (m), so the car eases round it.</summary>
     public const float EndClearance = 6f;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Paths;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
+using Parkway.Platform.Scenes;
 
 namespace Parkway.Game.Gameplay.Autopilot;
 
@@ -20,8 +22,11 @@ public sealed class LevelAutopilot
     /// <summary>Height above the car's origin of the ray that looks ahead for obstacles (m).</summary>
     public const float LookHeight = 0.7f;
 
-    /// <summary>How far ahead the obstacle ray looks (m).</summary>
+    /// <summary>How far ahead the obstacle ray looks from a standing car (m); further with speed (<see cref="LookSeconds"/>).</summary>
     public const float LookMetres = 30f;
+
+    /// <summary>Seconds of the car's travel the obstacle ray looks further than <see cref="LookMetres"/>.</summary>
+    public const float LookSeconds = 2f;
 
     private readonly RoadMap _map;
     private readonly CarController _car;
@@ -31,6 +36,9 @@ public sealed class LevelAutopilot
     // The bay being parked in, its way in (unit) and whether the car backs in; null when not parking.
     private (Vector2 Centre, Vector2 Into, bool Reverse)? _bay;
     private int _corrections;
+    // What the obstacle ray met last frame and where it stood then, to tell how fast it moves on along the car's way.
+    private SceneObject? _ahead;
+    private Vector3 _aheadAt;
 
     /// <summary>An autopilot for <paramref name="car"/> on <paramref name="map"/>.</summary>
     public LevelAutopilot(RoadMap map, CarController car)
@@ -58,6 +66,15 @@ public sealed class LevelAutopilot
     /// <summary>How far from the lane a place driven through may lie for the car to drive on along the road past it (m); further off, it drives on the way it went in to it.</summary>
     public const float IntoPlaceMetres = 7f;
 
+    /// <summary>
+    /// How near the lane a place driven through may lie to be crossed in the lane (m): a junction's middle is, so the
+    /// car turns there in its own lane rather than cutting across the oncoming one.
+    /// </summary>
+    public const float InLaneMetres = 3f;
+
+    /// <summary>How far either side of a checkpoint's middle the car's middle crosses its arch at most (m): well inside a 9 m arch.</summary>
+    public const float ArchHalfMetres = 3.25f;
+
     /// <summary>How far before a fuel station's middle the car lines up with the lane between its pumps (m).</summary>
     public const float PumpLaneMetres = 10f;
 
@@ -81,24 +98,29 @@ public sealed class LevelAutopilot
     /// over into the place's own lane) or, unless <paramref name="stop"/>, to drive on through; with
     /// <paramref name="cross"/> the way crosses the place's middle (a checkpoint's arch) and runs on
     /// <see cref="ThroughMetres"/> past it — by the driveway, round the forecourt and up the pumps' lane for a fuel
-    /// station. False (and the car held) when no road joins them.
+    /// station. With <paramref name="then"/>, the place the way leads to after this one, the way past a place
+    /// driven through runs on <see cref="ThroughMetres"/> along the road towards it, so that the car slows for a bend that comes just after. False (and the
+    /// car held) when no road joins them.
     /// </summary>
-    public bool GoTo(PlacePose target, bool stop = true, bool cross = false)
+    public bool GoTo(PlacePose target, bool stop = true, bool cross = false, PlacePose? then = null)
     {
         _legs.Clear();
+        _detours.Clear();
         _bay = null;
         _driver = null;
         if (RoadWay(target) is not { } points) return false;
         RouteDriver? forecourt = null;
+        // The way's point at a junction's middle crossed in the lane; -1 for none.
+        int corner = -1;
         // Standing in a station's lane: back out of it to the forecourt's front and round to the driveway first.
         Vector3 carAt = _car.Transform.Position;
-        RouteDriver? backOut = null;
+        RouteDriver? backOut = null, roundOut = null;
         if (ParkingWay.LotAt(_map, new Vector2(carAt.X, carAt.Z)) is { Kind: LotKind.FuelStation } standing && ParkingWay.DrivewayOf(standing) is var (_, gate))
         {
+            // Round the forecourt at its pace, then away over the roads at the cruise.
             (List<Vector2> back, List<Vector2> round) = ParkingWay.OutOfForecourt(standing, new Vector2(carAt.X, carAt.Z), gate);
             backOut = new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true };
-            round.RemoveAt(round.Count - 1);
-            points.InsertRange(0, round);
+            roundOut = new RouteDriver(new RoadLine(round)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
         }
         if (stop && Vector2.Distance(points[^1], target.Ground) < KerbSideMetres)
         {
@@ -122,18 +144,22 @@ public sealed class LevelAutopilot
                 forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
                 on = Vector2.Zero;
             }
-            else if (Vector2.Distance(points[^1], target.Ground) > 0.5f)
+            else if (Vector2.Distance(points[^1], target.Ground) > InLaneMetres)
             {
                 if (Vector2.Distance(points[^1], target.Ground) > IntoPlaceMetres) on = target.Ground - points[^1];
                 points.Add(target.Ground);
             }
-            if (on.LengthSquared() > 1e-4f) points.Add(points[^1] + Vector2.Normalize(on) * ThroughMetres);
+            else corner = points.Count - 1;
+            if (on.LengthSquared() > 1e-4f && (then is not { } next || !Onward(points, next))) points.Add(points[^1] + Vector2.Normalize(on) * ThroughMetres);
+            if (corner > 0) ThroughArch(points, corner, target);
         }
+        else if (!stop && then is { } next) Onward(points, next);
         // Into a car park or a station forecourt at the lot's pace.
         float cruise = ParkingWay.LotAt(_map, target.Ground) is null ? CruiseMph : LotMph;
-        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = backOut is null ? cruise : LotMph, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
+        _driver = new RouteDriver(new RoadLine(AroundZones(points))) { CruiseMph = cruise, TurnMph = MathF.Min(cruise, 9f), StopAtEnd = stop, ArriveMetres = stop ? 2f : 4f };
         if (backOut is not null)
         {
+            _legs.Enqueue(roundOut!);
             _legs.Enqueue(_driver);
             _driver = backOut;
         }
@@ -149,6 +175,7 @@ public sealed class LevelAutopilot
     public bool ParkIn(PlacePose bay, bool reverse)
     {
         _legs.Clear();
+        _detours.Clear();
         _driver = null;
         _bay = null;
         _corrections = 0;
@@ -212,12 +239,56 @@ public sealed class LevelAutopilot
             }
             for (int k = 1; k <= steps; k++)
             {
-                Vector2 p = Vector2.Lerp(a, b, k / (float)steps);
+                Vector2 lane = Vector2.Lerp(a, b, k / (float)steps), p = lane;
                 foreach (KeepOutZone z in KeepOut) p = z.Push(p, _map);
                 around.Add(p);
+                if (p == lane) continue;
+                // A point moved round a patch: the way leaves its lane here, or still runs beside the patch.
+                if (_detours.Count > 0 && Vector2.Distance(_detours[^1].To, lane) <= AroundStep * 1.5f) _detours[^1] = (_detours[^1].From, lane);
+                else _detours.Add((lane, lane));
             }
         }
         return around;
+    }
+
+    // Where the ways planned leave their lane to go round a patch and come back to it (points on the lane, x, z).
+    private readonly List<(Vector2 From, Vector2 To)> _detours = new();
+
+    /// <summary>How far before the point where the way leaves its lane round a patch the car looks out for traffic coming the other way (m).</summary>
+    public const float OncomingLookMetres = 50f;
+
+    /// <summary>How much further short of the way round a patch than its usual gap the car waits for oncoming traffic (m).</summary>
+    public const float WaitShortMetres = 4f;
+
+    /// <summary>How far past the end of a way round a patch an oncoming car counts as coming into it (m).</summary>
+    public const float OncomingReachMetres = 50f;
+
+    // The metres to the point where the way leaves its lane round a patch, while a car comes the other way on the
+    // side the way goes round by (or stands there); infinity when the way ahead is clear.
+    private float OncomingWait(Vector2 at)
+    {
+        float wait = float.PositiveInfinity;
+        List<RWSplineAnimator>? traffic = null;
+        foreach ((Vector2 from, Vector2 to) in _detours)
+        {
+            Vector2 u = to - from;
+            float length = u.Length();
+            if (length < 1e-3f) continue;
+            u /= length;
+            float before = Vector2.Dot(from - at, u);
+            if (before < 0f || before > OncomingLookMetres || MathF.Abs(Vector2.Dot(at - from, RoadLine.RightOf(u))) > 3f) continue;
+            traffic ??= SceneObject.FindComponents<RWSplineAnimator>();
+            foreach (RWSplineAnimator other in traffic)
+            {
+                if (!other.SceneObject.ActiveInHierarchy) continue;
+                Vector3 o = other.Transform.Position, f = other.Transform.Forward;
+                Vector2 d = new Vector2(o.X, o.Z) - from;
+                float along = Vector2.Dot(d, u), across = Vector2.Dot(d, RoadLine.RightOf(u));
+                if (Vector2.Dot(new Vector2(f.X, f.Z), u) > -0.5f || along < -5f || along > length + OncomingReachMetres || across > 1f || across < -7f) continue;
+                wait = MathF.Min(wait, before);
+            }
+        }
+        return wait;
     }
 
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
@@ -249,15 +320,51 @@ public sealed class LevelAutopilot
         _legs.Enqueue(new RouteDriver(new RoadLine(new[] { outside, centre })) { CruiseMph = crawl, TurnMph = crawl, ArriveMetres = 0.5f, GapMetres = 0.5f, LookAheadMetres = 2.5f, Reverse = reverse });
     }
 
-    // The way from the car to the place over the roads, in the lane, to the point of it level with the place; null
-    // when no road joins them.
-    private List<Vector2>? RoadWay(PlacePose target)
+    // In the lane at a junction's middle: where the lane turns short of the arch across the road there (or past its
+    // end), the turn is laid through the arch.
+    private static void ThroughArch(List<Vector2> points, int corner, PlacePose arch)
     {
-        Vector3 p = _car.Transform.Position;
-        var from = new PlacePose("car", p, _car.Transform.EulerAngles.Y);
+        Vector2 across = RoadLine.RightOf(arch.Forward);
+        Vector2 a = arch.Ground - across * (ArchHalfMetres + 1f), b = arch.Ground + across * (ArchHalfMetres + 1f);
+        for (int i = corner; i < points.Count; i++)
+            if (Crosses(points[i - 1], points[i], a, b)) return;
+        float side = Math.Clamp(Vector2.Dot(points[corner] - arch.Ground, across), -ArchHalfMetres, ArchHalfMetres);
+        points[corner] = arch.Ground + across * side;
+    }
+
+    // Whether the segments p–q and a–b cross.
+    private static bool Crosses(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        float d1 = Cross(b - a, p - a), d2 = Cross(b - a, q - a), d3 = Cross(q - p, a - p), d4 = Cross(q - p, b - p);
+        return d1 * d2 <= 0f && d3 * d4 <= 0f;
+    }
+
+    // Lays the first ThroughMetres of the way on from the way's end towards the next place on the way; false when
+    // the way there turns back (or no road leads there), for the caller to run on straight.
+    private bool Onward(List<Vector2> points, PlacePose next)
+    {
+        Vector2 end = points[^1], on = end - points[^2];
+        if (on.LengthSquared() < 1e-6f) return false;
+        var from = new PlacePose("through", new Vector3(end.X, 0f, end.Y), RoadLine.HeadingOf(on));
+        if (RoadWay(next, from) is not { Count: >= 2 } way) return false;
+        var line = new RoadLine(way);
+        // A way on that starts back the way the car came is a U-turn: the next leg plans it from where the car stands.
+        if (Vector2.Dot(line.DirectionAt(1f), Vector2.Normalize(on)) < 0f) return false;
+        for (float d = AroundStep; d < ThroughMetres; d += AroundStep) points.Add(line.PointAt(MathF.Min(d, line.Length)));
+        points.Add(line.PointAt(MathF.Min(ThroughMetres, line.Length)));
+        return true;
+    }
+
+    // The way from the car (or from a place) to the target over the roads, in the lane, to the point of it level
+    // with the target; null when no road joins them.
+    private List<Vector2>? RoadWay(PlacePose target, PlacePose? start = null)
+    {
+        Vector3 p = start?.Position ?? _car.Transform.Position;
+        var from = start ?? new PlacePose("car", p, _car.Transform.EulerAngles.Y);
         // On a station's forecourt: out by its driveway first (the legs backing out of the lane are the caller's).
         List<Vector2>? outOf = null;
-        if (ParkingWay.LotAt(_map, new Vector2(p.X, p.Z)) is { Kind: LotKind.FuelStation } lot && ParkingWay.DrivewayOf(lot) is var (mouth, inside))
+        if (start is null && ParkingWay.LotAt(_map, new Vector2(p.X, p.Z)) is { Kind: LotKind.FuelStation } lot && ParkingWay.DrivewayOf(lot) is var (mouth, inside))
         {
             outOf = new List<Vector2> { inside };
             from = new PlacePose("driveway", new Vector3(mouth.X, 0f, mouth.Y), RoadLine.HeadingOf(mouth - inside));
@@ -289,12 +396,40 @@ public sealed class LevelAutopilot
         Vector3 p = _car.Transform.Position, forward = _car.Transform.Forward;
         // A car backing looks behind it.
         Vector3 look = _driver.Reverse ? -forward : forward;
-        float clear = Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + look * 2.2f, look, out RaycastHit hit, LookMetres,
-            Physics.AllLayers, _body) ? hit.Distance : float.PositiveInfinity;
-        DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, ForwardMph(forward), clear, Time.DeltaTime);
+        float mph = ForwardMph(forward);
+        float reach = LookMetres + LookSeconds * MathF.Abs(mph) / CarController.MetresPerSecondToMph;
+        float clear = float.PositiveInfinity, aheadMph = 0f;
+        if (Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + look * 2.2f, look, out RaycastHit hit, reach, Physics.AllLayers, _body))
+        {
+            clear = hit.Distance;
+            aheadMph = AheadMph(hit.Body?.SceneObject ?? hit.SceneObject, look);
+        }
+        else _ahead = null;
+        // Coming up to the way round road works with a car coming the other way on it: wait short of it in the lane.
+        float wait = _driver.Reverse ? float.PositiveInfinity : OncomingWait(new Vector2(p.X, p.Z));
+        if (wait < float.PositiveInfinity)
+        {
+            // Short of it by a few metres more than the gap, so that the car stands square in its lane.
+            wait -= WaitShortMetres;
+            if (MathF.Abs(mph) < 1f && wait < _driver.GapMetres + 10f) return DriveCommand.Hold;
+            clear = MathF.Min(clear, wait);
+        }
+        DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, mph, clear, Time.DeltaTime, aheadMph);
         // Stopped in the bay: straighten up first if it stands askew.
         if (_driver.Arrived && _legs.Count == 0) Straighten();
         return command;
+    }
+
+    // How fast what the ray met moves on along the car's way (mph; 0 for what stands, comes nearer or was first met
+    // this frame), from where it stood last frame.
+    private float AheadMph(SceneObject? met, Vector3 look)
+    {
+        if (met is null) { _ahead = null; return 0f; }
+        Vector3 at = met.Transform.Position;
+        float dt = Time.DeltaTime;
+        float mph = ReferenceEquals(met, _ahead) && dt > 0f ? Vector3.Dot(at - _aheadAt, look) / dt * CarController.MetresPerSecondToMph : 0f;
+        (_ahead, _aheadAt) = (met, at);
+        return MathF.Max(0f, mph);
     }
 
     // The car's speed along its nose (mph): negative while it backs.

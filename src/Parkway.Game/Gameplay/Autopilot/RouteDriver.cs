@@ -83,19 +83,20 @@ public sealed class RouteDriver
     /// <summary>
     /// This frame's controls for a car at <paramref name="at"/> (x, z) heading <paramref name="headingDegrees"/>
     /// (0 along +z, clockwise from above) at <paramref name="speedMph"/>, with <paramref name="clearAheadMetres"/>
-    /// free in front of its nose (infinity when nothing is near), <paramref name="deltaSeconds"/> after the last call.
+    /// free in front of its nose (infinity when nothing is near), what stands there moving on along the car's way at
+    /// <paramref name="aheadMph"/> (0 for something standing), <paramref name="deltaSeconds"/> after the last call.
     /// A car standing for <see cref="BlockedSeconds"/> (in front of something, or stuck on a kerb) backs away for
     /// <see cref="BackAwaySeconds"/>, steering the other way, and tries again.
     /// </summary>
-    public DriveCommand Next(Vector2 at, float headingDegrees, float speedMph, float clearAheadMetres, float deltaSeconds)
+    public DriveCommand Next(Vector2 at, float headingDegrees, float speedMph, float clearAheadMetres, float deltaSeconds, float aheadMph = 0f)
     {
-        if (!Reverse) return Forward(at, headingDegrees, speedMph, clearAheadMetres, deltaSeconds);
-        DriveCommand c = Forward(at, headingDegrees + 180f, -speedMph, clearAheadMetres, deltaSeconds);
+        if (!Reverse) return Forward(at, headingDegrees, speedMph, clearAheadMetres, deltaSeconds, aheadMph);
+        DriveCommand c = Forward(at, headingDegrees + 180f, -speedMph, clearAheadMetres, deltaSeconds, aheadMph);
         return new DriveCommand(c.Back, c.Throttle, c.Right, c.Left, c.Handbrake);
     }
 
     // The controls for driving the line nose first (a reversing car is handed in turned round, its speed negated).
-    private DriveCommand Forward(Vector2 at, float headingDegrees, float speedMph, float clearAheadMetres, float deltaSeconds)
+    private DriveCommand Forward(Vector2 at, float headingDegrees, float speedMph, float clearAheadMetres, float deltaSeconds, float aheadMph)
     {
         if (Arrived) return DriveCommand.Hold;
         Locate(at);
@@ -125,7 +126,9 @@ public sealed class RouteDriver
             return new DriveCommand(speedMph < want, false, false, false, false);
         }
         if (StopAtEnd) want = MathF.Min(want, StoppingMph(remaining - ArriveMetres * 0.5f) + 1.5f);
-        want = MathF.Min(want, StoppingMph(clearAheadMetres - GapMetres));
+        // Behind something moving on: its speed, plus what still stops the car short of it should it stop.
+        float room = clearAheadMetres - GapMetres;
+        want = MathF.Min(want, StoppingMph(room) + (room > 0f ? aheadMph : 0f));
 
         if (remaining <= ArriveMetres && remaining >= -3f * ArriveMetres && OffLine <= 2f * ArriveMetres && MathF.Abs(speedMph) < 2f)
         {
