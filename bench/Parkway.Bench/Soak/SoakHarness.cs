@@ -12,6 +12,7 @@ namespace Parkway.Bench.Soak;
 /// </summary>
 internal static class SoakHarness
 {
+    /// <summary>Runs the soak with the command line's options; 0 when clean, 1 on a fault or a leak, 2 on a bad option.</summary>
     public static int Run(string[] args)
     {
         double hours = 2;
