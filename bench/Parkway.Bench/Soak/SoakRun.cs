@@ -47,6 +47,7 @@ internal sealed class SoakRun
     private int _cycle;
     private int _vehicleVisits;
     private int _won;
+    private readonly List<WeakReference<GameManager>> _levelsLeft = new();
 
     /// <summary>The levels played in each cycle, in order (level file names); by default all fifteen.</summary>
     public IReadOnlyList<string> Levels { get; init; } = ContentFiles.Names("Levels").Order(StringComparer.Ordinal).ToArray();
@@ -256,10 +257,17 @@ internal sealed class SoakRun
         AnalyticsServices.Flush();
         foreach (string file in Directory.EnumerateFiles(DataFolder, "*.jsonl")) analytics += new FileInfo(file).Length;
         IReadOnlyList<string> stale = StaleStatics.Find();
+        _levelsLeft.RemoveAll(w => !w.TryGetTarget(out _));
+        int kept = _levelsLeft.Count;
+        if (GameManager.Instance is { } live)
+        {
+            _levelsLeft.Add(new WeakReference<GameManager>(live));
+            kept = 0; // the level now played is not one left
+        }
         foreach (string field in stale) StaleFields[field] = StaleFields.GetValueOrDefault(field) + 1;
         if (TraceWays && scene == MainMenuScene.Name)
             foreach (string way in StaleStatics.Ways()) Console.WriteLine($"  kept: {way}");
-        return new SoakSample(GameHours, _cycle, scene, level, _host!.LiveObjectCount, _host.RunningRoutineCount, managed, self.WorkingSet64, self.PrivateMemorySize64, analytics, stale.Count);
+        return new SoakSample(GameHours, _cycle, scene, level, _host!.LiveObjectCount, _host.RunningRoutineCount, managed, self.WorkingSet64, self.PrivateMemorySize64, analytics, stale.Count, kept);
     }
 
     private void Step(int frames)
