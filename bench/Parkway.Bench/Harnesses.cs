@@ -11,6 +11,7 @@ public static class Harnesses
         ["minimap-draw"] = Frames.MinimapDrawHarness.Run,
         ["garage"] = Frames.GarageFrameHarness.Run,
         ["coldstart"] = Frames.ColdStartHarness.Run,
+        ["soak"] = Soak.SoakHarness.Run,
     };
 
     /// <summary>Finds a harness by name.</summary>

@@ -51,6 +51,12 @@ public sealed partial class ModeSelection : Component
         OnPanelCreated();
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Clears the mode flags as the menu starts, after the panel has set itself up.</summary>
     protected override void OnStart()
     {

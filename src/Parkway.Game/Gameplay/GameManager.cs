@@ -103,6 +103,12 @@ public sealed class GameManager : Component
         TrafficeSpawner?.SetActive(ModeSelection.medium);
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Follows the coin event.</summary>
     protected override void OnEnabled() => EventManager.UpdateCoins += _coinListener ??= UpdateCoins;
 

@@ -36,4 +36,10 @@ public sealed class LevelStuff : Component
 
     /// <summary>Registers this level's data as <see cref="instance"/>.</summary>
     protected override void OnCreated() => s_instance = this;
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
 }

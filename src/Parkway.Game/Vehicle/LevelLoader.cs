@@ -43,6 +43,12 @@ public sealed class LevelLoader : Component
     /// <summary>Registers this loader as <see cref="instance"/>.</summary>
     protected override void OnCreated() => s_instance = this;
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Shows the bottom banner, works out the level number from the mode and activates its level object.</summary>
     protected override void OnStart()
     {

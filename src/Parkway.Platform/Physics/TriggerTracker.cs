@@ -100,9 +100,10 @@ internal sealed class TriggerTracker
     public void FindPairs()
     {
         _nextPairs.Clear();
+        // Listed even without a trigger, so that the shapes of bodies gone (a scene left) are let go.
+        if (_bodyShapesDirty) ListBodyShapes();
         if (_triggers.Count > 0)
         {
-            if (_bodyShapesDirty) ListBodyShapes();
             for (int k = 0; k < _bodyShapeCount; k++)
             {
                 ref BodyShape body = ref _bodyShapes[k];
@@ -139,7 +140,9 @@ internal sealed class TriggerTracker
                 }
             }
         }
+        _query.Clear(); // it would keep the last shapes found, and their scene, alive
         if (anyStatic) SweepStaticTriggers();
+        else if (_sweepDirty) BuildSweep(); // the last static trigger gone: the list lets its entries go
         _queued.Clear();
         foreach (TriggerPair p in _nextPairs)
             Queue(p, _pairs.Contains(p) ? CallbackSet.TriggerStay : CallbackSet.TriggerEnter);
@@ -225,6 +228,7 @@ internal sealed class TriggerTracker
         // Sorted through a kept comparison: a comparer object would be wrapped in a new delegate on every sort,
         // and zones riding on traffic without a body re-sort the list every step.
         _sweep.AsSpan(0, _sweepCount).Sort(SweepEntry.ByMinX);
+        Array.Clear(_sweep, _sweepCount, _sweep.Length - _sweepCount);
         if (_bounds.Length < _sweepCount) _bounds = new Bounds[_sweep.Length];
         for (int i = 0; i < _sweepCount; i++)
         {

@@ -9,7 +9,7 @@ namespace Parkway.Platform.Tests.Physics;
 [Collection("Host")]
 public sealed class TriggerTests : HostTest
 {
-    // Two scenes for the scene-change test; the other tests build in the host's empty start and load neither.
+    // Scenes for the scene-change tests; the other tests build in the host's empty start and load none.
     public TriggerTests() : base(new GameHostOptions { Scenes = TwoScenes() }) { }
 
     private static SceneList TwoScenes()
@@ -17,6 +17,17 @@ public sealed class TriggerTests : HostTest
         var scenes = new SceneList();
         scenes.Add("One", () => { PhysicsScene.Ground(); PhysicsScene.Box("Crate", new Vector3(0f, 2f, 0f)); PhysicsScene.TriggerZone("Zone", Vector3.Zero, Vector3.One); });
         scenes.Add("Two", () => { });
+        scenes.Add("Zones", () =>
+        {
+            // A static zone a crate falls into, and a zone riding on a moving body that passes over it.
+            PhysicsScene.Ground();
+            PhysicsScene.TriggerZone("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+            PhysicsScene.Box("Crate", new Vector3(0f, 3f, 0f));
+            Body carrier = PhysicsScene.Box("Carrier", new Vector3(-6f, 1f, 0f));
+            carrier.IsKinematic = true;
+            carrier.SceneObject.AddComponent<Mover>().Step = new Vector3(0.1f, 0f, 0f);
+            PhysicsScene.SmallBox("Rider", carrier, new Vector3(0f, 0f, 1f)).IsTrigger = true;
+        });
         return scenes;
     }
 
@@ -252,6 +263,29 @@ public sealed class TriggerTests : HostTest
         Assert.Equal((0, 0, 0), (world.BodyCount, world.StaticColliderCount, world.TriggerCount));
         Assert.False(World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 100f));
         Host.Step(5);
+    }
+
+    [Fact]
+    public void A_scene_left_behind_is_not_kept_alive_by_the_trigger_bookkeeping()
+    {
+        WeakReference[] zones = PlayZonesThenLeave();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(zones, z => Assert.False(z.IsAlive, "a collider of the scene left is still reachable"));
+    }
+
+    // Plays the zones' scene long enough for every zone to meet a body, then loads an empty one and plays a few steps of it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference[] PlayZonesThenLeave()
+    {
+        Host.LoadSceneNow("Zones");
+        Host.Step(90);
+        WeakReference[] zones = Host.AllObjects.SelectMany(o => o.GetComponents<Collider>()).Select(c => new WeakReference(c)).ToArray();
+        Assert.Equal(5, zones.Length);
+        Host.LoadSceneNow("Two");
+        Host.Step(10);
+        return zones;
     }
 
     /// <summary>Counts the stays it hears.</summary>

@@ -43,6 +43,12 @@ public sealed class LevelSelect : Component
     /// <inheritdoc />
     protected override void OnCreated() => s_instance = this;
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <inheritdoc />
     protected override void OnEnabled() => LevelLockStatus();
 

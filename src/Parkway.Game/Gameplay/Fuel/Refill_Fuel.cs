@@ -68,6 +68,12 @@ public sealed class Refill_Fuel : Component
     /// <summary>Registers this fuel manager as <see cref="instance"/>.</summary>
     protected override void OnCreated() => s_instance = this;
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Shows the fuel on the bar and finds the speed reading when none was set.</summary>
     protected override void OnStart()
     {

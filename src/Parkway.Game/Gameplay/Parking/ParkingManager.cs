@@ -166,6 +166,12 @@ public sealed class ParkingManager : Component
     /// <summary>Registers this manager as <see cref="instance"/>.</summary>
     protected override void OnCreated() => s_instance = this;
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Starts the level: the countdown panel, the parking wait and the manager's own sound source.</summary>
     protected override void OnStart() => StartRoutine(LevelStart());
 

@@ -47,6 +47,12 @@ public sealed class PlayerCollision : Component
     /// <summary>Registers this counter as <see cref="instance"/>.</summary>
     protected override void OnCreated() => s_instance = this;
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>The first cool-down: knocks in the level's first seconds do not count.</summary>
     protected override void OnStart() => StartRoutine(CoolDownRoutine());
 

@@ -76,6 +76,12 @@ public sealed class DestinationTexts : Component
         if (LevelStuff.instance is { } level) ArrowTarget.PointAt(level);
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Announcement zones show their line; a checkpoint chimes and its parent is switched off.</summary>
     protected override void OnTriggerEnter(Collider other)
     {

@@ -48,6 +48,12 @@ public sealed class MoveToYourpoint : Component
         _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Steps toward the current waypoint and faces it.</summary>
     protected override void OnFrame()
     {

@@ -43,6 +43,12 @@ public sealed class GamePlayUI : Component
     /// <summary>Registers this HUD piece as <see cref="instance"/>.</summary>
     protected override void OnCreated() => s_instance = this;
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>Stops time and shows the objective a moment later.</summary>
     protected override void OnStart()
     {

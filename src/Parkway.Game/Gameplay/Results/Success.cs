@@ -47,6 +47,12 @@ public sealed class Success : Component
     /// <summary>Registers this screen as <see cref="instance"/>.</summary>
     protected override void OnCreated() => s_instance = this;
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     /// <summary>The screen's opening wait (nothing else happens at start).</summary>
     protected override void OnStart() => StartRoutine(Opening());
 
