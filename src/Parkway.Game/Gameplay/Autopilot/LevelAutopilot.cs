@@ -77,7 +77,7 @@ public sealed class LevelAutopilot
     public const float OvertakeSeconds = 4f;
 
     /// <summary>How much of its way the car must still have ahead to pull out to overtake (m).</summary>
-    public const float OvertakeRoomMetres = 120f;
+    public const float OvertakeRoomMetres = 250f;
 
     /// <summary>Speed on the straight (mph).</summary>
     public float CruiseMph { get; init; } = 22f;
