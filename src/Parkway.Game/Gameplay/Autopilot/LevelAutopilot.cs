@@ -329,10 +329,27 @@ public sealed class LevelAutopilot
     }
 
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
+    // At a left turn on single-lane roads the corner is laid LeftTurnWidenMetres further out: a car steering for a
+    // point ahead cuts inside a corner by about that much and would meet a car waiting at the mouth of the road it
+    // turns into.
     private IEnumerable<Vector2> InLane(RoadLine centre)
     {
-        for (int i = 0; i < centre.Points.Count; i++) yield return centre.Points[i] + centre.MiterAt(i) * LaneOffsetAt(centre.Points[i]);
+        IReadOnlyList<Vector2> p = centre.Points;
+        for (int i = 0; i < p.Count; i++)
+        {
+            MapRoad road = MapRoute.NearestRoad(_map, p[i]);
+            float offset = road.LaneOffset(Math.Min(_lane, road.Lanes - 1));
+            if (i > 0 && i + 1 < p.Count && road.Lanes == 1 && LeftTurn(p[i] - p[i - 1], p[i + 1] - p[i])) offset += LeftTurnWidenMetres;
+            yield return p[i] + centre.MiterAt(i) * offset;
+        }
     }
+
+    /// <summary>How much further out than its lane a left turn's corner on a single-lane road is laid (m).</summary>
+    public const float LeftTurnWidenMetres = 1.2f;
+
+    // Whether going a and then b turns left by 30 degrees or more.
+    private static bool LeftTurn(Vector2 a, Vector2 b) =>
+        a.LengthSquared() > 1e-6f && b.LengthSquared() > 1e-6f && a.X * b.Y - a.Y * b.X > 0f && Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)) < 0.866f;
 
     // How far right of the centre line the lane kept lies on the road nearest the point (m).
     private float LaneOffsetAt(Vector2 p)
