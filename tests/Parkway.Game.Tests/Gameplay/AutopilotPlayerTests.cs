@@ -50,7 +50,7 @@ public sealed class AutopilotPlayerTests : HostTest
     {
         ["city-08"] = "the way from the second lit gate's approach ends among the cones short of the gate, so the car stands there until the time runs out; pulling out of the mall car park onto the street before that it crosses the oncoming lane without waiting and touches a traffic car",
         ["city-10"] = "the north fuel station is a checkpoint: the car spends about 50 s (from 88 s to 140 s) crawling up the pumps' lane and turning at its end, and the chaser (5 m/s) comes round to the station's driveway and meets the car as it pulls out",
-        ["highway-02"] = "turning left from the exit road onto the service road at the service area's south junction the car, steering for a point ahead, cuts about 2 m inside its lane and touches a traffic car waiting at the service road's mouth (one knock at about 146 s); it parks in the bay at about 247 s",
+        ["highway-02"] = "the car comes up the pumps' lane of the service area's station about 1.7 m off the lane's middle and stands there touching the pump beside it (one knock at about 181 s); it parks in the bay at about 246 s",
         ["highway-05"] = "the car passes the trucks in the free outer lane and is back in its lane ahead of them by 70 s, but the traffic stands queued in both outer lanes before the service exit for about 50 s, and at the pace that keeps the fuel from draining the parking's 3-minute countdown runs out on the exit road (with 4:50 on the clock it reaches the tightest bay at 268 s and knocks a cone going in)",
     };
 
@@ -78,12 +78,7 @@ public sealed class AutopilotPlayerTests : HostTest
     public void The_autopilot_overtakes_slow_trucks_in_the_free_lane_and_pulls_back_in_ahead_of_them()
     {
         Start("highway-05");
-        float started = -1f;
-        for (int frames = 0; (started < 0f || Time.SinceStart - started < 80f) && frames < 150 * 60; frames += 30)
-        {
-            Host.Step(30);
-            if (started < 0f && Time.TimeScale > 0f) started = Time.SinceStart;
-        }
+        PlayFor(80f);
         Vector3 car = SceneObject.FindWithTag("Player")!.Transform.Position;
         List<Vector3> trucks = SceneObject.FindComponents<RWSplineAnimator>().Where(a => a.Name.StartsWith("Path Truck", StringComparison.Ordinal)).Select(a => a.Transform.Position).ToList();
         _out.WriteLine($"the car at {car} after 80 s; the trucks at {string.Join(", ", trucks)}");
@@ -91,6 +86,31 @@ public sealed class AutopilotPlayerTests : HostTest
         // Up the carriageway (+z), past both trucks, in the second lane from the centre (the works are in the third).
         Assert.All(trucks, t => Assert.True(car.Z > t.Z + 10f, $"the car at {car.Z:0} m is not past a truck at {t.Z:0} m"));
         Assert.InRange(car.X, 4.5f, 6.8f);
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // Steps the level from its objective panel on until it has driven the given seconds of game time.
+    private void PlayFor(float seconds)
+    {
+        float started = -1f;
+        for (int frames = 0; (started < 0f || Time.SinceStart - started < seconds) && frames < (seconds + 60f) * 60f; frames += 30)
+        {
+            Host.Step(30);
+            if (started < 0f && Time.TimeScale > 0f) started = Time.SinceStart;
+        }
+    }
+
+    // Turning left off the exit road onto the service road, the car keeps inside its lane: a traffic car coming
+    // down the service road stops at its mouth, beside the turn, and the car passes it untouched.
+    [Fact]
+    public void The_autopilot_turns_left_at_the_service_area_s_south_junction_inside_its_lane()
+    {
+        Start("highway-02");
+        PlayFor(160f);
+        Vector3 car = SceneObject.FindWithTag("Player")!.Transform.Position;
+        _out.WriteLine($"the car at {car} after 160 s");
+        // Up the service road, past the junction at z 870.
+        Assert.True(car.Z > 885f, $"the car at {car} has not turned onto the service road");
         Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
     }
 
