@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Content.Levels;
@@ -8,6 +9,7 @@ using Parkway.Game.Gameplay.Autopilot;
 using Parkway.Game.Gameplay.Fuel;
 using Parkway.Game.Gameplay.Parking;
 using Parkway.Game.Gameplay.RoadEvents;
+using Parkway.Game.Paths;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Scenes;
@@ -47,18 +49,14 @@ public sealed class AutopilotPlayerTests : HostTest
     private static readonly Dictionary<string, string> s_unfinished = new()
     {
         ["city-08"] = "the way from the second lit gate's approach ends among the cones short of the gate, so the car stands there until the time runs out; pulling out of the mall car park onto the street before that it crosses the oncoming lane without waiting and touches a traffic car",
-        ["city-10"] = "the north fuel station is a checkpoint: the car spends about 45 s crawling up the pumps' lane and turning at its end, and the chaser (5 m/s) comes round to the station's driveway and meets the car as it pulls out",
-        ["highway-02"] = "turning left at the service area's south junction the car cuts inside its lane and touches a traffic car waiting at the junction's mouth; backing out of the pumps' lane it knocks a canopy post",
-        ["highway-05"] = "the two trucks hold the inner lanes at about 5 m/s and the traffic queues behind them in every lane; the autopilot does not overtake, so it reaches the service area after the parking's 3-minute countdown has run out",
+        ["city-10"] = "the north fuel station is a checkpoint: the car spends about 50 s (from 88 s to 140 s) crawling up the pumps' lane and turning at its end, and the chaser (5 m/s) comes round to the station's driveway and meets the car as it pulls out",
+        ["highway-02"] = "the car comes up the pumps' lane of the service area's station about 1.7 m off the lane's middle and stands there touching the pump beside it (one knock at about 181 s); it parks in the bay at about 246 s",
+        ["highway-05"] = "the car passes the trucks in the free outer lane and is back in its lane ahead of them by 70 s, but the traffic stands queued in both outer lanes before the service exit for about 50 s, and at the pace that keeps the fuel from draining the parking's 3-minute countdown runs out on the exit road (with 4:50 on the clock it reaches the tightest bay at 268 s and knocks a cone going in)",
     };
 
-    // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the
-    // parking's finish menu, inside the level's time, without a knock, a fine or a failure.
-    [SkippableTheory]
-    [MemberData(nameof(Levels))]
-    public void The_autopilot_plays_each_level_from_its_objective_to_its_finish_in_time_without_a_knock(string name)
+    // Opens the level as its mode's menu would, with the autopilot at the keys, one frame in.
+    private (LevelDefinition Def, AutopilotPlayer Player) Start(string name)
     {
-        Skip.If(s_unfinished.TryGetValue(name, out string? why), why);
         LevelDefinition def = LevelReader.Load(name);
         bool city = def.Map.Name == GameplayCityScene.MapName;
         int index = int.Parse(name[(name.LastIndexOf('-') + 1)..], CultureInfo.InvariantCulture) - 1;
@@ -71,6 +69,59 @@ public sealed class AutopilotPlayerTests : HostTest
         Host.LoadSceneNow(city ? GameplayCityScene.Name : GameplayHighwayScene.Name);
         AutopilotPlayer player = AutopilotPlayer.Join(def.Map, highway: !city);
         Host.Step(1);
+        return (def, player);
+    }
+
+    // The night convoy's trucks hold the two inner lanes at a crawl from the merge on, and the outer lane is free
+    // until the works on it at 400 m: the car pulls out, passes them and is back in its lane ahead of them by the works.
+    [Fact]
+    public void The_autopilot_overtakes_slow_trucks_in_the_free_lane_and_pulls_back_in_ahead_of_them()
+    {
+        Start("highway-05");
+        PlayFor(80f);
+        Vector3 car = SceneObject.FindWithTag("Player")!.Transform.Position;
+        List<Vector3> trucks = SceneObject.FindComponents<RWSplineAnimator>().Where(a => a.Name.StartsWith("Path Truck", StringComparison.Ordinal)).Select(a => a.Transform.Position).ToList();
+        _out.WriteLine($"the car at {car} after 80 s; the trucks at {string.Join(", ", trucks)}");
+        Assert.Equal(2, trucks.Count);
+        // Up the carriageway (+z), past both trucks, in the second lane from the centre (the works are in the third).
+        Assert.All(trucks, t => Assert.True(car.Z > t.Z + 10f, $"the car at {car.Z:0} m is not past a truck at {t.Z:0} m"));
+        Assert.InRange(car.X, 4.5f, 6.8f);
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // Steps the level from its objective panel on until it has driven the given seconds of game time.
+    private void PlayFor(float seconds)
+    {
+        float started = -1f;
+        for (int frames = 0; (started < 0f || Time.SinceStart - started < seconds) && frames < (seconds + 60f) * 60f; frames += 30)
+        {
+            Host.Step(30);
+            if (started < 0f && Time.TimeScale > 0f) started = Time.SinceStart;
+        }
+    }
+
+    // Turning left off the exit road onto the service road, the car keeps inside its lane: a traffic car coming
+    // down the service road stops at its mouth, beside the turn, and the car passes it untouched.
+    [Fact]
+    public void The_autopilot_turns_left_at_the_service_area_s_south_junction_inside_its_lane()
+    {
+        Start("highway-02");
+        PlayFor(160f);
+        Vector3 car = SceneObject.FindWithTag("Player")!.Transform.Position;
+        _out.WriteLine($"the car at {car} after 160 s");
+        // Up the service road, past the junction at z 870.
+        Assert.True(car.Z > 885f, $"the car at {car} has not turned onto the service road");
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the
+    // parking's finish menu, inside the level's time, without a knock, a fine or a failure.
+    [SkippableTheory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_plays_each_level_from_its_objective_to_its_finish_in_time_without_a_knock(string name)
+    {
+        Skip.If(s_unfinished.TryGetValue(name, out string? why), why);
+        (LevelDefinition def, AutopilotPlayer player) = Start(name);
 
         // Kept from the start: a failed course takes the manager away.
         ParkingManager? parking = ParkingManager.instance;

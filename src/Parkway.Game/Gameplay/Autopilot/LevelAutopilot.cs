@@ -49,7 +49,35 @@ public sealed class LevelAutopilot
     }
 
     /// <summary>The lane the car keeps, counted from the centre line (0 next to it), where the road has that many.</summary>
-    public int Lane { get; init; }
+    public int Lane { get => _keptLane; init => _keptLane = _lane = value; }
+
+    private readonly int _keptLane;
+    // The lane the way is laid in now: Lane, or one further out while overtaking.
+    private int _lane;
+    // The place last driven to through GoTo, to lay the way again in the next lane when the car overtakes.
+    private (PlacePose Target, bool Stop, bool Cross, PlacePose? Then)? _goingTo;
+    private float _sinceOvertake = float.PositiveInfinity;
+
+    /// <summary>Speed of a car ahead under which, as a share of the cruise, the car pulls out into the next lane outward to overtake it.</summary>
+    public const float OvertakeUnder = 0.7f;
+
+    /// <summary>How near ahead a slow car is overtaken (m).</summary>
+    public const float OvertakeReachMetres = 30f;
+
+    /// <summary>How far behind the car the next lane must be empty to pull out (m): a car coming up at the highway's pace has seconds to spare.</summary>
+    public const float LaneClearBehindMetres = 60f;
+
+    /// <summary>How far ahead of the car the next lane must be empty to pull out (m).</summary>
+    public const float LaneClearAheadMetres = 25f;
+
+    /// <summary>How far behind the car the lane it pulled out of must be empty to pull back in (m): what it passed drives slower.</summary>
+    public const float LaneBackBehindMetres = 20f;
+
+    /// <summary>Seconds after a change of lane before the next.</summary>
+    public const float OvertakeSeconds = 4f;
+
+    /// <summary>How much of its way the car must still have ahead to pull out to overtake (m).</summary>
+    public const float OvertakeRoomMetres = 250f;
 
     /// <summary>Speed on the straight (mph).</summary>
     public float CruiseMph { get; init; } = 22f;
@@ -104,6 +132,7 @@ public sealed class LevelAutopilot
     /// </summary>
     public bool GoTo(PlacePose target, bool stop = true, bool cross = false, PlacePose? then = null)
     {
+        _goingTo = (target, stop, cross, then);
         _legs.Clear();
         _detours.Clear();
         _bay = null;
@@ -144,6 +173,13 @@ public sealed class LevelAutopilot
                 forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
                 on = Vector2.Zero;
             }
+            else if (_lane > Lane && Vector2.Distance(points[^1], target.Ground) <= InLaneMetres + MapRoute.NearestRoad(_map, target.Ground).LaneWidth)
+            {
+                // Pulled out past slow traffic, level with a checkpoint set in the lane kept before: through its arch
+                // on the side of the lane now kept, clear of its post.
+                Vector2 across = RoadLine.RightOf(target.Forward);
+                points[^1] = target.Ground + across * Math.Clamp(Vector2.Dot(points[^1] - target.Ground, across), -ArchHalfMetres, ArchHalfMetres);
+            }
             else if (Vector2.Distance(points[^1], target.Ground) > InLaneMetres)
             {
                 if (Vector2.Distance(points[^1], target.Ground) > IntoPlaceMetres) on = target.Ground - points[^1];
@@ -174,6 +210,7 @@ public sealed class LevelAutopilot
     /// </summary>
     public bool ParkIn(PlacePose bay, bool reverse)
     {
+        _goingTo = null;
         _legs.Clear();
         _detours.Clear();
         _driver = null;
@@ -292,16 +329,33 @@ public sealed class LevelAutopilot
     }
 
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
+    // At a left turn on single-lane roads the corner is laid LeftTurnWidenMetres further out: a car steering for a
+    // point ahead cuts inside a corner by about that much and would meet a car waiting at the mouth of the road it
+    // turns into.
     private IEnumerable<Vector2> InLane(RoadLine centre)
     {
-        for (int i = 0; i < centre.Points.Count; i++) yield return centre.Points[i] + centre.MiterAt(i) * LaneOffsetAt(centre.Points[i]);
+        IReadOnlyList<Vector2> p = centre.Points;
+        for (int i = 0; i < p.Count; i++)
+        {
+            MapRoad road = MapRoute.NearestRoad(_map, p[i]);
+            float offset = road.LaneOffset(Math.Min(_lane, road.Lanes - 1));
+            if (i > 0 && i + 1 < p.Count && road.Lanes == 1 && LeftTurn(p[i] - p[i - 1], p[i + 1] - p[i])) offset += LeftTurnWidenMetres;
+            yield return p[i] + centre.MiterAt(i) * offset;
+        }
     }
+
+    /// <summary>How much further out than its lane a left turn's corner on a single-lane road is laid (m).</summary>
+    public const float LeftTurnWidenMetres = 1.2f;
+
+    // Whether going a and then b turns left by 30 degrees or more.
+    private static bool LeftTurn(Vector2 a, Vector2 b) =>
+        a.LengthSquared() > 1e-6f && b.LengthSquared() > 1e-6f && a.X * b.Y - a.Y * b.X > 0f && Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)) < 0.866f;
 
     // How far right of the centre line the lane kept lies on the road nearest the point (m).
     private float LaneOffsetAt(Vector2 p)
     {
         MapRoad road = MapRoute.NearestRoad(_map, p);
-        return road.LaneOffset(Math.Min(Lane, road.Lanes - 1));
+        return road.LaneOffset(Math.Min(_lane, road.Lanes - 1));
     }
 
     // Parked askew or off the bay's middle: pull out straight along the bay's line and go in again.
@@ -414,10 +468,48 @@ public sealed class LevelAutopilot
             if (MathF.Abs(mph) < 1f && wait < _driver.GapMetres + 10f) return DriveCommand.Hold;
             clear = MathF.Min(clear, wait);
         }
+        if (Overtake(p, forward, clear, aheadMph, mph)) return Next();
         DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, mph, clear, Time.DeltaTime, aheadMph);
         // Stopped in the bay: straighten up first if it stands askew.
         if (_driver.Arrived && _legs.Count == 0) Straighten();
         return command;
+    }
+
+    // Close behind something slow that moves on, on a road with a lane further out and that lane empty beside
+    // and behind the car: the way is laid again in that lane. Once past, with the lane kept before empty beside and
+    // ahead of the car, it is laid back there.
+    private bool Overtake(Vector3 p, Vector3 forward, float clear, float aheadMph, float mph)
+    {
+        _sinceOvertake += Time.DeltaTime;
+        if (_goingTo is not { } going || _driver is null || _driver.Reverse || _legs.Count > 0 || _sinceOvertake < OvertakeSeconds || mph < 1f) return false;
+        Vector2 at = new(p.X, p.Z);
+        MapRoad road = MapRoute.NearestRoad(_map, at);
+        int to;
+        if (_lane > Lane && _lane < road.Lanes) to = _lane - 1;
+        else if (clear <= OvertakeReachMetres && aheadMph >= 1f && aheadMph <= CruiseMph * OvertakeUnder && _driver.Remaining >= OvertakeRoomMetres && _lane + 1 < road.Lanes) to = _lane + 1;
+        else return false;
+        if (!LaneEmpty(at, forward, road, to, to > _lane ? LaneClearBehindMetres : LaneBackBehindMetres)) return false;
+        _lane = to;
+        _sinceOvertake = 0f;
+        GoTo(going.Target, going.Stop, going.Cross, going.Then);
+        return true;
+    }
+
+    // Whether no traffic stands or drives in the lane of the road given, from the metres behind the car to
+    // LaneClearAheadMetres ahead of it.
+    private bool LaneEmpty(Vector2 at, Vector3 forward, MapRoad road, int lane, float behind)
+    {
+        Vector2 ahead = Vector2.Normalize(new Vector2(forward.X, forward.Z)), right = RoadLine.RightOf(ahead);
+        float offset = road.LaneOffset(lane) - road.LaneOffset(_lane);
+        foreach (RWSplineAnimator other in SceneObject.FindComponents<RWSplineAnimator>())
+        {
+            if (!other.SceneObject.ActiveInHierarchy) continue;
+            Vector3 o = other.Transform.Position;
+            Vector2 d = new Vector2(o.X, o.Z) - at;
+            float along = Vector2.Dot(d, ahead), across = Vector2.Dot(d, right);
+            if (along > -behind && along < LaneClearAheadMetres && MathF.Abs(across - offset) < road.LaneWidth * 0.6f) return false;
+        }
+        return true;
     }
 
     // How fast what the ray met moves on along the car's way (mph; 0 for what stands, comes nearer or was first met
