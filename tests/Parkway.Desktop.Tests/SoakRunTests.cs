@@ -52,12 +52,12 @@ public sealed class SoakRunTests : IDisposable
         Assert.True(ends[1].ManagedBytes <= ends[0].ManagedBytes + Tolerance,
             $"the managed heap grew from {ends[0].ManagedBytes >> 20} MB to {ends[1].ManagedBytes >> 20} MB over a round");
 
-        // At the menu no gameplay scene is left alive but the last one, which the autopilot's own static keeps.
+        // At the menu no gameplay scene left behind is alive but, at most, the last one (with no static of the game
+        // reaching it any more; what still holds it a while is not pinned down yet).
         Assert.All(run.Samples, s => Assert.True(s.LevelsKept <= 1, $"{s.LevelsKept} levels left are alive at {s.Key}"));
 
-        // Nothing the game keeps in a static reaches a scene left behind, but the autopilot's own (which a player's
-        // run does not have).
-        Assert.All(StaleStatics.Ways(), way => Assert.StartsWith("AutopilotPlayer.", way));
+        // Nothing the game keeps in a static reaches a scene left behind.
+        Assert.Empty(StaleStatics.Ways());
         Assert.True(run.Samples[^1].AnalyticsBytes > run.Samples[0].AnalyticsBytes, "the analytics files did not grow");
     }
 }

@@ -119,6 +119,12 @@ public sealed class AutopilotPlayer : Component
     /// <summary>Becomes <see cref="Current"/>.</summary>
     protected override void OnCreated() => s_current = this;
 
+    /// <summary>Lets go of <see cref="Current"/>, so the scene it drove in is not kept after it is left.</summary>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_current, this)) s_current = null;
+    }
+
     /// <summary>Lets go of every key it held.</summary>
     protected override void OnDisabled()
     {
