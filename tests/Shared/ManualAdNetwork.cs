@@ -6,8 +6,15 @@ namespace Parkway.Tests.Shared;
 /// <summary>An ad network that fills nothing and reports itself initialised only when the test says so.</summary>
 public sealed class ManualAdNetwork : IAdMediation
 {
+    private bool _consent;
+    private string _key = "";
+    private IReadOnlyList<string> _devices = [];
+
+    /// <summary>Each initialisation the game asked for, as "consent key device,device".</summary>
+    public List<string> Calls { get; } = new();
+
     /// <summary>How many times the game asked it to initialise.</summary>
-    public int Initialisations { get; private set; }
+    public int Initialisations => Calls.Count;
 
     /// <summary>Whether the game asked it to initialise at least once.</summary>
     public bool Asked => Initialisations > 0;
@@ -20,10 +27,10 @@ public sealed class ManualAdNetwork : IAdMediation
     }
 
     public event Action? SdkInitialized;
-    public void SetHasUserConsent(bool consent) { }
-    public void SetSdkKey(string sdkKey) { }
-    public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) { }
-    public void InitializeSdk() => Initialisations++;
+    public void SetHasUserConsent(bool consent) => _consent = consent;
+    public void SetSdkKey(string sdkKey) => _key = sdkKey;
+    public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) => _devices = identifiers;
+    public void InitializeSdk() => Calls.Add($"{_consent} {_key} {string.Join(",", _devices)}");
     /// <summary>The country code of its configuration ("" unless set).</summary>
     public string CountryCode { get; set; } = "";
     public void LoadAd(AdFormat format, string adUnitId) { }

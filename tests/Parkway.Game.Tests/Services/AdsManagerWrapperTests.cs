@@ -13,36 +13,6 @@ public sealed class AdsManagerWrapperTests : HostTest
 
     private static AdsManagerWrapper Ads => AdsManagerWrapper.Instance ?? throw new InvalidOperationException("no ad manager");
 
-    /// <summary>An ad network that writes down what it was given and reports ready when the test says so.</summary>
-    private sealed class Network : IAdMediation
-    {
-        private bool _consent;
-        private string _key = "";
-        private IReadOnlyList<string> _devices = [];
-        public List<string> Calls { get; } = new();
-        public Action? Ready => SdkInitialized;
-        public event Action? SdkInitialized;
-        public void SetHasUserConsent(bool consent) => _consent = consent;
-        public void SetSdkKey(string sdkKey) => _key = sdkKey;
-        public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) => _devices = identifiers;
-        public void InitializeSdk() => Calls.Add($"{_consent} {_key} {string.Join(",", _devices)}");
-        public string CountryCode => "";
-        public void LoadAd(AdFormat format, string adUnitId) { }
-        public bool IsAdReady(string adUnitId) => false;
-        public void ShowAd(string adUnitId, string placement = "") { }
-        public event Action<AdFormat, string>? AdLoaded { add { } remove { } }
-        public event Action<AdFormat, string, AdError>? AdLoadFailed { add { } remove { } }
-        public event Action<AdFormat, string, AdError>? AdDisplayFailed { add { } remove { } }
-        public event Action<AdFormat, string>? AdHidden { add { } remove { } }
-        public event Action<string>? RewardReceived { add { } remove { } }
-        public event Action<AdFormat, string, AdImpression>? AdRevenuePaid { add { } remove { } }
-        public void CreateBanner(AdFormat format, string adUnitId, BannerPosition position) { }
-        public void SetBannerExtraParameter(string adUnitId, string key, string value) { }
-        public void SetBannerBackgroundColor(string adUnitId, Parkway.Platform.Mathematics.Color color) { }
-        public void ShowBanner(string adUnitId) { }
-        public void HideBanner(string adUnitId) { }
-    }
-
     [Fact]
     public void Before_the_ad_network_is_initialised_every_request_is_dropped_without_a_callback()
     {
@@ -74,14 +44,14 @@ public sealed class AdsManagerWrapperTests : HostTest
     public void The_ad_network_is_initialised_with_consent_and_the_manager_stays_initialised_once_it_reports_ready()
     {
         Host.Step(1);
-        var network = new Network();
+        var network = new ManualAdNetwork();
         Ads.Mediation = network;
         Ads.SdkKey = "key";
         Ads.TestDevices = ["dev1", "dev2"];
 
         Ads.initialize(false);
         Assert.False(Ads.InitSucceded);
-        network.Ready!();
+        network.BecomeReady();
         Host.Step(1);
 
         Assert.Equal(["True key dev1,dev2"], network.Calls);
@@ -92,7 +62,7 @@ public sealed class AdsManagerWrapperTests : HostTest
     public void With_ads_blocked_the_ad_network_is_never_asked_to_initialise()
     {
         Host.Step(1);
-        var network = new Network();
+        var network = new ManualAdNetwork();
         Ads.Mediation = network;
         Ads.blockAds = true;
         Ads.initialize(true);
