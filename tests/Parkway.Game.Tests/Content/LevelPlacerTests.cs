@@ -24,23 +24,7 @@ namespace Parkway.Game.Tests.Content;
 [Collection("Host")]
 public sealed class LevelPlacerTests : HostTest
 {
-    public LevelPlacerTests() : base(new GameHostOptions { Scenes = Scenes() }) => Log.ClearRecent();
-
-    private static SceneList Scenes()
-    {
-        var scenes = new SceneList();
-        MainMenuScene.Register(scenes);
-        GameplayCityScene.Register(scenes);
-        GameplayHighwayScene.Register(scenes);
-        return scenes;
-    }
-
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (string name in ContentFiles.Names("Levels")) data.Add(name);
-        return data;
-    }
+    public LevelPlacerTests() : base(TestScenes.Gameplay()) => Log.ClearRecent();
 
     // Opens the level file `name` in its scene, with the objective panel still up (time stopped).
     private LevelDefinition Open(string name)
@@ -86,7 +70,7 @@ public sealed class LevelPlacerTests : HostTest
         parts.GetComponentsInChildren<T>(includeInactive: true).Select(c => c.Transform.Position);
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(TestScenes.LevelNames), MemberType = typeof(TestScenes))]
     public void Each_level_places_its_parts_where_its_file_says_points_the_arrow_at_the_first_target_and_plays_ten_seconds(string name)
     {
         LevelDefinition def = Open(name);

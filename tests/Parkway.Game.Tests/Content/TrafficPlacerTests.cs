@@ -26,15 +26,7 @@ public sealed class TrafficPlacerTests : HostTest
 {
     private readonly ITestOutputHelper _out;
 
-    public TrafficPlacerTests(ITestOutputHelper output) : base(new GameHostOptions { Scenes = Scenes() }) => _out = output;
-
-    private static SceneList Scenes()
-    {
-        var scenes = new SceneList();
-        GameplayCityScene.Register(scenes);
-        GameplayHighwayScene.Register(scenes);
-        return scenes;
-    }
+    public TrafficPlacerTests(ITestOutputHelper output) : base(TestScenes.Gameplay()) => _out = output;
 
     // Plays the level file `name` ("highway-04": the Highway's fourth) in its scene, time running.
     private LevelDefinition Play(string name)

@@ -16,16 +16,7 @@ namespace Parkway.Game.Tests.Frontend;
 [Collection("Host")]
 public sealed class FirstRunTests : HostTest
 {
-    public FirstRunTests() : base(new GameHostOptions { Scenes = Scenes() }) { }
-
-    private static SceneList Scenes()
-    {
-        var scenes = new SceneList();
-        MainMenuScene.Register(scenes);
-        GameplayCityScene.Register(scenes);
-        GameplayHighwayScene.Register(scenes);
-        return scenes;
-    }
+    public FirstRunTests() : base(TestScenes.Gameplay()) { }
 
     private void Run(float seconds) => Host.Step((int)MathF.Round(seconds * 60f), 1f / 60f);
 

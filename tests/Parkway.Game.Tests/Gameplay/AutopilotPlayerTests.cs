@@ -23,26 +23,10 @@ public sealed class AutopilotPlayerTests : HostTest
 {
     private readonly ITestOutputHelper _out;
 
-    public AutopilotPlayerTests(ITestOutputHelper output) : base(new GameHostOptions { Scenes = Scenes() })
+    public AutopilotPlayerTests(ITestOutputHelper output) : base(TestScenes.Gameplay())
     {
         _out = output;
         Log.ClearRecent();
-    }
-
-    private static SceneList Scenes()
-    {
-        var scenes = new SceneList();
-        MainMenuScene.Register(scenes);
-        GameplayCityScene.Register(scenes);
-        GameplayHighwayScene.Register(scenes);
-        return scenes;
-    }
-
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (string name in ContentFiles.Names("Levels")) data.Add(name);
-        return data;
     }
 
     // Levels the autopilot does not finish yet, and what stops it.
@@ -117,7 +101,7 @@ public sealed class AutopilotPlayerTests : HostTest
     // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the
     // parking's finish menu, inside the level's time, without a knock, a fine or a failure.
     [SkippableTheory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(TestScenes.LevelNames), MemberType = typeof(TestScenes))]
     public void The_autopilot_plays_each_level_from_its_objective_to_its_finish_in_time_without_a_knock(string name)
     {
         Skip.If(s_unfinished.TryGetValue(name, out string? why), why);

@@ -21,16 +21,7 @@ public sealed class LevelAutopilotTests : HostTest
 {
     private readonly ITestOutputHelper _out;
 
-    public LevelAutopilotTests(ITestOutputHelper output) : base(new GameHostOptions { Scenes = Scenes() }) => _out = output;
-
-    private static SceneList Scenes()
-    {
-        var scenes = new SceneList();
-        MainMenuScene.Register(scenes);
-        GameplayCityScene.Register(scenes, LevelReader.Load);
-        GameplayHighwayScene.Register(scenes, LevelReader.Load);
-        return scenes;
-    }
+    public LevelAutopilotTests(ITestOutputHelper output) : base(TestScenes.Gameplay()) => _out = output;
 
     private CarController Play(string scene, bool city, int level)
     {
