@@ -141,15 +141,25 @@ public sealed class LevelAutopilot
         RouteDriver? forecourt = null;
         // The way's point at a junction's middle crossed in the lane; -1 for none.
         int corner = -1;
-        // Standing in a station's lane: back out of it to the forecourt's front and round to the driveway first.
+        // Standing in a station's lane: on up it and out past the kiosk when facing that way, else back out of it to
+        // the forecourt's front and round to the driveway first.
         Vector3 carAt = _car.Transform.Position;
         RouteDriver? backOut = null, roundOut = null;
         if (ParkingWay.LotAt(_map, new Vector2(carAt.X, carAt.Z)) is { Kind: LotKind.FuelStation } standing && ParkingWay.DrivewayOf(standing) is var (_, gate))
         {
-            // Round the forecourt at its pace, then away over the roads at the cruise.
-            (List<Vector2> back, List<Vector2> round) = ParkingWay.OutOfForecourt(standing, new Vector2(carAt.X, carAt.Z), gate);
-            backOut = new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true };
-            roundOut = new RouteDriver(new RoadLine(round)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
+            Vector3 nose = _car.Transform.Forward;
+            if (ParkingWay.UpTheLane(standing, new Vector2(carAt.X, carAt.Z), Vector2.Normalize(new Vector2(nose.X, nose.Z))))
+            {
+                // Facing on up the lane: on out past the kiosk to the driveway, the forecourt driven in one loop.
+                roundOut = new RouteDriver(new RoadLine(ParkingWay.OnOutOfForecourt(standing, new Vector2(carAt.X, carAt.Z), gate))) { CruiseMph = LotMph, TurnMph = LotMph, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
+            }
+            else
+            {
+                // Round the forecourt at its pace, then away over the roads at the cruise.
+                (List<Vector2> back, List<Vector2> round) = ParkingWay.OutOfForecourt(standing, new Vector2(carAt.X, carAt.Z), gate);
+                backOut = new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true };
+                roundOut = new RouteDriver(new RoadLine(round)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
+            }
         }
         if (stop && Vector2.Distance(points[^1], target.Ground) < KerbSideMetres)
         {
@@ -170,7 +180,7 @@ public sealed class LevelAutopilot
                 points.Add(inside);
                 var lane = new List<Vector2> { inside };
                 lane.AddRange(ParkingWay.ThroughForecourt(station, inside));
-                forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
+                forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph, TurnMph = LotMph, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
                 on = Vector2.Zero;
             }
             else if (_lane > Lane && Vector2.Distance(points[^1], target.Ground) <= InLaneMetres + MapRoute.NearestRoad(_map, target.Ground).LaneWidth)
@@ -198,6 +208,11 @@ public sealed class LevelAutopilot
             _legs.Enqueue(roundOut!);
             _legs.Enqueue(_driver);
             _driver = backOut;
+        }
+        else if (roundOut is not null)
+        {
+            _legs.Enqueue(_driver);
+            _driver = roundOut;
         }
         if (forecourt is not null) _legs.Enqueue(forecourt);
         return true;

@@ -53,14 +53,22 @@ public static class ParkingWay
     {
         ArgumentNullException.ThrowIfNull(lot);
         float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
-        float x = MathF.Min(lot.Width / 2f - 3f, 11f) * side, front = -(lot.Depth / 2f - 2.5f);
-        return new List<Vector2>
+        // Down the side wide enough to come round at the front in one half turn the car takes at the forecourt's
+        // pace, and into the lane straight and on its middle, a car's length short of the pumps.
+        float x = MathF.Min(lot.Width / 2f - 3f, 2f * ForecourtTurnRadius) * side, front = -(lot.Depth / 2f - 1.5f), r = MathF.Abs(x) / 2f;
+        var way = new List<Vector2> { lot.ToWorld(x, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)) };
+        for (int i = 0; i <= 2 * TurnPoints; i++)
         {
-            lot.ToWorld(x, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)),
-            lot.ToWorld(x, front + 4f), lot.ToWorld(x * 0.75f, front + 0.8f), lot.ToWorld(x * 0.35f, front),
-            lot.ToWorld(x * 0.08f, front + 2.5f), lot.ToWorld(0f, front + 4.5f), lot.ToWorld(0f, front + 6.5f), lot.ToWorld(0f, 0f), lot.ToWorld(0f, ForecourtPastMetres),
-        };
+            float t = i / (2f * TurnPoints) * MathF.PI;
+            way.Add(lot.ToWorld(x / 2f + x / 2f * MathF.Cos(t), front + r - r * MathF.Sin(t)));
+        }
+        way.Add(lot.ToWorld(0f, 0f));
+        way.Add(lot.ToWorld(0f, ForecourtPastMetres));
+        return way;
     }
+
+    /// <summary>Radius of the half turn at a forecourt's front into the lane between the pumps (m): a little wider than the cars turn at the forecourt's pace.</summary>
+    public const float ForecourtTurnRadius = 6.5f;
 
     /// <summary>How far past a forecourt's middle the way through its lane ends (m).</summary>
     public const float ForecourtPastMetres = 2.5f;
@@ -79,6 +87,34 @@ public static class ParkingWay
         Vector2 backTo = lot.ToWorld(-x * 0.35f, front + 3f);
         return (new List<Vector2> { at, lot.ToWorld(0f, -3f), backTo },
             new List<Vector2> { backTo, lot.ToWorld(x * 0.5f, front + 3.5f), lot.ToWorld(x, front + 6f), inside });
+    }
+
+    /// <summary>
+    /// The way on out of a fuel station's lane for a car at <paramref name="at"/> that faces up it towards the kiosk:
+    /// on past the pumps, bearing round the kiosk's end on the driveway's side between it and the canopy's post there,
+    /// and on to the driveway's inner point <paramref name="inside"/> (points in driving order). The forecourt is
+    /// driven through in one loop, with no backing.
+    /// </summary>
+    public static List<Vector2> OnOutOfForecourt(MapLot lot, Vector2 at, Vector2 inside)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
+        var way = new List<Vector2> { at };
+        if (Vector2.Dot(at - lot.Center, lot.Forward) < ForecourtPastMetres) way.Add(lot.ToWorld(0f, ForecourtPastMetres));
+        way.AddRange(new[]
+        {
+            lot.ToWorld(0.8f * side, 4.2f), lot.ToWorld(2.6f * side, 5.2f), lot.ToWorld(4.6f * side, 5.3f),
+            lot.ToWorld(6.4f * side, 5.8f), lot.ToWorld(8.4f * side, 7.5f), inside,
+        });
+        return way;
+    }
+
+    /// <summary>Whether a car at <paramref name="at"/> facing <paramref name="facing"/> (unit) stands in the fuel station's lane between the pumps, pointing up it towards the kiosk.</summary>
+    public static bool UpTheLane(MapLot lot, Vector2 at, Vector2 facing)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        Vector2 local = at - lot.Center;
+        return MathF.Abs(Vector2.Dot(local, lot.Right)) < 2f && Vector2.Dot(local, lot.Forward) is > -6f and < 4f && Vector2.Dot(facing, lot.Forward) > 0.7f;
     }
 
     /// <summary>How far into the lot past its edge the driveway's inner point lies (m).</summary>
