@@ -12,6 +12,7 @@ using Parkway.Game.Gameplay.RoadEvents;
 using Parkway.Game.Paths;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
 using Parkway.Tests.Shared;
 using Xunit.Abstractions;
@@ -69,6 +70,42 @@ public sealed class AutopilotPlayerTests : HostTest
         // Up the carriageway (+z), past both trucks, in the second lane from the centre (the works are in the third).
         Assert.All(trucks, t => Assert.True(car.Z > t.Z + 10f, $"the car at {car.Z:0} m is not past a truck at {t.Z:0} m"));
         Assert.InRange(car.X, 4.5f, 6.8f);
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // A fuel station on the way is driven through as a driver takes it: in by the driveway, round at the front and
+    // up the lane between the pumps on its middle, on past the kiosk and out by the driveway again, never backing
+    // and without a crawl.
+    [Fact]
+    public void The_autopilot_drives_through_a_fuel_station_up_the_pumps_lane_and_out_in_one_loop()
+    {
+        (LevelDefinition def, _) = Start("city-05");
+        MapLot station = def.Map.Lots.Single(l => l.Kind == LotKind.FuelStation);
+        SceneObject car = SceneObject.FindWithTag("Player")!;
+        Body body = car.GetComponent<Body>()!;
+        float entered = -1f, left = -1f, slowest = 0f, lastAlong = float.NaN;
+        // Where the car crosses the line through the pumps going up the forecourt, across from the lane's middle.
+        var crossings = new List<float>();
+        for (int frames = 0; left < 0f && frames < 200 * 60; frames += 2)
+        {
+            Host.Step(2);
+            Vector3 p = car.Transform.Position;
+            Vector2 local = new Vector2(p.X, p.Z) - station.Center;
+            bool on = ParkingWay.Holds(station, new Vector2(p.X, p.Z));
+            if (on && entered < 0f) entered = Time.SinceStart;
+            if (!on && entered >= 0f) left = Time.SinceStart;
+            if (!on) continue;
+            slowest = MathF.Min(slowest, Vector3.Dot(body.Velocity, car.Transform.Forward) * CarController.MetresPerSecondToMph);
+            float along = Vector2.Dot(local, station.Forward);
+            if (lastAlong < 0f && along >= 0f) crossings.Add(Vector2.Dot(local, station.Right));
+            lastAlong = along;
+        }
+        _out.WriteLine($"on the forecourt from {entered:0.0} s to {left:0.0} s; crossed the pumps' line going up at {string.Join(", ", crossings.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} m from the lane's middle; slowest {slowest:0.0} mph");
+        Assert.True(left > entered && entered > 0f, "the car did not drive into the station and out again");
+        Assert.InRange(Assert.Single(crossings), -1f, 1f);
+        Assert.True(slowest > -1f, $"the car backed at {-slowest:0.0} mph on the forecourt");
+        // About 60 m at the forecourt's 7 mph and the pumps' 2 s hold; crawling round and backing out took about 50 s.
+        Assert.InRange(left - entered, 0f, 30f);
         Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
     }
 
