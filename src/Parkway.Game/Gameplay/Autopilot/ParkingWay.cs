@@ -101,6 +101,8 @@ public static class ParkingWay
         float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
         var way = new List<Vector2> { at };
         if (Vector2.Dot(at - lot.Center, lot.Forward) < ForecourtPastMetres) way.Add(lot.ToWorld(0f, ForecourtPastMetres));
+        // The stations' canopy post stands 7.5 m out and 4 m up from the forecourt's middle, the kiosk's front corner
+        // 5 m out and 7 m up: the way bears out of the lane across the gap between them, about a metre clear of each.
         way.AddRange(new[]
         {
             lot.ToWorld(0.8f * side, 4.2f), lot.ToWorld(2.6f * side, 5.2f), lot.ToWorld(4.6f * side, 5.3f),
@@ -114,6 +116,8 @@ public static class ParkingWay
     {
         ArgumentNullException.ThrowIfNull(lot);
         Vector2 local = at - lot.Center;
+        // Between the pumps (2.6 m either side of the middle), from a car's length short of them to just past them,
+        // and pointing within 45 degrees of the lane.
         return MathF.Abs(Vector2.Dot(local, lot.Right)) < 2f && Vector2.Dot(local, lot.Forward) is > -6f and < 4f && Vector2.Dot(facing, lot.Forward) > 0.7f;
     }
 
