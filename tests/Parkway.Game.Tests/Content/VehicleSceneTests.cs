@@ -215,4 +215,15 @@ public sealed class VehicleSceneTests : HostTest
         Assert.Equal("bus-garage.json", e.File);
         Assert.Throws<ContentFileException>(() => VehicleSceneLevels.Load("../levels"));
     }
+    [Fact]
+    public void The_parking_countdown_stands_under_the_objective_panel_clear_of_it()
+    {
+        Open(VehicleSceneNames.BusDay, VehicleType.Bus);
+        Host.Step(5);
+        ScreenRect Rect(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+        ScreenRect objective = Rect("Objective"), countdown = Rect("TimeDownMenu");
+        // Screen rectangles count y upward from the bottom edge.
+        Assert.True(countdown.Max.Y <= objective.Y - 4f, $"countdown {countdown} against the objective {objective}");
+        Assert.Equal(objective.Center.X, countdown.Center.X, 1f);
+    }
 }

@@ -19,8 +19,11 @@ internal static class ParkingPanels
     /// <summary>Side (px) of a star on the finish menu.</summary>
     public const float StarSize = 56f;
 
-    /// <summary>Anchored height (px, from the screen's top) of the countdown panel: just under the HUD's objective.</summary>
-    public const float CountdownTop = -112f;
+    /// <summary>
+    /// Anchored height (px, from the screen's top) of the countdown panel: 8 px under the HUD's objective panel, which
+    /// stands 20 px from the top and is 98 px high.
+    /// </summary>
+    public const float CountdownTop = -126f;
 
     /// <summary>Anchored height (px, from the screen's centre) of the parking bar: under the countdown, over the car in the chase view.</summary>
     public const float BarHeight = 150f;
