@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Content.Vehicles;
@@ -8,6 +9,7 @@ using Parkway.Game.Tests.Vehicle;
 using Parkway.Game.Core;
 using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Gameplay;
+using Parkway.Game.Gameplay.Fuel;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
@@ -98,6 +100,24 @@ public sealed class GameplaySceneTests : HostTest
         Assert.True(aside < 2f, $"the car drifted {aside:0.0} m sideways");
         Assert.True(OnRoad(car.Transform.Position), $"the car left the road at {car.Transform.Position}");
         Assert.InRange(car.Transform.Position.Y, -0.1f, 0.3f);
+    }
+
+    [Fact]
+    public void The_fuel_bar_turns_red_once_a_quarter_of_the_tank_or_less_is_left_and_green_again_after_a_refill()
+    {
+        Play(GameplayHighwayScene.Name, city: false, level: 1);
+        Refill_Fuel tank = SceneObject.FindComponent<Refill_Fuel>()!;
+        Image bar = tank.FuelBarImage!;
+        foreach ((float fuel, bool low) in new[] { (1f, false), (0.26f, false), (0.25f, true), (0.05f, true) })
+        {
+            tank.Total_Amount_of_Fuel = 0f;
+            tank.AddFuel(fuel);
+            Host.Step(1);
+            Assert.Equal((fuel, low ? Palette.Danger : Palette.Success), (bar.FillAmount, bar.Color));
+        }
+        tank.AddFuel(1f / 3f);
+        Host.Step(1);
+        Assert.Equal(Palette.Success, bar.Color);
     }
 
     [Theory]
