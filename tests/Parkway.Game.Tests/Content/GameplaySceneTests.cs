@@ -10,9 +10,11 @@ using Parkway.Game.Core;
 using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Fuel;
+using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
@@ -118,6 +120,28 @@ public sealed class GameplaySceneTests : HostTest
         tank.AddFuel(1f / 3f);
         Host.Step(1);
         Assert.Equal(Palette.Success, bar.Color);
+    }
+
+    [Fact]
+    public void The_countdown_turns_red_for_its_last_30_seconds()
+    {
+        (ModeSelection.easy, ModeSelection.medium) = (true, false);
+        PrefKeys.CityLevelID.Set(0);
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        Host.LoadSceneNow(GameplayCityScene.Name);
+        GameplayHudReadout hud = SceneObject.FindComponent<GameplayHudReadout>()!;
+        hud.TimeLimits = hud.TimeLimits.Select(_ => 31.2f).ToList();
+        Host.Step(1);
+        LevelOpening.Drive();
+        Text clock = hud.TimerText!;
+        (string, Color) Shown() => (clock.Value, clock.Color);
+
+        Host.Step(20);
+        Assert.Equal((ShownNumbers.Clock(31), Palette.Accent), Shown());
+        Host.Step(60);
+        Assert.Equal((ShownNumbers.Clock(30), Palette.Danger), Shown());
+        Host.Step(60 * 10);
+        Assert.Equal((ShownNumbers.Clock(20), Palette.Danger), Shown());
     }
 
     [Theory]
