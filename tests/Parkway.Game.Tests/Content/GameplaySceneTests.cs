@@ -10,6 +10,7 @@ using Parkway.Game.Core;
 using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Gameplay.Fuel;
+using Parkway.Game.Gameplay.Parking;
 using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
@@ -120,6 +121,19 @@ public sealed class GameplaySceneTests : HostTest
         tank.AddFuel(1f / 3f);
         Host.Step(1);
         Assert.Equal(Palette.Success, bar.Color);
+    }
+
+    [Fact]
+    public void Beside_the_level_clock_the_parking_countdown_stands_clear_under_the_objective_panel()
+    {
+        Play(GameplayCityScene.Name, city: true, level: 5);
+        Host.Step(5);
+        static ScreenRect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
+        ScreenRect objective = Rect(SceneObject.Find("Objective")!), countdown = Rect(ParkingManager.instance!.TimeDownMenu!);
+        Assert.True(ParkingManager.instance.TimeDownMenu!.ActiveInHierarchy);
+        // Screen rectangles count y upward from the bottom edge.
+        Assert.True(countdown.Max.Y <= objective.Y - 4f, $"countdown {countdown} against the objective {objective}");
+        Assert.Equal(objective.Center.X, countdown.Center.X, 1f);
     }
 
     [Fact]

@@ -216,14 +216,20 @@ public sealed class VehicleSceneTests : HostTest
         Assert.Throws<ContentFileException>(() => VehicleSceneLevels.Load("../levels"));
     }
     [Fact]
-    public void The_parking_countdown_stands_under_the_objective_panel_clear_of_it()
+    public void Without_a_level_clock_the_parking_countdown_takes_the_objective_panel_s_clock_place()
     {
         Open(VehicleSceneNames.BusDay, VehicleType.Bus);
         Host.Step(5);
-        ScreenRect Rect(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
-        ScreenRect objective = Rect("Objective"), countdown = Rect("TimeDownMenu");
-        // Screen rectangles count y upward from the bottom edge.
-        Assert.True(countdown.Max.Y <= objective.Y - 4f, $"countdown {countdown} against the objective {objective}");
-        Assert.Equal(objective.Center.X, countdown.Center.X, 1f);
+        static ScreenRect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
+        GameplayHudReadout hud = SceneObject.FindComponent<GameplayHudReadout>()!;
+        ScreenRect objective = Rect(SceneObject.Find("Objective")!), clock = Rect(hud.TimerText!.SceneObject);
+        ScreenRect countdown = Rect(ParkingManager.instance!.TimeDownMenu!);
+        Assert.True(SceneObject.Find("TimeDownMenu") is { ActiveInHierarchy: true });
+        Assert.Equal("", hud.TimerText.Value);
+        Assert.Equal(clock.Center.X, countdown.Center.X, 1f);
+        Assert.Equal(clock.Center.Y, countdown.Center.Y, 1f);
+        Assert.True(objective.Contains(countdown.Min) && objective.Contains(countdown.Max), $"countdown {countdown} leaves the objective {objective}");
+        // No box of its own over the objective panel's.
+        Assert.Equal(0f, ParkingManager.instance.TimeDownMenu!.GetComponent<Image>()!.Color.A);
     }
 }
