@@ -2,6 +2,7 @@ using Parkway.Game.Ui;
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Scenes;
+using Parkway.Game.Frontend.Menu;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
@@ -75,7 +76,8 @@ public static class LevelPanelLayout
 
     /// <summary>
     /// Row <paramref name="row"/> as buttons of equal width spread across the box, in the order given; the primary one
-    /// is in the accent colour. Each calls its action when clicked. Returns the buttons in the same order.
+    /// is in the accent colour. Each sounds the interface's click and calls its action when clicked. Returns the buttons
+    /// in the same order.
     /// </summary>
     public static Button[] Buttons(Transform box, int row, params (string Caption, Action OnClick, bool Primary)[] buttons)
     {
@@ -89,7 +91,7 @@ public static class LevelPanelLayout
             (string caption, Action onClick, bool primary) = buttons[i];
             float x = -BoxWidth / 2f + ButtonGap + width / 2f + i * (width + ButtonGap);
             made[i] = UiKit.Button(box, caption, UiKit.TopCenter, new Vector2(x, top), new Vector2(width, ButtonHeight),
-                primary ? Palette.Accent : SecondaryButton, caption, onClick, fontSize: 32f);
+                primary ? Palette.Accent : SecondaryButton, caption, () => { ButtonSound.Play(); onClick(); }, fontSize: 32f);
         }
         return made;
     }

@@ -1,4 +1,7 @@
 using Parkway.Game.Content.Meshes;
+using Parkway.Game.Content.Sounds;
+using Parkway.Game.Gameplay.Results;
+using Parkway.Platform.Audio;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
 using L = Parkway.Game.Gameplay.LevelPanelLayout;
@@ -8,7 +11,8 @@ namespace Parkway.Game.Gameplay;
 /// <summary>
 /// Builds the level manager's dialogs on a canvas: pause, level complete, level failed, congratulation, the rating
 /// prompt and the loading cover. Each is built inactive with its buttons bound to the manager's operations; the
-/// layout is <see cref="LevelPanelLayout"/>'s.
+/// layout is <see cref="LevelPanelLayout"/>'s. The level-complete and congratulation dialogs sound the win chime as
+/// they open, the level-failed dialog the lost jingle.
 /// </summary>
 public static class LevelPanels
 {
@@ -49,6 +53,7 @@ public static class LevelPanels
         manager.ParLevelCashText = L.Value(box, 0, "Reward", "ParLevelCash");
         manager.TotalCashText = L.Value(box, 1, "Total coins", "TotalCash");
         L.Buttons(box, 2, ("Home", manager.Home, false), ("Restart", manager.levelCompleteRestart, false), ("Next", manager.Continue, true));
+        Cue(root, GameSounds.Success);
         return root;
     }
 
@@ -59,6 +64,7 @@ public static class LevelPanels
         (SceneObject root, Transform box) = L.Dialog(canvas, "LevelFailedPanal", "Level Failed", 2, Palette.Danger);
         L.Line(box, 0, "Message", "Try the level again.");
         L.Buttons(box, 1, ("Home", manager.Home, false), ("Retry", () => manager.Retry("LevelFailedPanal"), true));
+        Cue(root, GameSounds.Lost);
         return root;
     }
 
@@ -69,6 +75,7 @@ public static class LevelPanels
         (SceneObject root, Transform box) = L.Dialog(canvas, "Congratulation_panal", "Congratulations!", 2, Palette.Accent);
         L.Line(box, 0, "Message", "Every level of this mode is done.");
         L.Buttons(box, 1, ("Home", manager.Home, false), ("New Mode", manager.playNowNewMode, true));
+        Cue(root, GameSounds.Success);
         return root;
     }
 
@@ -89,4 +96,10 @@ public static class LevelPanels
     }
 
     private static void Nothing() { }
+
+    private static void Cue(SceneObject dialog, string sound)
+    {
+        GameSounds.Register();
+        if (SoundLibrary.Load(sound) is { } clip) DialogCue.Fit(dialog, clip);
+    }
 }

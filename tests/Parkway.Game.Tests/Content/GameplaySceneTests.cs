@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Content.Levels;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Meshes;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Content.Scenes.Placing;
 using Parkway.Game.Content.Vehicles;
@@ -8,9 +9,13 @@ using Parkway.Game.Tests.Vehicle;
 using Parkway.Game.Core;
 using Parkway.Game.Frontend.Menu;
 using Parkway.Game.Gameplay;
+using Parkway.Game.Gameplay.Fuel;
+using Parkway.Game.Gameplay.Parking;
+using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
 using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Mathematics;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
 using Parkway.Platform.UI;
@@ -98,6 +103,59 @@ public sealed class GameplaySceneTests : HostTest
         Assert.True(aside < 2f, $"the car drifted {aside:0.0} m sideways");
         Assert.True(OnRoad(car.Transform.Position), $"the car left the road at {car.Transform.Position}");
         Assert.InRange(car.Transform.Position.Y, -0.1f, 0.3f);
+    }
+
+    [Fact]
+    public void The_fuel_bar_turns_red_once_a_quarter_of_the_tank_or_less_is_left_and_green_again_after_a_refill()
+    {
+        Play(GameplayHighwayScene.Name, city: false, level: 1);
+        Refill_Fuel tank = SceneObject.FindComponent<Refill_Fuel>()!;
+        Image bar = tank.FuelBarImage!;
+        foreach ((float fuel, bool low) in new[] { (1f, false), (0.26f, false), (0.25f, true), (0.05f, true) })
+        {
+            tank.Total_Amount_of_Fuel = 0f;
+            tank.AddFuel(fuel);
+            Host.Step(1);
+            Assert.Equal((fuel, low ? Palette.Danger : Palette.Success), (bar.FillAmount, bar.Color));
+        }
+        tank.AddFuel(1f / 3f);
+        Host.Step(1);
+        Assert.Equal(Palette.Success, bar.Color);
+    }
+
+    [Fact]
+    public void Beside_the_level_clock_the_parking_countdown_stands_clear_under_the_objective_panel()
+    {
+        Play(GameplayCityScene.Name, city: true, level: 5);
+        Host.Step(5);
+        static ScreenRect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
+        ScreenRect objective = Rect(SceneObject.Find("Objective")!), countdown = Rect(ParkingManager.instance!.TimeDownMenu!);
+        Assert.True(ParkingManager.instance.TimeDownMenu!.ActiveInHierarchy);
+        // Screen rectangles count y upward from the bottom edge.
+        Assert.True(countdown.Max.Y <= objective.Y - 4f, $"countdown {countdown} against the objective {objective}");
+        Assert.Equal(objective.Center.X, countdown.Center.X, 1f);
+    }
+
+    [Fact]
+    public void The_countdown_turns_red_for_its_last_30_seconds()
+    {
+        (ModeSelection.easy, ModeSelection.medium) = (true, false);
+        PrefKeys.CityLevelID.Set(0);
+        PrefKeys.Loaded.Set(SmoothFollow2.JustReloaded);
+        Host.LoadSceneNow(GameplayCityScene.Name);
+        GameplayHudReadout hud = SceneObject.FindComponent<GameplayHudReadout>()!;
+        hud.TimeLimits = hud.TimeLimits.Select(_ => 31.2f).ToList();
+        Host.Step(1);
+        LevelOpening.Drive();
+        Text clock = hud.TimerText!;
+        (string, Color) Shown() => (clock.Value, clock.Color);
+
+        Host.Step(20);
+        Assert.Equal((ShownNumbers.Clock(31), Palette.Accent), Shown());
+        Host.Step(60);
+        Assert.Equal((ShownNumbers.Clock(30), Palette.Danger), Shown());
+        Host.Step(60 * 10);
+        Assert.Equal((ShownNumbers.Clock(20), Palette.Danger), Shown());
     }
 
     [Theory]

@@ -215,4 +215,21 @@ public sealed class VehicleSceneTests : HostTest
         Assert.Equal("bus-garage.json", e.File);
         Assert.Throws<ContentFileException>(() => VehicleSceneLevels.Load("../levels"));
     }
+    [Fact]
+    public void Without_a_level_clock_the_parking_countdown_takes_the_objective_panel_s_clock_place()
+    {
+        Open(VehicleSceneNames.BusDay, VehicleType.Bus);
+        Host.Step(5);
+        static ScreenRect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
+        GameplayHudReadout hud = SceneObject.FindComponent<GameplayHudReadout>()!;
+        ScreenRect objective = Rect(SceneObject.Find("Objective")!), clock = Rect(hud.TimerText!.SceneObject);
+        ScreenRect countdown = Rect(ParkingManager.instance!.TimeDownMenu!);
+        Assert.True(SceneObject.Find("TimeDownMenu") is { ActiveInHierarchy: true });
+        Assert.Equal("", hud.TimerText.Value);
+        Assert.Equal(clock.Center.X, countdown.Center.X, 1f);
+        Assert.Equal(clock.Center.Y, countdown.Center.Y, 1f);
+        Assert.True(objective.Contains(countdown.Min) && objective.Contains(countdown.Max), $"countdown {countdown} leaves the objective {objective}");
+        // No box of its own over the objective panel's.
+        Assert.Equal(0f, ParkingManager.instance.TimeDownMenu!.GetComponent<Image>()!.Color.A);
+    }
 }

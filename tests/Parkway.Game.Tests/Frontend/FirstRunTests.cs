@@ -36,6 +36,28 @@ public sealed class FirstRunTests : HostTest
     }
 
     [Fact]
+    public void Every_caption_of_the_tour_fits_its_line_clear_of_the_main_page_s_title()
+    {
+        PrefKeys.nameSet.Set(PrefKeys.Done);
+        Host.LoadSceneNow(MainMenuScene.Name);
+        Host.Step(1);
+        ITextMeasurer measurer = GameHost.Current.TextMeasurer;
+        Text title = MenuUIController.Instance!.MainMenuPanel!.GetComponentsInChildren<Text>().Single(t => t.Name == "Title");
+        Text caption = SceneObject.FindComponent<MainMenuFTUE>(includeInactive: true)!.tutorialText!;
+        static ScreenRect Box(Text t) => t.GetComponent<RectTransform>()!.GetScreenRect();
+        ScreenRect titleBox = Box(title), captionBox = Box(caption);
+        float titleRight = titleBox.X + TextLayout.Measure(measurer, title.Value, title.FontSize, title.Bold, false);
+        bool sameHeight = captionBox.Y < titleBox.Max.Y && titleBox.Y < captionBox.Max.Y;
+        foreach (string line in MainMenuFTUE.Captions)
+        {
+            float width = TextLayout.Measure(measurer, line, caption.FontSize, caption.Bold, false);
+            Assert.True(width <= captionBox.Width, $"'{line}' is {width} px wide in a {captionBox.Width} px line");
+            float left = captionBox.Center.X - width / 2f;
+            Assert.True(!sameHeight || left >= titleRight + 16f, $"'{line}' starts at {left} px, the title ends at {titleRight} px");
+        }
+    }
+
+    [Fact]
     public void A_new_player_names_the_driver_buys_and_paints_a_car_chooses_the_city_and_drives_its_first_level_in_it()
     {
         Host.LoadSceneNow(MainMenuScene.Name);

@@ -86,18 +86,27 @@ public sealed class GarageTests : HostTest
         Host.Step(300);
         Assert.True(To(cars[2].CameraStop) < 0.01f);
 
+        // Only the chosen car's stand stands in the hall outside the garage, so no neighbour shows beside it.
+        string[] Standing() => _garage.stands.SelectMany(row => row).Where(s => s.Turntable.Parent!.SceneObject.ActiveSelf)
+            .Select(s => s.Vehicle.Name).ToArray();
+        string[] all = _garage.stands.SelectMany(row => row).Select(s => s.Vehicle.Name).ToArray();
+        Assert.Equal(all, Standing());
+
         _garage.Next();
         _menu.ShowMainMenu();
         Host.Step(300);
         Assert.True(To(cars[3].MenuStop) < 0.01f);
         Assert.Same(cars[3].Turntable, _garage.turner!.car);
+        Assert.Equal([cars[3].Vehicle.Name], Standing());
         _menu.ShowLevelSelection();
         Host.Step(30);
         Assert.True(To(cars[3].MenuStop) < 0.01f);
+        Assert.Equal([cars[3].Vehicle.Name], Standing());
 
         _menu.ShowVehicleSelection();
         Host.Step(300);
         Assert.True(To(cars[3].CameraStop) < 0.01f);
+        Assert.Equal(all, Standing());
     }
 
     [Theory]

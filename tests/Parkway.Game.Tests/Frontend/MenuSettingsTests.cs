@@ -158,6 +158,29 @@ public sealed class MenuSettingsTests : HostTest
         Assert.True(MenuScene.Menu.exitDLG.ActiveSelf);
     }
 
+    [Fact]
+    public void The_key_waiting_for_its_binding_stands_out_until_a_key_or_Esc_ends_the_wait()
+    {
+        Open();
+        MenuScene.Panels.ShowSettings();
+        string[] keys = GameSettings.DrivingActions.Select(a => "Key" + a).ToArray();
+        string[] Lit() => keys.Where(k => MenuScene.Object(k).GetComponent<Image>()!.Color == MenuKit.Chosen).ToArray();
+        Assert.Empty(Lit());
+
+        Click("KeyThrottle");
+        Assert.Equal(["KeyThrottle"], Lit());
+        Click("KeyHandbrake");                        // another key takes the wait over
+        Assert.Equal(["KeyHandbrake"], Lit());
+        Assert.Equal("W / ↑", Shown("KeyThrottle"));
+        Tap(Key.Escape);
+        Assert.Empty(Lit());
+
+        Click("KeyHandbrake");
+        Tap(Key.B);
+        Assert.Empty(Lit());
+        Assert.Equal("B", Shown("KeyHandbrake"));
+    }
+
     [Theory]
     [InlineData(false, false, 0)]
     [InlineData(true, false, MainUtility.DebugCoins)]

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parkway.Game.Content.Sounds;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay;
+using Parkway.Game.Vehicle;
+using Parkway.Platform.Audio;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Mathematics;
 using Parkway.Platform.Scenes;
@@ -180,5 +183,32 @@ public sealed class LevelButtonsTests : LevelTest
         Assert.True(ButtonOn(m.PauseMenu, "Resume").Click());
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(m.PauseMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_dialog_buttons_click_and_the_level_s_end_is_heard_as_its_dialog_opens()
+    {
+        GameManager m = StartLevel(easy: true, city: 4, rated: 1);
+        var click = new SoundClip("Button", new float[441]);
+        var sounds = new SceneObject("SoundManager");
+        SoundSource interfaceOut = sounds.AddComponent<SoundSource>();
+        sounds.AddComponent<SoundManager>().sound_List.Add(new SoundManager.SoundGroup { soundName = "Button", audioClip = click });
+        Host.Step(1);
+
+        m.Pause();
+        Assert.True(ButtonOn(m.PauseMenu, "Resume").Click());
+        Assert.Equal([click], interfaceOut.OneShots.Select(s => s.Clip));
+
+        static string[] Heard(SceneObject? dialog) => dialog!.GetComponent<SoundSource>()!.OneShots.Select(s => s.Clip.Name).ToArray();
+        Assert.Empty(Heard(m.LevelFailedPanal));
+        m.LevelFailed();
+        Host.Step(1);
+        Assert.Equal([GameSounds.Lost], Heard(m.LevelFailedPanal));
+        Assert.Empty(Heard(m.LevelCompletePanal));
+
+        m.LevelFailedPanal!.SetActive(false);
+        m.LevelComplete();
+        Host.Step(3);
+        Assert.Equal([GameSounds.Success], Heard(m.LevelCompletePanal));
     }
 }

@@ -96,6 +96,9 @@ public static class GameplayHud
         Image fuelBack = UiKit.Panel(ui, "FuelBar", UiKit.BottomRight, new Vector2(right, fuelY), new Vector2(GaugeWidth, 18f), panel, 9f);
         readout.FuelFill = UiKit.Panel(fuelBack.Transform, "FuelFill", new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(GaugeWidth - 6f, 12f), Palette.Success, 6f);
         readout.FuelFill.FillMethod = FillMethod.Horizontal;
+        Image pumpBack = UiKit.Panel(ui, "FuelIcon", UiKit.BottomRight, new Vector2(right - GaugeWidth - 6f, fuelY - 6f), new Vector2(30f, 30f), panel, 8f);
+        pumpBack.RaycastTarget = false;
+        UiKit.Panel(pumpBack.Transform, "Pump", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f), Color.White, 0f, FuelPump).RaycastTarget = false;
         Image speedo = UiKit.Panel(ui, "Speedometer", UiKit.BottomRight, new Vector2(right, fuelY + 28f), new Vector2(GaugeWidth, 92f), panel, 16f);
         readout.SpeedText = UiKit.Label(speedo.Transform, "Speed", new Vector2(0f, 0.5f), new Vector2(14f, 6f), new Vector2(120f, 60f), "0", 48f, white, TextAlignment.Right, true);
         readout.SpeedText.FixedWidthDigits = true;
@@ -114,6 +117,33 @@ public static class GameplayHud
     }
 
     private static bool AnyOpen(params SceneObject?[] panels) => panels.Any(p => p is { ActiveSelf: true });
+
+    // A fuel pump drawn in 12 × 12 cells, beside the fuel bar so that the bar reads as the tank.
+    private static readonly Sprite FuelPump = PixelIcon("FuelPump", new[]
+    {
+        "............",
+        ".######.....",
+        ".#....#.#...",
+        ".#....#..#..",
+        ".#....#..#..",
+        ".######..#..",
+        ".######.##..",
+        ".######.#...",
+        ".######.#...",
+        ".########...",
+        ".######.....",
+        "########....",
+    }, new Color(0.8f, 0.84f, 0.9f));
+
+    private static Sprite PixelIcon(string name, string[] rows, Color ink)
+    {
+        int w = rows[0].Length, h = rows.Length;
+        var pixels = new Color[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                pixels[y * w + x] = rows[y][x] == '#' ? ink : new Color(0f, 0f, 0f, 0f);
+        return new Sprite(name, w, h, pixels);
+    }
 
     // Slot `i` of the top-right row counted from the screen's right edge, as the radio counts its own slot.
     private static Vector2 TopRight(int i) => new(-(RadioPanel.Margin + i * (ButtonSize + RadioPanel.ButtonGap)), -RadioPanel.Margin);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkway.Game.Content.Meshes;
 using Parkway.Game.Gameplay;
 using Parkway.Game.Ui;
 using Parkway.Game.Vehicle;
@@ -12,7 +13,7 @@ namespace Parkway.Game.Content.Scenes;
 
 /// <summary>
 /// The gameplay HUD's changing numbers and texts: the level's name and objective once the level is chosen, the
-/// speed (km/h) and gear of the player's vehicle, the fuel bar, and the level's countdown, which fails the level
+/// speed (km/h) and gear of the player's vehicle, the fuel bar (red once a quarter of the tank or less is left), and the level's countdown (red in its last 30 s), which fails the level
 /// through the level manager when it reaches zero; it stands still while a level-end dialog is open. Texts change only when what they show changes, to strings made once (<see cref="ShownNumbers"/>).
 /// </summary>
 public sealed class GameplayHudReadout : Component
@@ -42,6 +43,12 @@ public sealed class GameplayHudReadout : Component
     private float _left = -1f;
     private int _shownSeconds = -1, _shownKmh = -1;
     private bool _reverseShown, _failed;
+
+    /// <summary>Seconds left (s) from which the countdown shows in the danger colour instead of the accent colour.</summary>
+    public const int HurrySeconds = 30;
+
+    /// <summary>Share of a full tank at or under which the fuel bar turns from the success to the danger colour.</summary>
+    public const float LowFuel = 0.25f;
 
     /// <summary>Seconds left of the level (s; −1 before the level is known).</summary>
     public float SecondsLeft => _left;
@@ -101,6 +108,7 @@ public sealed class GameplayHudReadout : Component
             {
                 _shownSeconds = seconds;
                 TimerText.Value = ShownNumbers.Clock(seconds);
+                TimerText.Color = seconds <= HurrySeconds ? Palette.Danger : Palette.Accent;
             }
             if (_left <= 0f && !_failed)
             {
@@ -120,6 +128,7 @@ public sealed class GameplayHudReadout : Component
                 SpeedText.Value = ShownNumbers.Decimal(kmh);
             }
         }
+        if (FuelFill is not null) FuelFill.Color = FuelFill.FillAmount <= LowFuel ? Palette.Danger : Palette.Success;
         bool reverse = Input is { } input && (input.InReverseGear || input.IsReversing);
         if (GearText is not null && (reverse != _reverseShown || GearText.Value.Length == 0))
         {

@@ -14,7 +14,8 @@ namespace Parkway.Game.Frontend.Garage;
 /// Ties the garage's controls to its browsers, paint pickers and rim shop, one browser per vehicle type: keeps the
 /// vehicle on show tagged "Player" (the one the pickers paint) and turning, shows its name, its rims and the rim card
 /// (cars only), and refreshes the coins after a purchase. Every button sounds "Button". Outside the garage (the main
-/// page and the selection panels) the camera rests on the menu's view of the chosen car, which turns there.
+/// page and the selection panels) the camera rests on the menu's view of the chosen car, which turns there alone: the
+/// other stands are put away until the garage opens again, so that no neighbour shows behind the main page's buttons.
 /// </summary>
 public sealed class GarageShowroom : Component
 {
@@ -65,6 +66,7 @@ public sealed class GarageShowroom : Component
         _framedForGarage = inGarage;
         if (inGarage)
         {
+            ShowStands(null);
             glide.targetPos = glide.currentIndex >= 0 && glide.currentIndex < glide.pos.Length ? glide.pos[glide.currentIndex] : null;
             if (turner is not null) turner.car = stands[(int)Browsing][Current.ID].Turntable;
             return;
@@ -73,6 +75,18 @@ public sealed class GarageShowroom : Component
         ShowroomStage.Stand chosen = cars[Math.Clamp(PrefKeys.SelectedVehicle(VehicleType.Car).Get(), 0, cars.Length - 1)];
         glide.targetPos = chosen.MenuStop;
         if (turner is not null) turner.car = chosen.Turntable;
+        ShowStands(chosen);
+    }
+
+    // Shows every stand of the hall (null), or only the one given.
+    private void ShowStands(ShowroomStage.Stand? only)
+    {
+        foreach (ShowroomStage.Stand[] row in stands)
+        {
+            if (row is null) continue;
+            foreach (ShowroomStage.Stand stand in row)
+                stand.Turntable.Parent?.SceneObject.SetActive(only is null || ReferenceEquals(stand, only));
+        }
     }
 
     /// <summary>Browses the vehicles of <paramref name="type"/>, from the one its browser shows; the camera glides there.</summary>

@@ -29,8 +29,12 @@ public static class ShowroomStage
     /// <summary>The camera's looking direction, the same from every stand: down the hall toward the back wall, a little downward.</summary>
     public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0f, -0.26f, 1f));
 
-    private static readonly Color Floor = Color.FromHex("#2B3038"), Pool = Color.FromHex("#3A414B"), Wall = Color.FromHex("#39424F"),
+    private static readonly Color Floor = Color.FromHex("#2B3038"), FloorLight = Color.FromHex("#333944"), Pool = Color.FromHex("#3A414B"),
+        Wall = Color.FromHex("#39424F"), Pilaster = Color.FromHex("#2C333E"), Backdrop = Color.FromHex("#46505E"),
         WallLight = Color.FromHex("#F4F1E8"), StandTop = Color.FromHex("#A9AFB8"), StandSide = Color.FromHex("#70767E");
+
+    // Side (m) of a floor tile; width (m) of a pilaster of the back wall; height (m) of the accent line along the wall.
+    private const float FloorTile = 4f, PilasterWidth = 1.1f, AccentHeight = 1.1f;
 
     private static readonly ConcurrentDictionary<VehicleDesign, Mesh> s_shells = new();
 
@@ -154,22 +158,39 @@ public static class ShowroomStage
         return b.Build(design.Name + " Shell");
     }
 
+    // The hall: a tiled floor; a back wall of pilasters, one between each two stands, each with a light strip
+    // down its face, a lighter backdrop behind every stand under a cove light, an accent line low along the wall
+    // (below the main page's title) and a dark skirting; plain side walls.
     private static void Hall(Transform parent, float length)
     {
         var b = new MeshBuilder();
-        float west = -14f, east = length + 10f, back = 13f;
-        b.Box(new Vector3((west + east) / 2f, -0.05f, -10f), new Vector3(east - west, 0.1f, 50f), Floor);
+        float west = -14f, east = length + 10f, back = 13f, front = -35f;
+        for (float x = west; x < east; x += FloorTile)
+            for (float z = front; z < back; z += FloorTile)
+            {
+                bool light = (MathF.Round((x - west) / FloorTile) + MathF.Round((z - front) / FloorTile)) % 2 == 0;
+                float w = MathF.Min(FloorTile, east - x), d = MathF.Min(FloorTile, back - z);
+                b.Box(new Vector3(x + w / 2f, -0.05f, z + d / 2f), new Vector3(w, 0.1f, d), light ? FloorLight : Floor);
+            }
         b.Box(new Vector3((west + east) / 2f, 6f, back + 0.25f), new Vector3(east - west, 12f, 0.5f), Wall);
-        b.Box(new Vector3((west + east) / 2f, 0.35f, back - 0.05f), new Vector3(east - west, 0.7f, 0.1f), Palette.Shade(Wall, 0.7f));
-        b.Box(new Vector3((west + east) / 2f, 2.6f, back - 0.04f), new Vector3(east - west, 0.08f, 0.08f), Palette.Accent);
+        b.Box(new Vector3((west + east) / 2f, 0.35f, back - 0.1f), new Vector3(east - west, 0.7f, 0.2f), Palette.Shade(Wall, 0.7f));
+        b.Box(new Vector3((west + east) / 2f, AccentHeight, back - 0.04f), new Vector3(east - west, 0.08f, 0.08f), Palette.Accent);
+        for (float x = -1.5f * CarSpacing; x < east; x += CarSpacing)
+        {
+            b.Box(new Vector3(x, 6f, back - 0.3f), new Vector3(PilasterWidth, 12f, 0.6f), Pilaster);
+            b.Box(new Vector3(x + CarSpacing / 2f, 2.4f, back - 0.03f), new Vector3(CarSpacing - PilasterWidth - 1.2f, 2.4f, 0.06f), Backdrop);
+        }
         foreach (float side in new[] { west, east })
             b.Box(new Vector3(side, 6f, -10f), new Vector3(0.5f, 12f, 50f), Wall);
         Mesh(parent, "Hall", b.Build("Showroom Hall"), Vector3.Zero, still: true);
 
-        // The light panels on the back wall, between and behind the stands; they glow, whatever the lamps.
+        // The light strips down the pilasters and the cove light over each backdrop; they glow, whatever the lamps.
         var glow = new MeshBuilder();
-        for (float x = west + 4f; x < east - 2f; x += CarSpacing)
-            glow.Box(new Vector3(x, 6.2f, back - 0.06f), new Vector3(2.6f, 5.6f, 0.06f), WallLight);
+        for (float x = -1.5f * CarSpacing; x < east; x += CarSpacing)
+        {
+            glow.Box(new Vector3(x, 5.2f, back - 0.62f), new Vector3(0.14f, 8.6f, 0.04f), WallLight);
+            glow.Box(new Vector3(x + CarSpacing / 2f, 3.75f, back - 0.05f), new Vector3(CarSpacing - PilasterWidth - 1.2f, 0.12f, 0.06f), WallLight);
+        }
         Mesh(parent, "Wall Lights", glow.Build("Showroom Wall Lights"), Vector3.Zero, new Material(Color.White, Material.UnlitShader));
     }
 

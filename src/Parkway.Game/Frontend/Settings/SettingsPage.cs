@@ -97,10 +97,8 @@ public sealed class SettingsPage : Component
     /// <summary>Waits for the key of the driving action at <paramref name="index"/> of <see cref="GameSettings.DrivingActions"/>.</summary>
     public void Rebind(int index)
     {
-        InputAction action = GameSettings.DrivingActions[index];
+        Rebinder?.Listen(GameSettings.DrivingActions[index]);
         Refresh();
-        Rebinder?.Listen(action);
-        if (KeyTexts[index] is { } t) t.Value = PressAKey;
     }
 
     /// <summary>Puts every setting back to its default.</summary>
@@ -125,8 +123,14 @@ public sealed class SettingsPage : Component
         if (MasterText is not null) MasterText.Value = Percent(GameSettings.MasterVolumeKey);
         if (MusicText is not null) MusicText.Value = Percent(GameSettings.MusicVolumeKey);
         if (EffectsText is not null) EffectsText.Value = Percent(GameSettings.EffectsVolumeKey);
+        // The key waiting for its new binding says so, in the chosen colour, until a key or Esc ends the wait.
         for (int i = 0; i < KeyTexts.Length; i++)
-            if (KeyTexts[i] is { } t) t.Value = GameSettings.KeyText(GameSettings.DrivingActions[i]);
+        {
+            if (KeyTexts[i] is not { } t) continue;
+            bool waiting = Rebinder?.Waiting == GameSettings.DrivingActions[i];
+            t.Value = waiting ? PressAKey : GameSettings.KeyText(GameSettings.DrivingActions[i]);
+            if (t.GetComponentInParent<Button>(includeInactive: true) is { } key) MenuKit.Highlight(key, waiting);
+        }
     }
 
     private static string Percent(string key) => $"{MathF.Round(GameSettings.Volume(key) * 100f):0} %";

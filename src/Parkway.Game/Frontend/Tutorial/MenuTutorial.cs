@@ -22,6 +22,9 @@ public static class MenuTutorial
     /// </summary>
     public static readonly string[] StepButtons = { "PlayButton", "GarageButton", "SettingsButton", "MoreGamesButton", "PrivacyButton" };
 
+    /// <summary>Left edge (reference px from the screen's left) of the tour's caption: right of the main page's button column.</summary>
+    public const float CaptionLeft = 400f;
+
     /// <summary>Name of the tutorial overlay under the canvas.</summary>
     public const string PanelName = "TutorialPanel";
 
@@ -52,7 +55,8 @@ public static class MenuTutorial
         highlightObject.AddComponent<Button>();
         UiKit.Caption(highlightObject.Transform, "", 24f, Palette.UiInk).RichText = false;
 
-        Text caption = UiKit.Label(panel.Transform, "TutorialText", UiKit.TopCenter, new Vector2(0f, -120f), new Vector2(900f, 64f), "", 48f,
+        // Over the free part of the page right of the title and the button column, so that no caption runs into the title.
+        Text caption = UiKit.Label(panel.Transform, "TutorialText", UiKit.TopLeft, new Vector2(CaptionLeft, -120f), new Vector2(1260f - CaptionLeft, 64f), "", 48f,
             Palette.Accent, TextAlignment.Center, bold: true);
         caption.SceneObject.SetActive(false);
         panel.SetActive(false);

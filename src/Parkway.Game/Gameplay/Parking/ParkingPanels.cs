@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Meshes;
+using Parkway.Game.Content.Scenes;
 using Parkway.Game.Gameplay.Results;
 using Parkway.Game.Ui;
 using Parkway.Platform.Mathematics;
@@ -19,8 +20,17 @@ internal static class ParkingPanels
     /// <summary>Side (px) of a star on the finish menu.</summary>
     public const float StarSize = 56f;
 
-    /// <summary>Anchored height (px, from the screen's top) of the countdown panel: just under the HUD's objective.</summary>
-    public const float CountdownTop = -112f;
+    /// <summary>
+    /// Anchored height (px, from the screen's top) of the countdown panel: 8 px under the HUD's objective panel, which
+    /// stands 20 px from the top and is 98 px high.
+    /// </summary>
+    public const float CountdownTop = -126f;
+
+    /// <summary>
+    /// Anchored height (px, from the screen's top) of the countdown panel where the HUD has no level clock: 44 px high,
+    /// centred on the objective panel's clock place, 94 px from the top.
+    /// </summary>
+    public const float ClockPlaceTop = -72f;
 
     /// <summary>Anchored height (px, from the screen's centre) of the parking bar: under the countdown, over the car in the chase view.</summary>
     public const float BarHeight = 150f;
@@ -77,11 +87,18 @@ internal static class ParkingPanels
         return root;
     }
 
-    /// <summary>The countdown panel under the HUD's objective, with the countdown display (the manager's <c>_text</c>).</summary>
+    /// <summary>
+    /// The countdown panel with the countdown display (the manager's <c>_text</c>): under the HUD's objective panel, or,
+    /// where the HUD has no level clock (the vehicle scenes), in the objective panel's own clock place, without a box of
+    /// its own.
+    /// </summary>
     public static SceneObject CountdownPanel(Transform canvas, ParkingManager manager)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(manager);
-        Image panel = UiKit.Panel(canvas, "TimeDownMenu", UiKit.TopCenter, new Vector2(0f, CountdownTop), new Vector2(180f, 52f), Palette.UiPanel, 14f);
+        bool clockFree = canvas.SceneObject.GetComponent<GameplayHudReadout>() is { TimeLimits.Count: 0 };
+        Image panel = UiKit.Panel(canvas, "TimeDownMenu", UiKit.TopCenter, new Vector2(0f, clockFree ? ClockPlaceTop : CountdownTop), new Vector2(180f, clockFree ? 44f : 52f),
+            clockFree ? new Color(0f, 0f, 0f, 0f) : Palette.UiPanel, 14f);
         manager._text = UiKit.Caption(panel.Transform, "", 32f, Palette.Accent);
         manager._text.FixedWidthDigits = true;
         manager.TimeDownMenu = panel.SceneObject;
