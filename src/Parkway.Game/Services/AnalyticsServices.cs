@@ -59,9 +59,9 @@ public static class AnalyticsServices
             _host = host;
             Settings = settings;
             string? In(string name) => host.DataFolder is { } folder ? Path.Combine(folder, name) : null;
-            var app = new JsonLinesFile(In(settings.AppEventsFile));
-            var game = new JsonLinesFile(In(settings.GameEventsFile));
-            var attribution = new JsonLinesFile(In(settings.AttributionEventsFile));
+            var app = new JsonLinesFile(In(settings.AppEventsFile), settings.EventsFileMaxBytes);
+            var game = new JsonLinesFile(In(settings.GameEventsFile), settings.EventsFileMaxBytes);
+            var attribution = new JsonLinesFile(In(settings.AttributionEventsFile), settings.EventsFileMaxBytes);
             _files = [app, game, attribution];
             App = new AppAnalyticsService(app);
             Game = new GameAnalyticsService(game);

@@ -32,11 +32,15 @@ public sealed record AnalyticsSettings
     /// <summary>File in the data folder of the attribution service's events.</summary>
     public string AttributionEventsFile { get; init; } = "attribution.jsonl";
 
+    /// <summary>The size (bytes, at least <see cref="JsonLinesFile.MinMaxBytes"/>) each events file is kept to; past it the file moves to its one older file and starts again.</summary>
+    public long EventsFileMaxBytes { get; init; } = JsonLinesFile.DefaultMaxBytes;
+
     private bool PrintMembers(StringBuilder text)
     {
         text.Append($"DebugEvents = {DebugEvents}, AttributionDevKey = {(string.IsNullOrEmpty(AttributionDevKey) ? "(none)" : "(set)")}, ");
         text.Append($"AttributionDebug = {AttributionDebug}, AdPlatformName = {AdPlatformName}, MediationNetworkType = {MediationNetworkType}, ");
-        text.Append($"AppEventsFile = {AppEventsFile}, GameEventsFile = {GameEventsFile}, AttributionEventsFile = {AttributionEventsFile}");
+        text.Append($"AppEventsFile = {AppEventsFile}, GameEventsFile = {GameEventsFile}, AttributionEventsFile = {AttributionEventsFile}, ");
+        text.Append($"EventsFileMaxBytes = {EventsFileMaxBytes}");
         return true;
     }
 }

@@ -11,6 +11,9 @@ namespace Parkway.Platform.Sdk;
 /// to the file on a worker, so the frame never waits on the disk; <see cref="Flush"/> writes what is held at once.
 /// A file that cannot be written loses its lines and the game goes on; it costs one warning for all the events files
 /// of the run together (again only once every one of them has worked in between). With no path nothing is written.
+/// The file is kept to a size: a line that would take it past <see cref="MaxBytes"/> first moves it to its one older
+/// file (<c>name.1.jsonl</c>, replacing the one before) and starts it again, so a file only ever holds whole lines and
+/// the two never take more than twice the cap (a single line longer than the cap has a file of its own).
 /// </summary>
 public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
 {
@@ -21,6 +24,12 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         SkipValidation = false,
     };
 
+    /// <summary>The size (bytes) an events file is kept to when no other is given: 4 MiB.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>The smallest size cap a file takes (bytes).</summary>
+    public const long MinMaxBytes = 1024;
+
     // How many events files are failing now: only the first to fail says so.
     private static int s_failing;
 
@@ -30,19 +39,41 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     private ArrayBufferWriter<byte> _writing = new(4096);
     private readonly Utf8JsonWriter _json;
     private FileStream? _stream;
+    private long _size;
+    private bool _rollDue;
     private bool _queued;
     private bool _failing;
     private bool _disposed;
 
-    /// <summary>A file at <paramref name="path"/> (created on the first write, appended to after); null writes nothing.</summary>
-    public JsonLinesFile(string? path)
+    /// <summary>
+    /// A file at <paramref name="path"/> (created on the first write, appended to after) kept to
+    /// <paramref name="maxBytes"/> bytes (at least <see cref="MinMaxBytes"/>); null writes nothing.
+    /// </summary>
+    public JsonLinesFile(string? path, long maxBytes = DefaultMaxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, MinMaxBytes);
         Path = path;
+        MaxBytes = maxBytes;
+        OlderPath = path is null ? null : OlderPathOf(path);
         _json = new Utf8JsonWriter(_pending, s_options);
     }
 
     /// <summary>The file written to; null when nothing is written.</summary>
     public string? Path { get; }
+
+    /// <summary>The one older file the lines before the last roll-over are kept in; null when nothing is written.</summary>
+    public string? OlderPath { get; }
+
+    /// <summary>The size (bytes) the file is kept to.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>The older file kept beside the events file at <paramref name="path"/>: "a/name.jsonl" keeps "a/name.1.jsonl".</summary>
+    public static string OlderPathOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string extension = System.IO.Path.GetExtension(path);
+        return path[..^extension.Length] + ".1" + extension;
+    }
 
     /// <summary>How many times writing the file failed and was warned about (a run of failures counts once).</summary>
     public int Warnings { get; private set; }
@@ -136,7 +167,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
             try
             {
                 OpenStream();
-                if (_writing.WrittenCount > 0) _stream!.Write(_writing.WrittenSpan);
+                WriteCapped(_writing.WrittenSpan);
                 if (_failing) Interlocked.Decrement(ref s_failing);
                 _failing = false;
                 return true;
@@ -161,6 +192,50 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         }
     }
 
+    // Writes whole lines, moving the file to its older one first whenever the next lines would take it past the cap.
+    // A failure part-way keeps what was written (whole lines) and loses the rest with the usual warning.
+    private void WriteCapped(ReadOnlySpan<byte> lines)
+    {
+        // A roll-over that failed is tried again first, even with nothing to write: the file only works once it has gone.
+        if (_rollDue) RollOver();
+        while (!lines.IsEmpty)
+        {
+            int fit = FittingLines(lines, MaxBytes - _size);
+            if (fit == 0)
+            {
+                if (_size > 0)
+                {
+                    RollOver();
+                    continue;
+                }
+                // A line longer than the whole cap on its own: it still goes in, alone.
+                fit = lines.IndexOf((byte)'\n') + 1;
+                if (fit == 0) fit = lines.Length;
+            }
+            _stream!.Write(lines[..fit]);
+            _size += fit;
+            lines = lines[fit..];
+        }
+    }
+
+    // The length of the longest run of whole lines at the start of lines that is at most room bytes.
+    private static int FittingLines(ReadOnlySpan<byte> lines, long room)
+    {
+        if (room <= 0) return 0;
+        if (lines.Length <= room) return lines.Length;
+        return lines[..(int)room].LastIndexOf((byte)'\n') + 1;
+    }
+
+    // The file as it stands becomes the older one (a rename: no room on the disk needed), and a new one starts.
+    private void RollOver()
+    {
+        _rollDue = true;
+        CloseStream();
+        File.Move(Path!, OlderPath!, overwrite: true);
+        _rollDue = false;
+        OpenStream();
+    }
+
     // A full disk is said in the game's words: the log has already given the system's.
     private static string Reason(Exception ex) =>
         ex is IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } ? "the disk is full" : ex.Message;
@@ -173,6 +248,8 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         {
             Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0,
         });
+        // A file an earlier run left is counted in, so it is kept to the cap too.
+        _size = _stream.Length;
     }
 
     private void CloseStream()
