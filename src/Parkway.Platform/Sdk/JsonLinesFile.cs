@@ -38,6 +38,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     private ArrayBufferWriter<byte> _pending = new(4096);
     private ArrayBufferWriter<byte> _writing = new(4096);
     private readonly Utf8JsonWriter _json;
+    private readonly Func<DateTime> _clock;
     private FileStream? _stream;
     private long _size;
     private bool _rollDue;
@@ -47,13 +48,15 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
 
     /// <summary>
     /// A file at <paramref name="path"/> (created on the first write, appended to after) kept to
-    /// <paramref name="maxBytes"/> bytes (at least <see cref="MinMaxBytes"/>); null writes nothing.
+    /// <paramref name="maxBytes"/> bytes (at least <see cref="MinMaxBytes"/>), each line stamped with the time
+    /// <paramref name="clock"/> gives (null: the UTC wall clock); a null path writes nothing.
     /// </summary>
-    public JsonLinesFile(string? path, long maxBytes = DefaultMaxBytes)
+    public JsonLinesFile(string? path, long maxBytes = DefaultMaxBytes, Func<DateTime>? clock = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, MinMaxBytes);
         Path = path;
         MaxBytes = maxBytes;
+        _clock = clock ?? (static () => DateTime.UtcNow);
         OlderPath = path is null ? null : OlderPathOf(path);
         _json = new Utf8JsonWriter(_pending, s_options);
     }
@@ -89,7 +92,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         Monitor.Enter(_gate);
         _json.Reset(_pending);
         _json.WriteStartObject();
-        _json.WriteString("time", DateTime.UtcNow);
+        _json.WriteString("time", _clock());
         _json.WriteString("event", eventName);
         return _json;
     }
