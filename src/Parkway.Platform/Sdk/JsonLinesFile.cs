@@ -33,6 +33,9 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     // How many events files are failing now: only the first to fail says so.
     private static int s_failing;
 
+    // 1 once a full disk has been said in this run.
+    private static int s_saidFull;
+
     private readonly object _gate = new();
     private readonly object _io = new();
     private ArrayBufferWriter<byte> _pending = new(4096);
@@ -78,7 +81,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         return path[..^extension.Length] + ".1" + extension;
     }
 
-    /// <summary>How many times writing the file failed and was warned about (a run of failures counts once).</summary>
+    /// <summary>How many times writing the file failed and was warned about (a run of failures counts once; a full disk once a run).</summary>
     public int Warnings { get; private set; }
 
     /// <summary>
@@ -180,8 +183,10 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
                 CloseStream();
                 if (!_failing)
                 {
-                    Warnings++;
-                    if (Interlocked.Increment(ref s_failing) == 1)
+                    // A disk that stays nearly full fails, works (a roll-over freed room) and fails again: it is said once a run.
+                    bool said = IsDiskFull(ex) && Interlocked.Exchange(ref s_saidFull, 1) == 1;
+                    if (!said) Warnings++;
+                    if (Interlocked.Increment(ref s_failing) == 1 && !said)
                         warning = $"The analytics events file '{Path}' cannot be written ({Reason(ex)}); analytics events are lost until it can be. The game goes on.";
                 }
                 _failing = true;
@@ -196,7 +201,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     }
 
     // Writes whole lines, moving the file to its older one first whenever the next lines would take it past the cap.
-    // A failure part-way keeps what was written (whole lines) and loses the rest with the usual warning.
+    // A failure part-way keeps the lines written before it and loses the rest with the usual warning.
     private void WriteCapped(ReadOnlySpan<byte> lines)
     {
         // A roll-over that failed is tried again first, even with nothing to write: the file only works once it has gone.
@@ -215,10 +220,22 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
                 fit = lines.IndexOf((byte)'\n') + 1;
                 if (fit == 0) fit = lines.Length;
             }
-            _stream!.Write(lines[..fit]);
+            try { _stream!.Write(lines[..fit]); }
+            catch (IOException)
+            {
+                // A write the disk stopped part-way (full) would leave half a line: the file goes back to its whole lines.
+                TruncateToWhole();
+                throw;
+            }
             _size += fit;
             lines = lines[fit..];
         }
+    }
+
+    private void TruncateToWhole()
+    {
+        try { _stream?.SetLength(_size); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     // The length of the longest run of whole lines at the start of lines that is at most room bytes.
@@ -240,8 +257,10 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
     }
 
     // A full disk is said in the game's words: the log has already given the system's.
-    private static string Reason(Exception ex) =>
-        ex is IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } ? "the disk is full" : ex.Message;
+    private static string Reason(Exception ex) => IsDiskFull(ex) ? "the disk is full" : ex.Message;
+
+    private static bool IsDiskFull(Exception ex) =>
+        ex is IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) };
 
     private void OpenStream()
     {

@@ -192,4 +192,49 @@ public sealed class JsonLinesFileTests : IDisposable
         Assert.Equal(first, Numbers(older));
         Assert.Equal([99], Numbers(path));
     }
+
+    private static bool Run(string tool, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(start)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    [SkippableFact]
+    public void On_a_disk_that_fills_up_the_files_keep_whole_lines_and_it_is_said_once()
+    {
+        string disk = Path.Combine(_dir, "small");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk),
+            "needs root to mount a 64 KiB tmpfs");
+        try
+        {
+            Log.ClearRecent();
+            using (var file = new JsonLinesFile(Path.Combine(disk, "events.jsonl"), maxBytes: 40_000))
+            {
+                // Lines of several lengths, so that the disk fills part-way through one; each roll-over frees room again.
+                for (int i = 0; i < 3000; i++)
+                {
+                    Write(file, "n", i + new string('x', 37 * (i % 5)));
+                    if (i % 7 == 0) file.Flush();
+                }
+                file.Flush();
+                Assert.Equal(1, file.Warnings);
+            }
+            Assert.Single(Log.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("the disk is full"));
+            foreach (string f in Directory.GetFiles(disk))
+            {
+                Assert.InRange(new FileInfo(f).Length, 1, 40_000);
+                Assert.EndsWith("\n", File.ReadAllText(f));
+                Assert.All(File.ReadAllLines(f), line => JsonDocument.Parse(line).Dispose());
+            }
+        }
+        finally { Run("umount", disk); }
+    }
 }
