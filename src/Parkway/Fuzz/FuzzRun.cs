@@ -45,7 +45,7 @@ public sealed class FuzzRun
     /// <summary>Where the analytics services' clock stands at the run's first frame; it moves on with the game time given to the frames.</summary>
     public static readonly DateTime ClockStart = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The segment played without a connection (the consent gate's no-internet panel and its retry); the others have a local page that answers.</summary>
+    /// <summary>The segment played without a connection (the consent gate's no-internet panel and its retry); in the others the web stand-in answers.</summary>
     public const string OfflineSegment = "UserConsent";
 
     /// <summary>The name of the full-screen ad's canvas.</summary>
