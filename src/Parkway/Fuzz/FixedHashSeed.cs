@@ -17,20 +17,15 @@ internal static class FixedHashSeed
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "s_seed")]
     private static extern ref uint SeedOf(ref HashCode hash);
 
-    /// <summary>Sets the seed; call before anything in the process has hashed with <see cref="HashCode"/>.</summary>
-    public static void Apply()
+    /// <summary>
+    /// Sets the seed; call before anything in the process has hashed with <see cref="HashCode"/>. False (and nothing
+    /// set) on a runtime that keeps the seed elsewhere: the run goes on, replayable within its own process only.
+    /// </summary>
+    public static bool Apply()
     {
         HashCode any = default;
-        SeedOf(ref any) = Seed;
-    }
-
-    /// <summary>Whether the process hashes with <see cref="Seed"/> now.</summary>
-    public static bool IsApplied
-    {
-        get
-        {
-            HashCode any = default;
-            return SeedOf(ref any) == Seed;
-        }
+        try { SeedOf(ref any) = Seed; }
+        catch (MissingFieldException) { return false; }
+        return true;
     }
 }
