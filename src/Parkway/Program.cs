@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Parkway.Fuzz;
 using Parkway.Game.Content.Maps;
 using Parkway.Game.Content.Scenes;
 using Parkway.Game.Frontend.Menu;
@@ -23,6 +24,9 @@ public static class Program
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
+        // A fuzz run replays its seed across processes only with the same hash seed: fixed before anything hashes.
+        if (args is ["fuzz", ..] && !FixedHashSeed.Apply())
+            Console.Error.WriteLine("This runtime keeps its hash seed where the fuzz cannot fix it: the run replays within this process only.");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save data and logs (default: $XDG_DATA_HOME/parkway or ~/.local/share/parkway)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 60 frames per second." };
         var frames = new Option<int>("--frames") { Description = "With --headless: how many frames to run. In a window: quit after that many frames (0 = run until closed).", DefaultValueFactory = _ => 600 };

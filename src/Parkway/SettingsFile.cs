@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Parkway.Game.Startup;
 using Parkway.Platform.Loop;
+using Parkway.Platform.Sdk;
 
 namespace Parkway;
 
@@ -95,6 +96,7 @@ public static class SettingsFile
             if (value is null) return $"{path} must not be null";
         }
         if (s.Ads.TestDevices.Any(d => d is null)) return "$.ads.testDevices must hold texts";
+        if (s.Analytics.EventsFileMaxBytes < JsonLinesFile.MinMaxBytes) return $"$.analytics.eventsFileMaxBytes must be at least {JsonLinesFile.MinMaxBytes}";
         return null;
     }
 

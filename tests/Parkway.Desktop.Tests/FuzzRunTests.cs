@@ -44,7 +44,23 @@ public sealed class FuzzRunTests : IDisposable
         }
         ulong first = Play(7, Path.Combine(_folder, "a"));
         Assert.Equal(first, Play(7, Path.Combine(_folder, "b")));
+        // The save and the analytics files (stamped with the run's game time) are the same byte for byte.
+        string[] files = Directory.GetFiles(Path.Combine(_folder, "a")).Select(Path.GetFileName).Where(f => f!.EndsWith(".jsonl", StringComparison.Ordinal) || f == "preferences.json").Order().ToArray()!;
+        Assert.Equal(["analytics-app.jsonl", "analytics-game.jsonl", "attribution.jsonl", "preferences.json"], files);
+        Assert.All(files, f => Assert.Equal(File.ReadAllText(Path.Combine(_folder, "a", f)), File.ReadAllText(Path.Combine(_folder, "b", f))));
         Assert.NotEqual(first, Play(8, Path.Combine(_folder, "c")));
+    }
+
+    [Fact]
+    public void Two_fuzz_processes_of_one_seed_end_in_the_same_state()
+    {
+        string Digest(string folder)
+        {
+            (int code, string output) = GameProcess.Run(["fuzz", "--seed", "11", "--frames", "300", "--segment", FuzzRun.StartSegment, "--data-dir", Path.Combine(_folder, folder)]);
+            Assert.True(code == 0, output);
+            return Assert.Single(output.Split('\n'), l => l.StartsWith("digest ", StringComparison.Ordinal));
+        }
+        Assert.Equal(Digest("one"), Digest("two"));
     }
 
     /// <summary>Throws on the first frame the pointer is pressed, counting its frames from the segment's start.</summary>

@@ -58,6 +58,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ \"requestTimeoutSeconds\": 0 }", "$.requestTimeoutSeconds must be more than 0")]
     [InlineData("{ \"requestTimeoutSeconds\": \"ten\" }", "is not valid")]
     [InlineData("{ \"ads\": { \"sdkKey\": null } }", "$.ads.sdkKey must not be null")]
+    [InlineData("{ \"analytics\": { \"eventsFileMaxBytes\": 100 } }", "$.analytics.eventsFileMaxBytes must be at least 1024")]
     [InlineData("null", "holds no settings")]
     public void A_file_that_cannot_be_used_is_named_in_a_warning_left_as_it_is_and_the_defaults_apply(string text, string why)
     {

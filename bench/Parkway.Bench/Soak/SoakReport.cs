@@ -50,9 +50,9 @@ internal static class SoakReport
     /// <summary>One CSV line a sample, under a header.</summary>
     public static string Csv(IEnumerable<SoakSample> samples)
     {
-        var csv = new StringBuilder("game_hours,cycle,scene,level,live_objects,routines,managed_mb,working_set_mb,private_mb,analytics_kb,stale_statics,levels_kept\n");
+        var csv = new StringBuilder("game_hours,cycle,scene,level,live_objects,routines,managed_mb,working_set_mb,private_mb,analytics_kb,stale_statics,levels_kept,physics_bodies,physics_statics,threads\n");
         foreach (SoakSample s in samples)
-            csv.Append(CultureInfo.InvariantCulture, $"{s.GameHours:0.0000},{s.Cycle},\"{s.Scene}\",{s.Level},{s.LiveObjects},{s.Routines},{s.ManagedBytes / MB:0.00},{s.WorkingSetBytes / MB:0.0},{s.PrivateBytes / MB:0.0},{s.AnalyticsBytes / 1024.0:0.0},{s.StaleStatics},{s.LevelsKept}\n");
+            csv.Append(CultureInfo.InvariantCulture, $"{s.GameHours:0.0000},{s.Cycle},\"{s.Scene}\",{s.Level},{s.LiveObjects},{s.Routines},{s.ManagedBytes / MB:0.00},{s.WorkingSetBytes / MB:0.0},{s.PrivateBytes / MB:0.0},{s.AnalyticsBytes / 1024.0:0.0},{s.StaleStatics},{s.LevelsKept},{s.PhysicsBodies},{s.PhysicsStatics},{s.Threads}\n");
         return csv.ToString();
     }
 
@@ -85,6 +85,10 @@ internal static class SoakReport
         SoakSample[] ends = run.Samples.Where(s => s.Scene == Parkway.Game.Content.Scenes.MainMenuScene.Name && s.Cycle > 0).GroupBy(s => s.Cycle).Select(g => g.Last()).ToArray();
         text.Append(inv, $"menu at each cycle's end, managed MB: {string.Join(" ", ends.Select(s => (s.ManagedBytes / MB).ToString("0.0", inv)))}\n");
         text.Append(inv, $"menu at each cycle's end, working set MB: {string.Join(" ", ends.Select(s => (s.WorkingSetBytes / MB).ToString("0", inv)))}\n");
+        text.Append(inv, $"menu at each cycle's end, private MB: {string.Join(" ", ends.Select(s => (s.PrivateBytes / MB).ToString("0", inv)))}\n");
+        if (menu.Length > 0)
+            text.Append(inv, $"menu's physics world from the 2nd cycle: {menu.Min(s => s.PhysicsBodies)}–{menu.Max(s => s.PhysicsBodies)} bodies, " +
+                $"{menu.Min(s => s.PhysicsStatics)}–{menu.Max(s => s.PhysicsStatics)} static colliders; the process's threads {menu.Min(s => s.Threads)}–{menu.Max(s => s.Threads)}\n");
         text.Append(inv, $"gameplay scenes left earlier still alive at a sample, at most: {run.Samples.Select(s => s.LevelsKept).DefaultIfEmpty(0).Max()}\n");
         text.Append(inv, $"static fields holding a destroyed object (samples seen at, of {run.Samples.Count}): {run.StaleFields.Count}\n");
         foreach (var (field, seen) in run.StaleFields) text.Append(inv, $"  {field}: {seen}\n");

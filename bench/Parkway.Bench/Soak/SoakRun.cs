@@ -267,7 +267,8 @@ internal sealed class SoakRun
         foreach (string field in stale) StaleFields[field] = StaleFields.GetValueOrDefault(field) + 1;
         if (TraceWays && scene == MainMenuScene.Name)
             foreach (string way in StaleStatics.Ways()) Console.WriteLine($"  kept: {way}");
-        return new SoakSample(GameHours, _cycle, scene, level, _host!.LiveObjectCount, _host.RunningRoutineCount, managed, self.WorkingSet64, self.PrivateMemorySize64, analytics, stale.Count, kept);
+        return new SoakSample(GameHours, _cycle, scene, level, _host!.LiveObjectCount, _host.RunningRoutineCount, managed, self.WorkingSet64, self.PrivateMemorySize64, analytics, stale.Count, kept,
+            _host.Engine.Physics.BodyCount, _host.Engine.Physics.StaticColliderCount, self.Threads.Count);
     }
 
     private void Step(int frames)

@@ -16,8 +16,12 @@ namespace Parkway.Bench.Soak;
 /// <param name="AnalyticsBytes">The analytics files in the data folder, all together (B).</param>
 /// <param name="StaleStatics">The game's static fields holding a destroyed object (see <see cref="StaleStatics"/>).</param>
 /// <param name="LevelsKept">Gameplay scenes left earlier whose game manager is still alive after the collection (0 in a gameplay scene, which is not counted).</param>
+/// <param name="PhysicsBodies">Bodies in the host's physics world.</param>
+/// <param name="PhysicsStatics">Solid colliders without a body standing in the physics world.</param>
+/// <param name="Threads">The process's threads.</param>
 internal sealed record SoakSample(double GameHours, int Cycle, string Scene, string Level, int LiveObjects, int Routines,
-    long ManagedBytes, long WorkingSetBytes, long PrivateBytes, long AnalyticsBytes, int StaleStatics, int LevelsKept)
+    long ManagedBytes, long WorkingSetBytes, long PrivateBytes, long AnalyticsBytes, int StaleStatics, int LevelsKept,
+    int PhysicsBodies, int PhysicsStatics, int Threads)
 {
     /// <summary>The key visits are compared under: the scene, and the level played in it.</summary>
     public string Key => Level.Length == 0 ? Scene : $"{Scene} {Level}";

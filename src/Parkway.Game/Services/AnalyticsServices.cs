@@ -59,11 +59,11 @@ public static class AnalyticsServices
             _host = host;
             Settings = settings;
             string? In(string name) => host.DataFolder is { } folder ? Path.Combine(folder, name) : null;
-            var app = new JsonLinesFile(In(settings.AppEventsFile));
-            var game = new JsonLinesFile(In(settings.GameEventsFile));
-            var attribution = new JsonLinesFile(In(settings.AttributionEventsFile));
+            var app = new JsonLinesFile(In(settings.AppEventsFile), settings.EventsFileMaxBytes, settings.Clock);
+            var game = new JsonLinesFile(In(settings.GameEventsFile), settings.EventsFileMaxBytes, settings.Clock);
+            var attribution = new JsonLinesFile(In(settings.AttributionEventsFile), settings.EventsFileMaxBytes, settings.Clock);
             _files = [app, game, attribution];
-            App = new AppAnalyticsService(app);
+            App = new AppAnalyticsService(app) { ChecksInline = settings.CheckDependenciesInline };
             Game = new GameAnalyticsService(game);
             Attribution = new AttributionService(attribution);
             host.Quitting += Flush;

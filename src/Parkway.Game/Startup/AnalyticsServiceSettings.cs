@@ -21,12 +21,16 @@ public sealed record AnalyticsServiceSettings
     /// <summary>Writes every report to the log as well, behind the analytics prefix.</summary>
     [JsonPropertyName("debugEvents")] public bool DebugEvents { get; set; }
 
+    /// <summary>The size (bytes) each analytics events file is kept to before it moves to its one older file.</summary>
+    [JsonPropertyName("eventsFileMaxBytes")] public long EventsFileMaxBytes { get; set; } = JsonLinesFile.DefaultMaxBytes;
+
     /// <summary>The analytics services' settings made from these (their file names stay the game's own).</summary>
     public AnalyticsSettings ToAnalyticsSettings() => new()
     {
         AttributionDevKey = AttributionDevKey ?? "",
         AttributionDebug = AttributionDebug,
         DebugEvents = DebugEvents,
+        EventsFileMaxBytes = EventsFileMaxBytes,
     };
 
     /// <summary>Which keys are set, without the keys.</summary>

@@ -29,6 +29,13 @@ public sealed class WebRequest : IDisposable
 
     private WebRequest(string address) => Address = address;
 
+    /// <summary>
+    /// While set, every request of the process is answered by it at once, on the caller's thread, and nothing goes out
+    /// to the network: a headless run's fixed stand-in for the web, so that an answer is the same and lands on the same
+    /// frame every time. Null (always, in the game as a player runs it) sends requests out.
+    /// </summary>
+    public static Func<Uri, WebAnswer>? StandIn { get; set; }
+
     /// <summary>Requests sent and not yet finished, in the whole process (a headless run can wait for them, so that an answer lands on the same frame every time).</summary>
     public static int InFlight => Volatile.Read(ref s_inFlight);
 
@@ -63,6 +70,13 @@ public sealed class WebRequest : IDisposable
         if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request.Finish(0, "Only absolute http and https addresses can be requested.", "", connectionError: true);
+            return request;
+        }
+        if (StandIn is { } standIn)
+        {
+            WebAnswer answer = standIn(uri);
+            if (answer.IsRefused) request.Finish(0, "Connection refused", "", connectionError: true);
+            else request.Finish(answer.StatusCode, answer.StatusCode >= 400 ? $"HTTP/1.1 {answer.StatusCode}" : null, downloadBody ? answer.Text : "", connectionError: false);
             return request;
         }
         request._cancel.CancelAfter(timeout);

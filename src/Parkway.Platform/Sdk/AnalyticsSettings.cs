@@ -32,11 +32,28 @@ public sealed record AnalyticsSettings
     /// <summary>File in the data folder of the attribution service's events.</summary>
     public string AttributionEventsFile { get; init; } = "attribution.jsonl";
 
+    /// <summary>The size (bytes, at least <see cref="JsonLinesFile.MinMaxBytes"/>) each events file is kept to; past it the file moves to its one older file and starts again.</summary>
+    public long EventsFileMaxBytes { get; init; } = JsonLinesFile.DefaultMaxBytes;
+
+    /// <summary>
+    /// The time each events line is stamped with; null (the game as a player runs it) is the UTC wall clock. A headless
+    /// run that must replay exactly gives the game's own clock.
+    /// </summary>
+    public Func<DateTime>? Clock { get; init; }
+
+    /// <summary>
+    /// Whether the app-analytics service checks its dependencies on the calling thread, done before the call returns,
+    /// rather than on a worker (the game as a player runs it): a headless run that must replay exactly has the service
+    /// ready on the same frame every time.
+    /// </summary>
+    public bool CheckDependenciesInline { get; init; }
+
     private bool PrintMembers(StringBuilder text)
     {
         text.Append($"DebugEvents = {DebugEvents}, AttributionDevKey = {(string.IsNullOrEmpty(AttributionDevKey) ? "(none)" : "(set)")}, ");
         text.Append($"AttributionDebug = {AttributionDebug}, AdPlatformName = {AdPlatformName}, MediationNetworkType = {MediationNetworkType}, ");
-        text.Append($"AppEventsFile = {AppEventsFile}, GameEventsFile = {GameEventsFile}, AttributionEventsFile = {AttributionEventsFile}");
+        text.Append($"AppEventsFile = {AppEventsFile}, GameEventsFile = {GameEventsFile}, AttributionEventsFile = {AttributionEventsFile}, ");
+        text.Append($"EventsFileMaxBytes = {EventsFileMaxBytes}, Clock = {(Clock is null ? "(wall clock)" : "(given)")}, CheckDependenciesInline = {CheckDependenciesInline}");
         return true;
     }
 }

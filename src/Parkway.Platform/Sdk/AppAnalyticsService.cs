@@ -27,22 +27,29 @@ public sealed class AppAnalyticsService
     /// <summary>A service writing to <paramref name="file"/>.</summary>
     public AppAnalyticsService(JsonLinesFile file) => _file = file ?? throw new ArgumentNullException(nameof(file));
 
+    /// <summary>Whether <see cref="CheckAndFixDependenciesAsync"/> runs the check on the calling thread, done when it returns, instead of on a worker.</summary>
+    public bool ChecksInline { get; init; }
+
     /// <summary>Whether collecting was switched on; events are written either way, with this flag beside them.</summary>
     public bool CollectionEnabled => _collectionEnabled;
 
     /// <summary>
-    /// Checks on a worker thread that the events file takes a line (the check's own) and calls
-    /// <paramref name="onComplete"/> there with <see cref="DependencyAvailable"/> or <see cref="DependencyUnavailableOther"/>.
+    /// Checks on a worker thread (on the calling one when <see cref="ChecksInline"/>) that the events file takes a line
+    /// (the check's own) and calls <paramref name="onComplete"/> there with <see cref="DependencyAvailable"/> or
+    /// <see cref="DependencyUnavailableOther"/>.
     /// </summary>
     public Task CheckAndFixDependenciesAsync(Action<int> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        return Task.Run(() =>
+        void Check()
         {
             _file.BeginLine("dependency_check");
             _file.EndLine();
             onComplete(_file.Flush() ? DependencyAvailable : DependencyUnavailableOther);
-        });
+        }
+        if (!ChecksInline) return Task.Run(Check);
+        Check();
+        return Task.CompletedTask;
     }
 
     /// <summary>Switches collecting on or off.</summary>

@@ -11,6 +11,9 @@ namespace Parkway.Platform.Sdk;
 /// to the file on a worker, so the frame never waits on the disk; <see cref="Flush"/> writes what is held at once.
 /// A file that cannot be written loses its lines and the game goes on; it costs one warning for all the events files
 /// of the run together (again only once every one of them has worked in between). With no path nothing is written.
+/// The file is kept to a size: a line that would take it past <see cref="MaxBytes"/> first moves it to its one older
+/// file (<c>name.1.jsonl</c>, replacing the one before) and starts it again, so a file only ever holds whole lines and
+/// the two never take more than twice the cap (a single line longer than the cap has a file of its own).
 /// </summary>
 public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
 {
@@ -21,30 +24,64 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         SkipValidation = false,
     };
 
+    /// <summary>The size (bytes) an events file is kept to when no other is given: 4 MiB.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>The smallest size cap a file takes (bytes).</summary>
+    public const long MinMaxBytes = 1024;
+
     // How many events files are failing now: only the first to fail says so.
     private static int s_failing;
+
+    // 1 once a full disk has been said in this run.
+    private static int s_saidFull;
 
     private readonly object _gate = new();
     private readonly object _io = new();
     private ArrayBufferWriter<byte> _pending = new(4096);
     private ArrayBufferWriter<byte> _writing = new(4096);
     private readonly Utf8JsonWriter _json;
+    private readonly Func<DateTime> _clock;
     private FileStream? _stream;
+    private long _size;
+    private bool _rollDue;
     private bool _queued;
     private bool _failing;
     private bool _disposed;
 
-    /// <summary>A file at <paramref name="path"/> (created on the first write, appended to after); null writes nothing.</summary>
-    public JsonLinesFile(string? path)
+    /// <summary>
+    /// A file at <paramref name="path"/> (created on the first write, appended to after) kept to
+    /// <paramref name="maxBytes"/> bytes (at least <see cref="MinMaxBytes"/>), each line stamped with the time
+    /// <paramref name="clock"/> gives (null: the UTC wall clock); a null path writes nothing.
+    /// </summary>
+    public JsonLinesFile(string? path, long maxBytes = DefaultMaxBytes, Func<DateTime>? clock = null)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, MinMaxBytes);
         Path = path;
+        MaxBytes = maxBytes;
+        _clock = clock ?? (static () => DateTime.UtcNow);
+        OlderPath = path is null ? null : OlderPathOf(path);
         _json = new Utf8JsonWriter(_pending, s_options);
     }
 
     /// <summary>The file written to; null when nothing is written.</summary>
     public string? Path { get; }
 
-    /// <summary>How many times writing the file failed and was warned about (a run of failures counts once).</summary>
+    /// <summary>The one older file the lines before the last roll-over are kept in; null when nothing is written.</summary>
+    public string? OlderPath { get; }
+
+    /// <summary>The size (bytes) the file is kept to.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>The older file kept beside the events file at <paramref name="path"/>: "a/name.jsonl" keeps "a/name.1.jsonl".</summary>
+    public static string OlderPathOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string extension = System.IO.Path.GetExtension(path);
+        return path[..^extension.Length] + ".1" + extension;
+    }
+
+    /// <summary>How many times writing the file failed and was warned about (a run of failures counts once; a full disk once a run).</summary>
     public int Warnings { get; private set; }
 
     /// <summary>
@@ -58,7 +95,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         Monitor.Enter(_gate);
         _json.Reset(_pending);
         _json.WriteStartObject();
-        _json.WriteString("time", DateTime.UtcNow);
+        _json.WriteString("time", _clock());
         _json.WriteString("event", eventName);
         return _json;
     }
@@ -136,7 +173,7 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
             try
             {
                 OpenStream();
-                if (_writing.WrittenCount > 0) _stream!.Write(_writing.WrittenSpan);
+                WriteCapped(_writing.WrittenSpan);
                 if (_failing) Interlocked.Decrement(ref s_failing);
                 _failing = false;
                 return true;
@@ -146,8 +183,10 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
                 CloseStream();
                 if (!_failing)
                 {
-                    Warnings++;
-                    if (Interlocked.Increment(ref s_failing) == 1)
+                    // A disk that stays nearly full fails, works (a roll-over freed room) and fails again: it is said once a run.
+                    bool said = IsDiskFull(ex) && Interlocked.Exchange(ref s_saidFull, 1) == 1;
+                    if (!said) Warnings++;
+                    if (Interlocked.Increment(ref s_failing) == 1 && !said)
                         warning = $"The analytics events file '{Path}' cannot be written ({Reason(ex)}); analytics events are lost until it can be. The game goes on.";
                 }
                 _failing = true;
@@ -161,9 +200,67 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         }
     }
 
+    // Writes whole lines, moving the file to its older one first whenever the next lines would take it past the cap.
+    // A failure part-way keeps the lines written before it and loses the rest with the usual warning.
+    private void WriteCapped(ReadOnlySpan<byte> lines)
+    {
+        // A roll-over that failed is tried again first, even with nothing to write: the file only works once it has gone.
+        if (_rollDue) RollOver();
+        while (!lines.IsEmpty)
+        {
+            int fit = FittingLines(lines, MaxBytes - _size);
+            if (fit == 0)
+            {
+                if (_size > 0)
+                {
+                    RollOver();
+                    continue;
+                }
+                // A line longer than the whole cap on its own: it still goes in, alone.
+                fit = lines.IndexOf((byte)'\n') + 1;
+                if (fit == 0) fit = lines.Length;
+            }
+            try { _stream!.Write(lines[..fit]); }
+            catch (IOException)
+            {
+                // A write the disk stopped part-way (full) would leave half a line: the file goes back to its whole lines.
+                TruncateToWhole();
+                throw;
+            }
+            _size += fit;
+            lines = lines[fit..];
+        }
+    }
+
+    private void TruncateToWhole()
+    {
+        try { _stream?.SetLength(_size); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException) { }
+    }
+
+    // The length of the longest run of whole lines at the start of lines that is at most room bytes.
+    private static int FittingLines(ReadOnlySpan<byte> lines, long room)
+    {
+        if (room <= 0) return 0;
+        if (lines.Length <= room) return lines.Length;
+        return lines[..(int)room].LastIndexOf((byte)'\n') + 1;
+    }
+
+    // The file as it stands becomes the older one (a rename: no room on the disk needed), and a new one starts.
+    private void RollOver()
+    {
+        _rollDue = true;
+        CloseStream();
+        File.Move(Path!, OlderPath!, overwrite: true);
+        _rollDue = false;
+        OpenStream();
+    }
+
     // A full disk is said in the game's words: the log has already given the system's.
-    private static string Reason(Exception ex) =>
-        ex is IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } ? "the disk is full" : ex.Message;
+    private static string Reason(Exception ex) => IsDiskFull(ex) ? "the disk is full" : ex.Message;
+
+    private static bool IsDiskFull(Exception ex) =>
+        ex is IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) };
 
     private void OpenStream()
     {
@@ -173,6 +270,8 @@ public sealed class JsonLinesFile : IDisposable, IThreadPoolWorkItem
         {
             Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0,
         });
+        // A file an earlier run left is counted in, so it is kept to the cap too.
+        _size = _stream.Length;
     }
 
     private void CloseStream()

@@ -40,6 +40,7 @@ public sealed class FuzzInput : IBackend
     private int _pointerFramesLeft;
     private Vector2 _pointer;
     private Vector2 _drag;
+    private ulong _log = 14695981039346656037UL;
 
     /// <summary>A player drawing its input from <paramref name="seed"/>.</summary>
     public FuzzInput(int seed) => _random = new Random(seed);
@@ -53,20 +54,25 @@ public sealed class FuzzInput : IBackend
     /// <summary>Keys pressed so far.</summary>
     public int KeyPresses { get; private set; }
 
+    /// <summary>A hash of every input given so far (frame times, focus, keys, typing, the pointer, the pad, the window's size): equal for equal input.</summary>
+    public ulong Log => _log;
+
     /// <summary>Whether the window should lose (true) or regain (false) focus before this frame; null leaves it.</summary>
     public bool? NextFocusChange()
     {
         if (_random.NextDouble() >= 0.002) return null;
-        return _random.Next(2) == 0;
+        bool lost = _random.Next(2) == 0;
+        Note(lost ? 1 : 2);
+        return lost;
     }
 
     /// <summary>The real time of the next frame (s): mostly 1/60, sometimes shorter or longer, now and then a stall.</summary>
     public float NextFrameTime()
     {
         double r = _random.NextDouble();
-        if (r < 0.9) return 1f / 60f;
-        if (r < 0.98) return (float)(0.001 + _random.NextDouble() * 0.05);
-        return (float)(0.1 + _random.NextDouble() * 0.5);
+        float dt = r < 0.9 ? 1f / 60f : r < 0.98 ? (float)(0.001 + _random.NextDouble() * 0.05) : (float)(0.1 + _random.NextDouble() * 0.5);
+        Note(BitConverter.SingleToInt32Bits(dt));
+        return dt;
     }
 
     /// <inheritdoc />
@@ -112,11 +118,13 @@ public sealed class FuzzInput : IBackend
             // Mostly taps; sometimes a key held down for a few seconds, as when driving.
             int hold = _random.NextDouble() < 0.7 ? 1 + _random.Next(4) : 5 + _random.Next(240);
             _keyUntil[Array.IndexOf(s_allKeys, key)] = _frame + hold;
+            Note((int)key);
+            Note(hold);
             kb.Set(key, true);
             KeyPresses++;
         }
         if (_random.NextDouble() < 0.03)
-            foreach (char c in s_typed[_random.Next(s_typed.Length)]) kb.Type(c);
+            foreach (char c in s_typed[_random.Next(s_typed.Length)]) { kb.Type(c); Note(c); }
     }
 
     private void Pointer(PointerState pointer)
@@ -144,6 +152,9 @@ public sealed class FuzzInput : IBackend
         // Drags may leave the window, as a mouse does while its button is held.
         pointer.MoveTo(_pointer);
         pointer.Scroll = _random.NextDouble() < 0.02 ? _random.Next(-3, 4) : 0f;
+        Note(BitConverter.SingleToInt32Bits(_pointer.X));
+        Note(BitConverter.SingleToInt32Bits(_pointer.Y));
+        Note((_pointerFramesLeft > 0 ? 1 : 0) | (int)pointer.Scroll << 1);
     }
 
     private Vector2? PickButton()
@@ -158,8 +169,9 @@ public sealed class FuzzInput : IBackend
 
     private void Gamepad(GamepadState pad)
     {
-        if (_random.NextDouble() < 0.003) pad.IsConnected = !pad.IsConnected;
+        if (_random.NextDouble() < 0.003) { pad.IsConnected = !pad.IsConnected; Note(pad.IsConnected ? 3 : 4); }
         if (!pad.IsConnected) return;
+        Note(BitConverter.SingleToInt32Bits(pad.LeftStickX + 2f * pad.LeftStickY + 4f * pad.LeftTrigger + 8f * pad.RightTrigger));
         if (_random.NextDouble() < 0.05) pad.LeftStickX = Axis();
         if (_random.NextDouble() < 0.05) pad.LeftStickY = Axis();
         if (_random.NextDouble() < 0.05) pad.LeftTrigger = (Axis() + 1f) / 2f;
@@ -168,6 +180,7 @@ public sealed class FuzzInput : IBackend
         {
             GamepadButton button = s_buttons[_random.Next(s_buttons.Length)];
             pad.Set(button, !pad.IsDown(button));
+            Note((int)button);
         }
     }
 
@@ -190,6 +203,17 @@ public sealed class FuzzInput : IBackend
         {
             (int w, int h) = s_windowSizes[_random.Next(s_windowSizes.Length)];
             Display.SetSize(w, h);
+            Note(w);
+            Note(h);
+        }
+    }
+
+    private void Note(int value)
+    {
+        for (int b = 0; b < 4; b++)
+        {
+            _log ^= (byte)(value >> (8 * b));
+            _log *= 1099511628211UL;
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Parkway.Fuzz;
 /// <param name="Restarts">Times the game asked to quit and was started again on the same data folder.</param>
 /// <param name="Faults">Faults met, each once, in the order first met.</param>
 /// <param name="CheckFailures">What no longer responded after a segment, one line each with the segment; empty when everything did.</param>
-/// <param name="Digest">A hash of the scenes and the player's vehicle positions along the run: equal for a replay of the same seed.</param>
+/// <param name="Digest">A hash of the scenes and the player's vehicle positions along the run and of where it ended (the scene, the frame count, the input given, the preferences and analytics files): equal for a replay of the same seed.</param>
 public sealed record FuzzReport(int Seed, long Frames, double Seconds, IReadOnlyList<string> ScenesSeen, int ButtonClicks, int KeyPresses,
     int Restarts, IReadOnlyList<FuzzFault> Faults, IReadOnlyList<string> CheckFailures, ulong Digest)
 {

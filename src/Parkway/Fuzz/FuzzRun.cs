@@ -36,17 +36,23 @@ public sealed class FuzzRun
     /// <summary>Height (m) below which the player's vehicle counts as fallen out of the world.</summary>
     public const float FallenBelow = -30f;
 
-    /// <summary>The page the start-up probe asks for in the offline segment: a local port where nothing listens.</summary>
+    /// <summary>The page the start-up probe asks for in the offline segment: the run's stand-in for the web refuses it.</summary>
     public const string OfflineProbeUrl = "http://127.0.0.1:9/";
 
-    /// <summary>The segment played without a connection (the consent gate's no-internet panel and its retry); the others have a local page that answers.</summary>
+    /// <summary>The page the start-up probe asks for in the other segments: the run's stand-in for the web answers it with 200 "ok".</summary>
+    public const string OnlineProbeUrl = "http://probe.parkway-fuzz.invalid/";
+
+    /// <summary>Where the analytics services' clock stands at the run's first frame; it moves on with the game time given to the frames.</summary>
+    public static readonly DateTime ClockStart = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>The segment played without a connection (the consent gate's no-internet panel and its retry); in the others the web stand-in answers.</summary>
     public const string OfflineSegment = "UserConsent";
 
     /// <summary>The name of the full-screen ad's canvas.</summary>
     private const string AdOverlay = "Ad overlay";
 
-    private LocalProbe? _probe;
     private IDisposable? _analytics;
+    private double _gameSeconds;
 
     private readonly int _seed;
     private readonly string? _dataFolder;
@@ -100,8 +106,11 @@ public sealed class FuzzRun
             throw new ArgumentException($"There is no segment '{onlySegment}'; segments: {string.Join(", ", segments)}.", nameof(onlySegment));
         var clock = Stopwatch.StartNew();
         int clicks = 0, keys = 0;
+        ulong inputLog = 14695981039346656037UL;
         Log.LineWritten += OnLine;
-        _probe = new LocalProbe();
+        // The web is a fixed stand-in for the run: the same answer, on the frame of its request, every time.
+        Func<Uri, WebAnswer>? web = WebRequest.StandIn;
+        WebRequest.StandIn = static uri => uri.AbsoluteUri == OfflineProbeUrl ? WebAnswer.Refused : new WebAnswer(200, "ok");
         try
         {
             for (int s = 0; s < segments.Count; s++)
@@ -110,8 +119,10 @@ public sealed class FuzzRun
                 FuzzInput input = RunSegment(segments[s], SegmentSeed(s), s == 0 ? framesPerSegment * 2 : framesPerSegment);
                 clicks += input.ButtonClicks;
                 keys += input.KeyPresses;
+                inputLog = (inputLog ^ input.Log) * 1099511628211UL;
                 Check(segments[s]);
             }
+            EndState(inputLog);
         }
         finally
         {
@@ -120,7 +131,7 @@ public sealed class FuzzRun
             _analytics = null;
             _host?.Dispose();
             _host = null;
-            _probe.Dispose();
+            WebRequest.StandIn = web;
         }
         return new FuzzReport(_seed, _frames, clock.Elapsed.TotalSeconds, _seen.ToArray(), clicks, keys, _restarts, _faults.ToArray(),
             _checkFailures.ToArray(), _digest);
@@ -154,9 +165,8 @@ public sealed class FuzzRun
             host.Backend = input;
             if (input.NextFocusChange() is bool lost) host.SetAppPaused(lost);
             float dt = input.NextFrameTime();
-            // A web answer (from the local page, or refused) lands on the frame after its request, every time: the replay holds.
-            SpinWait.SpinUntil(static () => WebRequest.InFlight == 0, TimeSpan.FromSeconds(5));
             BeforeFrame?.Invoke(host, _frames);
+            _gameSeconds += dt;
             try { host.RunFrame(dt); }
             catch (Exception ex)
             {
@@ -177,13 +187,18 @@ public sealed class FuzzRun
     {
         _analytics?.Dispose();
         _host?.Dispose();
-        // As the game starts: its service settings (the probe asks the run's own local page, or in the offline segment a
-        // port that refuses at once, so that no run waits on the internet), the host, the analytics services, then the
-        // player's settings.
+        // As the game starts: its service settings (the probe asks the stand-in's page, which answers, or in the offline
+        // segment one it refuses), the host, the analytics services, then the player's settings. The services stamp their
+        // lines with the run's game time and have the app-analytics check done on the frame that asks for it, so that
+        // their files replay too.
         ServiceSettings settings = _dataFolder is null ? new ServiceSettings() : SettingsFile.Load(_dataFolder);
-        Program.UseSettings(settings with { ProbeUrl = _segment == OfflineSegment ? OfflineProbeUrl : _probe!.Address, RequestTimeoutSeconds = 10 });
+        Program.UseSettings(settings with { ProbeUrl = _segment == OfflineSegment ? OfflineProbeUrl : OnlineProbeUrl, RequestTimeoutSeconds = 10 });
         _host = new GameHost(new GameHostOptions { DataFolder = _dataFolder, Scenes = _scenes(), RandomSeed = seed });
-        _analytics = AnalyticsServices.Plug(_host, StartupServices.Settings.Analytics.ToAnalyticsSettings());
+        _analytics = AnalyticsServices.Plug(_host, StartupServices.Settings.Analytics.ToAnalyticsSettings() with
+        {
+            Clock = () => ClockStart.AddSeconds(_gameSeconds),
+            CheckDependenciesInline = true,
+        });
         GameSettings.Apply();
         Display.SetSize(Display.ReferenceWidth, Display.ReferenceHeight);
         try
@@ -221,6 +236,36 @@ public sealed class FuzzRun
         foreach (SceneObject o in host.AllObjects) if (o.ActiveInHierarchy) active++;
         Add(active);
         Add((int)(Time.TimeScale * 1000f));
+    }
+
+    // Where the run ended: the scene, the frame count, the input given, and the data folder's preferences and analytics
+    // files byte for byte (their lines stamped with the run's game time).
+    private void EndState(ulong inputLog)
+    {
+        AddText(GameHost.HasCurrent ? SafeSceneName() : "(none)");
+        // The physics' order of contacts that begin in one step follows the process's hash seed: a process that does not
+        // fix it cannot replay a run of another, and its digest says so at once.
+        Add(HashCode.Combine(0));
+        Add((int)_frames);
+        Add((int)(_frames >> 32));
+        Add((int)inputLog);
+        Add((int)(inputLog >> 32));
+        if (_dataFolder is null) return;
+        _host?.Preferences.Save();
+        AnalyticsServices.Flush();
+        foreach (string file in Directory.GetFiles(_dataFolder).Where(IsEndStateFile).Order(StringComparer.Ordinal))
+        {
+            AddText(Path.GetFileName(file));
+            foreach (byte b in File.ReadAllBytes(file)) Add(b);
+        }
+    }
+
+    private static bool IsEndStateFile(string path) =>
+        Path.GetFileName(path) is { } name && (name == "preferences.json" || name.EndsWith(".jsonl", StringComparison.Ordinal));
+
+    private void AddText(string text)
+    {
+        foreach (char c in text) Add(c);
     }
 
     private void Add(int value)
@@ -382,6 +427,7 @@ public sealed class FuzzRun
         for (int i = 0; i < count; i++)
         {
             _host!.Backend = script;
+            _gameSeconds += 1f / 60f;
             try { _host.RunFrame(1f / 60f); }
             catch (Exception ex) { Fault($"Exception left a frame of the checks: {ex.GetType().Name}: {ex.Message}", ex.ToString()); }
             _frames++;

@@ -148,6 +148,28 @@ public sealed class AnalyticsFilesTests : HostTest
     }
 
     [Fact]
+    public void The_settings_give_the_files_their_clock_and_their_cap_and_can_have_the_app_check_done_on_its_frame()
+    {
+        var at = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Open(new AnalyticsSettings { Clock = () => at, CheckDependenciesInline = true, EventsFileMaxBytes = 2048 });
+        _ = AppAnalytics.Instance;
+        Host.Step(1);
+        // Ready on the frame that started the check, with no wait.
+        Assert.True(AppAnalytics.Instance.appAnalyticsInitialized);
+        for (int i = 0; i < 40; i++)
+        {
+            at = at.AddSeconds(1);
+            AnalyticsManager.Instance.LogEvent("Tick" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        List<JsonElement> lines = Lines("analytics-app.jsonl");
+        Assert.Equal(at, lines[^1].GetProperty("time").GetDateTime());
+        Assert.Equal("Tick39", lines[^1].GetProperty("event").GetString());
+        Assert.InRange(new FileInfo(Path.Combine(_folder, "analytics-app.jsonl")).Length, 1, 2048);
+        Assert.InRange(new FileInfo(Path.Combine(_folder, "analytics-app.1.jsonl")).Length, 1024, 2048);
+    }
+
+    [Fact]
     public void An_app_service_whose_file_cannot_be_written_stays_off_with_its_status()
     {
         Open(new AnalyticsSettings { AppEventsFile = Path.Combine("no-such-folder", "app.jsonl") });

@@ -32,6 +32,28 @@ public sealed class WebRequestTests : IDisposable
         if (error) Assert.Contains(status.ToString(System.Globalization.CultureInfo.InvariantCulture), request.Error);
     }
 
+    [Theory]
+    [InlineData(200, "ok", true, null, "ok")]
+    [InlineData(200, "ok", false, null, "")]
+    [InlineData(404, "gone", true, "404", "gone")]
+    [InlineData(0, "", true, "refused", "")]
+    public void A_stand_in_for_the_web_answers_at_once_and_nothing_goes_out(int status, string body, bool download, string? error, string text)
+    {
+        var asked = new List<string>();
+        WebRequest.StandIn = uri => { asked.Add(uri.AbsoluteUri); return status == 0 ? WebAnswer.Refused : new WebAnswer(status, body); };
+        try
+        {
+            using WebRequest request = WebRequest.Get(_server.Address("/200"), download, TimeSpan.FromSeconds(10));
+            Assert.True(request.IsDone);
+            Assert.Equal((status, status == 0, text), (request.StatusCode, request.IsConnectionError, request.Text));
+            if (error is null) Assert.Null(request.Error);
+            else Assert.Contains(error, request.Error, StringComparison.OrdinalIgnoreCase);
+            Assert.Equal([_server.Address("/200")], asked);
+            Assert.Equal(0, WebRequest.InFlight);
+        }
+        finally { WebRequest.StandIn = null; }
+    }
+
     [Fact]
     public void Without_the_body_asked_for_the_status_still_comes_and_the_text_stays_empty()
     {
