@@ -18,6 +18,12 @@ public sealed record DesktopOptions
     /// <summary>Frame cap when vsync is off or not honoured; 0 means none.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// Game seconds each frame advances, whatever it took to draw; 0 hands the host the real frame time. A fixed step
+    /// plays a run in the window frame for frame as the headless host does (slower than real time when frames take longer).
+    /// </summary>
+    public float FixedFrameSeconds { get; init; }
+
     /// <summary>Title bar text.</summary>
     public string Title { get; init; } = "Parkway";
 

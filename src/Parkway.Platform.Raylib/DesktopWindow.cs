@@ -150,8 +150,8 @@ public sealed class DesktopWindow : IBackend, IDisposable
 
     /// <summary>
     /// Runs the host until the game quits or the window is closed, or for <paramref name="maxFrames"/>
-    /// frames when that is not negative. Real frame time is measured and handed to the host; focus changes
-    /// pause and resume the game. Returns the number of frames run.
+    /// frames when that is not negative. Real frame time is measured and handed to the host (or the options' fixed
+    /// frame step); focus changes pause and resume the game. Returns the number of frames run.
     /// </summary>
     public int Run(GameHost host, int maxFrames = -1, Action<int, double>? afterFrame = null)
     {
@@ -173,7 +173,7 @@ public sealed class DesktopWindow : IBackend, IDisposable
                 host.SetAppPaused(!focused);
             }
             double now = _clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = _options.FixedFrameSeconds > 0f ? _options.FixedFrameSeconds : (float)(now - last);
             last = now;
             host.RunFrame(dt);
             frames++;

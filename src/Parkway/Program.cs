@@ -186,7 +186,12 @@ public static class Program
         try
         {
             AddressOpener.Opener = BrowserOpener.Open;
-            using var window = new DesktopWindow(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+            // The autopilot drives the window's run frame for frame as it does headless, where its driving is tested.
+            using var window = new DesktopWindow(new DesktopOptions
+            {
+                Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+                FixedFrameSeconds = options.Autopilot ? 1f / 60f : 0f,
+            });
             window.Attach(host);
             ScriptPlayer? player = steps is null ? null
                 : new ScriptPlayer(steps, options.Shots ?? Path.Combine(options.DataFolder, "script-shots"), window.ScreenshotNextFrame);

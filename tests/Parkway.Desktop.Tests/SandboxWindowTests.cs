@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Scenes;
+using Parkway.Platform.Loop;
 using Parkway.Platform.Rendering;
 
 namespace Parkway.Desktop.Tests;
@@ -31,6 +32,25 @@ public sealed class SandboxWindowTests : WindowTest
         // Its red paint shows around that point.
         int red = with.Count(cx - 80, cy - 50, cx + 80, cy + 50, c => c.R > c.G + 50 && c.R > c.B + 50);
         Assert.True(red > 200, $"only {red} red pixels around the car");
+    }
+
+    // What the autopilot drives in the window: each frame is one fixed step of game time, however long it took, so a
+    // run plays out as it does headless; without the step the game's clock follows the real one.
+    [SkippableTheory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void A_fixed_frame_step_advances_the_game_by_that_step_every_frame_whatever_the_frame_took(float step)
+    {
+        Open(640, 360, fixedFrameSeconds: step);
+        Host.LoadSceneNow(SandboxScene.Name);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        float before = Time.UnscaledSinceStart;
+        int frames = Window!.Run(Host, maxFrames: 40);
+        double real = clock.Elapsed.TotalSeconds;
+        Assert.Equal(40, frames);
+        Assert.Equal(40 * step, Time.UnscaledSinceStart - before, 3);
+        // Unthrottled frames of a small window are not all exactly the step long.
+        Assert.NotEqual(40 * step, real, 2);
     }
 
     [SkippableFact]

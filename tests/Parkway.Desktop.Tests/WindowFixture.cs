@@ -25,10 +25,10 @@ public abstract class WindowTest : IDisposable
     protected string DataFolder => _folder;
 
     /// <summary>Opens the window (or skips the test when no display is there).</summary>
-    protected DesktopWindow Open(int width = 1280, int height = 720, bool audio = false)
+    protected DesktopWindow Open(int width = 1280, int height = 720, bool audio = false, float fixedFrameSeconds = 0f)
     {
         Skip.IfNot(DesktopWindow.DisplayAvailable, "No display (DISPLAY/WAYLAND_DISPLAY unset): run under xvfb-run to open windows.");
-        Window = new DesktopWindow(new DesktopOptions { Width = width, Height = height, Audio = audio, VSync = false, TargetFps = 0 });
+        Window = new DesktopWindow(new DesktopOptions { Width = width, Height = height, Audio = audio, VSync = false, TargetFps = 0, FixedFrameSeconds = fixedFrameSeconds });
         Window.Attach(Host);
         return Window;
     }
