@@ -78,9 +78,10 @@ internal static class ReportHarness
         Log.ConfigureQuiet();
         using var memory = new MemoryWatch();
         var raw = new RawFigures();
-        var budgets = new MarkdownTable("budget", "figure", "measured", "", "load average");
+        var budgets = new MarkdownTable("budget", "figure", "measured", "pass / miss", "load average");
         var body = new StringBuilder();
         string data = Path.Combine(Path.GetTempPath(), "parkway-report-" + Environment.ProcessId);
+        bool failed = false;
         try
         {
             Levels(body);
@@ -113,8 +114,12 @@ internal static class ReportHarness
             WriteGameplay(settings, window, headless, causes, body, raw, budgets);
             WriteLoads(loadsHeadless, loadsWindow, body, raw);
             Step("cold start");
-            if (ColdStartHarness.Measure(settings.ColdStarts) is not { } cold) return 1;
-            WriteColdStart(cold.Loaded, cold.Exited, body, raw, budgets);
+            if (ColdStartHarness.Measure(settings.ColdStarts) is { } cold) WriteColdStart(cold.Loaded, cold.Exited, body, raw, budgets);
+            else
+            {
+                failed = true;
+                body.Append("### Cold start\n\nNot measured: the executable was not found or a start failed (see the run's error output).\n\n");
+            }
             memory.Sample();
             WriteMemory(memory, loadsWindow, body, raw);
         }
@@ -137,7 +142,7 @@ internal static class ReportHarness
             File.WriteAllText(readme, ReadmeSection.Splice(page, section));
             Console.WriteLine($"wrote the report's section of {readme}");
         }
-        return 0;
+        return failed ? 1 : 0;
 
         void Step(string what) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{clock.Elapsed.TotalSeconds:0}s, load {LoadAverage.Now()}] {what}"));
     }
@@ -328,7 +333,8 @@ internal static class ReportHarness
             raw.Add("window", scene, "floor median", "ms", rs.Select(r => r.Floor.MedianMs));
             raw.Add("window", scene, "game/floor", "", rs.Select(r => r.Ratio));
             raw.Add("window", scene, "bytes a frame", "B", rs.Select(r => r.Bytes));
-            budgets.Add("gameplay frame median ≤ 16.7 ms at 1280×720 under Xvfb", level + ", median of the rounds' medians", median.Format("0.00", " ms"), Pass(median.Median <= FrameBudgetMs), load);
+            budgets.Add("gameplay frame median ≤ 16.7 ms at 1280×720 under Xvfb", level + ", median of the rounds' medians", median.Format("0.00", " ms"),
+                Pass(median.Median <= FrameBudgetMs) + (median.Median > FrameBudgetMs && LoadAverage.OneMinute() > Environment.ProcessorCount ? " (the machine loaded beyond its cores)" : ""), load);
         }
         body.Append("### Gameplay frames in a window\n\n")
             .Append(string.Create(CultureInfo.InvariantCulture, $"1280×720 under Xvfb, no vsync or frame cap, the game stepping 1/60 s a frame; each of {s.Rounds} rounds drives both levels, "))
