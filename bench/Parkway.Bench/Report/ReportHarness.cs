@@ -91,6 +91,7 @@ internal static class ReportHarness
             Dictionary<string, List<Load>> loadsHeadless;
             Dictionary<string, List<HeadlessRound>> headless;
             Dictionary<string, AllocationCauses> causes;
+            string headlessLoad, loadsLoad;
             // The gameplay frames after the scene loads, as a player comes to them: the start-up's connectivity checker
             // (made by the consent gate, kept over scene loads) testing every few seconds, in the window as headless.
             using (var host = new GameHost(new GameHostOptions { DataFolder = data + "-headless", Scenes = AllScenes() }))
@@ -98,6 +99,7 @@ internal static class ReportHarness
                 loadsHeadless = LoadScenes(host, settings.Loads);
                 Step("headless gameplay");
                 headless = Headless(settings, host, raw);
+                headlessLoad = LoadAverage.Now();
                 causes = s_gameplay.ToDictionary(n => n, n => AllocationCauses.Drive(host, n, settings.HeadlessWarmup, settings.HeadlessFrames));
             }
             Dictionary<string, List<Load>> loadsWindow;
@@ -108,11 +110,12 @@ internal static class ReportHarness
                 desktop.Attach(host);
                 Step("scene loads in the window");
                 loadsWindow = LoadScenes(host, settings.Loads);
+                loadsLoad = LoadAverage.Now();
                 Step("gameplay frames in the window");
                 window = WindowFrames(settings, host, desktop);
             }
-            WriteGameplay(settings, window, headless, causes, body, raw, budgets);
-            WriteLoads(loadsHeadless, loadsWindow, body, raw);
+            WriteGameplay(settings, window, headless, headlessLoad, causes, body, raw, budgets);
+            WriteLoads(loadsHeadless, loadsWindow, loadsLoad, body, raw);
             Step("cold start");
             if (ColdStartHarness.Measure(settings.ColdStarts) is { } cold) WriteColdStart(cold.Loaded, cold.Exited, body, raw, budgets);
             else
@@ -313,7 +316,7 @@ internal static class ReportHarness
     }
 
     private static void WriteGameplay(Settings s, Dictionary<string, List<WindowRound>> window, Dictionary<string, List<HeadlessRound>> headless,
-        Dictionary<string, AllocationCauses> causes, StringBuilder body, RawFigures raw, MarkdownTable budgets)
+        string headlessLoad, Dictionary<string, AllocationCauses> causes, StringBuilder body, RawFigures raw, MarkdownTable budgets)
     {
         string load = LoadAverage.Now();
         var rounds = new MarkdownTable("level", "round", "game median", "game p99", "floor median", "game/floor", "bytes a frame");
@@ -353,17 +356,17 @@ internal static class ReportHarness
             head.Add(LevelName(scene), Spread.Of(hs.Select(r => r.Fps)).Format("0"), median.Format("0", " µs"),
                 Spread.Of(hs.Select(r => r.Frame.P99Ms * 1000)).Format("0", " µs"), bytes.Format("0.00", " B"),
                 string.Create(CultureInfo.InvariantCulture, $"{hs.Sum(r => r.AllocatingFrames)} of {hs.Count * s.HeadlessFrames}, {hs.Max(r => r.LargestBytes):N0} B"), hs[^1].Car);
-            budgets.Add("headless simulation of one frame ≤ 0.5 ms", LevelName(scene) + ", frame median", median.Format("0", " µs"), Pass(median.Median <= HeadlessBudgetMs * 1000), load);
+            budgets.Add("headless simulation of one frame ≤ 0.5 ms", LevelName(scene) + ", frame median", median.Format("0", " µs"), Pass(median.Median <= HeadlessBudgetMs * 1000), headlessLoad);
         }
         foreach (string scene in s_gameplay)
         {
             Spread w = Spread.Of(window[scene].Select(r => r.Bytes)), h = Spread.Of(headless[scene].Select(r => r.Bytes));
             budgets.Add("steady-state gameplay frame allocates nothing", LevelName(scene) + ", bytes a frame in the window / headless",
-                w.Format("0.00", " B") + " / " + h.Format("0.00", " B"), Pass(w.Max == 0 && h.Max == 0), load);
+                w.Format("0.00", " B") + " / " + h.Format("0.00", " B"), Pass(w.Max == 0 && h.Max == 0), load + " / " + headlessLoad);
         }
         body.Append("### Gameplay frames headless\n\n")
             .Append(string.Create(CultureInfo.InvariantCulture, $"The same levels driven the same way with no window and no drawing, fixed 1/60 s frames run as fast as the machine goes: {s.HeadlessRounds} rounds "))
-            .Append(string.Create(CultureInfo.InvariantCulture, $"of {s.HeadlessFrames} timed frames after {s.HeadlessWarmup} of warm-up, the two levels in turn in every round; frames a second are the timed frames over their summed time.\n\n"))
+            .Append(string.Create(CultureInfo.InvariantCulture, $"of {s.HeadlessFrames} timed frames after {s.HeadlessWarmup} of warm-up, the two levels in turn in every round; frames a second are the timed frames over their summed time. Load average at the end: {headlessLoad}.\n\n"))
             .Append(head).Append('\n');
 
         var why = new MarkdownTable("level", "frames that allocated", "bytes in all", "what the game did in those frames");
@@ -378,7 +381,7 @@ internal static class ReportHarness
             .Append(why).Append('\n');
     }
 
-    private static void WriteLoads(Dictionary<string, List<Load>> headless, Dictionary<string, List<Load>> window, StringBuilder body, RawFigures raw)
+    private static void WriteLoads(Dictionary<string, List<Load>> headless, Dictionary<string, List<Load>> window, string load, StringBuilder body, RawFigures raw)
     {
         var table = new MarkdownTable("scene", "load, headless", "first frame, headless", "load, window", "first frame, window", "live objects");
         foreach ((string scene, List<Load> h) in headless)
@@ -395,7 +398,7 @@ internal static class ReportHarness
         body.Append("### Scene loads\n\n")
             .Append(string.Create(CultureInfo.InvariantCulture, $"Every scene of the build loaded in build order, {headless.First().Value.Count} rounds, headless and then in the window: the load itself (the old scene ended, the new one built) and the first frame after it "))
             .Append("(in the window the first drawing, which uploads the scene's meshes). The gameplay scenes load with the driven level chosen as the menu leaves it. ")
-            .Append("Live objects are counted once the scene has settled for ten frames. Load average now: ").Append(LoadAverage.Now()).Append(".\n\n")
+            .Append("Live objects are counted once the scene has settled for ten frames. Load average after the loads in the window: ").Append(load).Append(".\n\n")
             .Append(table).Append('\n');
     }
 
