@@ -12,6 +12,7 @@ public static class Harnesses
         ["garage"] = Frames.GarageFrameHarness.Run,
         ["coldstart"] = Frames.ColdStartHarness.Run,
         ["soak"] = Soak.SoakHarness.Run,
+        ["report"] = Report.ReportHarness.Run,
     };
 
     /// <summary>Finds a harness by name.</summary>

@@ -20,11 +20,25 @@ internal static class ColdStartHarness
     {
         int rounds = 7;
         if (!RoundsOption.TryRead(args, ref rounds)) return 2;
+        if (Measure(rounds) is not { } measured) return 1;
+        var (loaded, exited, exe) = measured;
+        Console.WriteLine($"executable: {exe}");
+        Console.WriteLine("to the menu loaded:              " + Summary(loaded));
+        Console.WriteLine("to the exit after two menu frames: " + Summary(exited));
+        return 0;
+    }
+
+    /// <summary>
+    /// Starts the game <paramref name="rounds"/> times, printing a line a start; gives the seconds to the menu loaded
+    /// and to the exit of each start and the executable, or null (the fault on the error stream) when it is not built or a start failed.
+    /// </summary>
+    internal static (List<double> Loaded, List<double> Exited, string Executable)? Measure(int rounds)
+    {
         string? exe = FindExecutable();
         if (exe is null)
         {
             Console.Error.WriteLine("The game is not built: run `dotnet build src/Parkway -c Release` first.");
-            return 1;
+            return null;
         }
         var loaded = new List<double>();
         var exited = new List<double>();
@@ -37,7 +51,7 @@ internal static class ColdStartHarness
                 if (code != 0 || toLoaded is null)
                 {
                     Console.Error.WriteLine($"Round {r + 1}: the game exited with {code}{(toLoaded is null ? " before its menu loaded" : "")}.");
-                    return 1;
+                    return null;
                 }
                 loaded.Add(toLoaded.Value);
                 exited.Add(toExit);
@@ -48,10 +62,7 @@ internal static class ColdStartHarness
                 try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
-        Console.WriteLine($"executable: {exe}");
-        Console.WriteLine("to the menu loaded:              " + Summary(loaded));
-        Console.WriteLine("to the exit after two menu frames: " + Summary(exited));
-        return 0;
+        return (loaded, exited, exe);
     }
 
     private static (double? Loaded, double Exit, int Code) Once(string exe, string data)

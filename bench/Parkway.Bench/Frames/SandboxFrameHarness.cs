@@ -31,7 +31,7 @@ namespace Parkway.Bench.Frames;
 /// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
 /// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m).
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parkway.Bench -- frames</c>
-/// with <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120), <c>--rounds N</c> (default 3),
+/// with <c>--city-level N</c> and <c>--highway-level N</c> (the gameplay levels driven, from 1), <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120), <c>--rounds N</c> (default 3),
 /// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--floors</c> (only the floors of the variants, each
 /// against the first's frame by frame, no drives but the recording ones), <c>--shots DIR --shot-frames a,b,…</c> (screenshots of
 /// each drive with the interface at those measured frames), <c>--stills DIR --shot-frames a,b,…</c> (the game held
@@ -64,7 +64,7 @@ public static class SandboxFrameHarness
     // Counts what the measured frames of the timed drives allocate, by type, with --allocations.
     private static AllocationSampler? s_sampler;
 
-    private sealed record Drive(List<double> Times, List<double> DrawTimes, double Allocated, double GameAllocated, Vector3 End);
+    internal sealed record Drive(List<double> Times, List<double> DrawTimes, double Allocated, double GameAllocated, Vector3 End);
 
     /// <summary>What is driven: a scene under one renderer variant.</summary>
     private sealed record Course(string Scene, Variant Variant, string Label);
@@ -73,13 +73,16 @@ public static class SandboxFrameHarness
     private static readonly string[] s_scenes = { SandboxScene.Name, GameplayCityScene.Name, GameplayHighwayScene.Name };
 
     /// <summary>A scene's driver: sets the keys each frame and tells where the car is.</summary>
-    private sealed record Pilot(Action<KeyboardState> Apply, Func<Vector3> Position, Func<string> State);
+    internal sealed record Pilot(Action<KeyboardState> Apply, Func<Vector3> Position, Func<string> State);
 
-    // The gameplay levels driven: City level 4 and Highway level 1 both start on a street heading along it.
-    private const int CityLevel = 3, HighwayLevel = 0;
+    /// <summary>The City level driven, counted from 0 (level 4 by default: it starts on a street heading along it).</summary>
+    internal static int CityLevel { get; set; } = 3;
 
-    // Loads the scene afresh and makes its driver: the sandbox round its route, a gameplay level along its street.
-    private static Pilot LoadCourse(GameHost host, string scene)
+    /// <summary>The Highway level driven, counted from 0 (level 1 by default).</summary>
+    internal static int HighwayLevel { get; set; }
+
+    /// <summary>Loads the scene afresh and makes its driver: the sandbox round its route, a gameplay level along its street.</summary>
+    internal static Pilot LoadCourse(GameHost host, string scene)
     {
         if (scene == SandboxScene.Name)
         {
@@ -164,6 +167,8 @@ public static class SandboxFrameHarness
                     else if (s_scenes.Contains(named)) sceneNames.Add(named);
                     else { Console.Error.WriteLine($"Unknown scene {named}: one of {string.Join(", ", s_scenes)} or all."); return 2; }
                     break;
+                case "--city-level": CityLevel = int.Parse(Next(), CultureInfo.InvariantCulture) - 1; break;
+                case "--highway-level": HighwayLevel = int.Parse(Next(), CultureInfo.InvariantCulture) - 1; break;
                 case "--compare": compare = true; break;
                 case "--floors": floorsOnly = true; break;
                 case "--variants": variants = Next().Split(',').Select(n => s_all.First(v => v.Name == n)).ToArray(); break;
@@ -261,8 +266,8 @@ public static class SandboxFrameHarness
         return 0;
     }
 
-    // The game's draw stream of the route, with the interface or without.
-    private static SceneRecording Record(GameHost host, DesktopWindow window, string scene, int frames, int warmup, bool hud)
+    /// <summary>The game's draw stream of the route, with the interface or without.</summary>
+    internal static SceneRecording Record(GameHost host, DesktopWindow window, string scene, int frames, int warmup, bool hud)
     {
         var recording = new SceneRecording();
         SceneCalls.Recording = recording;
@@ -271,7 +276,8 @@ public static class SandboxFrameHarness
         return recording;
     }
 
-    private static Drive DriveRoute(GameHost host, DesktopWindow window, string scene, int frames, int warmup, bool hud, string? shots, HashSet<int>? shotFrames, bool trace,
+    /// <summary>Drives the route once (warm-up frames, then the timed ones), calling <paramref name="afterFrame"/> after each frame with its number and whether it was timed.</summary>
+    internal static Drive DriveRoute(GameHost host, DesktopWindow window, string scene, int frames, int warmup, bool hud, string? shots, HashSet<int>? shotFrames, bool trace,
         string name = "", Action<int, bool>? afterFrame = null)
     {
         Pilot pilot = LoadCourse(host, scene);

@@ -17,7 +17,8 @@ namespace Parkway.Bench.Paths;
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class SplineEvaluationBench
 {
-    private const int Calls = 64;
+    /// <summary>Evaluations in one call of an evaluating benchmark.</summary>
+    internal const int Calls = 64;
     private GameHost _host = null!;
     private RWSpline _spline = null!;
     private RWSplineAnimator _animator = null!;
