@@ -9,7 +9,9 @@ namespace Parkway.Game.Startup;
 /// <summary>
 /// Watches the connection for the whole run: every 5 s of play time after a test (10 s while the device has no
 /// network at all) it asks for the probe page and shows its no-internet panel while no page comes back. It survives
-/// scene loads; a second checker removes itself and leaves the first in charge.
+/// scene loads; a second checker removes itself and leaves the first in charge. The loop's tests reuse one request and
+/// allocate nothing on the game's thread; a failing test is logged when the failure begins or its reason changes, not
+/// at every test.
 /// </summary>
 public sealed class InternetChecker : Component
 {
@@ -48,11 +50,21 @@ public sealed class InternetChecker : Component
     /// <summary>The "checking" panel; the checker only ever hides it.</summary>
     public SceneObject? checkingInternetPanel;
 
-    /// <summary>The online test in progress (completed once its result is applied), or null before the first.</summary>
+    /// <summary>The online test started by <see cref="CheckIfOnline"/> (completed once its result is applied), or null before the first; the test loop runs its tests without a task.</summary>
     public Task? t;
 
     /// <summary>How many online tests have sent a request in this run.</summary>
     public int TestsSent { get; private set; }
+
+    /// <summary>How many online tests have applied their result in this run, by the loop or by <see cref="CheckIfOnline"/>.</summary>
+    public int TestsDone { get; private set; }
+
+    private static readonly Wait s_testInterval = Wait.Seconds(TestInterval), s_noNetworkInterval = Wait.Seconds(NoNetworkInterval);
+
+    // The probe request, made again only when its address or time-out changes; and the error last logged, so that a
+    // failure that goes on is not logged at every test.
+    private WebRequest? _request;
+    private string? _loggedError;
 
     /// <inheritdoc/>
     protected override void OnCreated()
@@ -105,7 +117,14 @@ public sealed class InternetChecker : Component
     {
         var done = new TaskCompletionSource();
         StartRoutine(OnlineTest(done));
-        return done.Task;
+        return t = done.Task;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        _request?.Dispose();
+        _request = null;
     }
 
     private IEnumerator TestLoop()
@@ -115,38 +134,72 @@ public sealed class InternetChecker : Component
             if (!NetworkReachability.IsReachable)
             {
                 SetInternetAccess(false);
-                yield return Wait.Seconds(NoNetworkInterval);
+                yield return s_noNetworkInterval;
                 yield return Wait.NextFrame;
                 continue;
             }
-            Task test = t = CheckIfOnline();
-            yield return Wait.Until(() => test.IsCompleted);
-            yield return Wait.Seconds(TestInterval);
+            // The online test, as CheckIfOnline runs it, without a task or a routine of its own.
+            WebRequest? request = BeginTest();
+            while (request is { IsDone: false }) yield return Wait.NextFrame;
+            EndTest(request);
+            yield return s_testInterval;
             yield return Wait.NextFrame;
+        }
+    }
+
+    private IEnumerator OnlineTest(TaskCompletionSource done)
+    {
+        WebRequest? request = BeginTest();
+        while (request is { IsDone: false }) yield return Wait.NextFrame;
+        EndTest(request);
+        done.SetResult();
+    }
+
+    // Clears the last content and sends the probe request; null when it could not be sent (logged). A test still
+    // waiting on the request (CheckIfOnline called during the loop's test) waits for the same answer.
+    private WebRequest? BeginTest()
+    {
+        HtmlLookUpResult_Content = "";
+        try
+        {
+            ServiceSettings settings = StartupServices.Settings;
+            if (_request is not { } request || request.Address != settings.ProbeUrl || request.Timeout != settings.RequestTimeout)
+            {
+                if (_request is { IsSending: true }) return _request;
+                _request?.Dispose();
+                _request = request = WebRequest.Create(settings.ProbeUrl, downloadBody: true, settings.RequestTimeout);
+            }
+            if (request.IsSending) return request;
+            request.Send();
+            TestsSent++;
+            return request;
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Info("Error : " + ex.Message);
+            return null;
         }
     }
 
     // An answer with a body is online, whatever its status, except 429 (the server is turning us away); no answer, an
     // empty body or anything that goes wrong is offline.
-    private IEnumerator OnlineTest(TaskCompletionSource done)
+    private void EndTest(WebRequest? request)
     {
-        HtmlLookUpResult_Content = "";
-        WebRequest? request = null;
-        try
-        {
-            ServiceSettings settings = StartupServices.Settings;
-            request = WebRequest.Get(settings.ProbeUrl, downloadBody: true, settings.RequestTimeout);
-            TestsSent++;
-        }
-        catch (ArgumentException ex) { Log.Info("Error : " + ex.Message); }
         if (request is not null)
         {
-            while (!request.IsDone) yield return Wait.NextFrame;
-            if (request.IsConnectionError || request.StatusCode == 429) Log.Info("Error : " + request.Error);
-            else HtmlLookUpResult_Content = request.Text ?? "";
-            request.Dispose();
+            if (request.IsConnectionError || request.StatusCode == 429)
+            {
+                string error = request.Error ?? "";
+                if (error != _loggedError) Log.Info("Error : " + error);
+                _loggedError = error;
+            }
+            else
+            {
+                HtmlLookUpResult_Content = request.Text ?? "";
+                _loggedError = null;
+            }
         }
         SetInternetAccess(HtmlLookUpResult_Content.Length > 0);
-        done.SetResult();
+        TestsDone++;
     }
 }

@@ -24,7 +24,7 @@ public static class NetworkReachability
     /// <summary>
     /// False when no network interface other than loopback is up; true otherwise, also when the device cannot say.
     /// The first read asks the device at once; each later read gives the answer of the previous one's asking, which a
-    /// worker does in the background, so the answer is at most one read old.
+    /// worker does in the background, so the answer is at most one read old. A read allocates nothing after the first.
     /// </summary>
     public static bool IsReachable
     {
@@ -38,15 +38,22 @@ public static class NetworkReachability
                 Volatile.Write(ref s_known, now ? Yes : No);
                 return now;
             }
-            if (Interlocked.CompareExchange(ref s_asking, 1, 0) == 0)
-                ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-                {
-                    // Nothing the device throws may end the process from a worker: the last answer stays.
-                    try { Volatile.Write(ref s_known, Ask() ? Yes : No); }
-                    catch (Exception ex) { Log.Warning($"The network's state could not be read: {ex.Message}"); }
-                    finally { Volatile.Write(ref s_asking, 0); }
-                }, null);
+            if (Interlocked.CompareExchange(ref s_asking, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(s_askAgain, preferLocal: false);
             return known == Yes;
+        }
+    }
+
+    // One work item for every asking again, so that a read allocates nothing.
+    private static readonly AskAgain s_askAgain = new();
+
+    private sealed class AskAgain : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            // Nothing the device throws may end the process from a worker: the last answer stays.
+            try { Volatile.Write(ref s_known, Ask() ? Yes : No); }
+            catch (Exception ex) { Log.Warning($"The network's state could not be read: {ex.Message}"); }
+            finally { Volatile.Write(ref s_asking, 0); }
         }
     }
 

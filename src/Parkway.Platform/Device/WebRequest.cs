@@ -8,18 +8,25 @@ namespace Parkway.Platform.Device;
 /// One GET of a web address, sent at once and finished in the background; the main loop polls <see cref="IsDone"/>
 /// and then reads the outcome. A request that has not answered within its time-out ends as a connection error, so a
 /// server that never answers cannot hold the game. Any HTTP status of 400 or more sets <see cref="Error"/> too.
+/// The request is made and sent on a worker: the caller's thread only hands it over. A request made with
+/// <see cref="Create"/> can be sent again and again (one sending at a time), so a test repeated every few seconds
+/// allocates nothing on the game's thread.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
     // One client for the whole run: the time-out is kept per request, so the client's own is off.
     private static readonly HttpClient s_client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
     {
-        Timeout = Timeout.InfiniteTimeSpan,
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
     private static int s_inFlight;
 
-    private readonly CancellationTokenSource _cancel = new();
+    private readonly Uri? _uri;
+    private readonly bool _downloadBody;
+    private readonly TimeSpan _timeout;
+    private readonly Sender _sender;
+    private volatile CancellationTokenSource? _cancel;
     private volatile bool _done;
     private volatile bool _disposed;
     private int _status;
@@ -27,7 +34,16 @@ public sealed class WebRequest : IDisposable
     private string _text = "";
     private bool _connectionError;
 
-    private WebRequest(string address) => Address = address;
+    private WebRequest(string address, Uri? uri, bool downloadBody, TimeSpan timeout)
+    {
+        Address = address;
+        _uri = uri;
+        _downloadBody = downloadBody;
+        _timeout = timeout;
+        _sender = new Sender(this);
+    }
+
+    private const string NotHttp = "Only absolute http and https addresses can be requested.";
 
     /// <summary>
     /// While set, every request of the process is answered by it at once, on the caller's thread, and nothing goes out
@@ -38,6 +54,9 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Requests sent and not yet finished, in the whole process (a headless run can wait for them, so that an answer lands on the same frame every time).</summary>
     public static int InFlight => Volatile.Read(ref s_inFlight);
+
+    /// <summary>How long a sending may wait for its answer before it ends as a connection error.</summary>
+    public TimeSpan Timeout => _timeout;
 
     /// <summary>The address asked for.</summary>
     public string Address { get; }
@@ -64,35 +83,78 @@ public sealed class WebRequest : IDisposable
     /// </summary>
     public static WebRequest Get(string address, bool downloadBody, TimeSpan timeout)
     {
+        WebRequest request = Create(address, downloadBody, timeout);
+        request.Send();
+        return request;
+    }
+
+    /// <summary>
+    /// A GET of <paramref name="address"/> as <see cref="Get"/> makes it, not yet sent: <see cref="IsDone"/> is false
+    /// until the first <see cref="Send"/> has finished.
+    /// </summary>
+    public static WebRequest Create(string address, bool downloadBody, TimeSpan timeout)
+    {
         ArgumentNullException.ThrowIfNull(address);
         if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), timeout, $"{nameof(timeout)} must be positive.");
-        var request = new WebRequest(address);
-        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        Uri? uri = Uri.TryCreate(address, UriKind.Absolute, out Uri? parsed) && (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps) ? parsed : null;
+        return new WebRequest(address, uri, downloadBody, timeout);
+    }
+
+    /// <summary>Whether a sending is under way: sent and not yet done.</summary>
+    public bool IsSending => _sent && !_done;
+
+    private bool _sent;
+
+    /// <summary>
+    /// Sends the request (again): the outcome of the last sending is forgotten and <see cref="IsDone"/> is false until
+    /// the new one finishes. An address that is not absolute http or https finishes at once as a connection error.
+    /// Throws <see cref="InvalidOperationException"/> while a sending is under way and <see cref="ObjectDisposedException"/> once released.
+    /// </summary>
+    public void Send()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (IsSending) throw new InvalidOperationException($"The request to '{Address}' is still being sent.");
+        _done = false;
+        _sent = true;
+        _status = 0;
+        _error = null;
+        _text = "";
+        _connectionError = false;
+        if (_uri is null)
         {
-            request.Finish(0, "Only absolute http and https addresses can be requested.", "", connectionError: true);
-            return request;
+            Finish(0, NotHttp, "", connectionError: true);
+            return;
         }
         if (StandIn is { } standIn)
         {
-            WebAnswer answer = standIn(uri);
-            if (answer.IsRefused) request.Finish(0, "Connection refused", "", connectionError: true);
-            else request.Finish(answer.StatusCode, answer.StatusCode >= 400 ? $"HTTP/1.1 {answer.StatusCode}" : null, downloadBody ? answer.Text : "", connectionError: false);
-            return request;
+            WebAnswer answer = standIn(_uri);
+            if (answer.IsRefused) Finish(0, "Connection refused", "", connectionError: true);
+            else Finish(answer.StatusCode, answer.StatusCode >= 400 ? $"HTTP/1.1 {answer.StatusCode}" : null, _downloadBody ? answer.Text : "", connectionError: false);
+            return;
         }
-        request._cancel.CancelAfter(timeout);
         Interlocked.Increment(ref s_inFlight);
-        _ = request.SendAsync(uri, downloadBody, timeout);
-        return request;
+        ThreadPool.UnsafeQueueUserWorkItem(_sender, preferLocal: false);
+    }
+
+    // Hands the sending to a worker without a new work item for each sending.
+    private sealed class Sender(WebRequest request) : IThreadPoolWorkItem
+    {
+        public void Execute() => _ = request.SendAsync(request._uri!, request._downloadBody, request._timeout);
     }
 
     private async Task SendAsync(Uri uri, bool downloadBody, TimeSpan timeout)
     {
+        var cancel = new CancellationTokenSource();
+        cancel.CancelAfter(timeout);
+        _cancel = cancel;
+        // Released while it was being handed over: it ends at once as aborted.
+        if (_disposed) cancel.Cancel();
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using HttpResponseMessage response = await s_client.SendAsync(message,
-                downloadBody ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
-            string text = downloadBody ? await response.Content.ReadAsStringAsync(_cancel.Token).ConfigureAwait(false) : "";
+                downloadBody ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            string text = downloadBody ? await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false) : "";
             int status = (int)response.StatusCode;
             string? error = status >= 400 ? $"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd() : null;
             Finish(status, error, text, connectionError: false);
@@ -111,6 +173,7 @@ public sealed class WebRequest : IDisposable
         }
         finally
         {
+            cancel.Dispose();
             Interlocked.Decrement(ref s_inFlight);
         }
     }
@@ -131,8 +194,8 @@ public sealed class WebRequest : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        try { _cancel.Cancel(); }
+        try { _cancel?.Cancel(); }
         catch (ObjectDisposedException) { }
-        if (!_done) Log.Debug($"Web request to '{Address}' released before it finished.");
+        if (IsSending) Log.Debug($"Web request to '{Address}' released before it finished.");
     }
 }

@@ -1,4 +1,4 @@
 namespace Parkway.Platform.Loop;
 
 /// <summary>One line of the engine log.</summary>
-public sealed record LogLine(LogLevel Level, string Message, Exception? Exception);
+public readonly record struct LogLine(LogLevel Level, string Message, Exception? Exception);

@@ -27,8 +27,8 @@ public sealed class InternetCheckerTests : StartupFixture
 
     private void FinishTest(InternetChecker checker)
     {
-        Task? before = checker.t;
-        StepUntil(() => checker.t is { IsCompleted: true } t && !ReferenceEquals(t, before), "an online test");
+        int before = checker.TestsDone;
+        StepUntil(() => checker.TestsDone > before, "an online test");
     }
 
     private static int Lines(string message) => Log.Recent.Count(l => l.Message == message);
@@ -120,5 +120,40 @@ public sealed class InternetCheckerTests : StartupFixture
         FinishTest(first);
         Assert.Equal(2, Server.Requests);
         Assert.Equal(1, first.TestsSent - 1);
+    }
+
+    [Fact]
+    public void A_failure_that_goes_on_is_logged_once_and_its_tests_allocate_nothing_on_the_game_thread()
+    {
+        string refused = ProbeServer.RefusedAddress();
+        Probe(refused, timeoutSeconds: 0.3);
+        Host.LoadSceneNow("MainMenu");
+        InternetChecker checker = MakeChecker();
+        FinishTest(checker);
+        FinishTest(checker);
+
+        // Two more tests, each a request sent, its failure seen and the next five seconds waited, in frames that
+        // allocate nothing (no helper here that builds a message per frame).
+        int target = checker.TestsDone + 2;
+        DateTime until = DateTime.UtcNow.AddSeconds(15);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (checker.TestsDone < target && DateTime.UtcNow < until)
+        {
+            Host.Step(1);
+            Thread.Sleep(1);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(target, checker.TestsDone);
+        Assert.Equal(0, bytes);
+        Assert.Equal(4, checker.TestsSent);
+        Assert.Single(Log.Recent, l => l.Message.StartsWith("Error : ", StringComparison.Ordinal));
+
+        // Back online, then failing again: the new failure is logged.
+        Probe("/200");
+        FinishTest(checker);
+        Assert.True(InternetChecker.GameIsOnline);
+        Probe(refused, timeoutSeconds: 0.3);
+        FinishTest(checker);
+        Assert.Equal(2, Log.Recent.Count(l => l.Message.StartsWith("Error : ", StringComparison.Ordinal)));
     }
 }

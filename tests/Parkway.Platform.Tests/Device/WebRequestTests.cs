@@ -89,4 +89,23 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((0, null, "", false), (silent.StatusCode, silent.Error, silent.Text, silent.IsConnectionError));
         Assert.Throws<ArgumentOutOfRangeException>(() => WebRequest.Get(_server.Address("/200"), true, TimeSpan.Zero));
     }
+
+    [Fact]
+    public void A_request_sent_again_forgets_its_last_outcome_and_asks_again_but_not_while_it_is_under_way()
+    {
+        using WebRequest request = WebRequest.Create(_server.Address("/404"), downloadBody: true, TimeSpan.FromSeconds(10));
+        Assert.False(request.IsDone);
+        Assert.Equal(0, _server.Requests);
+        request.Send();
+        Assert.Equal(404, Finished(request).StatusCode);
+        request.Send();
+        Assert.Equal((404, 2), (Finished(request).StatusCode, _server.Requests));
+
+        using WebRequest silent = WebRequest.Create(_server.Address("/silent"), downloadBody: true, TimeSpan.FromSeconds(30));
+        silent.Send();
+        Assert.True(silent.IsSending);
+        Assert.Throws<InvalidOperationException>(silent.Send);
+        silent.Dispose();
+        Assert.Throws<ObjectDisposedException>(silent.Send);
+    }
 }

@@ -63,6 +63,29 @@ public sealed class LogTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, "*.log"));
     }
 
+    [Fact]
+    public void A_line_whose_text_is_made_costs_its_writer_nothing_and_reaches_the_file_in_order()
+    {
+        Log.Configure(_dir, LogLevel.Fatal);
+        string[] texts = Enumerable.Range(0, 300).Select(i => $"line {i:000} of the drive").ToArray();
+        Log.Info(texts[0]);
+        Log.Flush();
+        long bytes = Allocations.Fewest(() =>
+        {
+            foreach (string text in texts) Log.Info(text);
+        });
+        Log.Flush();
+        Assert.Equal(0, bytes);
+        Assert.Equal(texts[^1], Log.Recent[^1].Message);
+        // Every line once per try, in the order written, each with its time.
+        string[] written = LogText().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.Contains(" of the drive", StringComparison.Ordinal)).ToArray();
+        int tries = (written.Length - 1) / texts.Length;
+        Assert.InRange(tries, 1, 3);
+        Assert.Equal([texts[0], .. Enumerable.Repeat(texts, tries).SelectMany(t => t)], written.Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]));
+        Assert.All(written, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[INF\] ", l));
+    }
+
     private string LogText() => string.Concat(Directory.GetFiles(_dir, "*.log").Select(File.ReadAllText));
 
     [Fact]
