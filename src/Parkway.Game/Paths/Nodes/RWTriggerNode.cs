@@ -81,8 +81,12 @@ public sealed class RWTriggerNode : RWNode
                 m_delayedCmds.Add(new RWDelayedCmd(evaluator, cmd, cmd.m_delay));
                 continue;
             }
-            List<SceneObject> receivers = LookUpReceiverObjects(evaluator, cmd);
-            foreach (SceneObject receiver in receivers) ProcessCommand(receiver, cmd, receiver == self);
+            List<SceneObject> receivers = RentReceivers(evaluator, cmd);
+            try
+            {
+                foreach (SceneObject receiver in receivers) ProcessCommand(receiver, cmd, receiver == self);
+            }
+            finally { ReturnReceivers(receivers); }
         }
         m_stateMap[evaluator.InstanceId] = TriggerState.kActive;
     }
@@ -115,6 +119,30 @@ public sealed class RWTriggerNode : RWNode
     public List<SceneObject> LookUpReceiverObjects(RWSplineAnimator evaluator, RWCmd cmd)
     {
         var list = new List<SceneObject>();
+        FillReceivers(evaluator, cmd, list);
+        return list;
+    }
+
+    // Lists of receivers for the firings under way: a command's effect may fire another node before the list it was
+    // given is done with, so each firing takes a list of its own, and gives it back, which keeps firings from allocating.
+    // Kept per thread: hosts of different threads (tests) never share one.
+    [ThreadStatic] private static Stack<List<SceneObject>>? t_receiverLists;
+
+    private static List<SceneObject> RentReceivers(RWSplineAnimator evaluator, RWCmd cmd)
+    {
+        List<SceneObject> list = (t_receiverLists ??= new()).TryPop(out List<SceneObject>? kept) ? kept : new List<SceneObject>();
+        FillReceivers(evaluator, cmd, list);
+        return list;
+    }
+
+    private static void ReturnReceivers(List<SceneObject> list)
+    {
+        list.Clear();
+        (t_receiverLists ??= new()).Push(list);
+    }
+
+    private static void FillReceivers(RWSplineAnimator evaluator, RWCmd cmd, List<SceneObject> list)
+    {
         if (cmd.m_sendToSelf && !evaluator.IsDestroyed) AddOnce(list, evaluator.SceneObject);
         bool setActive = cmd.m_id == (int)RWCmdId.SetActive;
         foreach (RWCmdReceiver entry in cmd.m_receivers)
@@ -137,7 +165,6 @@ public sealed class RWTriggerNode : RWNode
                     break;
             }
         }
-        return list;
     }
 
     /// <summary>
@@ -147,8 +174,17 @@ public sealed class RWTriggerNode : RWNode
     public void ProcessCommand(SceneObject receiver, RWCmd cmd, bool setToTriggerTVal)
     {
         if (receiver.IsDestroyed) return;
-        if (setToTriggerTVal) receiver.SendMessage("SetT", cmd.m_tVal);
+        if (setToTriggerTVal) receiver.SendMessage("SetT", BoxedT(cmd.m_tVal));
         RWCmdEffects.Apply(receiver, cmd);
+    }
+
+    // The t sent with "SetT", boxed once for as long as it stays the same (a node's t is that of its place on the path).
+    private object? _boxedT;
+
+    private object BoxedT(float t)
+    {
+        if (_boxedT is not float kept || kept.CompareTo(t) != 0) _boxedT = t;
+        return _boxedT;
     }
 
     /// <summary>The active object of that name; else the one remembered under it, while it exists; else the first loaded object of that name, active or not.</summary>
@@ -177,8 +213,12 @@ public sealed class RWTriggerNode : RWNode
             entry.delay -= dt;
             if (entry.delay > 0f) continue;
             anyFired = true;
-            foreach (SceneObject receiver in LookUpReceiverObjects(entry.evaluator, entry.cmd))
-                ProcessCommand(receiver, entry.cmd, false);
+            List<SceneObject> receivers = RentReceivers(entry.evaluator, entry.cmd);
+            try
+            {
+                foreach (SceneObject receiver in receivers) ProcessCommand(receiver, entry.cmd, false);
+            }
+            finally { ReturnReceivers(receivers); }
         }
         if (!anyFired) return;
         for (int i = m_delayedCmds.Count - 1; i >= 0; i--)

@@ -88,6 +88,22 @@ public sealed class CommandTests : HostTest
     }
 
     [Fact]
+    public void A_node_fired_again_and_again_allocates_nothing_after_its_first_firing()
+    {
+        // As a traffic car's stop line does: its speed to itself (with the node's t first) and a light by reference.
+        var light = new SceneObject("Light");
+        RWTriggerNode node = Trigger(_main, 0.5f, NodeDirection.kBoth,
+            Cmd(RWCmdId.SetSpeed, 3f, toSelf: true), Cmd(RWCmdId.SetActive, 1f, receivers: ByObject(light)));
+        node.OnTriggered(_car);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 10; i++) node.OnTriggered(_car);
+        }));
+        Assert.Equal(0.5f, _car.tVal);
+        Assert.True(light.ActiveSelf);
+    }
+
+    [Fact]
     public void Receivers_come_in_order_of_first_addition_without_repeats()
     {
         var a = new SceneObject("A");
