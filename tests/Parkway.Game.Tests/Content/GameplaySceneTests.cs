@@ -385,11 +385,14 @@ public sealed class GameplaySceneTests : HostTest
     }
 
     [Theory]
-    [InlineData("Gameplay City", true)]
-    [InlineData("Gameplay Highway", false)]
-    public void A_steady_frame_of_driving_allocates_nothing(string scene, bool city)
+    [InlineData("Gameplay City", true, 0)]
+    [InlineData("Gameplay Highway", false, 0)]
+    // The busiest of each mode: City 10 with the most placed and moving, Highway 4 with the most traffic.
+    [InlineData("Gameplay City", true, 9)]
+    [InlineData("Gameplay Highway", false, 3)]
+    public void A_steady_frame_of_driving_allocates_nothing(string scene, bool city, int level)
     {
-        Play(scene, city, level: 0);
+        Play(scene, city, level);
         Hold(120, Key.W);
         long bytes = Allocations.Fewest(() =>
         {
