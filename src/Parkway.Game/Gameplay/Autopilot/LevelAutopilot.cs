@@ -409,6 +409,9 @@ public sealed class LevelAutopilot
         return d1 * d2 <= 0f && d3 * d4 <= 0f;
     }
 
+    /// <summary>How far to the side the way past a place runs on where the next place is entered from the road right there (m).</summary>
+    public const float TurnInMetres = 2f;
+
     // Lays the first ThroughMetres of the way on from the way's end towards the next place on the way; false when
     // the way there turns back (or no road leads there), for the caller to run on straight.
     private bool Onward(List<Vector2> points, PlacePose next)
@@ -417,6 +420,17 @@ public sealed class LevelAutopilot
         if (on.LengthSquared() < 1e-6f) return false;
         var from = new PlacePose("through", new Vector3(end.X, 0f, end.Y), RoadLine.HeadingOf(on));
         if (RoadWay(next, from) is not { Count: >= 2 } way) return false;
+        if (way.Count < 3 && Vector2.Distance(way[^1], end) <= 2f * LaneOffsetAt(end))
+        {
+            // The way's one road point lies beside the end: the next place is off the road level with it (a lot
+            // entered by the driveway right there), and the turn into it comes at once. A metre on in the lane, then the start of the turn towards it, so that the
+            // car slows for the turn, not across towards the centre line.
+            Vector2 ahead = Vector2.Normalize(on), right = RoadLine.RightOf(ahead);
+            float side = Vector2.Dot(next.Ground - end, right) >= 0f ? 1f : -1f;
+            points.Add(end + ahead);
+            points.Add(end + ahead + right * (side * TurnInMetres));
+            return true;
+        }
         var line = new RoadLine(way);
         // A way on that starts back the way the car came is a U-turn: the next leg plans it from where the car stands.
         if (Vector2.Dot(line.DirectionAt(1f), Vector2.Normalize(on)) < 0f) return false;
@@ -468,10 +482,12 @@ public sealed class LevelAutopilot
         float mph = ForwardMph(forward);
         float reach = LookMetres + LookSeconds * MathF.Abs(mph) / CarController.MetresPerSecondToMph;
         float clear = float.PositiveInfinity, aheadMph = 0f;
+        SceneObject? met = null;
         if (Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + look * 2.2f, look, out RaycastHit hit, reach, Physics.AllLayers, _body))
         {
             clear = hit.Distance;
-            aheadMph = AheadMph(hit.Body?.SceneObject ?? hit.SceneObject, look);
+            met = hit.Body?.SceneObject ?? hit.SceneObject;
+            aheadMph = AheadMph(met, look);
         }
         else _ahead = null;
         // Coming up to the way round road works with a car coming the other way on it: wait short of it in the lane.
@@ -484,10 +500,22 @@ public sealed class LevelAutopilot
             clear = MathF.Min(clear, wait);
         }
         if (Overtake(p, forward, clear, aheadMph, mph)) return Next();
+        if (Queued(met, look, clear, mph)) return DriveCommand.Hold;
         DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, mph, clear, Time.DeltaTime, aheadMph);
         // Stopped in the bay: straighten up first if it stands askew.
         if (_driver.Arrived && _legs.Count == 0) Straighten();
         return command;
+    }
+
+    /// <summary>How much further than its gap a traffic car standing ahead may be for the car to count as queued behind it (m).</summary>
+    public const float QueueMetres = 3f;
+
+    // Standing behind a traffic car that faces the car's way (a queue): the car waits behind it, as a driver in a
+    // queue does, rather than back away into what queues behind it; backing away is for what does not move on.
+    private bool Queued(SceneObject? met, Vector3 look, float clear, float mph)
+    {
+        if (_driver is null || _driver.Reverse || MathF.Abs(mph) >= 1f || clear > _driver.GapMetres + QueueMetres) return false;
+        return met?.GetComponentInParent<RWSplineAnimator>() is { } other && Vector3.Dot(other.Transform.Forward, look) > 0.7f;
     }
 
     // Close behind something slow that moves on, on a road with a lane further out and that lane empty beside

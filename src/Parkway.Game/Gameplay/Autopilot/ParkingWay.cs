@@ -46,29 +46,35 @@ public static class ParkingWay
 
     /// <summary>
     /// The way through a fuel station's forecourt from its driveway's inner point <paramref name="inside"/>: down
-    /// the forecourt's side away from the pumps, round at its front, and up the lane between the pumps to just past
-    /// their middle, short of the kiosk at the back (points in driving order, the last in the lane).
+    /// the forecourt's side away from the pumps, round at its front in a half circle that ends in the lane between
+    /// the pumps, and up the lane to just past their middle, short of the kiosk at the back (points in driving order,
+    /// the last in the lane). The side is twice <see cref="ForecourtTurnMetres"/> out from the lane where the
+    /// forecourt is that wide, so that the car comes round into the lane on its middle line rather than wide of it.
     /// </summary>
     public static List<Vector2> ThroughForecourt(MapLot lot, Vector2 inside)
     {
         ArgumentNullException.ThrowIfNull(lot);
         float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
-        // Down the side wide enough to come round at the front in one half turn the car takes at the forecourt's
-        // pace, and into the lane straight and on its middle, a car's length short of the pumps.
-        float x = MathF.Min(lot.Width / 2f - 3f, 2f * ForecourtTurnRadius) * side, front = -(lot.Depth / 2f - 1.5f), r = MathF.Abs(x) / 2f;
-        var way = new List<Vector2> { lot.ToWorld(x, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)) };
-        for (int i = 0; i <= 2 * TurnPoints; i++)
+        float r = MathF.Min(lot.Width / 2f - 3f, 2f * ForecourtTurnMetres) / 2f, front = -(lot.Depth / 2f - ForecourtEdgeMetres);
+        var way = new List<Vector2> { lot.ToWorld(2f * r * side, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)) };
+        for (int i = 0; i <= ForecourtTurnPoints; i++)
         {
-            float t = i / (2f * TurnPoints) * MathF.PI;
-            way.Add(lot.ToWorld(x / 2f + x / 2f * MathF.Cos(t), front + r - r * MathF.Sin(t)));
+            float t = i * MathF.PI / ForecourtTurnPoints;
+            way.Add(lot.ToWorld(r * side * (1f + MathF.Cos(t)), front + r - r * MathF.Sin(t)));
         }
         way.Add(lot.ToWorld(0f, 0f));
         way.Add(lot.ToWorld(0f, ForecourtPastMetres));
         return way;
     }
 
-    /// <summary>Radius of the half turn at a forecourt's front into the lane between the pumps (m): a little wider than the cars turn at the forecourt's pace.</summary>
-    public const float ForecourtTurnRadius = 6.5f;
+    /// <summary>Radius of the half circle round a forecourt's front into the pumps' lane, where the forecourt is wide enough (m): the garage cars turn about 6.5 m at a crawl.</summary>
+    public const float ForecourtTurnMetres = 6.75f;
+
+    /// <summary>How far inside the forecourt's front edge the half circle into the pumps' lane comes lowest (m): low enough that the car is straight in the lane before the pumps.</summary>
+    public const float ForecourtEdgeMetres = 1.5f;
+
+    /// <summary>Points laid round the half circle into the pumps' lane, less one.</summary>
+    private const int ForecourtTurnPoints = 8;
 
     /// <summary>How far past a forecourt's middle the way through its lane ends (m).</summary>
     public const float ForecourtPastMetres = 2.5f;
