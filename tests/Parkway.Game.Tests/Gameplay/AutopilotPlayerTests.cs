@@ -32,7 +32,6 @@ public sealed class AutopilotPlayerTests : HostTest
     // Levels the autopilot does not finish yet, and what stops it.
     private static readonly Dictionary<string, string> s_unfinished = new()
     {
-        ["city-08"] = "the way from the second lit gate's approach ends among the cones short of the gate, so the car stands there until the time runs out; pulling out of the mall car park onto the street before that it crosses the oncoming lane without waiting and touches a traffic car",
         ["city-10"] = "the north fuel station is a checkpoint: the car spends about 50 s (from 88 s to 140 s) crawling up the pumps' lane and turning at its end, and the chaser (5 m/s) comes round to the station's driveway and meets the car as it pulls out",
         ["highway-02"] = "the car comes up the pumps' lane of the service area's station about 1.7 m off the lane's middle and stands there touching the pump beside it (one knock at about 181 s); it parks in the bay at about 246 s",
         ["highway-05"] = "the car passes the trucks in the free outer lane and is back in its lane ahead of them by 70 s, but the traffic stands queued in both outer lanes before the service exit for about 50 s, and at the pace that keeps the fuel from draining the parking's 3-minute countdown runs out on the exit road (with 4:50 on the clock it reaches the tightest bay at 268 s and knocks a cone going in)",

@@ -212,7 +212,7 @@ public sealed class AutopilotPlayer : Component
         if (_arrow?.target is not { IsDestroyed: false } target) return null;
         if (target.CompareTag(ParkingBayTag) && _course is { IsDestroyed: false } course
             && course.currentCheckpoint >= 0 && course.currentCheckpoint < course.checkpoints.Count
-            && course.checkpoints[course.currentCheckpoint] is { IsDestroyed: false, ActiveSelf: true } gate)
+            && course.checkpoints[course.currentCheckpoint] is { IsDestroyed: false, ActiveInHierarchy: true } gate)
             return gate;
         return target;
     }

@@ -137,6 +137,11 @@ public sealed class LevelAutopilot
         _detours.Clear();
         _bay = null;
         _driver = null;
+        if (!stop && cross && ThroughOnLot(target) is { } overLot)
+        {
+            _driver = new RouteDriver(new RoadLine(overLot)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
+            return true;
+        }
         if (RoadWay(target) is not { } points) return false;
         RouteDriver? forecourt = null;
         // The way's point at a junction's middle crossed in the lane; -1 for none.
@@ -246,6 +251,56 @@ public sealed class LevelAutopilot
             _legs.Enqueue(new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true });
         }
         return true;
+    }
+
+    /// <summary>Height above the ground of the rays that look along a way over a car park for what stands on it (m): a cone's.</summary>
+    public const float LotClearHeight = 0.4f;
+
+    // How far either side of a way over a car park its rays look (m): a car's half width and a margin.
+    private static readonly float[] s_lotSides = { -1.3f, 0f, 1.3f };
+
+    // On a car park, or at its gate, with the place on it too (a course's gate): of the two ways over the car park
+    // through the place, the one that meets nothing standing and keeps on the car park, turning least; null when
+    // the car or the place is off a car park.
+    private List<Vector2>? ThroughOnLot(PlacePose target)
+    {
+        Vector3 p = _car.Transform.Position, f = _car.Transform.Forward;
+        Vector2 at = new(p.X, p.Z);
+        if (ParkingWay.LotAt(_map, target.Ground) is not { Kind: LotKind.CarPark } lot || !ParkingWay.Holds(lot, at, GateMetres)) return null;
+        Vector2 facing = new(f.X, f.Z);
+        facing = facing.LengthSquared() > 1e-6f ? Vector2.Normalize(facing) : target.Forward;
+        List<Vector2>? best = null;
+        float bestCost = float.PositiveInfinity;
+        foreach (float way in s_bothWays)
+        {
+            List<Vector2> points = GateWay.Through(at, facing, target.Ground, target.Forward * way);
+            float cost = GateWay.Turning(points) + (GateWay.OnLot(lot, points, -1f) ? 0f : 1000f) + 1000f * Blocked(points);
+            if (cost < bestCost) (best, bestCost) = (points, cost);
+        }
+        return best;
+    }
+
+    private static readonly float[] s_bothWays = { 1f, -1f };
+
+    // How many of the rays laid along the way's stretches, down its middle and a car's half width either side,
+    // meet something solid standing there.
+    private int Blocked(IReadOnlyList<Vector2> points)
+    {
+        int hits = 0;
+        for (int i = 1; i < points.Count; i++)
+        {
+            Vector2 d = points[i] - points[i - 1];
+            float length = d.Length();
+            if (length < 1e-3f) continue;
+            d /= length;
+            Vector2 right = RoadLine.RightOf(d);
+            foreach (float side in s_lotSides)
+            {
+                Vector2 o = points[i - 1] + right * side;
+                if (Physics.Raycast(new Vector3(o.X, LotClearHeight, o.Y), new Vector3(d.X, 0f, d.Y), out _, length, Physics.AllLayers, _body)) hits++;
+            }
+        }
+        return hits;
     }
 
     /// <summary>How far outside a car park's edge the car counts as at its gate, with no road to drive first (m).</summary>
