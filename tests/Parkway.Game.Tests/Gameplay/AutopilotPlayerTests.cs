@@ -97,6 +97,31 @@ public sealed class AutopilotPlayerTests : HostTest
         Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
     }
 
+    // Setting off 20 s late on the mall's street, the car comes to the mall's driveway as a car comes the other
+    // way: it stops in its lane until that car has passed, then turns in across the far lane behind it.
+    [Fact]
+    public void The_autopilot_waits_in_its_lane_for_an_oncoming_car_before_turning_in_across_it()
+    {
+        (_, AutopilotPlayer player) = Start("city-08");
+        PlayFor(0f);
+        player.Enabled = false;
+        PlayFor(20f);
+        player.Enabled = true;
+        SceneObject car = SceneObject.FindWithTag("Player")!;
+        float slowest = float.PositiveInfinity;
+        for (int frames = 0; car.Transform.Position.Z < 8f && frames < 60 * 60; frames += 5)
+        {
+            Host.Step(5);
+            Vector3 p = car.Transform.Position;
+            // In its own lane, on the way up to the driveway at x 372.
+            if (p.Z < -1f && p.X > 360f) slowest = MathF.Min(slowest, MathF.Abs(car.GetComponent<CarController>()!.CurrentSpeed));
+        }
+        _out.WriteLine($"the car at {car.Transform.Position}, slowest {slowest:0.0} mph in its lane before the turn");
+        Assert.True(car.Transform.Position.Z >= 8f, "the car did not turn into the mall");
+        Assert.InRange(slowest, 0f, 0.5f);
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
     // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the
     // parking's finish menu, inside the level's time, without a knock, a fine or a failure.
     [SkippableTheory]

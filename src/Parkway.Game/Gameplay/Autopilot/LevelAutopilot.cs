@@ -383,6 +383,36 @@ public sealed class LevelAutopilot
         return wait;
     }
 
+    /// <summary>How far short of the road's edge the nose of a car pulling out waits (m).</summary>
+    public const float GiveWayShortMetres = 1f;
+
+    /// <summary>How far past where it waits at a driveway the car's nose may be and still wait for a car coming (m); further on it drives on.</summary>
+    public const float GiveWayCommitMetres = 2f;
+
+    // The clear metres ahead of the nose that stop the car where it gives way at a driveway on its way ahead, while
+    // a car comes (the driver's gap included); infinity when none comes, or once the nose is well past where it waits.
+    private float DrivewayWait()
+    {
+        if (_driver is null || DrivewayYield.Find(_map, _driver.Line, _driver.Progress) is not var (along, edge, roadWay, half, both)) return float.PositiveInfinity;
+        // Turning in, the car waits in its lane short of the turn: the road's width before the far edge, and the
+        // few metres before its corner at which it starts to steer.
+        float nose = along - _driver.Progress - NoseMetres - (both ? GiveWayShortMetres : 2f * half + _driver.LookAheadMetres);
+        // A car that stopped a little past where it waits still waits; one well past it has gone.
+        if (nose < -GiveWayCommitMetres) return float.PositiveInfinity;
+        foreach (RWSplineAnimator other in SceneObject.FindComponents<RWSplineAnimator>())
+        {
+            if (!other.SceneObject.ActiveInHierarchy || !other.Enabled || other.Velocity < 0.2f) continue;
+            Vector3 o = other.Transform.Position, f = other.Transform.Forward;
+            Vector2 facing = new(f.X, f.Z);
+            if (facing.LengthSquared() < 1e-6f) continue;
+            if (DrivewayYield.Comes(edge, roadWay, half, both, new Vector2(o.X, o.Z), Vector2.Normalize(facing))) return nose + _driver.GapMetres;
+        }
+        return float.PositiveInfinity;
+    }
+
+    // How far ahead of the car's middle its nose is, where the obstacle ray starts (m).
+    private const float NoseMetres = 2.2f;
+
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
     // At a left turn on single-lane roads the corner is laid LeftTurnWidenMetres further out: a car steering for a
     // point ahead cuts inside a corner by about that much and would meet a car waiting at the mouth of the road it
@@ -523,8 +553,20 @@ public sealed class LevelAutopilot
             if (MathF.Abs(mph) < 1f && wait < _driver.GapMetres + 10f) return DriveCommand.Hold;
             clear = MathF.Min(clear, wait);
         }
+        // Pulling out of a driveway, or turning in across the far lane, with a car coming: wait for the gap.
+        float giveWay = _driver.Reverse ? float.PositiveInfinity : DrivewayWait();
+        bool givingWay = false;
+        if (giveWay < float.PositiveInfinity)
+        {
+            if (MathF.Abs(mph) < 1f && giveWay < _driver.GapMetres + 10f) return DriveCommand.Hold;
+            clear = MathF.Min(clear, giveWay);
+            // Within its stopping distance of where it waits: on the brake.
+            float v = mph / CarController.MetresPerSecondToMph;
+            givingWay = giveWay - _driver.GapMetres < v * v / (2f * RouteDriver.PlannedDeceleration) + 1f;
+        }
         if (Overtake(p, forward, clear, aheadMph, mph)) return Next();
         DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, mph, clear, Time.DeltaTime, aheadMph);
+        if (givingWay) command = command with { Throttle = false, Back = mph > 0.5f };
         // Stopped in the bay: straighten up first if it stands askew.
         if (_driver.Arrived && _legs.Count == 0) Straighten();
         return command;
