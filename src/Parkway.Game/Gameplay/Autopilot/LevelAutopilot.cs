@@ -235,7 +235,11 @@ public sealed class LevelAutopilot
         Vector2 along = ParkingWay.AlongAisle(lot, aisle, corner);
         var lotWay = new List<Vector2> { gate, aisle };
         Vector2 deep = bay.Ground + into * ParkingWay.DeepMetres;
-        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
+        Vector3 f = _car.Transform.Forward;
+        // On the car park already lined up in front of the bay (off a course's last gate): straight in.
+        if (onLot && !reverse && new Vector2(f.X, f.Z) is { } facing && facing.LengthSquared() > 1e-6f
+            && ParkingWay.StraightIn(at, Vector2.Normalize(facing), bay.Ground, into) is { } straight) lotWay = straight;
+        else if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
         else lotWay.Add(corner + along * ParkingWay.PullPastMetres);
         var inLot = new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f };
         if (road is not null)
