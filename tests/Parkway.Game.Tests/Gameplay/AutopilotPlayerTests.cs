@@ -33,7 +33,6 @@ public sealed class AutopilotPlayerTests : HostTest
     // Levels the autopilot does not finish yet, and what stops it.
     private static readonly Dictionary<string, string> s_unfinished = new()
     {
-        ["city-08"] = "the way from the second lit gate's approach ends among the cones short of the gate, so the car stands there until the time runs out; pulling out of the mall car park onto the street before that it crosses the oncoming lane without waiting and touches a traffic car",
         ["highway-05"] = "the car passes the trucks in the free outer lane and is back in its lane ahead of them by 70 s, but the traffic stands queued in both outer lanes before the service exit for about 50 s, and at the pace that keeps the fuel from draining the parking's 3-minute countdown runs out on the exit road (with 4:50 on the clock it reaches the tightest bay at 268 s and knocks a cone going in)",
     };
 
@@ -209,6 +208,31 @@ public sealed class AutopilotPlayerTests : HostTest
         _out.WriteLine($"nearest the centre line before the driveways: {string.Join(", ", nearest.Select(n => n.ToString("0.00", CultureInfo.InvariantCulture)))} m");
         Assert.True(player.Heading?.CompareTag("ParkPlace") == true, "the car never passed the car park's gate");
         Assert.All(nearest, n => Assert.InRange(n, 1.2f, road.LaneWidth));
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // Setting off 20 s late on the mall's street, the car comes to the mall's driveway as a car comes the other
+    // way: it stops in its lane until that car has passed, then turns in across the far lane behind it.
+    [Fact]
+    public void The_autopilot_waits_in_its_lane_for_an_oncoming_car_before_turning_in_across_it()
+    {
+        (_, AutopilotPlayer player) = Start("city-08");
+        PlayFor(0f);
+        player.Enabled = false;
+        PlayFor(20f);
+        player.Enabled = true;
+        SceneObject car = SceneObject.FindWithTag("Player")!;
+        float slowest = float.PositiveInfinity;
+        for (int frames = 0; car.Transform.Position.Z < 8f && frames < 60 * 60; frames += 5)
+        {
+            Host.Step(5);
+            Vector3 p = car.Transform.Position;
+            // In its own lane, on the way up to the driveway at x 372.
+            if (p.Z < -1f && p.X > 360f) slowest = MathF.Min(slowest, MathF.Abs(car.GetComponent<CarController>()!.CurrentSpeed));
+        }
+        _out.WriteLine($"the car at {car.Transform.Position}, slowest {slowest:0.0} mph in its lane before the turn");
+        Assert.True(car.Transform.Position.Z >= 8f, "the car did not turn into the mall");
+        Assert.InRange(slowest, 0f, 0.5f);
         Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
     }
 

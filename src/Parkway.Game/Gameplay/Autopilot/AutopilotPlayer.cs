@@ -67,6 +67,8 @@ public sealed class AutopilotPlayer : Component
     private List<SpeedOverDetection> _cameras = new();
     // What the way now driven leads to: the arrow's target, or a course gate; null before the first plan.
     private SceneObject? _heading;
+    // Whether the way now driven runs through its target (a checkpoint, a gate) rather than stopping at it.
+    private bool _driveThrough;
     private SceneObject? _finishMenu, _failedMenu;
 
     /// <summary>What the autopilot holds this frame.</summary>
@@ -154,7 +156,8 @@ public sealed class AutopilotPlayer : Component
         if (_body is { IsKinematic: true }) return DriveCommand.Hold;
         SceneObject? next = NextTarget();
         if (next is null) return DriveCommand.Hold;
-        if (!ReferenceEquals(next, _heading)) Plan(next);
+        // A checkpoint or a gate driven past without the car in its zone (run wide of it): round and through again.
+        if (!ReferenceEquals(next, _heading) || _driveThrough && _pilot!.Arrived) Plan(next);
         return UnderCameras(_pilot!.Next());
     }
 
@@ -212,7 +215,7 @@ public sealed class AutopilotPlayer : Component
         if (_arrow?.target is not { IsDestroyed: false } target) return null;
         if (target.CompareTag(ParkingBayTag) && _course is { IsDestroyed: false } course
             && course.currentCheckpoint >= 0 && course.currentCheckpoint < course.checkpoints.Count
-            && course.checkpoints[course.currentCheckpoint] is { IsDestroyed: false, ActiveSelf: true } gate)
+            && course.checkpoints[course.currentCheckpoint] is { IsDestroyed: false, ActiveInHierarchy: true } gate)
             return gate;
         return target;
     }
@@ -223,6 +226,7 @@ public sealed class AutopilotPlayer : Component
     private void Plan(SceneObject target)
     {
         _heading = target;
+        _driveThrough = false;
         Vector3 p = target.Transform.Position;
         PlacePose pose = PoseOf(target);
         if (target.CompareTag(ParkingBayTag))
@@ -233,6 +237,7 @@ public sealed class AutopilotPlayer : Component
         bool stop = target.GetComponent<_parkingManager>() is not null || target.GetComponent<DroppingManager>() is not null;
         // A passenger point's zone lies just ahead of it: the car's nose in it stops the car with its middle by the point.
         if (stop) pose = pose with { Position = p + Vector3.Transform(new Vector3(0f, 0f, StopPastMetres), target.Transform.Rotation) };
+        _driveThrough = !stop;
         _pilot!.GoTo(pose, stop, cross: !stop, then: After(target) is { } next ? PoseOf(next) : null);
     }
 

@@ -137,6 +137,11 @@ public sealed class LevelAutopilot
         _detours.Clear();
         _bay = null;
         _driver = null;
+        if (!stop && cross && ThroughOnLot(target) is { } overLot)
+        {
+            _driver = new RouteDriver(new RoadLine(overLot)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
+            return true;
+        }
         if (RoadWay(target) is not { } points) return false;
         RouteDriver? forecourt = null;
         // The way's point at a junction's middle crossed in the lane; -1 for none.
@@ -245,7 +250,11 @@ public sealed class LevelAutopilot
         Vector2 along = ParkingWay.AlongAisle(lot, aisle, corner);
         var lotWay = new List<Vector2> { gate, aisle };
         Vector2 deep = bay.Ground + into * ParkingWay.DeepMetres;
-        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
+        Vector3 f = _car.Transform.Forward;
+        // On the car park already lined up in front of the bay (off a course's last gate): straight in.
+        if (onLot && !reverse && new Vector2(f.X, f.Z) is { } facing && facing.LengthSquared() > 1e-6f
+            && ParkingWay.StraightIn(at, Vector2.Normalize(facing), bay.Ground, into) is { } straight) lotWay = straight;
+        else if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
         else lotWay.Add(corner + along * ParkingWay.PullPastMetres);
         var inLot = new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f };
         if (road is not null)
@@ -261,6 +270,56 @@ public sealed class LevelAutopilot
             _legs.Enqueue(new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true });
         }
         return true;
+    }
+
+    /// <summary>Height above the ground of the rays that look along a way over a car park for what stands on it (m): a cone's.</summary>
+    public const float LotClearHeight = 0.4f;
+
+    // How far either side of a way over a car park its rays look (m): a car's half width and a margin.
+    private static readonly float[] s_lotSides = { -1.3f, 0f, 1.3f };
+
+    // On a car park, or at its gate, with the place on it too (a course's gate): of the two ways over the car park
+    // through the place, the one that meets nothing standing and keeps on the car park, turning least; null when
+    // the car or the place is off a car park.
+    private List<Vector2>? ThroughOnLot(PlacePose target)
+    {
+        Vector3 p = _car.Transform.Position, f = _car.Transform.Forward;
+        Vector2 at = new(p.X, p.Z);
+        if (ParkingWay.LotAt(_map, target.Ground) is not { Kind: LotKind.CarPark } lot || !ParkingWay.Holds(lot, at, GateMetres)) return null;
+        Vector2 facing = new(f.X, f.Z);
+        facing = facing.LengthSquared() > 1e-6f ? Vector2.Normalize(facing) : target.Forward;
+        List<Vector2>? best = null;
+        float bestCost = float.PositiveInfinity;
+        foreach (float way in s_bothWays)
+        {
+            List<Vector2> points = GateWay.Through(at, facing, target.Ground, target.Forward * way);
+            float cost = GateWay.Turning(points) + (GateWay.OnLot(lot, points, -1f) ? 0f : 1000f) + 1000f * Blocked(points);
+            if (cost < bestCost) (best, bestCost) = (points, cost);
+        }
+        return best;
+    }
+
+    private static readonly float[] s_bothWays = { 1f, -1f };
+
+    // How many of the rays laid along the way's stretches, down its middle and a car's half width either side,
+    // meet something solid standing there.
+    private int Blocked(IReadOnlyList<Vector2> points)
+    {
+        int hits = 0;
+        for (int i = 1; i < points.Count; i++)
+        {
+            Vector2 d = points[i] - points[i - 1];
+            float length = d.Length();
+            if (length < 1e-3f) continue;
+            d /= length;
+            Vector2 right = RoadLine.RightOf(d);
+            foreach (float side in s_lotSides)
+            {
+                Vector2 o = points[i - 1] + right * side;
+                if (Physics.Raycast(new Vector3(o.X, LotClearHeight, o.Y), new Vector3(d.X, 0f, d.Y), out _, length, Physics.AllLayers, _body)) hits++;
+            }
+        }
+        return hits;
     }
 
     /// <summary>How far outside a car park's edge the car counts as at its gate, with no road to drive first (m).</summary>
@@ -342,6 +401,36 @@ public sealed class LevelAutopilot
         }
         return wait;
     }
+
+    /// <summary>How far short of the road's edge the nose of a car pulling out waits (m).</summary>
+    public const float GiveWayShortMetres = 1f;
+
+    /// <summary>How far past where it waits at a driveway the car's nose may be and still wait for a car coming (m); further on it drives on.</summary>
+    public const float GiveWayCommitMetres = 2f;
+
+    // The clear metres ahead of the nose that stop the car where it gives way at a driveway on its way ahead, while
+    // a car comes (the driver's gap included); infinity when none comes, or once the nose is well past where it waits.
+    private float DrivewayWait()
+    {
+        if (_driver is null || DrivewayYield.Find(_map, _driver.Line, _driver.Progress) is not var (along, edge, roadWay, half, both)) return float.PositiveInfinity;
+        // Turning in, the car waits in its lane short of the turn: the road's width before the far edge, and the
+        // few metres before its corner at which it starts to steer.
+        float nose = along - _driver.Progress - NoseMetres - (both ? GiveWayShortMetres : 2f * half + _driver.LookAheadMetres);
+        // A car that stopped a little past where it waits still waits; one well past it has gone.
+        if (nose < -GiveWayCommitMetres) return float.PositiveInfinity;
+        foreach (RWSplineAnimator other in SceneObject.FindComponents<RWSplineAnimator>())
+        {
+            if (!other.SceneObject.ActiveInHierarchy || !other.Enabled || other.Velocity < 0.2f) continue;
+            Vector3 o = other.Transform.Position, f = other.Transform.Forward;
+            Vector2 facing = new(f.X, f.Z);
+            if (facing.LengthSquared() < 1e-6f) continue;
+            if (DrivewayYield.Comes(edge, roadWay, half, both, new Vector2(o.X, o.Z), Vector2.Normalize(facing))) return nose + _driver.GapMetres;
+        }
+        return float.PositiveInfinity;
+    }
+
+    // How far ahead of the car's middle its nose is, where the obstacle ray starts (m).
+    private const float NoseMetres = 2.2f;
 
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
     // At a left turn on single-lane roads the corner is laid LeftTurnWidenMetres further out: a car steering for a
@@ -499,9 +588,21 @@ public sealed class LevelAutopilot
             if (MathF.Abs(mph) < 1f && wait < _driver.GapMetres + 10f) return DriveCommand.Hold;
             clear = MathF.Min(clear, wait);
         }
+        // Pulling out of a driveway, or turning in across the far lane, with a car coming: wait for the gap.
+        float giveWay = _driver.Reverse ? float.PositiveInfinity : DrivewayWait();
+        bool givingWay = false;
+        if (giveWay < float.PositiveInfinity)
+        {
+            if (MathF.Abs(mph) < 1f && giveWay < _driver.GapMetres + 10f) return DriveCommand.Hold;
+            clear = MathF.Min(clear, giveWay);
+            // Within its stopping distance of where it waits: on the brake.
+            float v = mph / CarController.MetresPerSecondToMph;
+            givingWay = giveWay - _driver.GapMetres < v * v / (2f * RouteDriver.PlannedDeceleration) + 1f;
+        }
         if (Overtake(p, forward, clear, aheadMph, mph)) return Next();
         if (Queued(met, look, clear, mph)) return DriveCommand.Hold;
         DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, mph, clear, Time.DeltaTime, aheadMph);
+        if (givingWay) command = command with { Throttle = false, Back = mph > 0.5f };
         // Stopped in the bay: straighten up first if it stands askew.
         if (_driver.Arrived && _legs.Count == 0) Straighten();
         return command;

@@ -197,6 +197,30 @@ public static class ParkingWay
         return MathF.Abs(side) < 0.5f ? lot.Right : side > 0f ? lot.Right : -lot.Right;
     }
 
+    /// <summary>Most the car may point off the bay's way in to drive straight in from where it stands (degrees).</summary>
+    public const float StraightInDegrees = 50f;
+
+    /// <summary>Most the car may stand to the side of the bay's middle line to drive straight in from where it stands (m).</summary>
+    public const float StraightInSideMetres = 3.5f;
+
+    /// <summary>Least room between the car and the bay's mouth to drive straight in from where it stands (m).</summary>
+    public const float StraightInRoomMetres = 4f;
+
+    /// <summary>
+    /// The way straight into the bay centred at <paramref name="bay"/> (way in <paramref name="into"/>, unit) for a car
+    /// at <paramref name="at"/> facing <paramref name="facing"/> (unit) that stands in front of it, near its middle line
+    /// and facing into it, as a driver lined up drives in: on to a point of the middle line short of the mouth, then
+    /// straight in to <see cref="DeepMetres"/> past the bay's middle. Null when the car is not lined up so.
+    /// </summary>
+    public static List<Vector2>? StraightIn(Vector2 at, Vector2 facing, Vector2 bay, Vector2 into)
+    {
+        float before = Vector2.Dot(bay - at, into) - MapLot.BayLength / 2f;
+        float side = MathF.Abs(Vector2.Dot(at - bay, RoadLine.RightOf(into)));
+        if (before < StraightInRoomMetres || side > StraightInSideMetres || Vector2.Dot(facing, into) < MathF.Cos(StraightInDegrees * MathF.PI / 180f)) return null;
+        Vector2 mouth = bay - into * (MapLot.BayLength / 2f);
+        return new List<Vector2> { at, mouth - into * MathF.Min(RunInMetres, before * 0.5f), bay + into * DeepMetres };
+    }
+
     /// <summary>The aisle point level with <paramref name="p"/>, kept a turn's radius inside the lot's ends (m).</summary>
     public static Vector2 OnAisle(MapLot lot, Vector2 corner, Vector2 p)
     {
