@@ -40,11 +40,14 @@ public sealed class AutopilotPlayer : Component
     /// <summary>Speed kept on the Highway's carriageways (mph).</summary>
     public const float HighwayMph = 45f;
 
-    /// <summary>Speed kept near speed cameras, on city levels with cameras and on levels whose fuel drains at speed: well under their 40 km/h (mph).</summary>
+    /// <summary>Speed kept near speed cameras, on city levels with cameras or whose fuel drains at speed, and with the tank down to <see cref="FuelReserve"/>: well under their 40 km/h (mph).</summary>
     public const float CameraMph = 21f;
 
     /// <summary>How near a speed camera the car keeps under <see cref="CameraMph"/> (m).</summary>
     public const float CameraReachMetres = 90f;
+
+    /// <summary>Fuel at or under which, on a level whose fuel drains at speed, the car keeps under the drain speed to the next pump (1 = full).</summary>
+    public const float FuelReserve = 0.25f;
 
     /// <summary>Fuel at or under which the autopilot buys a tank at a station it stops at (1 = full).</summary>
     public const float RefuelBelow = 0.75f;
@@ -155,7 +158,7 @@ public sealed class AutopilotPlayer : Component
         SceneObject? next = NextTarget();
         if (next is null) return DriveCommand.Hold;
         if (!ReferenceEquals(next, _heading)) Plan(next);
-        return UnderCameras(_pilot!.Next());
+        return OnReserve(UnderCameras(_pilot!.Next()));
     }
 
     private bool FindCar()
@@ -187,10 +190,19 @@ public sealed class AutopilotPlayer : Component
         return new KeepOutZone(new Vector2(centre.X, centre.Z), along, box.Size.X * scale.X / 2f, box.Size.Z * scale.Z / 2f);
     }
 
-    // Under the cameras' limit where there are cameras, and where fuel drains at speed (a tank lasts at that speed).
+    // Under the cameras' limit on city streets with cameras or where fuel drains at speed (a tank lasts at that
+    // speed); a highway is driven at its pace until the tank is down to its reserve.
     private float Cruise() =>
-        LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } || !Highway && _cameras.Count > 0 ? CameraMph
+        !Highway && (LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } || _cameras.Count > 0) ? CameraMph
         : Highway ? HighwayMph : CityMph;
+
+    // With the tank down to its reserve where fuel drains at speed: off the throttle over the drain speed, braking
+    // well over it, so that what is left lasts to the pumps.
+    private DriveCommand OnReserve(DriveCommand c)
+    {
+        if (_car is null || LevelStuff.instance is not { FuelDetectionAmountParLevel: > 0f } || Refill_Fuel.instance is not { } fuel || fuel.Total_Amount_of_Fuel > FuelReserve) return c;
+        return UnderCameraMph(c, _car.CurrentSpeed);
+    }
 
     // Coming up to a speed camera, or passing it: off the throttle over the camera's speed, braking well over it.
     private DriveCommand UnderCameras(DriveCommand c)
@@ -200,10 +212,12 @@ public sealed class AutopilotPlayer : Component
         bool near = false;
         foreach (SpeedOverDetection camera in _cameras)
             near |= camera is { IsDestroyed: false } && Vector3.DistanceSquared(camera.Transform.Position, p) < CameraReachMetres * CameraReachMetres;
-        if (!near) return c;
-        float mph = _car.CurrentSpeed;
-        return c with { Throttle = c.Throttle && mph < CameraMph - 1f, Back = c.Back || mph > CameraMph + 1f };
+        return near ? UnderCameraMph(c, _car.CurrentSpeed) : c;
     }
+
+    // Off the throttle over CameraMph, braking well over it.
+    private static DriveCommand UnderCameraMph(DriveCommand c, float mph) =>
+        c with { Throttle = c.Throttle && mph < CameraMph - 1f, Back = c.Back || mph > CameraMph + 1f };
 
     // What to drive to now: the lit gate of a course not yet driven while the arrow points at the bay, else the
     // arrow's own target.
