@@ -49,6 +49,9 @@ public sealed class AutopilotPlayer : Component
     /// <summary>Fuel at or under which, on a level whose fuel drains at speed, the car keeps under the drain speed to the next pump (1 = full).</summary>
     public const float FuelReserve = 0.25f;
 
+    /// <summary>Speed limit over which a road is driven at the Highway's pace on a level whose fuel drains at speed, while the tank holds more than <see cref="FuelReserve"/> (km/h): a carriageway's, not a ramp's or a service road's.</summary>
+    public const float FastRoadKmh = 80f;
+
     /// <summary>Fuel at or under which the autopilot buys a tank at a station it stops at (1 = full).</summary>
     public const float RefuelBelow = 0.75f;
 
@@ -158,7 +161,7 @@ public sealed class AutopilotPlayer : Component
         SceneObject? next = NextTarget();
         if (next is null) return DriveCommand.Hold;
         if (!ReferenceEquals(next, _heading)) Plan(next);
-        return OnReserve(UnderCameras(_pilot!.Next()));
+        return SparingFuel(UnderCameras(_pilot!.Next()));
     }
 
     private bool FindCar()
@@ -191,17 +194,20 @@ public sealed class AutopilotPlayer : Component
     }
 
     // Under the cameras' limit on city streets with cameras or where fuel drains at speed (a tank lasts at that
-    // speed); a highway is driven at its pace until the tank is down to its reserve.
+    // speed); where fuel drains at speed on the Highway, only its carriageways are driven at its pace, until the
+    // tank is down to its reserve.
     private float Cruise() =>
         !Highway && (LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } || _cameras.Count > 0) ? CameraMph
         : Highway ? HighwayMph : CityMph;
 
-    // With the tank down to its reserve where fuel drains at speed: off the throttle over the drain speed, braking
-    // well over it, so that what is left lasts to the pumps.
-    private DriveCommand OnReserve(DriveCommand c)
+    // Where fuel drains at speed, off a carriageway or with the tank down to its reserve: off the throttle over the
+    // drain speed, braking well over it, so that what is left lasts to the pumps.
+    private DriveCommand SparingFuel(DriveCommand c)
     {
-        if (_car is null || LevelStuff.instance is not { FuelDetectionAmountParLevel: > 0f } || Refill_Fuel.instance is not { } fuel || fuel.Total_Amount_of_Fuel > FuelReserve) return c;
-        return UnderCameraMph(c, _car.CurrentSpeed);
+        if (_car is null || LevelStuff.instance is not { FuelDetectionAmountParLevel: > 0f } || Refill_Fuel.instance is not { } fuel) return c;
+        Vector3 p = _car.Transform.Position;
+        bool fast = MapRoute.NearestRoad(Map!, new Vector2(p.X, p.Z)).SpeedLimit > FastRoadKmh;
+        return fast && fuel.Total_Amount_of_Fuel > FuelReserve ? c : UnderCameraMph(c, _car.CurrentSpeed);
     }
 
     // Coming up to a speed camera, or passing it: off the throttle over the camera's speed, braking well over it.
