@@ -35,7 +35,6 @@ public sealed class AutopilotPlayerTests : HostTest
         ["city-08"] = "the way from the second lit gate's approach ends among the cones short of the gate, so the car stands there until the time runs out; pulling out of the mall car park onto the street before that it crosses the oncoming lane without waiting and touches a traffic car",
         ["city-10"] = "the north fuel station is a checkpoint: the car spends about 50 s (from 88 s to 140 s) crawling up the pumps' lane and turning at its end, and the chaser (5 m/s) comes round to the station's driveway and meets the car as it pulls out",
         ["highway-02"] = "the car comes up the pumps' lane of the service area's station about 1.7 m off the lane's middle and stands there touching the pump beside it (one knock at about 181 s); it parks in the bay at about 246 s",
-        ["highway-05"] = "at the highway's pace (under 21 mph once the tank is down to a quarter) the car passes the trucks and leaves the carriageway at about 100 s, before the traffic queues at the service exit; but the service area's station takes it 50 s (from 125 s to 175 s) and, pulling out of the pumps' lane after refuelling, it touches the pump (one knock at about 152 s, as on Highway 2); it parks in the tightest bay cleanly at about 205 s, after the parking's 3-minute countdown, which runs from the start, has run out",
     };
 
     // Opens the level as its mode's menu would, with the autopilot at the keys, one frame in.
