@@ -158,17 +158,20 @@ public static class ParkingWay
     /// <summary>How far before the bay's mouth the turn in ends, where the aisle has the room (m): the car goes in straight, clear of cones at the mouth.</summary>
     public const float RunInMetres = 7f;
 
+    /// <summary>How far from the mouths of the bays across the aisle the car's middle keeps on the aisle (m).</summary>
+    public const float FarRowMetres = 6f;
+
     /// <summary>
     /// The corner where the aisle meets the bay's axis in front of the bay (m, on the ground): a turn's radius and
-    /// <see cref="RunInMetres"/> out from the bay's mouth, but no further out than the lot's middle line (at least
-    /// 3 m out).
+    /// <see cref="RunInMetres"/> out from the bay's mouth, but no further out than the lot's middle line or, on a
+    /// wide aisle, than <see cref="FarRowMetres"/> short of the row across it (at least 3 m out).
     /// </summary>
     public static Vector2 Corner(MapLot lot, Vector2 bay, Vector2 into)
     {
         ArgumentNullException.ThrowIfNull(lot);
         Vector2 mouth = bay - into * (MapLot.BayLength / 2f);
         float toMiddle = MathF.Abs(Vector2.Dot(mouth - lot.Center, into));
-        return mouth - into * Math.Clamp(toMiddle, 3f, TurnRadius + RunInMetres);
+        return mouth - into * Math.Clamp(MathF.Max(toMiddle, 2f * toMiddle - FarRowMetres), 3f, TurnRadius + RunInMetres);
     }
 
     /// <summary>

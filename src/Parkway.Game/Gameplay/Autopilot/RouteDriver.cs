@@ -22,6 +22,9 @@ public sealed class RouteDriver
     public const float SteerDeadbandDegrees = 2.5f;
 
 
+    /// <summary>Time gap kept behind a car that moves on, over <see cref="GapMetres"/> (s).</summary>
+    public const float FollowSeconds = 1.5f;
+
     /// <summary>Seconds standing (in front of something, or stuck on a kerb) before the driver backs away.</summary>
     public const float BlockedSeconds = 3f;
 
@@ -129,6 +132,9 @@ public sealed class RouteDriver
         // Behind something moving on: its speed, plus what still stops the car short of it should it stop.
         float room = clearAheadMetres - GapMetres;
         want = MathF.Min(want, StoppingMph(room) + (room > 0f ? aheadMph : 0f));
+        // Following a car that moves on, the car keeps FollowSeconds of its own travel behind it beyond the gap, as
+        // the traffic does: a car ahead that slows hard for a stop line is not closed on.
+        if (room > 0f && aheadMph > 0f) want = MathF.Min(want, aheadMph + (room - FollowSeconds * speed) / FollowSeconds * CarController.MetresPerSecondToMph);
 
         if (remaining <= ArriveMetres && remaining >= -3f * ArriveMetres && OffLine <= 2f * ArriveMetres && MathF.Abs(speedMph) < 2f)
         {
