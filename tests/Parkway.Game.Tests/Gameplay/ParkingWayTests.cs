@@ -46,4 +46,37 @@ public sealed class ParkingWayTests
         // Past the middle line, the car's middle keeps its distance from the mouths of the bays across the aisle.
         if (!onMiddle) Assert.True(Vector2.Dot(corner - lot.Center, into) > -(depth / 2f - MapLot.BayMargin - MapLot.BayLength) + ParkingWay.FarRowMetres - 1e-3f);
     }
+
+    // The service area's station: 34 m by 26, its driveway straight in across the pumps' lane 28 m out from it.
+    // The way starts in the driveway's gap, never turns tighter than the forecourt's turn, comes lowest just inside
+    // the front edge and is on the lane's middle line, pointing up it, before the station's zone; a driveway in from
+    // the back, along the lane, is left to the way from its inner point.
+    [Fact]
+    public void A_driveway_in_across_the_pumps_lane_is_turned_from_within_the_driveway_onto_the_lane_s_middle()
+    {
+        var lot = new MapLot("station", LotKind.FuelStation, new Vector2(100f, 920f), 34f, 26f, 0f);
+        Vector2 mouth = lot.ToWorld(-28.25f, 0f);
+        List<Vector2> way = ParkingWay.AcrossTheLane(lot, mouth, lot.ToWorld(-12.5f, 0f))!;
+
+        Vector2 Local(Vector2 p) => new(Vector2.Dot(p - lot.Center, lot.Right), Vector2.Dot(p - lot.Center, lot.Forward));
+        List<Vector2> local = way.Select(Local).ToList();
+        Assert.InRange(local[0].X, -28.25f, -17f);
+        Assert.InRange(local[0].Y, -2.5f, 2.5f);
+        for (int i = 1; i + 1 < local.Count; i++)
+        {
+            // The circle through three points in a row: no tighter than the forecourt's turn.
+            Vector2 a = local[i - 1], b = local[i], c = local[i + 1];
+            float cross = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
+            if (cross < 1e-3f) continue;
+            float radius = Vector2.Distance(a, b) * Vector2.Distance(b, c) * Vector2.Distance(a, c) / (2f * cross);
+            Assert.True(radius >= ParkingWay.ForecourtTurnMetres - 0.01f, $"a turn of {radius:0.00} m at {b}");
+        }
+        Assert.Equal(-13f + ParkingWay.AcrossEdgeMetres, local.Min(p => p.Y), 2);
+        int lane = local.FindIndex(p => MathF.Abs(p.X) < 1e-3f);
+        Assert.True(local[lane].Y < -5f, $"into the lane only at {local[lane]}");
+        Assert.All(local.Skip(lane), p => Assert.Equal(0f, p.X, 3));
+        Assert.Equal(ParkingWay.ForecourtPastMetres, local[^1].Y, 3);
+
+        Assert.Null(ParkingWay.AcrossTheLane(lot, lot.ToWorld(-23f, 26f), lot.ToWorld(-18.3f, 8.8f)));
+    }
 }

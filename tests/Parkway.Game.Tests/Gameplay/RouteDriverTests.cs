@@ -20,4 +20,30 @@ public sealed class RouteDriverTests
         Assert.Equal(brakes, c.Back);
         Assert.Equal(!brakes, c.Throttle);
     }
+
+    // A half circle of 6.75 m to the left, laid as short straights, driven at 7 mph: on the line, heading along it,
+    // a driver that points at the point ahead turns in across the bend, one that keeps to bends holds its course;
+    // a metre outside or inside the line both turn back towards it.
+    [Theory]
+    [InlineData(false, 0f, -1)]
+    [InlineData(true, 0f, 0)]
+    [InlineData(true, 1f, -1)]
+    [InlineData(true, -1f, 1)]
+    public void Keeping_to_bends_the_driver_steers_round_a_curve_without_cutting_inside_it(bool keeps, float outsideMetres, int steer)
+    {
+        const float r = 6.75f;
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float t = i * MathF.PI / 8f;
+            points.Add(new Vector2(r * MathF.Cos(t), r * MathF.Sin(t)));
+        }
+        var driver = new RouteDriver(new RoadLine(points)) { CruiseMph = 7f, TurnMph = 7f, StopAtEnd = false, LookAheadMetres = 2.5f, KeepsToBends = keeps };
+        // A quarter of the way round, at the top of the circle, heading along it (west).
+        float a = MathF.PI / 2f - 0.2f;
+        Vector2 at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (r + outsideMetres);
+        float heading = MathF.Atan2(-MathF.Sin(a), MathF.Cos(a)) * 180f / MathF.PI;
+        DriveCommand c = driver.Next(at, heading, 7f, float.PositiveInfinity, 1f / 60f);
+        Assert.Equal(steer, (c.Right ? 1 : 0) - (c.Left ? 1 : 0));
+    }
 }

@@ -182,10 +182,20 @@ public sealed class LevelAutopilot
                 // In by the forecourt's driveway, then through the lane between its pumps, straight along the
                 // forecourt's length, in at the end nearer the driveway.
                 if (RoadWay(new PlacePose("driveway", new Vector3(mouth.X, 0f, mouth.Y), 0f)) is { } toGate) points = toGate;
-                points.Add(inside);
-                var lane = new List<Vector2> { inside };
-                lane.AddRange(ParkingWay.ThroughForecourt(station, inside));
-                forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph, TurnMph = LotMph, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
+                if (ParkingWay.AcrossTheLane(station, mouth, inside) is { } sweep)
+                {
+                    // A driveway straight in across the lane: round from the driveway itself, at a crawl through
+                    // the turns, so that the car turns inside its tightest.
+                    points.Add(sweep[0]);
+                    forecourt = new RouteDriver(new RoadLine(sweep)) { CruiseMph = LotMph, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, KeepsToBends = true };
+                }
+                else
+                {
+                    points.Add(inside);
+                    var lane = new List<Vector2> { inside };
+                    lane.AddRange(ParkingWay.ThroughForecourt(station, inside));
+                    forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph, TurnMph = LotMph, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, KeepsToBends = true };
+                }
                 on = Vector2.Zero;
             }
             else if (_lane > Lane && Vector2.Distance(points[^1], target.Ground) <= InLaneMetres + MapRoute.NearestRoad(_map, target.Ground).LaneWidth)

@@ -67,6 +67,52 @@ public static class ParkingWay
         return way;
     }
 
+    /// <summary>
+    /// The way through a fuel station whose driveway runs straight in across its pumps' lane, from the driveway
+    /// (by <paramref name="mouth"/>, its point on the road) to just past the lane's middle: along the driveway on a
+    /// line clear of its kerbs, a quarter circle to the right down the forecourt's side and a half circle round its
+    /// front into the lane, both of <see cref="ForecourtTurnMetres"/>, and up the lane (points in driving order).
+    /// Coming in across the lane there is no room to turn onto its middle line from the driveway's inner point:
+    /// the turn down the side starts in the driveway, three radii out from the lane, and the line along the driveway
+    /// lies where the half circle comes lowest just inside the forecourt's front. Null where the driveway does not
+    /// run so, or where that line leaves the driveway's gap or the half circle ends level with the pumps.
+    /// </summary>
+    public static List<Vector2>? AcrossTheLane(MapLot lot, Vector2 mouth, Vector2 inside)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        Vector2 local = mouth - lot.Center, across = inside - mouth;
+        if (across.LengthSquared() < 1e-4f || MathF.Abs(Vector2.Dot(Vector2.Normalize(across), lot.Forward)) > 0.3f) return null;
+        float x = Vector2.Dot(local, lot.Right), side = MathF.Sign(x), r = ForecourtTurnMetres;
+        float level = -(lot.Depth / 2f - AcrossEdgeMetres) + 2f * r, start = 3f * r + AcrossRunMetres;
+        if (MathF.Abs(x) < start || MathF.Abs(level - Vector2.Dot(local, lot.Forward)) > AcrossGapMetres || level - r > -AcrossPumpsMetres) return null;
+        var way = new List<Vector2> { lot.ToWorld(side * start, level) };
+        for (int i = 0; i <= ForecourtTurnPoints / 2; i++)
+        {
+            float t = i * MathF.PI / ForecourtTurnPoints;
+            way.Add(lot.ToWorld(side * r * (3f - MathF.Sin(t)), level - r * (1f - MathF.Cos(t))));
+        }
+        for (int i = 1; i <= ForecourtTurnPoints; i++)
+        {
+            float t = i * MathF.PI / ForecourtTurnPoints;
+            way.Add(lot.ToWorld(side * r * (1f + MathF.Cos(t)), level - r - r * MathF.Sin(t)));
+        }
+        way.Add(lot.ToWorld(0f, 0f));
+        way.Add(lot.ToWorld(0f, ForecourtPastMetres));
+        return way;
+    }
+
+    /// <summary>How far along the driveway the way of <see cref="AcrossTheLane"/> runs straight before its turn (m).</summary>
+    public const float AcrossRunMetres = 5f;
+
+    /// <summary>How far inside the forecourt's front edge the half circle of <see cref="AcrossTheLane"/> comes lowest (m): the car's side about at the edge.</summary>
+    public const float AcrossEdgeMetres = 0.75f;
+
+    /// <summary>How far off the driveway's middle line the way of <see cref="AcrossTheLane"/> may run along it (m): the car keeps a metre inside the 7 m gap in the kerb.</summary>
+    private const float AcrossGapMetres = 1.5f;
+
+    /// <summary>How far short of the forecourt's middle the half circle of <see cref="AcrossTheLane"/> ends at the latest (m): the station holds a car whose nose reaches 2.4 m short of the middle.</summary>
+    private const float AcrossPumpsMetres = 5f;
+
     /// <summary>Radius of the half circle round a forecourt's front into the pumps' lane, where the forecourt is wide enough (m): the garage cars turn about 6.5 m at a crawl.</summary>
     public const float ForecourtTurnMetres = 6.75f;
 

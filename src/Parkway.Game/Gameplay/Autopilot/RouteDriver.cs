@@ -56,6 +56,14 @@ public sealed class RouteDriver
     /// </summary>
     public bool Reverse { get; init; }
 
+    /// <summary>
+    /// Whether the car keeps to the line round a bend rather than cutting inside it: pointing straight at the point
+    /// ahead, a car on a curve of radius R runs about the look-ahead's square over 2R inside it; with this the
+    /// driver wants the line's own bearing to that point from the car's place on it, so that on the line, heading
+    /// along it, the car steers no more than the bend does. Off by default (the roads' ways are laid for the cut).
+    /// </summary>
+    public bool KeepsToBends { get; init; }
+
     /// <summary>How far ahead on the line the car steers for when standing (m); more with speed, up to three times it.</summary>
     public float LookAheadMetres { get; init; } = 4f;
 
@@ -176,9 +184,26 @@ public sealed class RouteDriver
     private float Steering(Vector2 at, float headingDegrees, float speed)
     {
         float lookAhead = Math.Clamp(LookAheadMetres + 0.6f * speed, LookAheadMetres, 3f * LookAheadMetres);
-        Vector2 to = PointAhead(Progress + lookAhead) - at;
-        return to.LengthSquared() < 1e-4f ? 0f : Mathx.DeltaAngle(headingDegrees, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
+        Vector2 ahead = PointAhead(Progress + lookAhead), to = ahead - at;
+        if (to.LengthSquared() < 1e-4f) return 0f;
+        float error = Mathx.DeltaAngle(headingDegrees, HeadingOf(to));
+        if (KeepsToBends) error -= BendAhead(ahead);
+        return error;
     }
+
+    // How far (degrees, clockwise positive) the line's bearing from the car's place on it to the point ahead turns
+    // off the line's own heading there: what pointing at that point adds to the heading on a bend. The heading is
+    // taken over a metre and a half either way, so that a bend laid as short straights reads as the curve it is.
+    private float BendAhead(Vector2 ahead)
+    {
+        Vector2 here = PointAhead(Progress), chord = ahead - here;
+        Vector2 along = PointAhead(Progress + TangentMetres) - PointAhead(MathF.Max(0f, Progress - TangentMetres));
+        if (chord.LengthSquared() < 1e-4f || along.LengthSquared() < 1e-4f) return 0f;
+        return Mathx.DeltaAngle(HeadingOf(along), HeadingOf(chord));
+    }
+
+    // Half the span the line's heading is read over for KeepsToBends (m).
+    private const float TangentMetres = 1.5f;
 
     // The point the given metres along the line, running on straight past its end (so that a car near the end steers
     // along the last stretch instead of circling its end point).
