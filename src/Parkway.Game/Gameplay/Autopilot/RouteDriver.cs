@@ -59,8 +59,9 @@ public sealed class RouteDriver
     /// <summary>
     /// Whether the car keeps to the line round a bend rather than cutting inside it: pointing straight at the point
     /// ahead, a car on a curve of radius R runs about the look-ahead's square over 2R inside it; with this the
-    /// driver wants the line's own bearing to that point from the car's place on it, so that on the line, heading
-    /// along it, the car steers no more than the bend does. Off by default (the roads' ways are laid for the cut).
+    /// driver takes off what the bend itself turns the line's bearing to that point, so that a car on the line
+    /// heading along it steers as the bend does, and one off it back onto it. Off by default (the roads' ways are
+    /// laid for the cut).
     /// </summary>
     public bool KeepsToBends { get; init; }
 
