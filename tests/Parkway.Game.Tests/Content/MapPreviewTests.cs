@@ -58,7 +58,7 @@ public sealed class MapPreviewTests : HostTest
         Assert.Contains("parked car", rows);
         Assert.Contains("work zone", rows);
         Assert.Contains("night", rows);
-        Assert.Contains("park four corners - 2 knocks - 3:00", rows);
+        Assert.Contains("park four corners - 2 knocks - 4:00", rows);
         Assert.Contains("traffic 30 cars - spawner", rows);
         Assert.DoesNotContain("chaser", rows);
     }

@@ -33,9 +33,6 @@ public sealed class AutopilotPlayerTests : HostTest
     // Levels the autopilot does not finish yet, and what stops it.
     private static readonly Dictionary<string, string> s_unfinished = new()
     {
-        ["city-08"] = "the way from the second lit gate's approach ends among the cones short of the gate, so the car stands there until the time runs out; pulling out of the mall car park onto the street before that it crosses the oncoming lane without waiting and touches a traffic car",
-        ["highway-02"] = "the car comes up the pumps' lane of the service area's station about 1.7 m off the lane's middle and stands there touching the pump beside it (one knock at about 181 s); it parks in the bay at about 246 s",
-        ["highway-05"] = "the car passes the trucks in the free outer lane and is back in its lane ahead of them by 70 s, but the traffic stands queued in both outer lanes before the service exit for about 50 s, and at the pace that keeps the fuel from draining the parking's 3-minute countdown runs out on the exit road (with 4:50 on the clock it reaches the tightest bay at 268 s and knocks a cone going in)",
     };
 
     // Opens the level as its mode's menu would, with the autopilot at the keys, one frame in.
@@ -131,6 +128,110 @@ public sealed class AutopilotPlayerTests : HostTest
         _out.WriteLine($"the car at {car} after 160 s");
         // Up the service road, past the junction at z 870.
         Assert.True(car.Z > 885f, $"the car at {car} has not turned onto the service road");
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // Before the service exit the traffic queues in the car's lane for a while: the car waits behind the car ahead
+    // of it, as a driver in a queue does, and never backs away into what queues behind it.
+    [Fact]
+    public void The_autopilot_waits_in_a_queue_on_the_carriageway_rather_than_backing_away()
+    {
+        Start("highway-02");
+        SceneObject car = SceneObject.FindWithTag("Player")!;
+        Body body = car.GetComponent<Body>()!;
+        float backing = 0f;
+        Vector3 at = Vector3.Zero;
+        for (int frames = 0; car.Transform.Position.Z < 790f && frames < 200 * 60; frames += 5)
+        {
+            Host.Step(5);
+            Vector3 p = car.Transform.Position;
+            float along = Vector3.Dot(body.Velocity, car.Transform.Forward);
+            // On the carriageway, up to the exit.
+            if (p.Z > 20f && MathF.Abs(p.X) < 12f && along < backing) (backing, at) = (along, p);
+        }
+        _out.WriteLine($"the car at {car.Transform.Position}; fastest backwards on the carriageway {-backing:0.00} m/s at {at}");
+        Assert.True(car.Transform.Position.Z >= 790f, "the car never came up to the service exit");
+        Assert.True(backing > -0.5f, $"the car backed at {-backing:0.0} m/s at {at}");
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // The service area's station is entered from the side, level with its pumps: the car goes down the forecourt's
+    // side and round its front in a turn no tighter than its own, so that it is held at the pumps on the lane's
+    // middle line and pointing up the lane, clear of the pumps on both sides.
+    [Fact]
+    public void The_autopilot_comes_up_the_service_station_s_pumps_lane_on_its_middle_line()
+    {
+        Start("highway-02");
+        RefillFuelPanal station = SceneObject.FindComponent<RefillFuelPanal>()!;
+        SceneObject car = SceneObject.FindWithTag("Player")!;
+        Body body = car.GetComponent<Body>()!;
+        Vector3 s = station.Transform.Position, along = station.Transform.Forward;
+        bool held = false;
+        for (int frames = 0; !held && frames < 240 * 60; frames += 5)
+        {
+            Host.Step(5);
+            held = body.IsKinematic && Vector3.Distance(car.Transform.Position, s) < 10f;
+        }
+        Vector3 p = car.Transform.Position, f = car.Transform.Forward;
+        float off = Vector3.Dot(p - s, Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along)));
+        float askew = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(f with { Y = 0f }), along), -1f, 1f)) * 180f / MathF.PI;
+        _out.WriteLine($"held at {p}, {off:0.00} m off the lane's middle, {askew:0.0} degrees askew");
+        Assert.True(held, "the station never held the car");
+        Assert.InRange(off, -1f, 1f);
+        Assert.InRange(askew, 0f, 12f);
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // A checkpoint on the service road sits level with each driveway off it, the station's and the car park's: the
+    // way past it leads into the driveway, so the car keeps its lane coming up to it, well clear of the centre line
+    // and of the traffic coming down the other lane.
+    [Fact]
+    public void The_autopilot_keeps_its_lane_up_to_a_driveway_level_with_a_checkpoint()
+    {
+        (LevelDefinition def, AutopilotPlayer player) = Start("highway-02");
+        List<Vector2> mouths = def.Map.Lots.Where(l => l.Id is "service-fuel" or "service-park").Select(l => ParkingWay.DrivewayOf(l)!.Value.Mouth).ToList();
+        MapRoad road = MapRoute.NearestRoad(def.Map, mouths[0]);
+        SceneObject car = SceneObject.FindWithTag("Player")!;
+        var nearest = new float[mouths.Count];
+        Array.Fill(nearest, float.PositiveInfinity);
+        for (int frames = 0; player.Heading?.CompareTag("ParkPlace") != true && frames < 240 * 60; frames += 5)
+        {
+            Host.Step(5);
+            Vector3 p = car.Transform.Position;
+            Vector2 at = new(p.X, p.Z);
+            // The 25 m of the service road up to each driveway, northbound.
+            for (int i = 0; i < mouths.Count; i++)
+                if (at.Y > mouths[i].Y - 25f && at.Y < mouths[i].Y - 1f && MathF.Abs(at.X - mouths[i].X) < 4f && car.Transform.Forward.Z > 0.9f)
+                    nearest[i] = MathF.Min(nearest[i], road.Line.DistanceTo(at));
+        }
+        _out.WriteLine($"nearest the centre line before the driveways: {string.Join(", ", nearest.Select(n => n.ToString("0.00", CultureInfo.InvariantCulture)))} m");
+        Assert.True(player.Heading?.CompareTag("ParkPlace") == true, "the car never passed the car park's gate");
+        Assert.All(nearest, n => Assert.InRange(n, 1.2f, road.LaneWidth));
+        Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // Setting off 20 s late on the mall's street, the car comes to the mall's driveway as a car comes the other
+    // way: it stops in its lane until that car has passed, then turns in across the far lane behind it.
+    [Fact]
+    public void The_autopilot_waits_in_its_lane_for_an_oncoming_car_before_turning_in_across_it()
+    {
+        (_, AutopilotPlayer player) = Start("city-08");
+        PlayFor(0f);
+        player.Enabled = false;
+        PlayFor(20f);
+        player.Enabled = true;
+        SceneObject car = SceneObject.FindWithTag("Player")!;
+        float slowest = float.PositiveInfinity;
+        for (int frames = 0; car.Transform.Position.Z < 8f && frames < 60 * 60; frames += 5)
+        {
+            Host.Step(5);
+            Vector3 p = car.Transform.Position;
+            // In its own lane, on the way up to the driveway at x 372.
+            if (p.Z < -1f && p.X > 360f) slowest = MathF.Min(slowest, MathF.Abs(car.GetComponent<CarController>()!.CurrentSpeed));
+        }
+        _out.WriteLine($"the car at {car.Transform.Position}, slowest {slowest:0.0} mph in its lane before the turn");
+        Assert.True(car.Transform.Position.Z >= 8f, "the car did not turn into the mall");
+        Assert.InRange(slowest, 0f, 0.5f);
         Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
     }
 

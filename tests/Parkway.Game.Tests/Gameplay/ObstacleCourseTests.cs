@@ -169,6 +169,28 @@ public sealed class ObstacleCourseTests : HostTest
         Assert.All(course.checkpoints, g => Assert.False(g!.ActiveSelf));
     }
 
+    // The car carries the route watcher, which switches off the parent of a route checkpoint's zone it meets: a
+    // gate is none, so the course stays out for the next gate to light.
+    [Fact]
+    public void Driving_through_a_gate_with_the_route_watcher_on_board_lights_the_next_gate()
+    {
+        CheckpointManager course = null!;
+        RoadRig player = null!;
+        Host.Build(() =>
+        {
+            course = CheckpointCoursePrefab.Build(new SceneObject("Props").Transform, Up, Quaternion.Identity,
+                [(Up, Quaternion.Identity), (Up + new Vector3(0f, 0f, 20f), Quaternion.Identity)]);
+            player = RoadRig.Player(Up + new Vector3(0f, 0f, -10f), kinematic: true);
+            player.Car.AddComponent<Parkway.Game.Gameplay.Passengers.DestinationTexts>();
+        });
+        Host.Step(2);
+        player.Car.Transform.Position = Up;
+        Host.Step(4);
+        Assert.Equal(1, course.currentCheckpoint);
+        Assert.True(course.SceneObject.ActiveInHierarchy, "the course went out with its first gate");
+        Assert.True(course.checkpoints[1]!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_gate_pulses_its_height_between_its_sizes()
     {

@@ -38,7 +38,8 @@ public static class CheckpointCoursePrefab
         for (int i = 0; i < gates.Count; i++)
         {
             SceneObject gate = PrefabKit.Root(root.Transform, "Checkpoint " + (i + 1), gates[i].Position, gates[i].Rotation);
-            gate.Tag = "CheckPoint";
+            // Untagged: the route watcher on the car switches off the parent of a route checkpoint's zone it meets,
+            // which for a gate would be the whole course.
             PrefabKit.Model(gate, "Arch", arch);
             PrefabKit.Zone(gate, new Vector3(gateWidth, GateHeight, ZoneDepth), new Vector3(0f, GateHeight / 2f, 0f));
             Checkpoint checkpoint = gate.AddComponent<Checkpoint>();

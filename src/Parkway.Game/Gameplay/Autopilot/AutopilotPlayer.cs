@@ -40,11 +40,17 @@ public sealed class AutopilotPlayer : Component
     /// <summary>Speed kept on the Highway's carriageways (mph).</summary>
     public const float HighwayMph = 45f;
 
-    /// <summary>Speed kept near speed cameras, on city levels with cameras and on levels whose fuel drains at speed: well under their 40 km/h (mph).</summary>
+    /// <summary>Speed kept near speed cameras, on city levels with cameras or whose fuel drains at speed, and with the tank down to <see cref="FuelReserve"/>: well under their 40 km/h (mph).</summary>
     public const float CameraMph = 21f;
 
     /// <summary>How near a speed camera the car keeps under <see cref="CameraMph"/> (m).</summary>
     public const float CameraReachMetres = 90f;
+
+    /// <summary>Fuel at or under which, on a level whose fuel drains at speed, the car keeps under the drain speed to the next pump (1 = full).</summary>
+    public const float FuelReserve = 0.25f;
+
+    /// <summary>Speed limit over which a road is driven at the Highway's pace on a level whose fuel drains at speed, while the tank holds more than <see cref="FuelReserve"/> (km/h): a carriageway's, not a ramp's or a service road's.</summary>
+    public const float FastRoadKmh = 80f;
 
     /// <summary>Fuel at or under which the autopilot buys a tank at a station it stops at (1 = full).</summary>
     public const float RefuelBelow = 0.75f;
@@ -67,6 +73,8 @@ public sealed class AutopilotPlayer : Component
     private List<SpeedOverDetection> _cameras = new();
     // What the way now driven leads to: the arrow's target, or a course gate; null before the first plan.
     private SceneObject? _heading;
+    // Whether the way now driven runs through its target (a checkpoint, a gate) rather than stopping at it.
+    private bool _driveThrough;
     private SceneObject? _finishMenu, _failedMenu;
 
     /// <summary>What the autopilot holds this frame.</summary>
@@ -154,8 +162,9 @@ public sealed class AutopilotPlayer : Component
         if (_body is { IsKinematic: true }) return DriveCommand.Hold;
         SceneObject? next = NextTarget();
         if (next is null) return DriveCommand.Hold;
-        if (!ReferenceEquals(next, _heading)) Plan(next);
-        return UnderCameras(_pilot!.Next());
+        // A checkpoint or a gate driven past without the car in its zone (run wide of it): round and through again.
+        if (!ReferenceEquals(next, _heading) || _driveThrough && _pilot!.Arrived) Plan(next);
+        return SparingFuel(UnderCameras(_pilot!.Next()));
     }
 
     private bool FindCar()
@@ -187,10 +196,22 @@ public sealed class AutopilotPlayer : Component
         return new KeepOutZone(new Vector2(centre.X, centre.Z), along, box.Size.X * scale.X / 2f, box.Size.Z * scale.Z / 2f);
     }
 
-    // Under the cameras' limit where there are cameras, and where fuel drains at speed (a tank lasts at that speed).
+    // Under the cameras' limit on city streets with cameras or where fuel drains at speed (a tank lasts at that
+    // speed); where fuel drains at speed on the Highway, only its carriageways are driven at its pace, until the
+    // tank is down to its reserve.
     private float Cruise() =>
-        LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } || !Highway && _cameras.Count > 0 ? CameraMph
+        !Highway && (LevelStuff.instance is { FuelDetectionAmountParLevel: > 0f } || _cameras.Count > 0) ? CameraMph
         : Highway ? HighwayMph : CityMph;
+
+    // Where fuel drains at speed, off a carriageway or with the tank down to its reserve: off the throttle over the
+    // drain speed, braking well over it, so that what is left lasts to the pumps.
+    private DriveCommand SparingFuel(DriveCommand c)
+    {
+        if (_car is null || LevelStuff.instance is not { FuelDetectionAmountParLevel: > 0f } || Refill_Fuel.instance is not { } fuel) return c;
+        Vector3 p = _car.Transform.Position;
+        bool fast = MapRoute.NearestRoad(Map!, new Vector2(p.X, p.Z)).SpeedLimit > FastRoadKmh;
+        return fast && fuel.Total_Amount_of_Fuel > FuelReserve ? c : UnderCameraMph(c, _car.CurrentSpeed);
+    }
 
     // Coming up to a speed camera, or passing it: off the throttle over the camera's speed, braking well over it.
     private DriveCommand UnderCameras(DriveCommand c)
@@ -200,10 +221,12 @@ public sealed class AutopilotPlayer : Component
         bool near = false;
         foreach (SpeedOverDetection camera in _cameras)
             near |= camera is { IsDestroyed: false } && Vector3.DistanceSquared(camera.Transform.Position, p) < CameraReachMetres * CameraReachMetres;
-        if (!near) return c;
-        float mph = _car.CurrentSpeed;
-        return c with { Throttle = c.Throttle && mph < CameraMph - 1f, Back = c.Back || mph > CameraMph + 1f };
+        return near ? UnderCameraMph(c, _car.CurrentSpeed) : c;
     }
+
+    // Off the throttle over CameraMph, braking well over it.
+    private static DriveCommand UnderCameraMph(DriveCommand c, float mph) =>
+        c with { Throttle = c.Throttle && mph < CameraMph - 1f, Back = c.Back || mph > CameraMph + 1f };
 
     // What to drive to now: the lit gate of a course not yet driven while the arrow points at the bay, else the
     // arrow's own target.
@@ -212,7 +235,7 @@ public sealed class AutopilotPlayer : Component
         if (_arrow?.target is not { IsDestroyed: false } target) return null;
         if (target.CompareTag(ParkingBayTag) && _course is { IsDestroyed: false } course
             && course.currentCheckpoint >= 0 && course.currentCheckpoint < course.checkpoints.Count
-            && course.checkpoints[course.currentCheckpoint] is { IsDestroyed: false, ActiveSelf: true } gate)
+            && course.checkpoints[course.currentCheckpoint] is { IsDestroyed: false, ActiveInHierarchy: true } gate)
             return gate;
         return target;
     }
@@ -223,6 +246,7 @@ public sealed class AutopilotPlayer : Component
     private void Plan(SceneObject target)
     {
         _heading = target;
+        _driveThrough = false;
         Vector3 p = target.Transform.Position;
         PlacePose pose = PoseOf(target);
         if (target.CompareTag(ParkingBayTag))
@@ -233,6 +257,7 @@ public sealed class AutopilotPlayer : Component
         bool stop = target.GetComponent<_parkingManager>() is not null || target.GetComponent<DroppingManager>() is not null;
         // A passenger point's zone lies just ahead of it: the car's nose in it stops the car with its middle by the point.
         if (stop) pose = pose with { Position = p + Vector3.Transform(new Vector3(0f, 0f, StopPastMetres), target.Transform.Rotation) };
+        _driveThrough = !stop;
         _pilot!.GoTo(pose, stop, cross: !stop, then: After(target) is { } next ? PoseOf(next) : null);
     }
 

@@ -137,6 +137,11 @@ public sealed class LevelAutopilot
         _detours.Clear();
         _bay = null;
         _driver = null;
+        if (!stop && cross && ThroughOnLot(target) is { } overLot)
+        {
+            _driver = new RouteDriver(new RoadLine(overLot)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, StopAtEnd = false, ArriveMetres = 1.5f, GapMetres = 1f, LookAheadMetres = 2.5f };
+            return true;
+        }
         if (RoadWay(target) is not { } points) return false;
         RouteDriver? forecourt = null;
         // The way's point at a junction's middle crossed in the lane; -1 for none.
@@ -177,10 +182,20 @@ public sealed class LevelAutopilot
                 // In by the forecourt's driveway, then through the lane between its pumps, straight along the
                 // forecourt's length, in at the end nearer the driveway.
                 if (RoadWay(new PlacePose("driveway", new Vector3(mouth.X, 0f, mouth.Y), 0f)) is { } toGate) points = toGate;
-                points.Add(inside);
-                var lane = new List<Vector2> { inside };
-                lane.AddRange(ParkingWay.ThroughForecourt(station, inside));
-                forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph, TurnMph = LotMph, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f };
+                if (ParkingWay.AcrossTheLane(station, mouth, inside) is { } sweep)
+                {
+                    // A driveway straight in across the lane: round from the driveway itself, at a crawl through
+                    // the turns, so that the car turns inside its tightest.
+                    points.Add(sweep[0]);
+                    forecourt = new RouteDriver(new RoadLine(sweep)) { CruiseMph = LotMph, TurnMph = LotMph * 0.5f, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, KeepsToBends = true };
+                }
+                else
+                {
+                    points.Add(inside);
+                    var lane = new List<Vector2> { inside };
+                    lane.AddRange(ParkingWay.ThroughForecourt(station, inside));
+                    forecourt = new RouteDriver(new RoadLine(lane)) { CruiseMph = LotMph, TurnMph = LotMph, StopAtEnd = false, ArriveMetres = 1f, GapMetres = 1f, LookAheadMetres = 2.5f, KeepsToBends = true };
+                }
                 on = Vector2.Zero;
             }
             else if (_lane > Lane && Vector2.Distance(points[^1], target.Ground) <= InLaneMetres + MapRoute.NearestRoad(_map, target.Ground).LaneWidth)
@@ -245,7 +260,11 @@ public sealed class LevelAutopilot
         Vector2 along = ParkingWay.AlongAisle(lot, aisle, corner);
         var lotWay = new List<Vector2> { gate, aisle };
         Vector2 deep = bay.Ground + into * ParkingWay.DeepMetres;
-        if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
+        Vector3 f = _car.Transform.Forward;
+        // On the car park already lined up in front of the bay (off a course's last gate): straight in.
+        if (onLot && !reverse && new Vector2(f.X, f.Z) is { } facing && facing.LengthSquared() > 1e-6f
+            && ParkingWay.StraightIn(at, Vector2.Normalize(facing), bay.Ground, into) is { } straight) lotWay = straight;
+        else if (!reverse) lotWay.AddRange(ParkingWay.TurnIn(corner, along, into, deep));
         else lotWay.Add(corner + along * ParkingWay.PullPastMetres);
         var inLot = new RouteDriver(new RoadLine(lotWay)) { CruiseMph = LotMph, TurnMph = LotMph * 0.7f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f };
         if (road is not null)
@@ -261,6 +280,56 @@ public sealed class LevelAutopilot
             _legs.Enqueue(new RouteDriver(new RoadLine(back)) { CruiseMph = LotMph * 0.7f, TurnMph = LotMph * 0.5f, ArriveMetres = 0.7f, GapMetres = 1f, LookAheadMetres = 2.5f, Reverse = true });
         }
         return true;
+    }
+
+    /// <summary>Height above the ground of the rays that look along a way over a car park for what stands on it (m): a cone's.</summary>
+    public const float LotClearHeight = 0.4f;
+
+    // How far either side of a way over a car park its rays look (m): a car's half width and a margin.
+    private static readonly float[] s_lotSides = { -1.3f, 0f, 1.3f };
+
+    // On a car park, or at its gate, with the place on it too (a course's gate): of the two ways over the car park
+    // through the place, the one that meets nothing standing and keeps on the car park, turning least; null when
+    // the car or the place is off a car park.
+    private List<Vector2>? ThroughOnLot(PlacePose target)
+    {
+        Vector3 p = _car.Transform.Position, f = _car.Transform.Forward;
+        Vector2 at = new(p.X, p.Z);
+        if (ParkingWay.LotAt(_map, target.Ground) is not { Kind: LotKind.CarPark } lot || !ParkingWay.Holds(lot, at, GateMetres)) return null;
+        Vector2 facing = new(f.X, f.Z);
+        facing = facing.LengthSquared() > 1e-6f ? Vector2.Normalize(facing) : target.Forward;
+        List<Vector2>? best = null;
+        float bestCost = float.PositiveInfinity;
+        foreach (float way in s_bothWays)
+        {
+            List<Vector2> points = GateWay.Through(at, facing, target.Ground, target.Forward * way);
+            float cost = GateWay.Turning(points) + (GateWay.OnLot(lot, points, -1f) ? 0f : 1000f) + 1000f * Blocked(points);
+            if (cost < bestCost) (best, bestCost) = (points, cost);
+        }
+        return best;
+    }
+
+    private static readonly float[] s_bothWays = { 1f, -1f };
+
+    // How many of the rays laid along the way's stretches, down its middle and a car's half width either side,
+    // meet something solid standing there.
+    private int Blocked(IReadOnlyList<Vector2> points)
+    {
+        int hits = 0;
+        for (int i = 1; i < points.Count; i++)
+        {
+            Vector2 d = points[i] - points[i - 1];
+            float length = d.Length();
+            if (length < 1e-3f) continue;
+            d /= length;
+            Vector2 right = RoadLine.RightOf(d);
+            foreach (float side in s_lotSides)
+            {
+                Vector2 o = points[i - 1] + right * side;
+                if (Physics.Raycast(new Vector3(o.X, LotClearHeight, o.Y), new Vector3(d.X, 0f, d.Y), out _, length, Physics.AllLayers, _body)) hits++;
+            }
+        }
+        return hits;
     }
 
     /// <summary>How far outside a car park's edge the car counts as at its gate, with no road to drive first (m).</summary>
@@ -343,6 +412,36 @@ public sealed class LevelAutopilot
         return wait;
     }
 
+    /// <summary>How far short of the road's edge the nose of a car pulling out waits (m).</summary>
+    public const float GiveWayShortMetres = 1f;
+
+    /// <summary>How far past where it waits at a driveway the car's nose may be and still wait for a car coming (m); further on it drives on.</summary>
+    public const float GiveWayCommitMetres = 2f;
+
+    // The clear metres ahead of the nose that stop the car where it gives way at a driveway on its way ahead, while
+    // a car comes (the driver's gap included); infinity when none comes, or once the nose is well past where it waits.
+    private float DrivewayWait()
+    {
+        if (_driver is null || DrivewayYield.Find(_map, _driver.Line, _driver.Progress) is not var (along, edge, roadWay, half, both)) return float.PositiveInfinity;
+        // Turning in, the car waits in its lane short of the turn: the road's width before the far edge, and the
+        // few metres before its corner at which it starts to steer.
+        float nose = along - _driver.Progress - NoseMetres - (both ? GiveWayShortMetres : 2f * half + _driver.LookAheadMetres);
+        // A car that stopped a little past where it waits still waits; one well past it has gone.
+        if (nose < -GiveWayCommitMetres) return float.PositiveInfinity;
+        foreach (RWSplineAnimator other in SceneObject.FindComponents<RWSplineAnimator>())
+        {
+            if (!other.SceneObject.ActiveInHierarchy || !other.Enabled || other.Velocity < 0.2f) continue;
+            Vector3 o = other.Transform.Position, f = other.Transform.Forward;
+            Vector2 facing = new(f.X, f.Z);
+            if (facing.LengthSquared() < 1e-6f) continue;
+            if (DrivewayYield.Comes(edge, roadWay, half, both, new Vector2(o.X, o.Z), Vector2.Normalize(facing))) return nose + _driver.GapMetres;
+        }
+        return float.PositiveInfinity;
+    }
+
+    // How far ahead of the car's middle its nose is, where the obstacle ray starts (m).
+    private const float NoseMetres = 2.2f;
+
     // The centre line's points moved right into the lane kept, each by its own road's lane width.
     // At a left turn on single-lane roads the corner is laid LeftTurnWidenMetres further out: a car steering for a
     // point ahead cuts inside a corner by about that much and would meet a car waiting at the mouth of the road it
@@ -409,6 +508,9 @@ public sealed class LevelAutopilot
         return d1 * d2 <= 0f && d3 * d4 <= 0f;
     }
 
+    /// <summary>How far to the side the way past a place runs on where the next place is entered from the road right there (m).</summary>
+    public const float TurnInMetres = 2f;
+
     // Lays the first ThroughMetres of the way on from the way's end towards the next place on the way; false when
     // the way there turns back (or no road leads there), for the caller to run on straight.
     private bool Onward(List<Vector2> points, PlacePose next)
@@ -417,6 +519,17 @@ public sealed class LevelAutopilot
         if (on.LengthSquared() < 1e-6f) return false;
         var from = new PlacePose("through", new Vector3(end.X, 0f, end.Y), RoadLine.HeadingOf(on));
         if (RoadWay(next, from) is not { Count: >= 2 } way) return false;
+        if (way.Count < 3 && Vector2.Distance(way[^1], end) <= 2f * LaneOffsetAt(end))
+        {
+            // The way's one road point lies beside the end: the next place is off the road level with it (a lot
+            // entered by the driveway right there), and the turn into it comes at once. A metre on in the lane, then the start of the turn towards it, so that the
+            // car slows for the turn, not across towards the centre line.
+            Vector2 ahead = Vector2.Normalize(on), right = RoadLine.RightOf(ahead);
+            float side = Vector2.Dot(next.Ground - end, right) >= 0f ? 1f : -1f;
+            points.Add(end + ahead);
+            points.Add(end + ahead + right * (side * TurnInMetres));
+            return true;
+        }
         var line = new RoadLine(way);
         // A way on that starts back the way the car came is a U-turn: the next leg plans it from where the car stands.
         if (Vector2.Dot(line.DirectionAt(1f), Vector2.Normalize(on)) < 0f) return false;
@@ -468,10 +581,12 @@ public sealed class LevelAutopilot
         float mph = ForwardMph(forward);
         float reach = LookMetres + LookSeconds * MathF.Abs(mph) / CarController.MetresPerSecondToMph;
         float clear = float.PositiveInfinity, aheadMph = 0f;
+        SceneObject? met = null;
         if (Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + look * 2.2f, look, out RaycastHit hit, reach, Physics.AllLayers, _body))
         {
             clear = hit.Distance;
-            aheadMph = AheadMph(hit.Body?.SceneObject ?? hit.SceneObject, look);
+            met = hit.Body?.SceneObject ?? hit.SceneObject;
+            aheadMph = AheadMph(met, look);
         }
         else _ahead = null;
         // Coming up to the way round road works with a car coming the other way on it: wait short of it in the lane.
@@ -483,11 +598,35 @@ public sealed class LevelAutopilot
             if (MathF.Abs(mph) < 1f && wait < _driver.GapMetres + 10f) return DriveCommand.Hold;
             clear = MathF.Min(clear, wait);
         }
+        // Pulling out of a driveway, or turning in across the far lane, with a car coming: wait for the gap.
+        float giveWay = _driver.Reverse ? float.PositiveInfinity : DrivewayWait();
+        bool givingWay = false;
+        if (giveWay < float.PositiveInfinity)
+        {
+            if (MathF.Abs(mph) < 1f && giveWay < _driver.GapMetres + 10f) return DriveCommand.Hold;
+            clear = MathF.Min(clear, giveWay);
+            // Within its stopping distance of where it waits: on the brake.
+            float v = mph / CarController.MetresPerSecondToMph;
+            givingWay = giveWay - _driver.GapMetres < v * v / (2f * RouteDriver.PlannedDeceleration) + 1f;
+        }
         if (Overtake(p, forward, clear, aheadMph, mph)) return Next();
+        if (Queued(met, look, clear, mph)) return DriveCommand.Hold;
         DriveCommand command = _driver.Next(new Vector2(p.X, p.Z), _car.Transform.EulerAngles.Y, mph, clear, Time.DeltaTime, aheadMph);
+        if (givingWay) command = command with { Throttle = false, Back = mph > 0.5f };
         // Stopped in the bay: straighten up first if it stands askew.
         if (_driver.Arrived && _legs.Count == 0) Straighten();
         return command;
+    }
+
+    /// <summary>How much further than its gap a traffic car standing ahead may be for the car to count as queued behind it (m).</summary>
+    public const float QueueMetres = 3f;
+
+    // Standing behind a traffic car that faces the car's way (a queue): the car waits behind it, as a driver in a
+    // queue does, rather than back away into what queues behind it; backing away is for what does not move on.
+    private bool Queued(SceneObject? met, Vector3 look, float clear, float mph)
+    {
+        if (_driver is null || _driver.Reverse || MathF.Abs(mph) >= 1f || clear > _driver.GapMetres + QueueMetres) return false;
+        return met?.GetComponentInParent<RWSplineAnimator>() is { } other && Vector3.Dot(other.Transform.Forward, look) > 0.7f;
     }
 
     // Close behind something slow that moves on, on a road with a lane further out and that lane empty beside

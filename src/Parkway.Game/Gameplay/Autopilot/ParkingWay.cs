@@ -46,29 +46,81 @@ public static class ParkingWay
 
     /// <summary>
     /// The way through a fuel station's forecourt from its driveway's inner point <paramref name="inside"/>: down
-    /// the forecourt's side away from the pumps, round at its front, and up the lane between the pumps to just past
-    /// their middle, short of the kiosk at the back (points in driving order, the last in the lane).
+    /// the forecourt's side away from the pumps, round at its front in a half circle that ends in the lane between
+    /// the pumps, and up the lane to just past their middle, short of the kiosk at the back (points in driving order,
+    /// the last in the lane). The side is twice <see cref="ForecourtTurnMetres"/> out from the lane where the
+    /// forecourt is that wide, so that the car comes round into the lane on its middle line rather than wide of it.
     /// </summary>
     public static List<Vector2> ThroughForecourt(MapLot lot, Vector2 inside)
     {
         ArgumentNullException.ThrowIfNull(lot);
         float side = Vector2.Dot(inside - lot.Center, lot.Right) >= 0f ? 1f : -1f;
-        // Down the side wide enough to come round at the front in one half turn the car takes at the forecourt's
-        // pace, and into the lane straight and on its middle, a car's length short of the pumps.
-        float x = MathF.Min(lot.Width / 2f - 3f, 2f * ForecourtTurnRadius) * side, front = -(lot.Depth / 2f - 1.5f), r = MathF.Abs(x) / 2f;
-        var way = new List<Vector2> { lot.ToWorld(x, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)) };
-        for (int i = 0; i <= 2 * TurnPoints; i++)
+        float r = MathF.Min(lot.Width / 2f - 3f, 2f * ForecourtTurnMetres) / 2f, front = -(lot.Depth / 2f - ForecourtEdgeMetres);
+        var way = new List<Vector2> { lot.ToWorld(2f * r * side, MathF.Min(Vector2.Dot(inside - lot.Center, lot.Forward), 4f)) };
+        for (int i = 0; i <= ForecourtTurnPoints; i++)
         {
-            float t = i / (2f * TurnPoints) * MathF.PI;
-            way.Add(lot.ToWorld(x / 2f + x / 2f * MathF.Cos(t), front + r - r * MathF.Sin(t)));
+            float t = i * MathF.PI / ForecourtTurnPoints;
+            way.Add(lot.ToWorld(r * side * (1f + MathF.Cos(t)), front + r - r * MathF.Sin(t)));
         }
         way.Add(lot.ToWorld(0f, 0f));
         way.Add(lot.ToWorld(0f, ForecourtPastMetres));
         return way;
     }
 
-    /// <summary>Radius of the half turn at a forecourt's front into the lane between the pumps (m): a little wider than the cars turn at the forecourt's pace.</summary>
-    public const float ForecourtTurnRadius = 6.5f;
+    /// <summary>
+    /// The way through a fuel station whose driveway runs straight in across its pumps' lane, from the driveway
+    /// (by <paramref name="mouth"/>, its point on the road) to just past the lane's middle: along the driveway on a
+    /// line clear of its kerbs, a quarter circle to the right down the forecourt's side and a half circle round its
+    /// front into the lane, both of <see cref="ForecourtTurnMetres"/>, and up the lane (points in driving order).
+    /// Coming in across the lane there is no room to turn onto its middle line from the driveway's inner point:
+    /// the turn down the side starts in the driveway, three radii out from the lane, and the line along the driveway
+    /// lies where the half circle comes lowest just inside the forecourt's front. Null where the driveway does not
+    /// run so, or where that line leaves the driveway's gap or the half circle ends level with the pumps.
+    /// </summary>
+    public static List<Vector2>? AcrossTheLane(MapLot lot, Vector2 mouth, Vector2 inside)
+    {
+        ArgumentNullException.ThrowIfNull(lot);
+        Vector2 local = mouth - lot.Center, across = inside - mouth;
+        if (across.LengthSquared() < 1e-4f || MathF.Abs(Vector2.Dot(Vector2.Normalize(across), lot.Forward)) > 0.3f) return null;
+        float x = Vector2.Dot(local, lot.Right), side = MathF.Sign(x), r = ForecourtTurnMetres;
+        float level = -(lot.Depth / 2f - AcrossEdgeMetres) + 2f * r, start = 3f * r + AcrossRunMetres;
+        if (MathF.Abs(x) < start || MathF.Abs(level - Vector2.Dot(local, lot.Forward)) > AcrossGapMetres || level - r > -AcrossPumpsMetres) return null;
+        var way = new List<Vector2> { lot.ToWorld(side * start, level) };
+        for (int i = 0; i <= ForecourtTurnPoints / 2; i++)
+        {
+            float t = i * MathF.PI / ForecourtTurnPoints;
+            way.Add(lot.ToWorld(side * r * (3f - MathF.Sin(t)), level - r * (1f - MathF.Cos(t))));
+        }
+        for (int i = 1; i <= ForecourtTurnPoints; i++)
+        {
+            float t = i * MathF.PI / ForecourtTurnPoints;
+            way.Add(lot.ToWorld(side * r * (1f + MathF.Cos(t)), level - r - r * MathF.Sin(t)));
+        }
+        way.Add(lot.ToWorld(0f, 0f));
+        way.Add(lot.ToWorld(0f, ForecourtPastMetres));
+        return way;
+    }
+
+    /// <summary>How far along the driveway the way of <see cref="AcrossTheLane"/> runs straight before its turn (m).</summary>
+    public const float AcrossRunMetres = 5f;
+
+    /// <summary>How far inside the forecourt's front edge the half circle of <see cref="AcrossTheLane"/> comes lowest (m): the car's side about at the edge.</summary>
+    public const float AcrossEdgeMetres = 0.75f;
+
+    /// <summary>How far off the driveway's middle line the way of <see cref="AcrossTheLane"/> may run along it (m): the car keeps a metre inside the 7 m gap in the kerb.</summary>
+    private const float AcrossGapMetres = 1.5f;
+
+    /// <summary>How far short of the forecourt's middle the half circle of <see cref="AcrossTheLane"/> ends at the latest (m): the station holds a car whose nose reaches 2.4 m short of the middle.</summary>
+    private const float AcrossPumpsMetres = 5f;
+
+    /// <summary>Radius of the half circle round a forecourt's front into the pumps' lane, where the forecourt is wide enough (m): the garage cars turn about 6.5 m at a crawl.</summary>
+    public const float ForecourtTurnMetres = 6.75f;
+
+    /// <summary>How far inside the forecourt's front edge the half circle into the pumps' lane comes lowest (m): low enough that the car is straight in the lane before the pumps.</summary>
+    public const float ForecourtEdgeMetres = 1.5f;
+
+    /// <summary>Points laid round the half circle into the pumps' lane, less one.</summary>
+    private const int ForecourtTurnPoints = 8;
 
     /// <summary>How far past a forecourt's middle the way through its lane ends (m).</summary>
     public const float ForecourtPastMetres = 2.5f;
@@ -152,17 +204,20 @@ public static class ParkingWay
     /// <summary>How far before the bay's mouth the turn in ends, where the aisle has the room (m): the car goes in straight, clear of cones at the mouth.</summary>
     public const float RunInMetres = 7f;
 
+    /// <summary>How far from the mouths of the bays across the aisle the car's middle keeps on the aisle (m).</summary>
+    public const float FarRowMetres = 6f;
+
     /// <summary>
     /// The corner where the aisle meets the bay's axis in front of the bay (m, on the ground): a turn's radius and
-    /// <see cref="RunInMetres"/> out from the bay's mouth, but no further out than the lot's middle line (at least
-    /// 3 m out).
+    /// <see cref="RunInMetres"/> out from the bay's mouth, but no further out than the lot's middle line or, on a
+    /// wide aisle, than <see cref="FarRowMetres"/> short of the row across it (at least 3 m out).
     /// </summary>
     public static Vector2 Corner(MapLot lot, Vector2 bay, Vector2 into)
     {
         ArgumentNullException.ThrowIfNull(lot);
         Vector2 mouth = bay - into * (MapLot.BayLength / 2f);
         float toMiddle = MathF.Abs(Vector2.Dot(mouth - lot.Center, into));
-        return mouth - into * Math.Clamp(toMiddle, 3f, TurnRadius + RunInMetres);
+        return mouth - into * Math.Clamp(MathF.Max(toMiddle, 2f * toMiddle - FarRowMetres), 3f, TurnRadius + RunInMetres);
     }
 
     /// <summary>
@@ -189,6 +244,30 @@ public static class ParkingWay
         ArgumentNullException.ThrowIfNull(lot);
         float side = Vector2.Dot(corner - entry, lot.Right);
         return MathF.Abs(side) < 0.5f ? lot.Right : side > 0f ? lot.Right : -lot.Right;
+    }
+
+    /// <summary>Most the car may point off the bay's way in to drive straight in from where it stands (degrees).</summary>
+    public const float StraightInDegrees = 50f;
+
+    /// <summary>Most the car may stand to the side of the bay's middle line to drive straight in from where it stands (m).</summary>
+    public const float StraightInSideMetres = 3.5f;
+
+    /// <summary>Least room between the car and the bay's mouth to drive straight in from where it stands (m).</summary>
+    public const float StraightInRoomMetres = 4f;
+
+    /// <summary>
+    /// The way straight into the bay centred at <paramref name="bay"/> (way in <paramref name="into"/>, unit) for a car
+    /// at <paramref name="at"/> facing <paramref name="facing"/> (unit) that stands in front of it, near its middle line
+    /// and facing into it, as a driver lined up drives in: on to a point of the middle line short of the mouth, then
+    /// straight in to <see cref="DeepMetres"/> past the bay's middle. Null when the car is not lined up so.
+    /// </summary>
+    public static List<Vector2>? StraightIn(Vector2 at, Vector2 facing, Vector2 bay, Vector2 into)
+    {
+        float before = Vector2.Dot(bay - at, into) - MapLot.BayLength / 2f;
+        float side = MathF.Abs(Vector2.Dot(at - bay, RoadLine.RightOf(into)));
+        if (before < StraightInRoomMetres || side > StraightInSideMetres || Vector2.Dot(facing, into) < MathF.Cos(StraightInDegrees * MathF.PI / 180f)) return null;
+        Vector2 mouth = bay - into * (MapLot.BayLength / 2f);
+        return new List<Vector2> { at, mouth - into * MathF.Min(RunInMetres, before * 0.5f), bay + into * DeepMetres };
     }
 
     /// <summary>The aisle point level with <paramref name="p"/>, kept a turn's radius inside the lot's ends (m).</summary>

@@ -22,6 +22,9 @@ public sealed class RouteDriver
     public const float SteerDeadbandDegrees = 2.5f;
 
 
+    /// <summary>Time gap kept behind a car that moves on, over <see cref="GapMetres"/> (s).</summary>
+    public const float FollowSeconds = 1.5f;
+
     /// <summary>Seconds standing (in front of something, or stuck on a kerb) before the driver backs away.</summary>
     public const float BlockedSeconds = 3f;
 
@@ -52,6 +55,15 @@ public sealed class RouteDriver
     /// steer arrows; the clear distance is then behind the car.
     /// </summary>
     public bool Reverse { get; init; }
+
+    /// <summary>
+    /// Whether the car keeps to the line round a bend rather than cutting inside it: pointing straight at the point
+    /// ahead, a car on a curve of radius R runs about the look-ahead's square over 2R inside it; with this the
+    /// driver takes off what the bend itself turns the line's bearing to that point, so that a car on the line
+    /// heading along it steers as the bend does, and one off it back onto it. Off by default (the roads' ways are
+    /// laid for the cut).
+    /// </summary>
+    public bool KeepsToBends { get; init; }
 
     /// <summary>How far ahead on the line the car steers for when standing (m); more with speed, up to three times it.</summary>
     public float LookAheadMetres { get; init; } = 4f;
@@ -129,6 +141,9 @@ public sealed class RouteDriver
         // Behind something moving on: its speed, plus what still stops the car short of it should it stop.
         float room = clearAheadMetres - GapMetres;
         want = MathF.Min(want, StoppingMph(room) + (room > 0f ? aheadMph : 0f));
+        // Following a car that moves on, the car keeps FollowSeconds of its own travel behind it beyond the gap, as
+        // the traffic does: a car ahead that slows hard for a stop line is not closed on.
+        if (room > 0f && aheadMph > 0f) want = MathF.Min(want, aheadMph + (room - FollowSeconds * speed) / FollowSeconds * CarController.MetresPerSecondToMph);
 
         if (remaining <= ArriveMetres && remaining >= -3f * ArriveMetres && OffLine <= 2f * ArriveMetres && MathF.Abs(speedMph) < 2f)
         {
@@ -170,9 +185,26 @@ public sealed class RouteDriver
     private float Steering(Vector2 at, float headingDegrees, float speed)
     {
         float lookAhead = Math.Clamp(LookAheadMetres + 0.6f * speed, LookAheadMetres, 3f * LookAheadMetres);
-        Vector2 to = PointAhead(Progress + lookAhead) - at;
-        return to.LengthSquared() < 1e-4f ? 0f : Mathx.DeltaAngle(headingDegrees, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
+        Vector2 ahead = PointAhead(Progress + lookAhead), to = ahead - at;
+        if (to.LengthSquared() < 1e-4f) return 0f;
+        float error = Mathx.DeltaAngle(headingDegrees, HeadingOf(to));
+        if (KeepsToBends) error -= BendAhead(ahead);
+        return error;
     }
+
+    // How far (degrees, clockwise positive) the line's bearing from the car's place on it to the point ahead turns
+    // off the line's own heading there: what pointing at that point adds to the heading on a bend. The heading is
+    // taken over a metre and a half either way, so that a bend laid as short straights reads as the curve it is.
+    private float BendAhead(Vector2 ahead)
+    {
+        Vector2 here = PointAhead(Progress), chord = ahead - here;
+        Vector2 along = PointAhead(Progress + TangentMetres) - PointAhead(MathF.Max(0f, Progress - TangentMetres));
+        if (chord.LengthSquared() < 1e-4f || along.LengthSquared() < 1e-4f) return 0f;
+        return Mathx.DeltaAngle(HeadingOf(along), HeadingOf(chord));
+    }
+
+    // Half the span the line's heading is read over for KeepsToBends (m).
+    private const float TangentMetres = 1.5f;
 
     // The point the given metres along the line, running on straight past its end (so that a car near the end steers
     // along the last stretch instead of circling its end point).
