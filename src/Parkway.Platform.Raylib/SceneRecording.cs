@@ -37,7 +37,7 @@ internal sealed unsafe class SceneRecording
         Surface,
         /// <summary>The tint the meshes are drawn in (A as bytes 0–255).</summary>
         Tint,
-        /// <summary>Draws mesh <see cref="Step.Index"/> of <see cref="Meshes"/> with the model matrix in <see cref="Step.Matrix"/>.</summary>
+        /// <summary>Draws mesh <see cref="Step.Index"/> of <see cref="Meshes"/> with the model matrix in <see cref="Step.Matrix"/>: its first A.X triangles, all when A.X is 0.</summary>
         DrawMesh,
         /// <summary>Draws the triangles of a <see cref="Corner"/> array in Data through the immediate batch.</summary>
         Triangles,

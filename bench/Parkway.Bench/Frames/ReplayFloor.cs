@@ -84,7 +84,11 @@ internal sealed unsafe class ReplayFloor : IDisposable
                 break;
             case Kind.Surface: _shader.SetSurface(s.A.X, s.A.Y == 1f); break;
             case Kind.Tint: _shader.Material.Maps[0].Color = new Color((byte)s.A.X, (byte)s.A.Y, (byte)s.A.Z, (byte)s.A.W); break;
-            case Kind.DrawMesh: Raylib.DrawMesh(_meshes[s.Index], _shader.Material, s.Matrix); break;
+            case Kind.DrawMesh:
+                Mesh mesh = _meshes[s.Index];
+                if (s.A.X > 0f) mesh.TriangleCount = (int)s.A.X;
+                Raylib.DrawMesh(mesh, _shader.Material, s.Matrix);
+                break;
             case Kind.Triangles:
                 Rlgl.Begin(DrawMode.Triangles);
                 foreach (SceneRecording.Corner c in (SceneRecording.Corner[])s.Data!)
