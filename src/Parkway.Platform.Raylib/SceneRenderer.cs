@@ -33,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Least size (px) a thing must show through the haze to be drawn, when far detail is cut.</summary>
     private const float LeastPixels = 1f;
 
+    /// <summary>Width (m) a merged cell shows at the least (a house's side, a stretch of road): where that is under a pixel through the haze, the cell is not drawn.</summary>
+    private const float CellWidth = 12f;
+
     public SceneRenderer()
     {
         _shadowDisc = MakeShadowDisc();
@@ -102,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach ((_, StaticBatches.Batch b) in _visible)
         {
             int triangles = DrawnOf(b, eye);
+            if (triangles == 0) continue;
             SceneCalls.DrawMeshPart(b.Gpu, _shader, Matrix4x4.Identity, triangles);
             DrawCalls++;
             Triangles += triangles;
@@ -109,11 +113,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>How many of a batch's triangles are drawn: its narrow ones only while they still show a pixel at its nearest point.</summary>
+    /// <summary>How many of a batch's triangles are drawn: none once the haze has all but hidden it, its narrow ones only while they still show a pixel at its nearest point.</summary>
     private int DrawnOf(StaticBatches.Batch b, Vector3 eye)
     {
-        if (!RendererTuning.FarDetailCut || b.WideEnds.Length == 0) return b.Triangles;
+        if (!RendererTuning.FarDetailCut) return b.Triangles;
         float nearest = (Vector3.Clamp(eye, b.Min, b.Max) - eye).Length();
+        if (ShownPixels(CellWidth, nearest) < LeastPixels) return 0;
         for (int k = 0; k < b.WideEnds.Length; k++)
             if (ShownPixels(StaticBatches.DetailWidths[k], nearest) < LeastPixels) return b.WideEnds[k];
         return b.Triangles;
