@@ -21,6 +21,9 @@ internal static class RendererTuning
     /// </summary>
     public static bool FarDetailCut { get; set; } = true;
 
+    /// <summary>Whether the merged cells (all opaque) are drawn blending with what lies behind, like everything else (false: blending off, one framebuffer read a pixel less).</summary>
+    public static bool OpaqueBlending { get; set; }
+
     /// <summary>Changes with every setting above that the merged meshes are built by, so that they know to be built again.</summary>
     internal static (bool, float, bool) BatchKey => (SharedCorners, CellSize, FarDetailCut);
 }

@@ -64,6 +64,14 @@ internal static unsafe class SceneCalls
         Recording?.Add(new Step(Kind.BackfaceCulling, on ? 1 : 0));
     }
 
+    /// <summary>Turns blending with what is already drawn off (for what is wholly opaque) or back on.</summary>
+    public static void Blending(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        Recording?.Add(new Step(Kind.Blending, on ? 1 : 0));
+    }
+
     /// <summary>Blends by adding, or back to the usual blending.</summary>
     public static void AddBlend(bool on)
     {

@@ -29,6 +29,8 @@ internal sealed unsafe class SceneRecording
         BackfaceCulling,
         /// <summary>Blends adding (Index 1) or back to the usual (0).</summary>
         AddBlend,
+        /// <summary>Blending with what is drawn on (Index 1) or off (0).</summary>
+        Blending,
         /// <summary>The shader's light and fog of the frame: a <see cref="FrameValues"/> in Data.</summary>
         FrameValues,
         /// <summary>The shader's point lights: a <see cref="PointLights"/> in Data.</summary>

@@ -95,6 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         SceneCalls.Surface(_shader, 0f, false);
         SetTint(PColor.White);
+        // Merged cells are opaque through and through: blending them would only read back what they cover.
+        if (!RendererTuning.OpaqueBlending) SceneCalls.Blending(false);
         // Nearest first: what is hidden behind nearer geometry then fails the depth test before it is shaded.
         _visible.Clear();
         IReadOnlyList<StaticBatches.Batch> batches = _static.Batches;
@@ -111,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += triangles;
             _staticDrawn += triangles;
         }
+        if (!RendererTuning.OpaqueBlending) SceneCalls.Blending(true);
     }
 
     /// <summary>How many of a batch's triangles are drawn: none once the haze has all but hidden it, its narrow ones only while they still show a pixel at its nearest point.</summary>

@@ -73,6 +73,10 @@ internal sealed unsafe class ReplayFloor : IDisposable
             case Kind.CullFace: Rlgl.SetCullFace(s.Index); break;
             case Kind.DepthMask: if (s.Index == 1) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); break;
             case Kind.BackfaceCulling: if (s.Index == 1) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); break;
+            case Kind.Blending:
+                Rlgl.DrawRenderBatchActive();
+                if (s.Index == 1) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+                break;
             case Kind.AddBlend: if (s.Index == 1) Raylib.BeginBlendMode(BlendMode.Additive); else Raylib.EndBlendMode(); break;
             case Kind.FrameValues:
                 var v = (SceneRecording.FrameValues)s.Data!;

@@ -30,7 +30,8 @@ namespace Parkway.Bench.Frames;
 /// With <c>--compare</c> every round does so for the renderer before and after its corner sharing, smaller
 /// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
 /// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m), whole (as after, but
-/// every merged triangle and small moving thing drawn to the end of the view, nothing cut far off).
+/// every merged triangle and small moving thing drawn to the end of the view, nothing cut far off, and the merged cells
+/// blended like the rest), blended (as after, but the merged cells blended).
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parkway.Bench -- frames</c>
 /// with <c>--city-level N</c> and <c>--highway-level N</c> (the gameplay levels driven, from 1), <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120), <c>--rounds N</c> (default 3),
 /// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--floors</c> (only the floors of the variants, each
@@ -41,7 +42,7 @@ namespace Parkway.Bench.Frames;
 /// </summary>
 public static class SandboxFrameHarness
 {
-    private sealed record Variant(string Name, bool SharedCorners, float CellSize, bool TightView, bool FarDetailCut = true)
+    private sealed record Variant(string Name, bool SharedCorners, float CellSize, bool TightView, bool FarDetailCut = true, bool OpaqueBlending = false)
     {
         public void Apply()
         {
@@ -49,18 +50,19 @@ public static class SandboxFrameHarness
             RendererTuning.CellSize = CellSize;
             RendererTuning.TightView = TightView;
             RendererTuning.FarDetailCut = FarDetailCut;
+            RendererTuning.OpaqueBlending = OpaqueBlending;
         }
     }
 
     private static readonly Variant s_after = new("after", true, 32f, true);
-    private static readonly Variant s_before = new("before", false, 64f, false, false);
+    private static readonly Variant s_before = new("before", false, 64f, false, false, true);
 
     // The changes one at a time, for telling what each does.
     private static readonly Variant[] s_all =
     {
         s_before, s_after, new("corners", true, 64f, false), new("cells", false, 32f, false), new("pyramid", false, 64f, true),
         new("after16", true, 16f, true), new("after64", true, 64f, true),
-        new("whole", true, 32f, true, false), new("after24", true, 24f, true),
+        new("whole", true, 32f, true, false, true), new("blended", true, 32f, true, true, true),
     };
 
     /// <summary>A drive's frame times and their drawing alone (s), bytes allocated a frame by the whole loop and by the game's frames alone, where the car ends.</summary>
