@@ -53,6 +53,15 @@ internal sealed class IndexedMeshBuilder
         for (int i = 0; i < positions.Count; i++) AddCorner(positions[i], normals[i], colors[i]);
     }
 
+    /// <summary>Adds one triangle, its corners given in the game's handedness; throws when it does not fit.</summary>
+    public void AddTriangle((Vector3 P, Vector3 N, PColor C) a, (Vector3 P, Vector3 N, PColor C) b, (Vector3 P, Vector3 N, PColor C) c)
+    {
+        if (!Fits(3)) throw new InvalidOperationException($"A triangle does not fit a mesh of {VertexCount} vertices.");
+        AddCorner(a.P, a.N, a.C);
+        AddCorner(b.P, b.N, b.C);
+        AddCorner(c.P, c.N, c.C);
+    }
+
     private void AddCorner(Vector3 position, Vector3 normal, PColor color)
     {
         _min = Vector3.Min(_min, position);

@@ -15,6 +15,15 @@ internal static class RendererTuning
     /// <summary>Whether things are tested against the view's pyramid (false: against a cone round it, wider than the view).</summary>
     public static bool TightView { get; set; } = true;
 
-    /// <summary>Changes with every setting above, so that merged meshes know to be built again.</summary>
-    internal static (bool, float) BatchKey => (SharedCorners, CellSize);
+    /// <summary>
+    /// Whether what would be under a pixel through the haze is left out far off: the narrow triangles of distant merged
+    /// cells, and small moving things (false: everything in view is drawn to the end of the view).
+    /// </summary>
+    public static bool FarDetailCut { get; set; } = true;
+
+    /// <summary>Whether the merged cells (all opaque) are drawn blending with what lies behind, like everything else (false: blending off, one framebuffer read a pixel less).</summary>
+    public static bool OpaqueBlending { get; set; }
+
+    /// <summary>Changes with every setting above that the merged meshes are built by, so that they know to be built again.</summary>
+    internal static (bool, float, bool) BatchKey => (SharedCorners, CellSize, FarDetailCut);
 }

@@ -64,6 +64,14 @@ internal static unsafe class SceneCalls
         Recording?.Add(new Step(Kind.BackfaceCulling, on ? 1 : 0));
     }
 
+    /// <summary>Turns blending with what is already drawn off (for what is wholly opaque) or back on.</summary>
+    public static void Blending(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        Recording?.Add(new Step(Kind.Blending, on ? 1 : 0));
+    }
+
     /// <summary>Blends by adding, or back to the usual blending.</summary>
     public static void AddBlend(bool on)
     {
@@ -104,6 +112,21 @@ internal static unsafe class SceneCalls
     {
         Raylib_cs.Raylib.DrawMesh(mesh, shader.Material, model);
         if (Recording is { } r) r.Add(new Step(Kind.DrawMesh, r.MeshOf(mesh), Matrix: model));
+    }
+
+    /// <summary>Draws the first <paramref name="triangles"/> triangles of an indexed mesh (all of them when that is its count or more).</summary>
+    public static void DrawMeshPart(Mesh mesh, LitShader shader, Matrix4x4 model, int triangles)
+    {
+        if (triangles >= mesh.TriangleCount || mesh.Indices is null)
+        {
+            DrawMesh(mesh, shader, model);
+            return;
+        }
+        if (triangles <= 0) return;
+        Mesh part = mesh;
+        part.TriangleCount = triangles;
+        Raylib_cs.Raylib.DrawMesh(part, shader.Material, model);
+        if (Recording is { } r) r.Add(new Step(Kind.DrawMesh, r.MeshOf(mesh), A: new Vector4(triangles, 0f, 0f, 0f), Matrix: model));
     }
 
     /// <summary>Draws triangles through the immediate batch, three corners each.</summary>

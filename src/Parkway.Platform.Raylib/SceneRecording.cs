@@ -29,6 +29,8 @@ internal sealed unsafe class SceneRecording
         BackfaceCulling,
         /// <summary>Blends adding (Index 1) or back to the usual (0).</summary>
         AddBlend,
+        /// <summary>Blending with what is drawn on (Index 1) or off (0).</summary>
+        Blending,
         /// <summary>The shader's light and fog of the frame: a <see cref="FrameValues"/> in Data.</summary>
         FrameValues,
         /// <summary>The shader's point lights: a <see cref="PointLights"/> in Data.</summary>
@@ -37,7 +39,7 @@ internal sealed unsafe class SceneRecording
         Surface,
         /// <summary>The tint the meshes are drawn in (A as bytes 0–255).</summary>
         Tint,
-        /// <summary>Draws mesh <see cref="Step.Index"/> of <see cref="Meshes"/> with the model matrix in <see cref="Step.Matrix"/>.</summary>
+        /// <summary>Draws mesh <see cref="Step.Index"/> of <see cref="Meshes"/> with the model matrix in <see cref="Step.Matrix"/>: its first A.X triangles, all when A.X is 0.</summary>
         DrawMesh,
         /// <summary>Draws the triangles of a <see cref="Corner"/> array in Data through the immediate batch.</summary>
         Triangles,

@@ -28,6 +28,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Vector3> _lineSides = new();
     private readonly List<SceneRecording.Corner> _lineCorners = new();
     private int _staticDrawn;
+    private float _pixelsPerRadian;
+
+    /// <summary>Least size (px) a thing must show through the haze to be drawn, when far detail is cut.</summary>
+    private const float LeastPixels = 1f;
+
+    /// <summary>Width (m) a merged cell shows at the least (a house's side, a stretch of road): where that is under a pixel through the haze, the cell is not drawn.</summary>
+    private const float CellWidth = 12f;
 
     public SceneRenderer()
     {
@@ -68,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Refresh();
         float far = MathF.Min(cam.FarClip, RenderSettings.FogEnd + 20f);
         var view = new ViewVolume(eye, forward, up, cam.Transform.Right, cam.FieldOfView, width / (float)Math.Max(1, height), far, RendererTuning.TightView);
+        _pixelsPerRadian = height * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
 
         // Opaque things nearest first, the ground they stand on after them (so that the ground they cover
         // fails the depth test instead of being shaded first), then shadows on it, then see-through things.
@@ -87,6 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         SceneCalls.Surface(_shader, 0f, false);
         SetTint(PColor.White);
+        // Merged cells are opaque through and through: blending them would only read back what they cover.
+        if (!RendererTuning.OpaqueBlending) SceneCalls.Blending(false);
         // Nearest first: what is hidden behind nearer geometry then fails the depth test before it is shaded.
         _visible.Clear();
         IReadOnlyList<StaticBatches.Batch> batches = _static.Batches;
@@ -96,12 +106,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _visible.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach ((_, StaticBatches.Batch b) in _visible)
         {
-            SceneCalls.DrawMesh(b.Gpu, _shader, Matrix4x4.Identity);
+            int triangles = DrawnOf(b, eye);
+            if (triangles == 0) continue;
+            SceneCalls.DrawMeshPart(b.Gpu, _shader, Matrix4x4.Identity, triangles);
             DrawCalls++;
-            Triangles += b.Triangles;
-            _staticDrawn += b.Triangles;
+            Triangles += triangles;
+            _staticDrawn += triangles;
         }
+        if (!RendererTuning.OpaqueBlending) SceneCalls.Blending(true);
     }
+
+    /// <summary>How many of a batch's triangles are drawn: none once the haze has all but hidden it, its narrow ones only while they still show a pixel at its nearest point.</summary>
+    private int DrawnOf(StaticBatches.Batch b, Vector3 eye)
+    {
+        if (!RendererTuning.FarDetailCut) return b.Triangles;
+        float nearest = (Vector3.Clamp(eye, b.Min, b.Max) - eye).Length();
+        if (ShownPixels(CellWidth, nearest) < LeastPixels) return 0;
+        for (int k = 0; k < b.WideEnds.Length; k++)
+            if (ShownPixels(StaticBatches.DetailWidths[k], nearest) < LeastPixels) return b.WideEnds[k];
+        return b.Triangles;
+    }
+
+    /// <summary>
+    /// How many pixels across a thing <paramref name="size"/> metres wide shows at <paramref name="distance"/> metres,
+    /// counting only what the haze leaves of it.
+    /// </summary>
+    private float ShownPixels(float size, float distance)
+    {
+        float f = Mathx.Clamp01((distance - RenderSettings.FogStart) / MathF.Max(RenderSettings.FogEnd - RenderSettings.FogStart, 0.001f));
+        return size / MathF.Max(distance, 0.01f) * _pixelsPerRadian * (1f - f * f * (3f - 2f * f));
+    }
+
+    /// <summary>Whether a moving thing round <paramref name="center"/> is too small through the haze to be drawn.</summary>
+    private bool TooSmall(Vector3 eye, Vector3 center, float radius) =>
+        RendererTuning.FarDetailCut && ShownPixels(2f * radius, Vector3.Distance(eye, center) - radius) < LeastPixels;
 
     private void DrawMoving(Vector3 eye, in ViewVolume view, bool transparent)
     {
@@ -117,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 world = r.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2f, world);
             float radius = (mesh.Bounds.Max - mesh.Bounds.Min).Length() / 2f * MaxScale(r.Transform.LossyScale);
-            if (!view.SeesBall(center, radius)) continue;
+            if (!view.SeesBall(center, radius) || TooSmall(eye, center, radius)) continue;
             if (transparent) _seeThrough.Add((Vector3.DistanceSquared(eye, center), r));
             else DrawRenderer(r, mesh, world);
         }
@@ -207,7 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             BlobShadow s = shadows[i];
             (Vector3 p, Quaternion rot, float opacity) = PlaceShadow(s);
-            if (opacity <= 0f || Vector3.Distance(p, eye) > far) continue;
+            if (opacity <= 0f || Vector3.Distance(p, eye) > far || TooSmall(eye, p, MathF.Max(s.Width, s.Length) / 2f)) continue;
             SetTint(new PColor(0f, 0f, 0f, opacity));
             Matrix4x4 world = Matrix4x4.CreateScale(s.Width, 1f, s.Length) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
             SceneCalls.DrawMesh(_shadowDisc, _shader, Convert.Model(world));

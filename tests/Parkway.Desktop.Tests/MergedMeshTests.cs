@@ -122,4 +122,64 @@ public sealed class MergedMeshTests : HostTest
         Assert.Equal(Expected(new[] { plaza, grass }), Corners(new[] { ground }));
         Assert.Single(merged, m => !m.IsGround);
     }
+
+    [Fact]
+    public void Parted_by_width_each_triangle_goes_to_the_cell_of_its_middle_widest_first_and_keeps_its_corners()
+    {
+        // One renderer reaching over two 32 m cells: a house (wide faces), a kerb stone (faces under 1.5 m) and a pole
+        // (faces under 0.4 m) in either, and in the first so many slivers that the cell needs more than one mesh.
+        var builder = new MeshBuilder();
+        foreach (float x in new[] { 5f, 40f })
+        {
+            builder.Box(new Vector3(x, 5f, 5f), new Vector3(10f, 10f, 10f), Color.White);
+            builder.Box(new Vector3(x + 8f, 0.5f, 5f), Vector3.One, new Color(0.5f, 0.5f, 0.5f));
+            builder.Cylinder(new Vector3(x + 10f, 0f, 10f), 0.1f, 5f, new Color(0.2f, 0.2f, 0.2f), 8);
+        }
+        for (int i = 0; i < 25000; i++)
+        {
+            float z = 1f + i * 0.0005f;
+            builder.Triangle(new Vector3(1f, 0f, z), new Vector3(1f, 0.3f, z), new Vector3(1.1f, 0f, z), Color.White);
+        }
+        MeshRenderer town = Static(builder.Build("Town"), new Vector3(0f, 0f, 0f), Vector3.One, Color.White);
+
+        List<StaticBatches.Merged> merged = StaticBatches.Merge(new[] { town }, shareCorners: true, cellSize: 32f, byWidth: true);
+
+        var expected = Expected(new[] { town });
+        Assert.Equal(expected.OrderBy(Key), Corners(merged).OrderBy(Key));
+        Assert.True(merged.Count >= 3, $"{merged.Count} meshes");
+        var cells = new HashSet<int>();
+        foreach (StaticBatches.Merged m in merged)
+        {
+            Assert.InRange(m.Positions.Length, 1, IndexedMeshBuilder.MaxVertices);
+            Assert.Equal(StaticBatches.DetailWidths.Length, m.WideEnds.Length);
+            Assert.Equal(m.WideEnds.Order(), m.WideEnds);
+            Assert.InRange(m.WideEnds[^1], 0, m.Triangles);
+            var triangles = Corners(new[] { m }).Chunk(3).Select(t => t.Select(c => PConvert.Point(c.P)).ToArray()).ToList();
+            Assert.Equal(m.Triangles, triangles.Count);
+            for (int t = 0; t < triangles.Count; t++)
+            {
+                int widthClass = StaticBatches.WidthClass(triangles[t][0], triangles[t][1], triangles[t][2]);
+                int expectedClass = m.WideEnds.Count(end => t >= end);
+                Assert.Equal(expectedClass, widthClass);
+            }
+            var meshCells = triangles.Select(t => (int)MathF.Floor((t[0].X + t[1].X + t[2].X) / 3f / 32f)).Distinct().ToList();
+            cells.Add(Assert.Single(meshCells));
+        }
+        Assert.Equal(new[] { 0, 1 }, cells.Order());
+        // Every class shows up: the house leads, the slivers and the pole come last.
+        Assert.Contains(merged, m => m.WideEnds[0] > 0 && m.WideEnds[1] > m.WideEnds[0] && m.Triangles > m.WideEnds[1]);
+    }
+
+    private static string Key((Vector3 P, Vector3 N, Raylib_cs.Color C) c) => $"{c.P}{c.N}{c.C.R},{c.C.G},{c.C.B},{c.C.A}";
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 10f, 0)]      // a wall's half, 7 m across
+    [InlineData(0f, 0f, 1f, 1f, 1)]        // a bench's face: 0.7 m
+    [InlineData(0f, 0f, 5f, 0.1f, 2)]      // a pole's side: 0.1 m
+    [InlineData(0f, 0f, 0f, 0f, 2)]        // nothing at all
+    public void A_triangle_falls_in_the_class_of_its_height_over_its_longest_side(float x0, float y0, float x1, float y1, int expected)
+    {
+        // The right triangle (x0, y0), (x1, y0), (x0, y1) standing on the ground.
+        Assert.Equal(expected, StaticBatches.WidthClass(new Vector3(x0, y0, 0f), new Vector3(x1, y0, 0f), new Vector3(x0, y1, 0f)));
+    }
 }

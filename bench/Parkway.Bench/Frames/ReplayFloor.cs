@@ -73,6 +73,10 @@ internal sealed unsafe class ReplayFloor : IDisposable
             case Kind.CullFace: Rlgl.SetCullFace(s.Index); break;
             case Kind.DepthMask: if (s.Index == 1) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); break;
             case Kind.BackfaceCulling: if (s.Index == 1) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); break;
+            case Kind.Blending:
+                Rlgl.DrawRenderBatchActive();
+                if (s.Index == 1) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+                break;
             case Kind.AddBlend: if (s.Index == 1) Raylib.BeginBlendMode(BlendMode.Additive); else Raylib.EndBlendMode(); break;
             case Kind.FrameValues:
                 var v = (SceneRecording.FrameValues)s.Data!;
@@ -84,7 +88,11 @@ internal sealed unsafe class ReplayFloor : IDisposable
                 break;
             case Kind.Surface: _shader.SetSurface(s.A.X, s.A.Y == 1f); break;
             case Kind.Tint: _shader.Material.Maps[0].Color = new Color((byte)s.A.X, (byte)s.A.Y, (byte)s.A.Z, (byte)s.A.W); break;
-            case Kind.DrawMesh: Raylib.DrawMesh(_meshes[s.Index], _shader.Material, s.Matrix); break;
+            case Kind.DrawMesh:
+                Mesh mesh = _meshes[s.Index];
+                if (s.A.X > 0f) mesh.TriangleCount = (int)s.A.X;
+                Raylib.DrawMesh(mesh, _shader.Material, s.Matrix);
+                break;
             case Kind.Triangles:
                 Rlgl.Begin(DrawMode.Triangles);
                 foreach (SceneRecording.Corner c in (SceneRecording.Corner[])s.Data!)

@@ -29,7 +29,9 @@ namespace Parkway.Bench.Frames;
 /// one after the other in every round.
 /// With <c>--compare</c> every round does so for the renderer before and after its corner sharing, smaller
 /// cells and view pyramid, one after the other; <c>--variants a,b,…</c> picks among before, after, corners,
-/// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m).
+/// cells and pyramid (each change alone), after16 and after64 (all changes, cells of 16 or 64 m), whole (as after, but
+/// every merged triangle and small moving thing drawn to the end of the view, nothing cut far off, and the merged cells
+/// blended like the rest), blended (as after, but the merged cells blended).
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parkway.Bench -- frames</c>
 /// with <c>--city-level N</c> and <c>--highway-level N</c> (the gameplay levels driven, from 1), <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120), <c>--rounds N</c> (default 3),
 /// <c>--size WxH</c> (window size), <c>--compare</c>, <c>--floors</c> (only the floors of the variants, each
@@ -40,24 +42,27 @@ namespace Parkway.Bench.Frames;
 /// </summary>
 public static class SandboxFrameHarness
 {
-    private sealed record Variant(string Name, bool SharedCorners, float CellSize, bool TightView)
+    private sealed record Variant(string Name, bool SharedCorners, float CellSize, bool TightView, bool FarDetailCut = true, bool OpaqueBlending = false)
     {
         public void Apply()
         {
             RendererTuning.SharedCorners = SharedCorners;
             RendererTuning.CellSize = CellSize;
             RendererTuning.TightView = TightView;
+            RendererTuning.FarDetailCut = FarDetailCut;
+            RendererTuning.OpaqueBlending = OpaqueBlending;
         }
     }
 
     private static readonly Variant s_after = new("after", true, 32f, true);
-    private static readonly Variant s_before = new("before", false, 64f, false);
+    private static readonly Variant s_before = new("before", false, 64f, false, false, true);
 
     // The changes one at a time, for telling what each does.
     private static readonly Variant[] s_all =
     {
         s_before, s_after, new("corners", true, 64f, false), new("cells", false, 32f, false), new("pyramid", false, 64f, true),
         new("after16", true, 16f, true), new("after64", true, 64f, true),
+        new("whole", true, 32f, true, false, true), new("blended", true, 32f, true, true, true),
     };
 
     /// <summary>A drive's frame times and their drawing alone (s), bytes allocated a frame by the whole loop and by the game's frames alone, where the car ends.</summary>
@@ -383,10 +388,10 @@ public static class SandboxFrameHarness
         var measured = r.Frames.Skip(warmup).ToList();
         var statics = r.StaticTriangles.Skip(warmup).ToList();
         double draws = measured.Average(f => f.Count(s => s.Kind == SceneRecording.Kind.DrawMesh));
-        double triangles = measured.Average(f => f.Where(s => s.Kind == SceneRecording.Kind.DrawMesh).Sum(s => r.Meshes[s.Index].Triangles));
+        double triangles = measured.Average(f => f.Where(s => s.Kind == SceneRecording.Kind.DrawMesh).Sum(s => s.A.X > 0f ? (int)s.A.X : r.Meshes[s.Index].Triangles));
         double staticAll = statics.Average(s => s.All), staticDrawn = statics.Average(s => s.Drawn);
         Variant v = run.Variant;
-        int merged = StaticBatches.Merge(ActiveComponents<MeshRenderer>.Items, v.SharedCorners, v.CellSize).Sum(m => m.Positions.Length);
+        int merged = StaticBatches.Merge(ActiveComponents<MeshRenderer>.Items, v.SharedCorners, v.CellSize, v.FarDetailCut).Sum(m => m.Positions.Length);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{run.Label}: shared corners {v.SharedCorners}, {v.CellSize:0} m cells, {(v.TightView ? "view pyramid" : "view cone")}: {window.StaticBatchCount} merged meshes, " +
             $"{draws:0} draws and {triangles:0} triangles a frame; the merged meshes drawn hold {staticDrawn:0} of their {staticAll:0} triangles ({staticDrawn / Math.Max(1, staticAll):P0}); " +
