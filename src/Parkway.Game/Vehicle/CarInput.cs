@@ -258,6 +258,21 @@ public sealed class CarInput : Component
     }
 
     /// <summary>
+    /// Steers with the arrow buttons (and the keys as arrows) for the rest of this level without storing the choice,
+    /// for a driver whose keys stand for the arrows; shows the arrows' control set. Nothing when they are in use.
+    /// </summary>
+    public void UseArrowsForThisLevel()
+    {
+        if (controllType == 0) return;
+        controllType = 0;
+        arrowControlls?.SetActive(true);
+        steeringWheelControll?.SetActive(false);
+        arrowControlSelectBtn?.SetActive(false);
+        steeringControlSelectBtn?.SetActive(true);
+        SteerInput = 0f;
+    }
+
+    /// <summary>
     /// Takes the scheme stored under "Control" and shows its control set and the button that offers the other one;
     /// a value other than 0 or 1 changes no visibility (2 steers by tilt with whatever is shown).
     /// </summary>

@@ -11,6 +11,7 @@ using Parkway.Game.Gameplay.Parking;
 using Parkway.Game.Gameplay.RoadEvents;
 using Parkway.Game.Paths;
 using Parkway.Game.Vehicle;
+using Parkway.Platform.Input;
 using Parkway.Platform.Loop;
 using Parkway.Platform.Physics;
 using Parkway.Platform.Scenes;
@@ -68,6 +69,58 @@ public sealed class AutopilotPlayerTests : HostTest
         Assert.All(trucks, t => Assert.True(car.Z > t.Z + 10f, $"the car at {car.Z:0} m is not past a truck at {t.Z:0} m"));
         Assert.InRange(car.X, 4.5f, 6.8f);
         Assert.Equal(0, PlayerCollision.instance?.collisionCount ?? 0);
+    }
+
+    // The night convoy played as the game starts it, not only as the table does: the scene reloading itself on its
+    // first load, the autopilot joining some frames late, its keys given before the frame as the window does, and
+    // the steering scheme a new player's save holds (1, the on-screen wheel; the keys would throw it to full lock).
+    // The traffic differs a little in each, and the car's passes must hold in every one: no knock, and the level won.
+    [Theory]
+    [InlineData(true, 0, false, 0)]
+    [InlineData(false, 7, false, 0)]
+    [InlineData(true, 3, true, 1)]
+    [InlineData(false, 0, false, 1)]
+    public void The_autopilot_passes_the_night_convoy_without_a_knock_however_the_level_starts(bool reloads, int lateFrames, bool keysBeforeFrame, int control)
+    {
+        LevelDefinition def = LevelReader.Load("highway-05");
+        ModeSelection.easy = false;
+        ModeSelection.medium = true;
+        PrefKeys.HighwayLevelID.Set(4);
+        PrefKeys.SelectedVehicle(VehicleType.Car).Set(0);
+        PrefKeys.Loaded.Set(reloads ? 0 : SmoothFollow2.JustReloaded);
+        PrefKeys.Control.Set(control);
+        PrefKeys.rateUS.Set(PrefKeys.Done);
+        PrefKeys.Coins.Set(SpeedOverDetection.Fine * 10);
+        AutopilotPlayer? player = null;
+        void Join(Scene scene) => player = AutopilotPlayer.Join(def.Map, highway: true);
+        SceneManager.SceneLoaded += Join;
+        try
+        {
+            Host.LoadSceneNow(GameplayHighwayScene.Name);
+            if (lateFrames > 0)
+            {
+                player!.Enabled = false;
+                Host.Step(lateFrames);
+                player.Enabled = true;
+            }
+            float started = -1f, knockedAt = -1f;
+            for (int frames = 0; player?.LevelOver != true && (started < 0f || Time.SinceStart - started < def.TimeLimit) && frames < (def.TimeLimit + 60f) * 60f; frames++)
+            {
+                if (keysBeforeFrame) AutopilotPlayer.PressKeys(InputDevices.Keyboard);
+                Host.Step(1);
+                if (started < 0f && Time.TimeScale > 0f) started = Time.SinceStart;
+                if (knockedAt < 0f && (PlayerCollision.instance?.collisionCount ?? 0) > 0) knockedAt = Time.SinceStart - started;
+            }
+            _out.WriteLine($"{(player!.LevelWon ? "won" : "not won")} after {Time.SinceStart - started:0.0} s; first knock at {knockedAt:0.0} s; the car at {SceneObject.FindWithTag("Player")?.Transform.Position}");
+            Assert.True(knockedAt < 0f, $"the car was knocked at {knockedAt:0.0} s");
+            Assert.True(player.LevelWon, "the level was not won");
+            // The player's own choice of scheme is kept for when they drive.
+            Assert.Equal(control, PrefKeys.Control.Get());
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= Join;
+        }
     }
 
     // A fuel station on the way is driven through as a driver takes it: in by the driveway, round at the front and

@@ -66,6 +66,7 @@ public sealed class AutopilotPlayer : Component
 
     private LevelAutopilot? _pilot;
     private CarController? _car;
+    private CarInput? _input;
     private Body? _body;
     private ArrowTarget? _arrow;
     private CheckpointManager? _course;
@@ -157,6 +158,9 @@ public sealed class AutopilotPlayer : Component
         }
         if (LevelOver) return DriveCommand.Hold;
         if (!FindCar()) return DriveCommand.Hold;
+        // Its keys are the steer arrows: with the wheel in use they would throw it to full lock and let it turn
+        // back slowly, and the car would weave across its lane.
+        if (_input is { IsDestroyed: false, Started: true, ControlType: not 0 } input) input.UseArrowsForThisLevel();
         Refuel();
         // Held by the level (the boarding, the pumps): nothing to drive.
         if (_body is { IsKinematic: true }) return DriveCommand.Hold;
@@ -173,6 +177,7 @@ public sealed class AutopilotPlayer : Component
         _car = SceneObject.FindWithTag("Player")?.GetComponent<CarController>();
         if (_car is null) return false;
         _body = _car.GetComponent<Body>();
+        _input = SceneObject.FindComponent<CarInput>();
         // The level's parts are all placed by the time the car drives.
         _arrow = SceneObject.FindComponent<ArrowTarget>();
         _course = SceneObject.FindComponent<CheckpointManager>();
