@@ -134,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float ShownPixels(float size, float distance)
     {
         float f = Mathx.Clamp01((distance - RenderSettings.FogStart) / MathF.Max(RenderSettings.FogEnd - RenderSettings.FogStart, 0.001f));
-        return size / MathF.Max(distance, 0.01f) * _pixelsPerRadian * (1f - f * f * (3f - 2f * f));
+        return size / MathF.Max(distance, 0.01f) * _pixelsPerRadian * Mathx.SmoothStep(1f, 0f, f);
     }
 
     /// <summary>Whether a moving thing round <paramref name="center"/> is too small through the haze to be drawn.</summary>

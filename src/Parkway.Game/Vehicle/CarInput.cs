@@ -265,10 +265,7 @@ public sealed class CarInput : Component
     {
         if (controllType == 0) return;
         controllType = 0;
-        arrowControlls?.SetActive(true);
-        steeringWheelControll?.SetActive(false);
-        arrowControlSelectBtn?.SetActive(false);
-        steeringControlSelectBtn?.SetActive(true);
+        ShowControls(arrows: true);
         SteerInput = 0f;
     }
 
@@ -281,11 +278,16 @@ public sealed class CarInput : Component
         int stored = PrefKeys.Control.Get();
         controllType = stored;
         if (stored != 0 && stored != 1) return;
-        bool arrows = stored == 0;
+        ShowControls(arrows: stored == 0);
+        Log.Info("Control IN" + stored.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // The arrows' control set or the wheel's, and the button that offers the other one.
+    private void ShowControls(bool arrows)
+    {
         arrowControlls?.SetActive(arrows);
         steeringWheelControll?.SetActive(!arrows);
         arrowControlSelectBtn?.SetActive(!arrows);
         steeringControlSelectBtn?.SetActive(arrows);
-        Log.Info("Control IN" + stored.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -94,17 +94,6 @@ public sealed class FuzzInput : IBackend
         DisplayBackend.TakeScreenshotRequest();
     }
 
-    /// <summary>Lets go of every key, the pointer and the pad, and leaves the next frames without input.</summary>
-    public void ReleaseAll()
-    {
-        Array.Clear(_keyUntil);
-        _pointerFramesLeft = 0;
-        InputDevices.BeginFrame();
-        foreach (Key k in s_allKeys) InputDevices.Keyboard.Set(k, false);
-        InputDevices.Pointer.SetButton(false);
-        InputDevices.Gamepad.IsConnected = false;
-    }
-
     private void Keyboard(KeyboardState kb)
     {
         for (int i = 0; i < s_allKeys.Length; i++)

@@ -31,11 +31,6 @@ public sealed class AutopilotPlayerTests : HostTest
         Log.ClearRecent();
     }
 
-    // Levels the autopilot does not finish yet, and what stops it.
-    private static readonly Dictionary<string, string> s_unfinished = new()
-    {
-    };
-
     // Opens the level as its mode's menu would, with the autopilot at the keys, one frame in.
     private (LevelDefinition Def, AutopilotPlayer Player) Start(string name)
     {
@@ -290,11 +285,10 @@ public sealed class AutopilotPlayerTests : HostTest
 
     // Every level, with all its parts, from its objective panel to its finish: the level-complete dialog or the
     // parking's finish menu, inside the level's time, without a knock, a fine or a failure.
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(TestScenes.LevelNames), MemberType = typeof(TestScenes))]
     public void The_autopilot_plays_each_level_from_its_objective_to_its_finish_in_time_without_a_knock(string name)
     {
-        Skip.If(s_unfinished.TryGetValue(name, out string? why), why);
         (LevelDefinition def, AutopilotPlayer player) = Start(name);
 
         // Kept from the start: a failed course takes the manager away.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Game.Content.Maps;
+using Parkway.Game.Content.Prefabs;
 using Parkway.Game.Core;
 using Parkway.Game.Gameplay.Fuel;
 using Parkway.Game.Gameplay.Parking;
@@ -238,15 +239,13 @@ public sealed class AutopilotPlayer : Component
     private SceneObject? NextTarget()
     {
         if (_arrow?.target is not { IsDestroyed: false } target) return null;
-        if (target.CompareTag(ParkingBayTag) && _course is { IsDestroyed: false } course
+        if (target.CompareTag(ParkingBayPrefab.Tag) && _course is { IsDestroyed: false } course
             && course.currentCheckpoint >= 0 && course.currentCheckpoint < course.checkpoints.Count
             && course.checkpoints[course.currentCheckpoint] is { IsDestroyed: false, ActiveInHierarchy: true } gate)
             return gate;
         return target;
     }
 
-    /// <summary>Tag of a marked bay's root.</summary>
-    private const string ParkingBayTag = "ParkPlace";
 
     private void Plan(SceneObject target)
     {
@@ -254,7 +253,7 @@ public sealed class AutopilotPlayer : Component
         _driveThrough = false;
         Vector3 p = target.Transform.Position;
         PlacePose pose = PoseOf(target);
-        if (target.CompareTag(ParkingBayTag))
+        if (target.CompareTag(ParkingBayPrefab.Tag))
         {
             bool reverse = target.GetComponentInChildren<TriggerFrontBack>(includeInactive: true) is { triggerType: not 0 };
             if (_pilot!.ParkIn(pose, reverse)) return;

@@ -582,7 +582,7 @@ public sealed class LevelAutopilot
         float reach = LookMetres + LookSeconds * MathF.Abs(mph) / CarController.MetresPerSecondToMph;
         float clear = float.PositiveInfinity, aheadMph = 0f;
         SceneObject? met = null;
-        if (Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + look * 2.2f, look, out RaycastHit hit, reach, Physics.AllLayers, _body))
+        if (Physics.Raycast(p + new Vector3(0f, LookHeight, 0f) + look * NoseMetres, look, out RaycastHit hit, reach, Physics.AllLayers, _body))
         {
             clear = hit.Distance;
             met = hit.Body?.SceneObject ?? hit.SceneObject;
