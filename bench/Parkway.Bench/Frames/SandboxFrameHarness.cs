@@ -42,7 +42,7 @@ namespace Parkway.Bench.Frames;
 /// </summary>
 public static class SandboxFrameHarness
 {
-    private sealed record Variant(string Name, bool SharedCorners, float CellSize, bool TightView, bool FarDetailCut = true, bool OpaqueBlending = false)
+    private sealed record Variant(string Name, bool SharedCorners, float CellSize, bool TightView, bool FarDetailCut = false, bool OpaqueBlending = true)
     {
         public void Apply()
         {
@@ -54,15 +54,15 @@ public static class SandboxFrameHarness
         }
     }
 
-    private static readonly Variant s_after = new("after", true, 32f, true);
-    private static readonly Variant s_before = new("before", false, 64f, false, false, true);
+    private static readonly Variant s_after = new("after", true, 32f, true, true, false);
+    private static readonly Variant s_before = new("before", false, 64f, false);
 
     // The changes one at a time, for telling what each does.
     private static readonly Variant[] s_all =
     {
         s_before, s_after, new("corners", true, 64f, false), new("cells", false, 32f, false), new("pyramid", false, 64f, true),
-        new("after16", true, 16f, true), new("after64", true, 64f, true),
-        new("whole", true, 32f, true, false, true), new("blended", true, 32f, true, true, true),
+        new("after16", true, 16f, true, true, false), new("after64", true, 64f, true, true, false),
+        new("whole", true, 32f, true), new("blended", true, 32f, true, true, true),
     };
 
     /// <summary>A drive's frame times and their drawing alone (s), bytes allocated a frame by the whole loop and by the game's frames alone, where the car ends.</summary>

@@ -105,7 +105,7 @@ internal sealed class SoakRun
                 ReturningPlayer();
                 host.LoadSceneNow(MainMenuScene.Name);
                 Settle(MainMenuScene.Name);
-                for (_cycle = 1; _cycle <= cycles && (hours <= 0 || GameHours < hours); _cycle++)
+                for (_cycle = 1; _cycle <= cycles && (hours <= 0 || GameHours < hours) && Exceptions.Count < MaxExceptions; _cycle++)
                     PlayCycle();
                 AnalyticsServices.Flush();
             }
@@ -161,7 +161,7 @@ internal sealed class SoakRun
             inLevel = played.Then == "next";
             if (!inLevel && SceneManager.ActiveSceneName != MainMenuScene.Name) Guard(ToMenu);
             if (!inLevel && VehicleEvery > 0 && VehicleScenes.Count > 0 && (i + 1) % VehicleEvery == 0) Guard(VisitVehicleScene);
-            if (Exceptions.Count >= MaxExceptions) return;
+            if (Exceptions.Count >= MaxExceptions) break;
         }
         if (inLevel) Guard(() => { GameManager.Instance?.Home(); Settle(MainMenuScene.Name); });
     }
